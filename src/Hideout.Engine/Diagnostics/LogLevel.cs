@@ -1,0 +1,8 @@
+namespace Hideout.Engine.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
