@@ -1,0 +1,256 @@
+namespace Hideout.Engine.Core;
+
+/// <summary>An entity of a scene: name, tag, layer, active flag, transform and components.</summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+
+    internal SceneObject(World world, string name, Scene? scene)
+    {
+        World = world;
+        Name = name;
+        Scene = scene;
+        Transform = new Transform(this);
+        ActiveInHierarchy = true;
+    }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    /// <summary>Layer index 0..31.</summary>
+    public int Layer { get; set; }
+
+    public World World { get; }
+
+    /// <summary>The scene it belongs to; null for templates, which are never live.</summary>
+    public Scene? Scene { get; internal set; }
+
+    public Transform Transform { get; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every parent active.</summary>
+    public bool ActiveInHierarchy { get; private set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    public bool IsTemplate => Scene is null;
+
+    /// <summary>Steps reach it: in a scene, active in the hierarchy, not destroyed, not waiting for its load to finish.</summary>
+    public bool IsLive => ActiveInHierarchy && !IsDestroyed && Scene is not null && !AwaitingBatch;
+
+    internal bool AwaitingBatch { get; set; }
+
+    internal long Serial { get; set; }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        AttachComponent(component);
+        return component;
+    }
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.Name} is not a component class.", nameof(type));
+        }
+
+        var component = (Component)Activator.CreateInstance(type)!;
+        AttachComponent(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var component in _components)
+        {
+            if (type.IsInstanceOfType(component) && !component.IsDestroyed)
+            {
+                return component;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponents<T>(List<T> results)
+        where T : class
+    {
+        foreach (var component in _components)
+        {
+            if (component is T match && !component.IsDestroyed)
+            {
+                results.Add(match);
+            }
+        }
+    }
+
+    public T[] GetComponents<T>()
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponents(results);
+        return results.ToArray();
+    }
+
+    /// <summary>First component of the type on this object or its descendants, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+
+        GetComponents(results);
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        }
+    }
+
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        GetComponentsInChildren(results, includeInactive);
+        return results.ToArray();
+    }
+
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Activates or deactivates; components get switched-on/off calls, routines end on deactivation.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+        {
+            return;
+        }
+
+        _activeSelf = active;
+        RefreshHierarchyActive();
+    }
+
+    /// <summary>Pre-order walk of this object and its descendants.</summary>
+    public IEnumerable<SceneObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in Transform.Children)
+        {
+            foreach (var o in child.SceneObject.SelfAndDescendants())
+            {
+                yield return o;
+            }
+        }
+    }
+
+    internal void AttachComponent(Component component)
+    {
+        component.Attach(this);
+        _components.Add(component);
+        if (IsLive)
+        {
+            World.Awaken(component);
+        }
+    }
+
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
+    internal void OnParentChanged() => RefreshHierarchyActive();
+
+    private void RefreshHierarchyActive()
+    {
+        bool now = _activeSelf && (Transform.Parent?.SceneObject.ActiveInHierarchy ?? true);
+        if (now == ActiveInHierarchy)
+        {
+            return;
+        }
+
+        bool wasLive = IsLive;
+        ActiveInHierarchy = now;
+        if (IsLive && !wasLive)
+        {
+            World.OnBecameLive(this);
+        }
+        else if (wasLive && !IsLive)
+        {
+            World.OnStoppedBeingLive(this);
+        }
+
+        foreach (var child in Transform.Children)
+        {
+            child.SceneObject.RefreshHierarchyActive();
+        }
+    }
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,669 @@
+using System.Collections;
+using System.Numerics;
+using Hideout.Engine.Audio;
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Math;
+using Hideout.Engine.Navigation;
+using Hideout.Engine.Physics;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.Time;
+using Hideout.Engine.UI;
+
+namespace Hideout.Engine.Core;
+
+/// <summary>
+/// Everything one running game owns: the loaded scenes and their objects, the clock, routines and the
+/// services components reach through their object. Nothing here is static, so worlds run side by side in tests.
+/// </summary>
+public sealed class World
+{
+    private readonly List<SceneObject> _objects = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _startBatch = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<SceneObject> _batch = new();
+    private int _batchDepth;
+    private bool _anyDestroyed;
+    private long _nextSerial;
+
+    public World(Log? log = null, EngineRandom? random = null)
+    {
+        Log = log ?? new Log();
+        Random = random ?? new EngineRandom();
+        Time = new GameClock();
+        Routines = new RoutineScheduler(Time, Log);
+        ActiveScene = new Scene("Untitled");
+        PersistentScene = new Scene("KeptAcrossLoads", persistent: true);
+        Overlay = new DebugOverlay();
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationSystem(this);
+        Interface = new InterfaceSystem(this);
+        Audio = new AudioSystem(this);
+    }
+
+    public Log Log { get; }
+
+    public GameClock Time { get; }
+
+    public EngineRandom Random { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public NavigationSystem Navigation { get; }
+
+    public InterfaceSystem Interface { get; }
+
+    public AudioSystem Audio { get; }
+
+    public DebugOverlay Overlay { get; }
+
+    /// <summary>Where scenes are read from by name; set by the host.</summary>
+    public ISceneSource? SceneSource { get; set; }
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene PersistentScene { get; }
+
+    /// <summary>Name of a scene asked for during this frame; it replaces the active scene at the frame's end.</summary>
+    public string? PendingSceneLoad { get; private set; }
+
+    /// <summary>Every object of the loaded scenes, in creation order (templates excluded).</summary>
+    public IReadOnlyList<SceneObject> Objects => _objects;
+
+    public SceneObject CreateObject(string name, Transform? parent = null)
+    {
+        var scene = parent is null ? ActiveScene : parent.SceneObject.Scene;
+        var obj = new SceneObject(this, name, scene) { Serial = _nextSerial++ };
+        if (scene is not null)
+        {
+            _objects.Add(obj);
+            if (_batchDepth > 0)
+            {
+                obj.AwaitingBatch = true;
+                _batch.Add(obj);
+            }
+        }
+
+        if (parent is null)
+        {
+            scene?.AddRoot(obj);
+        }
+        else
+        {
+            obj.Transform.SetParent(parent, keepWorld: false);
+        }
+
+        return obj;
+    }
+
+    /// <summary>Creates a detached object that never runs: a template to copy from.</summary>
+    public SceneObject CreateTemplate(string name) => new(this, name, scene: null) { Serial = _nextSerial++ };
+
+    /// <summary>Copies a template (or any object) into the active scene at a position and rotation.</summary>
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+    {
+        var objectMap = new Dictionary<SceneObject, SceneObject>();
+        var componentMap = new Dictionary<Component, Component>();
+        SceneObject copy;
+        BeginBatch();
+        try
+        {
+            copy = CloneTree(template, parent, objectMap, componentMap);
+            foreach (var (source, clone) in componentMap)
+            {
+                CopyMembers(source, clone, objectMap, componentMap);
+            }
+
+            copy.Transform.SetPositionAndRotation(position, rotation);
+        }
+        finally
+        {
+            EndBatch();
+        }
+
+        return copy;
+    }
+
+    public SceneObject Instantiate(SceneObject template) =>
+        Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+
+    /// <summary>Destroys an object with its descendants: switched-off calls, routines ended, destroy calls.</summary>
+    public void Destroy(SceneObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var doomed = obj.SelfAndDescendants().ToList();
+        foreach (var o in doomed)
+        {
+            if (o.IsLive)
+            {
+                OnStoppedBeingLive(o);
+            }
+        }
+
+        foreach (var o in doomed)
+        {
+            o.IsDestroyed = true;
+        }
+
+        foreach (var o in doomed)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Awoken)
+                {
+                    Invoke(c, static x => x.OnDestroy(), nameof(Component.OnDestroy));
+                }
+
+                c.IsDestroyed = true;
+                Routines.StopAll(c);
+            }
+        }
+
+        obj.Transform.Detach();
+        _anyDestroyed = true;
+    }
+
+    public void Destroy(Component component)
+    {
+        if (component.IsDestroyed)
+        {
+            return;
+        }
+
+        if (component.EnableCalled)
+        {
+            component.EnableCalled = false;
+            Invoke(component, static x => x.OnDisable(), nameof(Component.OnDisable));
+        }
+
+        if (component.Awoken)
+        {
+            Invoke(component, static x => x.OnDestroy(), nameof(Component.OnDestroy));
+        }
+
+        component.IsDestroyed = true;
+        Routines.StopAll(component);
+        component.SceneObject.RemoveComponent(component);
+        _anyDestroyed = true;
+    }
+
+    /// <summary>Keeps a root object (and its descendants) alive when another scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        if (obj.IsTemplate || obj.Scene == PersistentScene)
+        {
+            return;
+        }
+
+        if (obj.Transform.Parent is not null)
+        {
+            obj.Transform.SetParent(null);
+        }
+
+        obj.Scene!.RemoveRoot(obj);
+        foreach (var o in obj.SelfAndDescendants())
+        {
+            o.Scene = PersistentScene;
+        }
+
+        PersistentScene.AddRoot(obj);
+    }
+
+    /// <summary>Asks for a scene by name; it replaces the active scene at the end of this frame.</summary>
+    public void LoadScene(string sceneName) => PendingSceneLoad = sceneName;
+
+    /// <summary>Replaces the active scene now. A name off the scene list or a broken file is logged and refused.</summary>
+    public bool LoadSceneNow(string sceneName)
+    {
+        if (SceneSource is null)
+        {
+            Log.Error($"Cannot load scene \"{sceneName}\": no scene source.");
+            return false;
+        }
+
+        if (!SceneSource.Contains(sceneName))
+        {
+            Log.Error($"Scene \"{sceneName}\" is not in the scene list.");
+            return false;
+        }
+
+        ISceneBlueprint blueprint;
+        try
+        {
+            blueprint = SceneSource.Prepare(sceneName);
+        }
+        catch (SceneLoadException ex)
+        {
+            Log.Error(ex.Message);
+            return false;
+        }
+
+        foreach (var root in ActiveScene.Roots.ToArray())
+        {
+            Destroy(root);
+        }
+
+        CompactDestroyed();
+        ActiveScene = new Scene(blueprint.SceneName);
+        BeginBatch();
+        try
+        {
+            blueprint.Build(this, ActiveScene);
+            Navigation.OnSceneBuilt(ActiveScene);
+        }
+        catch (SceneLoadException ex)
+        {
+            Log.Error(ex.Message);
+        }
+        finally
+        {
+            EndBatch();
+        }
+
+        Log.Info($"Loaded scene {blueprint.SceneName}");
+        return true;
+    }
+
+    /// <summary>First component of the type on an active object of the loaded scenes.</summary>
+    public T? FindFirst<T>(bool includeInactive = false)
+        where T : class
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy))
+            {
+                continue;
+            }
+
+            var found = obj.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
+    public void FindAll<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && (includeInactive || obj.ActiveInHierarchy))
+            {
+                obj.GetComponents(results);
+            }
+        }
+    }
+
+    public T[] FindAll<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        FindAll(results, includeInactive);
+        return results.ToArray();
+    }
+
+    /// <summary>First active object with the tag, or null.</summary>
+    public SceneObject? FindWithTag(string tag)
+    {
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Tag == tag)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    public SceneObject[] FindAllWithTag(string tag)
+    {
+        var results = new List<SceneObject>();
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Tag == tag)
+            {
+                results.Add(obj);
+            }
+        }
+
+        return results.ToArray();
+    }
+
+    /// <summary>First active object with the name; "A/B" walks from a root object named A to its child B.</summary>
+    public SceneObject? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            var parts = nameOrPath.Split('/');
+            foreach (var obj in _objects)
+            {
+                if (obj.IsDestroyed || obj.Transform.Parent is not null || obj.Name != parts[0])
+                {
+                    continue;
+                }
+
+                var t = obj.Transform;
+                for (int i = 1; i < parts.Length && t is not null; i++)
+                {
+                    t = t.Find(parts[i]);
+                }
+
+                if (t is not null && t.SceneObject.ActiveInHierarchy)
+                {
+                    return t.SceneObject;
+                }
+            }
+
+            return null;
+        }
+
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Name == nameOrPath)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Holds back creation steps of objects made until the matching <see cref="EndBatch"/>.</summary>
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--_batchDepth > 0)
+        {
+            return;
+        }
+
+        var batch = _batch.ToArray();
+        _batch.Clear();
+        foreach (var obj in batch)
+        {
+            obj.AwaitingBatch = false;
+        }
+
+        foreach (var obj in batch)
+        {
+            if (obj.IsLive)
+            {
+                OnBecameLive(obj);
+            }
+        }
+    }
+
+    /// <summary>Calls every live component's overlay step; the desktop's debug view draws the result.</summary>
+    public void DrawOverlay()
+    {
+        Overlay.Clear();
+        foreach (var obj in _objects)
+        {
+            if (!obj.IsLive)
+            {
+                continue;
+            }
+
+            foreach (var c in obj.Components)
+            {
+                if (c.Info.HasOverlay && c.IsActiveAndEnabled)
+                {
+                    Invoke(c, static x => x.OnDrawOverlay(), nameof(Component.OnDrawOverlay));
+                }
+            }
+        }
+    }
+
+    internal void RunFixedSteps() => RunList(_fixedUpdaters, static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
+
+    internal void RunUpdates() => RunList(_updaters, static c => c.Update(), nameof(Component.Update));
+
+    internal void RunLateUpdates() => RunList(_lateUpdaters, static c => c.LateUpdate(), nameof(Component.LateUpdate));
+
+    /// <summary>Start steps of everything queued, including what those start steps create.</summary>
+    internal void RunStarts()
+    {
+        while (_startQueue.Count > 0)
+        {
+            _startBatch.AddRange(_startQueue);
+            _startQueue.Clear();
+            foreach (var c in _startBatch)
+            {
+                c.StartQueued = false;
+                if (c.Started || !c.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+
+                c.Started = true;
+                Invoke(c, static x => x.Start(), nameof(Component.Start));
+                if (c.Info.HasUpdate)
+                {
+                    _updaters.Add(c);
+                }
+
+                if (c.Info.HasLateUpdate)
+                {
+                    _lateUpdaters.Add(c);
+                }
+
+                if (c.Info.HasFixedUpdate)
+                {
+                    _fixedUpdaters.Add(c);
+                }
+            }
+
+            _startBatch.Clear();
+        }
+    }
+
+    /// <summary>End of frame: drop destroyed objects from the lists, then load a scene if one was asked for.</summary>
+    internal void EndFrame()
+    {
+        CompactDestroyed();
+        if (PendingSceneLoad is { } name)
+        {
+            PendingSceneLoad = null;
+            LoadSceneNow(name);
+        }
+    }
+
+    internal void Awaken(Component c)
+    {
+        if (!c.Awoken)
+        {
+            c.Awoken = true;
+            Invoke(c, static x => x.Awake(), nameof(Component.Awake));
+        }
+
+        if (c.Enabled && !c.EnableCalled && !c.IsDestroyed && c.SceneObject.IsLive)
+        {
+            c.EnableCalled = true;
+            Invoke(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+            QueueStart(c);
+        }
+    }
+
+    internal void OnBecameLive(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count && obj.IsLive; i++)
+        {
+            Awaken(components[i]);
+        }
+    }
+
+    internal void OnStoppedBeingLive(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c.EnableCalled)
+            {
+                c.EnableCalled = false;
+                Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+            }
+
+            Routines.StopAll(c);
+        }
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.Awoken)
+        {
+            return;
+        }
+
+        if (c.Enabled && !c.EnableCalled && c.SceneObject.IsLive)
+        {
+            c.EnableCalled = true;
+            Invoke(c, static x => x.OnEnable(), nameof(Component.OnEnable));
+            QueueStart(c);
+        }
+        else if (!c.Enabled && c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+        }
+    }
+
+    /// <summary>Runs one step of one component; an exception is logged with the object's name and play goes on.</summary>
+    internal void Invoke(Component c, Action<Component> step, string stepName)
+    {
+        try
+        {
+            step(c);
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"{ex.GetType().Name} in {c.SceneObject.Name} ({c.GetType().Name}.{stepName}): {ex.Message}\n{ex.StackTrace}");
+        }
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    private void RunList(List<Component> list, Action<Component> step, string stepName)
+    {
+        // Components started meanwhile join the list at its end and run from the next frame.
+        int count = list.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (c.IsActiveAndEnabled)
+            {
+                Invoke(c, step, stepName);
+            }
+        }
+    }
+
+    private void CompactDestroyed()
+    {
+        if (!_anyDestroyed)
+        {
+            return;
+        }
+
+        _anyDestroyed = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _updaters.RemoveAll(static c => c.IsDestroyed);
+        _lateUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
+        _startQueue.RemoveAll(static c => c.IsDestroyed);
+    }
+
+    private SceneObject CloneTree(SceneObject source, Transform? parent, Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap)
+    {
+        var copy = CreateObject(source.Name, parent);
+        copy.Tag = source.Tag;
+        copy.Layer = source.Layer;
+        copy.Transform.LocalPosition = source.Transform.LocalPosition;
+        copy.Transform.LocalRotation = source.Transform.LocalRotation;
+        copy.Transform.LocalScale = source.Transform.LocalScale;
+        if (!source.ActiveSelf)
+        {
+            copy.SetActive(false);
+        }
+
+        objectMap[source] = copy;
+        foreach (var c in source.Components)
+        {
+            if (c.IsDestroyed)
+            {
+                continue;
+            }
+
+            var clone = (Component)Activator.CreateInstance(c.GetType())!;
+            clone.SetEnabledSilently(c.Enabled);
+            copy.AttachComponent(clone);
+            componentMap[c] = clone;
+        }
+
+        foreach (var child in source.Transform.Children)
+        {
+            CloneTree(child.SceneObject, copy.Transform, objectMap, componentMap);
+        }
+
+        return copy;
+    }
+
+    private static void CopyMembers(Component source, Component clone, Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap)
+    {
+        foreach (var member in source.Info.AuthoredMembers)
+        {
+            var value = ComponentInfo.GetValue(member, source);
+            ComponentInfo.SetValue(member, clone, Remap(value, objectMap, componentMap));
+        }
+    }
+
+    // References into the copied tree point at the copies; collections are copied so copies never share them.
+    private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap)
+    {
+        switch (value)
+        {
+            case SceneObject o:
+                return objectMap.TryGetValue(o, out var mappedObject) ? mappedObject : o;
+            case Transform t:
+                return objectMap.TryGetValue(t.SceneObject, out var mappedOwner) ? mappedOwner.Transform : t;
+            case Component c:
+                return componentMap.TryGetValue(c, out var mappedComponent) ? mappedComponent : c;
+            case Array array:
+                var arrayCopy = (Array)array.Clone();
+                for (int i = 0; i < arrayCopy.Length; i++)
+                {
+                    arrayCopy.SetValue(Remap(array.GetValue(i), objectMap, componentMap), i);
+                }
+
+                return arrayCopy;
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list)
+                {
+                    listCopy.Add(Remap(item, objectMap, componentMap));
+                }
+
+                return listCopy;
+            default:
+                return value;
+        }
+    }
+}

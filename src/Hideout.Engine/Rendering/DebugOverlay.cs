@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Hideout.Engine.Rendering;
+
+/// <summary>
+/// Lines, circles and spheres that components draw for tuning. Only the desktop's debug view collects and
+/// draws them; headless, drawing is ignored. Drawing never changes play.
+/// </summary>
+public sealed class DebugOverlay
+{
+    private readonly List<OverlayShape> _shapes = new();
+
+    /// <summary>Off by default; while off every draw call is a no-op.</summary>
+    public bool Enabled { get; set; }
+
+    public IReadOnlyList<OverlayShape> Shapes => _shapes;
+
+    public void Clear() => _shapes.Clear();
+
+    public void Line(Vector3 from, Vector3 to, Color color) => Add(new OverlayShape(OverlayShapeKind.Line, from, to, 0f, color));
+
+    /// <summary>A flat circle on the ground plane (around the y axis).</summary>
+    public void Circle(Vector3 center, float radius, Color color) => Add(new OverlayShape(OverlayShapeKind.Circle, center, Vector3.Zero, radius, color));
+
+    public void Sphere(Vector3 center, float radius, Color color) => Add(new OverlayShape(OverlayShapeKind.Sphere, center, Vector3.Zero, radius, color));
+
+    public void WireSphere(Vector3 center, float radius, Color color) => Add(new OverlayShape(OverlayShapeKind.WireSphere, center, Vector3.Zero, radius, color));
+
+    private void Add(in OverlayShape shape)
+    {
+        if (Enabled)
+        {
+            _shapes.Add(shape);
+        }
+    }
+}

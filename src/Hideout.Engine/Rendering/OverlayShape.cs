@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Hideout.Engine.Rendering;
+
+public readonly record struct OverlayShape(OverlayShapeKind Kind, Vector3 A, Vector3 B, float Radius, Color Color);

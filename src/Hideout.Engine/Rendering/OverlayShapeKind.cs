@@ -1,0 +1,9 @@
+namespace Hideout.Engine.Rendering;
+
+public enum OverlayShapeKind
+{
+    Line,
+    Circle,
+    Sphere,
+    WireSphere,
+}

@@ -1,0 +1,9 @@
+namespace Hideout.Engine.Time;
+
+public enum WaitKind
+{
+    NextFrame,
+    Seconds,
+    RealSeconds,
+    Routine,
+}

@@ -1,0 +1,8 @@
+namespace Hideout.Engine.UI;
+
+public enum PointerEventKind
+{
+    Down,
+    Drag,
+    Up,
+}
