@@ -1,0 +1,121 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Unicode;
+
+namespace Hideout.Engine.Storage;
+
+/// <summary>The on-disk layout of the preference store: one plain JSON object of key to integer or string.</summary>
+internal static class PreferenceFile
+{
+    private const int RawValueShown = 80;
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    // Relaxed escaping keeps Persian text readable in the file; it is never embedded in HTML.
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>
+    /// Fills <paramref name="values"/> from the file's bytes. Returns why the whole file is unusable, or null.
+    /// Entries that are not a 32-bit integer or a string (or repeat a key) are left out and described in
+    /// <paramref name="dropped"/>.
+    /// </summary>
+    public static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, PreferenceValue> values, List<string> dropped)
+    {
+        // Some editors start a UTF-8 file with a byte order mark, which the JSON reader refuses.
+        if (bytes.Span.StartsWith(Utf8Bom))
+        {
+            bytes = bytes[Utf8Bom.Length..];
+        }
+
+        // The JSON reader only checks UTF-8 when a string is decoded, which would throw midway.
+        if (!Utf8.IsValid(bytes.Span))
+        {
+            return "not valid UTF-8 text";
+        }
+
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+        }
+        catch (JsonException e)
+        {
+            return "not valid JSON: " + e.Message;
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                return "expected an object of keys, found " + root.ValueKind.ToString().ToLowerInvariant();
+            }
+
+            foreach (var property in root.EnumerateObject())
+            {
+                var value = property.Value;
+                if (values.ContainsKey(property.Name))
+                {
+                    dropped.Add(Describe(property.Name, value, "repeats an earlier key"));
+                }
+                else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
+                {
+                    values.Add(property.Name, PreferenceValue.Of(number));
+                }
+                else if (value.ValueKind == JsonValueKind.String)
+                {
+                    values.Add(property.Name, PreferenceValue.Of(value.GetString()!));
+                }
+                else
+                {
+                    dropped.Add(Describe(property.Name, value, "is neither a 32-bit integer nor a string"));
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public static byte[] Serialize(Dictionary<string, PreferenceValue> values)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+
+            // Sorted so the file reads the same from one save to the next.
+            foreach (var key in values.Keys.Order(StringComparer.Ordinal))
+            {
+                var value = values[key];
+                if (value.IsText)
+                {
+                    writer.WriteString(key, value.Text);
+                }
+                else
+                {
+                    writer.WriteNumber(key, value.Number);
+                }
+            }
+
+            writer.WriteEndObject();
+        }
+
+        return buffer.WrittenSpan.ToArray();
+    }
+
+    private static string Describe(string key, JsonElement value, string problem)
+    {
+        var raw = value.GetRawText();
+        if (raw.Length > RawValueShown)
+        {
+            raw = raw[..RawValueShown] + "...";
+        }
+
+        return $"\"{key}\" = {raw} {problem}";
+    }
+}

@@ -1,0 +1,6 @@
+namespace Hideout.Engine.Tests.Storage;
+
+internal sealed class FixedClock(DateTimeOffset now) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => now;
+}

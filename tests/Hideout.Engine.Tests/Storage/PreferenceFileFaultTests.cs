@@ -1,0 +1,219 @@
+using System.Text;
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Storage;
+
+namespace Hideout.Engine.Tests.Storage;
+
+public sealed class PreferenceFileFaultTests : IDisposable
+{
+    private static readonly DateTimeOffset Stamp = new(2025, 3, 14, 9, 26, 53, 589, TimeSpan.Zero);
+
+    private readonly PrefsFixture _prefs = new();
+
+    public void Dispose() => _prefs.Dispose();
+
+    public static TheoryData<byte[]> CorruptFiles => new()
+    {
+        Encoding.UTF8.GetBytes("{\"Coins\": 120, \"CUP\""),
+        Encoding.UTF8.GetBytes("not json at all"),
+        Array.Empty<byte>(),
+        Encoding.UTF8.GetBytes("[{\"Coins\": 120}]"),
+        Encoding.UTF8.GetBytes("\"Coins\""),
+        Encoding.UTF8.GetBytes("{\"Coins\": 120} {\"CUP\": 3}"),
+        Encoding.UTF8.GetBytes("{\"Coins\": 120, /* edited */ \"CUP\": 3}"),
+        new byte[] { 0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D }, // invalid UTF-8 in a key
+        new byte[] { 0x00, 0x00, 0x00, 0x00 }, // what a torn write can leave
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void ACorruptFileIsMovedAsideWithItsBytesAndTheStoreStartsEmpty(byte[] original)
+    {
+        File.WriteAllBytes(_prefs.FilePath, original);
+
+        using (var store = _prefs.Open(new FixedClock(Stamp)))
+        {
+            var badPath = _prefs.FilePath + ".bad-20250314T092653589Z";
+            Assert.Equal(new[] { badPath }, _prefs.BadFiles());
+            Assert.Equal(original, File.ReadAllBytes(badPath));
+            Assert.False(File.Exists(_prefs.FilePath));
+            Assert.False(store.HasKey("Coins"));
+            Assert.Equal(500, store.GetInt("Coins", 500));
+            Assert.False(store.IsMemoryOnly);
+
+            var warning = Assert.Single(_prefs.At(LogLevel.Warning));
+            Assert.Contains(_prefs.FilePath + " ", warning.Message);
+            Assert.Contains(badPath, warning.Message);
+            Assert.Empty(_prefs.At(LogLevel.Error));
+
+            store.SetInt("Coins", 3);
+            Assert.True(store.Save());
+        }
+
+        using var reopened = _prefs.Open();
+        Assert.Equal(3, reopened.GetInt("Coins", 0));
+        Assert.Single(_prefs.BadFiles());
+        Assert.Single(_prefs.At(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void CorruptFilesWithinOneMillisecondKeepSeparateCopies()
+    {
+        var clock = new FixedClock(Stamp);
+        for (var i = 0; i < 3; i++)
+        {
+            File.WriteAllText(_prefs.FilePath, "broken " + i);
+            using var store = _prefs.Open(clock);
+        }
+
+        var bad = _prefs.BadFiles();
+        Assert.Equal(3, bad.Length);
+        Assert.Equal(
+            new[] { "broken 0", "broken 1", "broken 2" },
+            bad.Select(File.ReadAllText).Order(StringComparer.Ordinal));
+    }
+
+    public static TheoryData<string, string> UnsupportedEntries => new()
+    {
+        // The entry under "bad", written as raw JSON beside good ones.
+        { "1.5", "non-integral" },
+        { "120.0", "written with a fraction" },
+        { "1e2", "exponent" },
+        { "2147483648", "above int range" },
+        { "-2147483649", "below int range" },
+        { "true", "boolean" },
+        { "null", "null" },
+        { "[1, 2]", "array" },
+        { "{\"x\": 1}", "object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnsupportedEntries))]
+    public void AnUnsupportedEntryIsLeftOutAndTheOriginalIsKeptAside(string raw, string why)
+    {
+        var original = "{\"Coins\": 120, \"bad\": " + raw + ", \"SelectedLevel\": \"level2\"}";
+        File.WriteAllText(_prefs.FilePath, original);
+
+        using (var store = _prefs.Open(new FixedClock(Stamp)))
+        {
+            Assert.False(store.HasKey("bad"), why);
+            Assert.Equal(120, store.GetInt("Coins", 0));
+            Assert.Equal("level2", store.GetString("SelectedLevel", "level1"));
+            Assert.Contains(_prefs.At(LogLevel.Warning), e => e.Message.Contains("\"bad\" = " + raw, StringComparison.Ordinal));
+
+            var copy = Assert.Single(_prefs.BadFiles());
+            Assert.Equal(original, File.ReadAllText(copy));
+            Assert.Contains(_prefs.At(LogLevel.Warning), e => e.Message.Contains(copy, StringComparison.Ordinal));
+            Assert.Equal(original, File.ReadAllText(_prefs.FilePath));
+            store.Save();
+        }
+
+        Assert.DoesNotContain("\"bad\"", File.ReadAllText(_prefs.FilePath));
+    }
+
+    [Fact]
+    public void ARepeatedKeyKeepsTheFirstValue()
+    {
+        File.WriteAllText(_prefs.FilePath, "{\"Coins\": 120, \"Coins\": 999999}");
+
+        using var store = _prefs.Open();
+
+        Assert.Equal(120, store.GetInt("Coins", 0));
+        Assert.Contains(_prefs.At(LogLevel.Warning), e => e.Message.Contains("repeats", StringComparison.Ordinal));
+        Assert.Single(_prefs.BadFiles());
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALeftoverTempFileNeverReplacesTheRealFile(bool realFileExists)
+    {
+        if (realFileExists)
+        {
+            File.WriteAllText(_prefs.FilePath, "{\"Coins\": 120}");
+        }
+
+        // A save cut short: valid-looking start, no end.
+        File.WriteAllText(_prefs.TempPath, "{\"Coins\": 999999, \"CU");
+
+        using (var store = _prefs.Open())
+        {
+            Assert.Equal(realFileExists ? 120 : 0, store.GetInt("Coins", 0));
+            Assert.False(File.Exists(_prefs.TempPath));
+            Assert.Contains(_prefs.At(LogLevel.Warning), e => e.Message.Contains(_prefs.TempPath, StringComparison.Ordinal));
+            Assert.Empty(_prefs.BadFiles());
+            Assert.Equal(realFileExists, File.Exists(_prefs.FilePath));
+            store.SetInt("CUP", 1);
+            Assert.True(store.Save());
+        }
+
+        using var reopened = _prefs.Open();
+        Assert.Equal(realFileExists ? 120 : 0, reopened.GetInt("Coins", 0));
+        Assert.Equal(1, reopened.GetInt("CUP", 0));
+        Assert.False(File.Exists(_prefs.TempPath));
+    }
+
+    [Fact]
+    public void AFailedSaveKeepsTheOldFileAndReportsFailure()
+    {
+        using var store = _prefs.Open();
+        store.SetInt("Coins", 120);
+        store.Save();
+        Directory.CreateDirectory(_prefs.TempPath); // the temp file cannot be created
+        store.SetInt("Coins", 0);
+
+        Assert.False(store.Save());
+
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Single(_prefs.At(LogLevel.Error));
+        Directory.Delete(_prefs.TempPath);
+        using (var reopened = _prefs.Open())
+        {
+            Assert.Equal(120, reopened.GetInt("Coins", 0));
+        }
+
+        Assert.True(store.Flush());
+        using var afterRetry = _prefs.Open();
+        Assert.Equal(0, afterRetry.GetInt("Coins", -1));
+    }
+
+    [Fact]
+    public void AFileWhereTheFolderShouldBeMeansMemoryOnlyAndSaveNeverThrows()
+    {
+        var blocked = Path.Combine(_prefs.Folder, "not-a-folder");
+        File.WriteAllText(blocked, "someone else's file");
+
+        using (var store = new PreferenceStore(blocked, _prefs.Log))
+        {
+            Assert.True(store.IsMemoryOnly);
+            Assert.Contains(_prefs.At(LogLevel.Error), e => e.Message.Contains(blocked, StringComparison.Ordinal));
+
+            store.SetInt("Coins", 50);
+            Assert.Equal(50, store.GetInt("Coins", 0));
+            Assert.False(store.Save());
+            Assert.False(store.Flush());
+        }
+
+        Assert.True(_prefs.At(LogLevel.Error).Count() >= 3);
+        Assert.Equal("someone else's file", File.ReadAllText(blocked));
+    }
+
+    [Fact]
+    public void AnUnreadableFileIsNeverOverwritten()
+    {
+        // A directory under the file's name cannot be read as a file.
+        Directory.CreateDirectory(_prefs.FilePath);
+        File.WriteAllText(Path.Combine(_prefs.FilePath, "inside"), "kept");
+
+        using (var store = _prefs.Open())
+        {
+            Assert.True(store.IsMemoryOnly);
+            Assert.Single(_prefs.At(LogLevel.Error));
+            store.SetInt("Coins", 50);
+            Assert.False(store.Save());
+        }
+
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(_prefs.FilePath, "inside")));
+        Assert.False(File.Exists(_prefs.TempPath));
+    }
+}
