@@ -6,6 +6,7 @@ using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.Time;
 using Hideout.Engine.UI;
 
@@ -37,6 +38,7 @@ public sealed class World
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("KeptAcrossLoads", persistent: true);
         Overlay = new DebugOverlay();
+        Prefs = PreferenceStore.InMemory(Log);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem(this);
         Interface = new InterfaceSystem(this);
@@ -60,6 +62,9 @@ public sealed class World
     public AudioSystem Audio { get; }
 
     public DebugOverlay Overlay { get; }
+
+    /// <summary>The preference store; the host points it at the data folder (until then it lives in memory).</summary>
+    public PreferenceStore Prefs { get; set; }
 
     /// <summary>Where scenes are read from by name; set by the host.</summary>
     public ISceneSource? SceneSource { get; set; }

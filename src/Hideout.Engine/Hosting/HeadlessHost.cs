@@ -2,6 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Hosting;
@@ -29,6 +30,7 @@ public sealed class HeadlessHost : IDisposable
 
         Directory.CreateDirectory(dataFolder);
         DataFolder = dataFolder;
+        World.Prefs = new PreferenceStore(dataFolder, log);
     }
 
     public World World { get; }
@@ -98,6 +100,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.Prefs.Dispose();
         if (_ownsDataFolder)
         {
             try

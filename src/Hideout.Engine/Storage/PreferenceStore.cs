@@ -38,6 +38,18 @@ public sealed class PreferenceStore : IDisposable
         Load();
     }
 
+    // A store that never touches the disk, for worlds nobody pointed at a data folder.
+    private PreferenceStore(Log log)
+    {
+        _log = log;
+        _time = TimeProvider.System;
+        Folder = FilePath = _tempPath = "";
+        _memoryOnlyReason = "in-memory store";
+    }
+
+    /// <summary>A store kept in memory only; saving logs an error and writes nothing.</summary>
+    public static PreferenceStore InMemory(Log log) => new(log);
+
     public string Folder { get; }
 
     public string FilePath { get; }
