@@ -47,6 +47,9 @@ public sealed class World
 
     public Log Log { get; }
 
+    /// <summary>The project's layer names; content loading replaces the built-in table with the project's own.</summary>
+    public LayerTable Layers { get; set; } = new();
+
     public GameClock Time { get; }
 
     public EngineRandom Random { get; }

@@ -1,0 +1,100 @@
+using System.Text.Json;
+
+namespace Hideout.Engine.Core;
+
+/// <summary>The project's 32 layer names. Layer 2 ("Ignore Raycast") is skipped by rays unless a mask names it.</summary>
+public sealed class LayerTable
+{
+    public const int Count = 32;
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+
+    private readonly string[] _names = new string[Count];
+
+    public LayerTable()
+    {
+        Array.Fill(_names, "");
+        _names[Default] = "Default";
+        _names[1] = "TransparentFX";
+        _names[IgnoreRaycast] = "Ignore Raycast";
+        _names[4] = "Water";
+        _names[5] = "UI";
+    }
+
+    /// <summary>Every layer except "Ignore Raycast": what a ray without a mask hits.</summary>
+    public static int DefaultRaycastMask => ~(1 << IgnoreRaycast);
+
+    /// <summary>Reads {"layers": {"Player": 8, ...}} or {"layers": ["Default", ...]} from a project file.</summary>
+    public static LayerTable Load(string path)
+    {
+        var table = new LayerTable();
+        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        if (!doc.RootElement.TryGetProperty("layers", out var layers))
+        {
+            throw new SceneLoadException($"{path}: expected a \"layers\" entry.");
+        }
+
+        if (layers.ValueKind == JsonValueKind.Array)
+        {
+            int i = 0;
+            foreach (var name in layers.EnumerateArray())
+            {
+                if (i >= Count)
+                {
+                    throw new SceneLoadException($"{path}: layers: more than {Count} names.");
+                }
+
+                table.Set(i++, name.GetString() ?? "");
+            }
+        }
+        else if (layers.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var entry in layers.EnumerateObject())
+            {
+                if (!entry.Value.TryGetInt32(out int index) || index is < 0 or >= Count)
+                {
+                    throw new SceneLoadException($"{path}: layers.{entry.Name}: expected a layer index 0..{Count - 1}.");
+                }
+
+                table.Set(index, entry.Name);
+            }
+        }
+        else
+        {
+            throw new SceneLoadException($"{path}: layers: expected an object or an array of names.");
+        }
+
+        return table;
+    }
+
+    public void Set(int index, string name) => _names[index] = name;
+
+    /// <summary>Layer index of a name, or -1 when no layer has it.</summary>
+    public int NameToLayer(string name)
+    {
+        if (string.IsNullOrEmpty(name))
+        {
+            return -1;
+        }
+
+        return Array.IndexOf(_names, name);
+    }
+
+    public string LayerToName(int layer) => layer is >= 0 and < Count ? _names[layer] : "";
+
+    /// <summary>Mask of the named layers; unknown names add nothing.</summary>
+    public int GetMask(params string[] names)
+    {
+        int mask = 0;
+        foreach (var name in names)
+        {
+            int layer = NameToLayer(name);
+            if (layer >= 0)
+            {
+                mask |= 1 << layer;
+            }
+        }
+
+        return mask;
+    }
+}
