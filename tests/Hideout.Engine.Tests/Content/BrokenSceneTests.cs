@@ -46,6 +46,7 @@ public sealed class BrokenSceneTests : IDisposable
         { With("""{ "type": "Mover", "spot": { "radius": 1, "size": 2 } }"""), "objects[1].components[0].spot.size", "unknown field \"size\" for Mover.Spot; its authored fields are radius, safe." },
         { With("""{ "type": "Mover", "mode": "Fly" }"""), "objects[1].components[0].mode", "expected one of Walk, Run (names of Mover.Mode) for Mover.mode, found the string \"Fly\"." },
         { With("""{ "type": "Mover", "mode": "1" }"""), "objects[1].components[0].mode", "expected one of Walk, Run" },
+        { With("""{ "type": "Mover", "mode": "Walk, Run" }"""), "objects[1].components[0].mode", "expected one of Walk, Run" },
         { With("""{ "type": "Mover", "target": { "ref": "Root/Nope" } }"""), "objects[1].components[0].target.ref", "reference \"Root/Nope\" leads nowhere: Root has no child named \"Nope\"." },
         { With("""{ "type": "Mover", "target": { "ref": "Nope" } }"""), "objects[1].components[0].target.ref", "reference \"Nope\" leads nowhere: the file has no top-level object named \"Nope\"." },
         { With("""{ "type": "Mover", "target": { "ref": "../../X" } }"""), "objects[1].components[0].target.ref", "reference \"../../X\" leads nowhere: it climbs above the top of the file." },

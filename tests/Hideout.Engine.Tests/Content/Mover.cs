@@ -14,11 +14,20 @@ public sealed class Mover : Component
         Run,
     }
 
+    [Flags]
+    public enum Sides
+    {
+        None = 0,
+        Left = 1,
+        Right = 2,
+    }
+
     public float speed = 1f;
     public int count;
     public bool flag;
     public string label = "default";
     public Mode mode;
+    public Sides sides;
     public Vector2 size;
     public Vector3 offset;
     public Quaternion turn = Quaternion.Identity;

@@ -103,7 +103,7 @@ public sealed class SceneBuildTests : IDisposable
         _content.Scene("values", """
             {"objects": [{"name": "M", "components": [{
               "type": "Mover",
-              "speed": -0.25, "count": -3, "flag": true, "label": "سلام", "mode": "Run",
+              "speed": -0.25, "count": -3, "flag": true, "label": "سلام", "mode": "Run", "sides": "Left, Right",
               "size": [1, 2], "offset": [1.5, 0, -2], "turn": [0, 180, 0],
               "tint": "#ff800040", "numbers": [1, 2, 3], "words": ["a", "b"],
               "settings": {"b": 3}, "spot": {"radius": 1.5, "safe": true},
@@ -124,6 +124,7 @@ public sealed class SceneBuildTests : IDisposable
 
         var m = host.World.Find("M")!.GetComponent<Mover>()!;
         Assert.Equal((-0.25f, -3, true, "سلام", Mover.Mode.Run), (m.speed, m.count, m.flag, m.label, m.mode));
+        Assert.Equal(Mover.Sides.Left | Mover.Sides.Right, m.sides);
         Assert.Equal((new Vector2(1, 2), new Vector3(1.5f, 0, -2)), (m.size, m.offset));
         Assert.True(Quaternion.Dot(VectorMath.Euler(0, 180, 0), m.turn) > 0.9999f);
         Assert.Equal(new Color(1f, 128 / 255f, 0f, 64 / 255f), m.tint);
