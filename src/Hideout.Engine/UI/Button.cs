@@ -1,0 +1,29 @@
+using Hideout.Engine.Core;
+
+namespace Hideout.Engine.UI;
+
+/// <summary>Clicks when a pointer that went down on it comes up over it again, while it is interactable.</summary>
+public sealed class Button : Selectable
+{
+    public Button() => OnClick = new UiEvent(this, nameof(OnClick));
+
+    public UiEvent OnClick { get; }
+
+    /// <summary>Scene data's click bindings.</summary>
+    public List<UiEventBinding> OnClickBindings
+    {
+        get => OnClick.Bindings;
+        set => OnClick.Bindings = value;
+    }
+
+    /// <summary>Clicks from code, as a pointer would; does nothing while not interactable or not live.</summary>
+    public void Click()
+    {
+        if (Interactable && IsActiveAndEnabled)
+        {
+            OnClick.Invoke();
+        }
+    }
+
+    protected override void OnClicked() => Click();
+}
