@@ -103,6 +103,7 @@ public sealed class HiderAiBenchmark : IQuickBenchmark
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        ground.AddComponent<NavigationSurface>();
         for (int i = 0; i < 12; i++)
         {
             float angle = i * (MathF.PI * 2f / 12f);
@@ -113,9 +114,10 @@ public sealed class HiderAiBenchmark : IQuickBenchmark
             wall.Transform.Position = new Vector3(MathF.Cos(angle) * radius, 0.5f, MathF.Sin(angle) * radius);
             wall.Transform.Rotation = VectorMath.Euler(0f, i * 30f, 0f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 3f, 0.5f);
+            wall.AddComponent<NavigationObstacle>();
         }
 
-        world.Navigation.Bake();
+        world.Navigation.Rebake();
         var seeker = world.CreateObject("Seeker");
         seeker.Tag = "Player";
         return seeker;

@@ -29,6 +29,7 @@ internal sealed class HideAndSeekAIArena : IDisposable
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(halfSize * 2f, 1f, halfSize * 2f);
+        ground.AddComponent<NavigationSurface>();
         Ground = ground;
     }
 
@@ -50,6 +51,7 @@ internal sealed class HideAndSeekAIArena : IDisposable
         wall.Layer = ObstacleLayer;
         wall.Transform.Position = new Vector3(x, (height / 2f) - 1f, z);
         wall.AddComponent<BoxCollider>().Size = new Vector3(sizeX, height, sizeZ);
+        wall.AddComponent<NavigationObstacle>();
         return wall;
     }
 
@@ -120,13 +122,13 @@ internal sealed class HideAndSeekAIArena : IDisposable
         }
 
         _baked = true;
-        World.Navigation.Bake();
+        World.Navigation.Rebake();
     }
 
     public Vector3 Snap(Vector3 point, float radius)
     {
         Assert.True(World.Navigation.SamplePosition(point, radius, out var hit), $"no walkable point near {point}");
-        return hit.Position;
+        return hit;
     }
 
     /// <summary>Steps frames for this long and tells whether the hider was ever in the state.</summary>

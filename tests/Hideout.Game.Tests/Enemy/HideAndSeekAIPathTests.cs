@@ -40,9 +40,8 @@ public class HideAndSeekAIPathTests
         ai.agent!.IsStopped = true;
         ai.agent.SetDestination(new Vector3(10, 0, 0));
         arena.Host.Step();
-        var corners = new List<Vector3>();
-        ai.agent.GetPathCorners(corners);
-        Assert.True(corners.Count >= 3, "the path bends");
+        var corners = ai.agent.Corners.ToArray();
+        Assert.True(corners.Length >= 3, "the path bends");
 
         // Beside the second segment, far from the first.
         Vector3 mid = (corners[1] + corners[2]) / 2f;

@@ -54,7 +54,6 @@ public class HideAndSeekAI : Behaviour
 
     private readonly List<Collider> _cover = new();
     private readonly List<Vector3> _waypoints = new();
-    private readonly List<Vector3> _corners = new();
     private Routine? _behaviourRoutine;
     private Routine? _pathRoutine;
     private bool _started;
@@ -174,11 +173,12 @@ public class HideAndSeekAI : Behaviour
             overlay.WireSphere(player.Transform.Position, playerAvoidanceRadius, Color.Red);
         }
 
-        if (agent is { HasPath: true } && ReadCorners())
+        if (agent is { HasPath: true })
         {
-            for (int i = 0; i + 1 < _corners.Count; i++)
+            var corners = agent.Corners;
+            for (int i = 0; i + 1 < corners.Length; i++)
             {
-                overlay.Line(_corners[i], _corners[i + 1], Color.White);
+                overlay.Line(corners[i], corners[i + 1], Color.White);
             }
         }
     }
@@ -296,8 +296,8 @@ public class HideAndSeekAI : Behaviour
         Vector3 target = h + (d * fleeingDistance);
         if (World.Navigation.SamplePosition(target, fleeingDistance, out var hit))
         {
-            originalDestination = hit.Position;
-            agent?.SetDestination(hit.Position);
+            originalDestination = hit;
+            agent?.SetDestination(hit);
         }
 
         currentState = AIState.FindingHidingSpot;
@@ -318,7 +318,7 @@ public class HideAndSeekAI : Behaviour
                 continue;
             }
 
-            Vector3 spot = hit.Position;
+            Vector3 spot = hit;
             if (excludeCurrentSpot && Vector3.Distance(spot, currentHidingSpot) < SameSpotDistance)
             {
                 continue;
@@ -442,17 +442,23 @@ public class HideAndSeekAI : Behaviour
 
     internal bool IsPlayerInPath()
     {
-        if (agent is not { HasPath: true } || !ReadCorners() || _corners.Count < 2)
+        if (agent is not { HasPath: true })
+        {
+            return false;
+        }
+
+        var corners = agent.Corners;
+        if (corners.Length < 2)
         {
             return false;
         }
 
         Vector3 s = SeekerPosition;
         float hiderToSeeker = Vector3.Distance(Transform.Position, s);
-        for (int i = 0; i + 1 < _corners.Count; i++)
+        for (int i = 0; i + 1 < corners.Length; i++)
         {
-            Vector3 start = _corners[i];
-            Vector3 segment = _corners[i + 1] - start;
+            Vector3 start = corners[i];
+            Vector3 segment = corners[i + 1] - start;
             Vector3 u = VectorMath.Normalize(segment);
             Vector3 p = u * Vector3.Dot(s - start, u);
 
@@ -553,9 +559,9 @@ public class HideAndSeekAI : Behaviour
     internal void AddWaypointIfValid(Vector3 waypoint, List<Vector3> waypoints)
     {
         if (World.Navigation.SamplePosition(waypoint, WaypointSnapRadius, out var hit)
-            && !IsVisibleFromPoint(hit.Position, SeekerPosition))
+            && !IsVisibleFromPoint(hit, SeekerPosition))
         {
-            waypoints.Add(hit.Position);
+            waypoints.Add(hit);
         }
     }
 
@@ -637,12 +643,5 @@ public class HideAndSeekAI : Behaviour
         }
 
         return player is not null;
-    }
-
-    private bool ReadCorners()
-    {
-        _corners.Clear();
-        agent!.GetPathCorners(_corners);
-        return true;
     }
 }
