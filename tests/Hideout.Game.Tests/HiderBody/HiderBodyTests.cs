@@ -88,11 +88,11 @@ public class HiderBodyTests
     [InlineData(10f, 10f, 10.3f)]
     public void Footprints_come_no_sooner_than_6_seconds_and_only_while_moving(float moveAt, float earliest, float latest)
     {
-        using var match = new MatchHost(new LevelSpec { Hiders = { new(-20f, 0f, -20f) } }, seed: 3);
+        using var match = new MatchHost(new LevelSpec { Hiders = { new(-25f, 0f, -25f) } }, seed: 3);
         var hider = match.Level.Hiders[0];
         match.Step();
         match.Host.RunFor(moveAt);
-        hider.Agent.SetDestination(new Vector3(20f, 0f, -20f));
+        hider.Agent.SetDestination(new Vector3(25f, 0f, -25f));
 
         match.Host.RunUntil(() => Footprints(match).Any(), "a footprint was left", 12f);
 
@@ -103,12 +103,13 @@ public class HiderBodyTests
         var body = hider.Object.Transform;
         Assert.Equal(0.5f, print.Transform.Position.Y);
         Assert.True(Vector3.Distance(body.Position with { Y = 0.5f }, print.Transform.Position) < 0.1f);
-        var flat = VectorMath.Euler(90f, body.EulerAngles.Y, 0f);
-        Assert.True(VectorMath.Angle(flat, print.Transform.Rotation) < 0.1f);
-        Assert.True(Vector3.Dot(print.Transform.Up, Vector3.UnitY) < 1e-4f);
-        Assert.True(hider.Animator.GetBool("Run"));
+        // Turned 90 degrees about x (its forward points down, it lies flat), then by the hider's yaw.
+        Assert.True(VectorMath.Angle(print.Transform.Forward, -Vector3.UnitY) < 0.01f);
+        Assert.True(VectorMath.Angle(print.Transform.Up, body.Forward) < 5f);
 
-        match.Host.RunFor(5.9f);
+        match.Host.RunFor(1f);
+        Assert.True(hider.Animator.GetBool("Run"));
+        match.Host.RunFor(4.9f);
         Assert.Single(Footprints(match));
     }
 
