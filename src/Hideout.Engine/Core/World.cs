@@ -491,6 +491,11 @@ public sealed class World
 
     internal void Awaken(Component c)
     {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -507,24 +512,41 @@ public sealed class World
 
     internal void OnBecameLive(SceneObject obj)
     {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count && obj.IsLive; i++)
+        // A creation step may destroy its own or another component; the rest still get theirs.
+        var components = obj.RentComponents(out int count);
+        try
         {
-            Awaken(components[i]);
+            for (int i = 0; i < count && obj.IsLive; i++)
+            {
+                Awaken(components[i]);
+            }
+        }
+        finally
+        {
+            SceneObject.ReturnComponents(components, count);
         }
     }
 
     internal void OnStoppedBeingLive(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.RentComponents(out int count);
+        try
         {
-            if (c.EnableCalled)
+            for (int i = 0; i < count; i++)
             {
-                c.EnableCalled = false;
-                Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
-            }
+                var c = components[i];
+                if (c.EnableCalled)
+                {
+                    c.EnableCalled = false;
+                    Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+                }
 
-            Routines.StopAll(c);
+                Routines.StopAll(c);
+            }
+        }
+        finally
+        {
+            SceneObject.ReturnComponents(components, count);
         }
     }
 
