@@ -26,6 +26,7 @@ public sealed class World
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<SceneObject> _batch = new();
     private int _batchDepth;
+    private int _walkDepth;
     private bool _anyDestroyed;
     private long _nextSerial;
 
@@ -596,19 +597,28 @@ public sealed class World
     {
         // Components started meanwhile join the list at its end and run from the next frame.
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        _walkDepth++;
+        try
         {
-            var c = list[i];
-            if (c.IsActiveAndEnabled)
+            for (int i = 0; i < count; i++)
             {
-                Invoke(c, step, stepName);
+                var c = list[i];
+                if (c.IsActiveAndEnabled)
+                {
+                    Invoke(c, step, stepName);
+                }
             }
+        }
+        finally
+        {
+            _walkDepth--;
         }
     }
 
     private void CompactDestroyed()
     {
-        if (!_anyDestroyed)
+        // A scene loaded from inside a step must not shrink the list being walked; the frame's end compacts.
+        if (!_anyDestroyed || _walkDepth > 0)
         {
             return;
         }
