@@ -270,7 +270,9 @@ public sealed class World
         }
         catch (SceneLoadException ex)
         {
+            // The old scene is gone already; what was built stays, but the load is no success.
             Log.Error(ex.Message);
+            return false;
         }
         finally
         {

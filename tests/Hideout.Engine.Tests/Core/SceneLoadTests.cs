@@ -89,6 +89,22 @@ public sealed class SceneLoadTests
         Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void A_scene_that_fails_while_building_is_reported_as_failed()
+    {
+        var scenes = new CodeSceneSource().Add("Broken", w =>
+        {
+            w.CreateObject("Half");
+            throw new SceneLoadException("Broken: object 2 names a template that is not there");
+        });
+        using var host = new HeadlessHost(scenes);
+
+        Assert.False(host.LoadScene("Broken"));
+
+        Assert.Contains(host.LogEntries, e => e.Level == LogLevel.Error && e.Message == "Broken: object 2 names a template that is not there");
+        Assert.DoesNotContain(host.LogEntries, e => e.Message.StartsWith("Loaded scene", StringComparison.Ordinal));
+    }
+
     private HeadlessHost StartInMenu()
     {
         var scenes = new CodeSceneSource()
