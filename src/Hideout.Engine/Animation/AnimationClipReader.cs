@@ -13,7 +13,10 @@ internal static class AnimationClipReader
         Exception Fail(string place, string expected) => new AnimationClipLoadException(sourceName, place, expected);
 
         var root = JsonNode.ParseObject(json, sourceName, Fail);
-        float length = (float)root.Number("length", null, 0, MaxTime);
+        // Times are checked against the length as written, so a key at the very end (0.45 of a 0.45 clip) passes
+        // although the length's float is a hair below the written number.
+        double written = root.Number("length", null, 0, MaxTime);
+        float length = (float)written;
         bool loop = root.Bool("loop", false);
         if (loop && length <= 0f)
         {
@@ -23,20 +26,20 @@ internal static class AnimationClipReader
         var tracks = new List<AnimationTrack>();
         foreach (var node in root.Array("tracks", required: false))
         {
-            tracks.Add(ReadTrack(node.Expect(JsonValueKind.Object, "a track object"), length));
+            tracks.Add(ReadTrack(node.Expect(JsonValueKind.Object, "a track object"), written));
         }
 
         var events = new List<AnimationEvent>();
         foreach (var node in root.Array("events", required: false))
         {
-            events.Add(ReadEvent(node.Expect(JsonValueKind.Object, "an event object"), length));
+            events.Add(ReadEvent(node.Expect(JsonValueKind.Object, "an event object"), written));
         }
 
         root.Done();
         return new AnimationClip(name, length, loop, tracks, events);
     }
 
-    private static AnimationTrack ReadTrack(JsonNode node, float length)
+    private static AnimationTrack ReadTrack(JsonNode node, double length)
     {
         string path = node.String("path") ?? string.Empty;
         if (path.Length > 0 && (path[0] == '/' || path[^1] == '/' || path.Contains("//", StringComparison.Ordinal)))
@@ -124,7 +127,7 @@ internal static class AnimationClipReader
         _ => "[x, y, z]",
     };
 
-    private static AnimationEvent ReadEvent(JsonNode node, float length)
+    private static AnimationEvent ReadEvent(JsonNode node, double length)
     {
         float time = (float)node.Required("time", "a number").AsNumber(0, length);
         var methodNode = node.Required("method", "a method name");
