@@ -13,10 +13,7 @@ internal static class AnimationClipReader
         Exception Fail(string place, string expected) => new AnimationClipLoadException(sourceName, place, expected);
 
         var root = JsonNode.ParseObject(json, sourceName, Fail);
-        // Times are checked against the length as written, so a key at the very end (0.45 of a 0.45 clip) passes
-        // although the length's float is a hair below the written number.
-        double written = root.Number("length", null, 0, MaxTime);
-        float length = (float)written;
+        double length = root.Number("length", null, 0, MaxTime);
         bool loop = root.Bool("loop", false);
         if (loop && length <= 0f)
         {
@@ -26,17 +23,17 @@ internal static class AnimationClipReader
         var tracks = new List<AnimationTrack>();
         foreach (var node in root.Array("tracks", required: false))
         {
-            tracks.Add(ReadTrack(node.Expect(JsonValueKind.Object, "a track object"), written));
+            tracks.Add(ReadTrack(node.Expect(JsonValueKind.Object, "a track object"), length));
         }
 
         var events = new List<AnimationEvent>();
         foreach (var node in root.Array("events", required: false))
         {
-            events.Add(ReadEvent(node.Expect(JsonValueKind.Object, "an event object"), written));
+            events.Add(ReadEvent(node.Expect(JsonValueKind.Object, "an event object"), length));
         }
 
         root.Done();
-        return new AnimationClip(name, length, loop, tracks, events);
+        return new AnimationClip(name, (float)length, loop, tracks, events);
     }
 
     private static AnimationTrack ReadTrack(JsonNode node, double length)

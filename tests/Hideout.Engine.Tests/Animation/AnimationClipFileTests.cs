@@ -40,7 +40,7 @@ public sealed class AnimationClipFileTests : IDisposable
 
         var clip = new AnimationClipLibrary(_folder).Load("ui/openPause");
 
-        Assert.Equal("ui/openPause", clip.Name);
+        Assert.Equal("openPause", clip.Name);
         Assert.Equal(0.5f, clip.Length);
         Assert.False(clip.Loop);
         Assert.Equal(new[] { AnimatedProperty.Active, AnimatedProperty.Position, AnimatedProperty.Alpha, AnimatedProperty.Color, AnimatedProperty.LocalScale, AnimatedProperty.Rotation }, clip.Tracks.Select(t => t.Property));
@@ -132,7 +132,7 @@ public sealed class AnimationClipFileTests : IDisposable
 
         foreach (var name in names)
         {
-            Assert.Equal(name, library.Load(name).Name);
+            Assert.Equal(name[(name.LastIndexOf('/') + 1)..], library.Load(name).Name);
         }
     }
 }
