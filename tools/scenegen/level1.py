@@ -316,8 +316,10 @@ def pause_screen():
         panel_button("Restart", "شروع دوباره", 210, ORANGE, "Managers", "restart"),
         panel_button("Menu", "منو", 300, BLUE, "Managers", "Menu"),
     ])
-    return obj("PauseScreen", comp("AnimationPlayer", clips=["openPause", "closePause"]),
-               children=[backdrop("Panel", 0.6, [pause_card], active=False)])
+    # openPause and closePause switch the screen itself on and off.
+    screen = backdrop("PauseScreen", 0.6, [pause_card], active=False)
+    screen["components"].append(comp("AnimationPlayer", clips=["openPause", "closePause"]))
+    return screen
 
 
 def result_buttons():
@@ -416,8 +418,6 @@ def clips(canvas_node):
         track("", "color", (0, [1, 1, 1, 1]), (0.2, [1, 0.95, 0.6, 1]), (0.45, GOLD)),
         track("Number", "color", (0, [0.3, 0.2, 0.05, 1]), (0.45, [0.35, 0.22, 0.02, 1])),
     ])
-    out["openPause"] = clip(0, [track("Panel", "active", (0, True))])
-    out["closePause"] = clip(0, [track("Panel", "active", (0, False))])
     for name in ("ResultWin", "ResultLose"):
         panel = find(canvas_node, name + "/Panel")
         out["level/" + name[len("Result"):].lower()] = clip(0.5, [

@@ -185,19 +185,19 @@ public sealed class SceneLoadTests : IDisposable
 
         Click("Canvas/HUD/PauseButton");
         Assert.Equal(0f, World.Time.TimeScale);
-        Assert.True(Get("Canvas/PauseScreen/Panel").ActiveSelf);
+        Assert.True(Get("Canvas/PauseScreen").ActiveSelf);
         float frozen = timer.currentTime;
         _host.RunFor(1f);
         Assert.Equal(frozen, timer.currentTime);
 
-        Click("Canvas/PauseScreen/Panel/Card/Resume");
+        Click("Canvas/PauseScreen/Card/Resume");
         Assert.Equal(1f, World.Time.TimeScale);
-        Assert.False(Get("Canvas/PauseScreen/Panel").ActiveSelf);
         _host.RunFor(1f);
+        Assert.False(Get("Canvas/PauseScreen").ActiveSelf);
         Assert.True(timer.currentTime < frozen);
 
         Click("Canvas/HUD/PauseButton");
-        Click("Canvas/PauseScreen/Panel/Card/Menu");
+        Click("Canvas/PauseScreen/Card/Menu");
         Assert.Equal("MainMenu", World.ActiveScene.Name);
         Assert.Equal(1f, World.Time.TimeScale);
         Assert.Empty(Problems());
