@@ -7,7 +7,7 @@ NIGHT = [0.1, 0.13, 0.22, 1]
 DUSK = [0.16, 0.22, 0.36, 1]
 
 
-def title(y, size=112, subtitle_size=54):
+def title(y, size=96, subtitle_size=54):
     return [
         label("Title", "Hideout", rect((0.5, 0.5), pos=(0, y), size=(900, 140)), size, WHITE, bold=True, persian=False),
         label("Subtitle", "قایم‌موشک", rect((0.5, 0.5), pos=(0, y + 100), size=(700, 80)), subtitle_size, GOLD[:3], bold=True),

@@ -28,7 +28,9 @@ def coin_icon(name, anchor, pos, size=44):
 
 def cup_icon(name, anchor, pos, size=44):
     return obj(name, rect(anchor, pos=pos, size=(size, size)), children=[
-        obj("Bowl", rect((0.5, 0), pivot=(0.5, 0), size=(size * 0.8, size * 0.6)), image(GOLD, "RoundedRect", corner=size * 0.3)),
+        obj("LeftHandle", rect((0.5, 0), pivot=(0.5, 0), pos=(-size * 0.36, size * 0.08), size=(size * 0.34, size * 0.34)), image(GOLD, "Ring", ring=3)),
+        obj("RightHandle", rect((0.5, 0), pivot=(0.5, 0), pos=(size * 0.36, size * 0.08), size=(size * 0.34, size * 0.34)), image(GOLD, "Ring", ring=3)),
+        obj("Bowl", rect((0.5, 0), pivot=(0.5, 0), size=(size * 0.68, size * 0.6)), image(GOLD, "RoundedRect", corner=size * 0.3)),
         obj("Stem", rect((0.5, 0), pivot=(0.5, 0), pos=(0, size * 0.58), size=(size * 0.16, size * 0.22)), image(GOLD)),
         obj("Base", rect((0.5, 1), pivot=(0.5, 1), size=(size * 0.6, size * 0.16)), image(GOLD, "RoundedRect", corner=3)),
     ])
@@ -39,7 +41,7 @@ def value_row(name, icon, caption, value_name, y, width=360):
     return obj(name, rect((0.5, 0), pivot=(0.5, 0), pos=(0, y), size=(width, 56)), children=[
         icon("Icon", (1, 0.5), (-6, 0)),
         label("Caption", caption, rect((1, 0.5), pivot=(1, 0.5), pos=(-64, 0), size=(140, 48)), 30, SOFT, "MiddleRight"),
-        label(value_name, "", rect((0, 0.5), pivot=(0, 0.5), pos=(10, 0), size=(150, 52)), 42, WHITE, "MiddleLeft",
+        label(value_name, "", rect((1, 0.5), pivot=(1, 0.5), pos=(-190, 0), size=(160, 52)), 42, WHITE, "MiddleRight",
               bold=True, persian=False),
     ])
 

@@ -178,8 +178,8 @@ def walls():
     out = []
     brick, cap = [0.78, 0.6, 0.48], [0.62, 0.48, 0.38]
     length = 2 * HALF + 2
-    for name, pos, size in [("North", (0, 0, HALF + 0.5), (length, 2.5, 1)), ("South", (0, 0, -HALF - 0.5), (length, 2.5, 1)),
-                            ("East", (HALF + 0.5, 0, 0), (1, 2.5, length)), ("West", (-HALF - 0.5, 0, 0), (1, 2.5, length))]:
+    for name, pos, size in [("North", (0, 0, HALF + 0.5), (length, 1.8, 1)), ("South", (0, 0, -HALF - 0.5), (length, 1.8, 1)),
+                            ("East", (HALF + 0.5, 0, 0), (1, 1.8, length)), ("West", (-HALF - 0.5, 0, 0), (1, 1.8, length))]:
         w, h, d = size
         out.append(obj("Wall" + name, comp("BoxCollider", Size=[w, h + 0.2, d], Center=[0, h / 2 - 0.1, 0]),
                        layer="Obstacle", pos=pos, children=[
@@ -230,7 +230,7 @@ def seeker():
                     viewMeshFilter=ref("Seeker/ViewCone")),
                comp("Animator"),
                comp("CharacterChanger", player=ref("Seeker/Models")),
-               tag="Player", layer="Player", pos=(0, 0, -25), children=[cone, obj("Models", children=models)])
+               tag="Player", layer="Player", pos=(0, 0, -22), children=[cone, obj("Models", children=models)])
 
 
 def footprint_template():
@@ -300,7 +300,7 @@ def start_level():
         label("Hint", "قبل از این‌که زمان تمام شود", rect((0.5, 0), pos=(0, 148), size=(520, 36)), 26, SOFT),
         start_button,
     ])
-    banner = obj("Banner", rect((0.5, 0.5), pos=(0, -120), size=(420, 120)), image([0.1, 0.12, 0.2, 0.9], "RoundedRect", corner=30),
+    banner = obj("Banner", rect((0.5, 0.5), pos=(0, -190), size=(420, 120)), image([0.1, 0.12, 0.2, 0.9], "RoundedRect", corner=30),
                  children=[label("Caption", "بگرد!", stretch(), 72, GOLD[:3], bold=True)])
     return obj("StartLevel",
                comp("startLevel", didred=ref("Canvas/DidRed"), hand=ref("Canvas/Hand"), js=ref("Canvas/Joystick"),
@@ -375,8 +375,8 @@ def managers():
 def scene(canvas_node):
     camera = obj("Main Camera",
                  comp("Camera", FieldOfView=50, NearClip=0.3, FarClip=200, BackgroundColor=[0.58, 0.78, 0.95]),
-                 comp("FollowCamera", Target=ref("Seeker"), Offset=[0, 14, -11.5], Smoothing=5, LookOffset=[0, 0, 2]),
-                 tag="MainCamera", pos=(0, 14, -36.5))
+                 comp("FollowCamera", Target=ref("Seeker"), Offset=[0, 12, -9.5], Smoothing=5, LookOffset=[0, 0, 2]),
+                 tag="MainCamera", pos=(0, 12, -31.5))
     sun = obj("Sun", comp("Light", Color=[1, 0.96, 0.88], Intensity=1.05), rot=[55, -35, 0])
     return {"objects": [
         managers(),
