@@ -32,6 +32,9 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
+    // Colliders of this object registered with physics; while above 0 a move is reported so queries see it.
+    internal int PhysicsUsers { get; set; }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -252,6 +255,11 @@ public sealed class Transform
         Version++;
         _dirty = true;
         _inverseDirty = true;
+        if (PhysicsUsers > 0)
+        {
+            SceneObject.World.Physics.OnTransformMoved(this);
+        }
+
         foreach (var child in _children)
         {
             child.MarkDirty();
