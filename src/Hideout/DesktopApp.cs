@@ -1,0 +1,178 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Hideout.Desktop.Audio;
+using Hideout.Desktop.Input;
+using Hideout.Desktop.Rendering;
+using Hideout.Desktop.Text;
+using Hideout.Engine.Core;
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
+using Raylib_cs;
+
+namespace Hideout.Desktop;
+
+/// <summary>The game in a window: opens it, runs the engine's frames against real time, draws, and shuts down.</summary>
+internal sealed class DesktopApp : IDisposable
+{
+    public const string Title = "Hideout";
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+
+    /// <summary>Printed with the milliseconds since process start when the first frame is on screen.</summary>
+    public const string StartupMarker = "first-frame-ms:";
+
+    // A stalled frame (window dragged, debugger) counts as at most this long, as in common engines.
+    private const float MaxFrameDelta = 1f / 3f;
+
+    private readonly AppOptions _options;
+    private readonly Log _log = new();
+    private readonly IKeyboard _keyboard = new RaylibKeyboard();
+    private readonly PointerInput _pointers = new();
+    private FileLogSink? _fileLog;
+    private World? _world;
+    private UiFont? _font;
+    private RaylibAudioBackend? _audio;
+    private bool _windowOpen;
+
+    public DesktopApp(AppOptions options) => _options = options;
+
+    public int Run()
+    {
+        string dataFolder = DataFolder.Resolve(_options.DataDir);
+        Directory.CreateDirectory(dataFolder);
+        _log.AddSink(new ConsoleLogSink());
+        _fileLog = new FileLogSink(Path.Combine(dataFolder, "hideout.log"));
+        _log.AddSink(_fileLog);
+        _log.Info($"Data folder: {dataFolder}");
+
+        var world = new World(_log);
+        world.Prefs = new PreferenceStore(dataFolder, _log);
+        _world = world;
+        if (_options.Autoplay)
+        {
+            _log.Info("autoplay not available");
+        }
+
+        // raylib warns about every oversized glyph; our own log says what matters (font, audio, window).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("Could not open a window (no display?). Run under a display, e.g. xvfb-run -a dotnet run --project src/Hideout.");
+            return 1;
+        }
+
+        _windowOpen = true;
+
+        // Esc belongs to the game, not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        _font = UiFont.Load(_log);
+        _audio = RaylibAudioBackend.Open(_log);
+        world.Overlay.Enabled = _options.Debug;
+
+        var loop = new EngineLoop(world);
+        RunFrames(loop);
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        // Values written without an explicit save are kept when the game quits normally.
+        _world?.Prefs.Dispose();
+        _audio?.Dispose();
+        _font?.Dispose();
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+
+        _fileLog?.Dispose();
+    }
+
+    private void RunFrames(EngineLoop loop)
+    {
+        var world = loop.World;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            float delta = (float)System.Math.Min(now - last, MaxFrameDelta);
+            last = now;
+
+            world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _pointers.Poll(world.Interface);
+            if (_keyboard.WasPressed(KeyboardKey.F3))
+            {
+                world.Overlay.Enabled = !world.Overlay.Enabled;
+            }
+
+            loop.Frame(delta);
+            _audio!.Update();
+
+            frame++;
+            bool lastFrame = _options.Frames is { } n && frame >= n;
+            Draw(world, lastFrame ? _options.Screenshot : null);
+
+            if (frame == 1 && _options.StartupMarker)
+            {
+                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{StartupMarker} {ms:0}"));
+                Console.Out.Flush();
+            }
+
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+    }
+
+    private void Draw(World world, string? screenshotPath)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(40, 44, 52, 255));
+
+        if (world.Overlay.Enabled)
+        {
+            world.DrawOverlay();
+        }
+
+        if (screenshotPath is not null)
+        {
+            SaveScreenshot(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    // Read back before the buffers swap, while the frame is still in the back buffer.
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            _log.Info($"Screenshot saved to {full}");
+        }
+        else
+        {
+            _log.Error($"Could not save the screenshot to {full}");
+        }
+    }
+}
