@@ -3,8 +3,9 @@ using System.Numerics;
 namespace Hideout.Desktop.Rendering;
 
 /// <summary>
-/// The engine's world is left-handed and raylib's right-handed; mirroring x maps one onto the other,
-/// and keeps a left-handed mesh's clockwise front faces counter-clockwise, as OpenGL wants them.
+/// The engine's world is left-handed and raylib's right-handed; mirroring x maps one onto the other
+/// (a camera looking along +z then still sees +x on its right). The picture is unchanged by the mirror,
+/// so the engine's clockwise front faces stay clockwise on screen: uploads reverse each triangle for OpenGL.
 /// </summary>
 internal static class Mirror
 {
