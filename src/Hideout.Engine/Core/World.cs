@@ -43,6 +43,7 @@ public sealed class World
         Navigation = new NavigationSystem(this);
         Interface = new InterfaceSystem(this);
         Audio = new AudioSystem(this);
+        Rendering = new RenderingSystem(this);
     }
 
     public Log Log { get; }
@@ -63,6 +64,8 @@ public sealed class World
     public InterfaceSystem Interface { get; }
 
     public AudioSystem Audio { get; }
+
+    public RenderingSystem Rendering { get; }
 
     public DebugOverlay Overlay { get; }
 

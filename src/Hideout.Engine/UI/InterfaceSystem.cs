@@ -1,24 +1,243 @@
+using System.Numerics;
 using Hideout.Engine.Core;
 
 namespace Hideout.Engine.UI;
 
-/// <summary>The interface of the loaded scenes: screen size, and pointer events delivered to widgets.</summary>
+/// <summary>
+/// The interface of the loaded scenes: the screen size, the live canvases, the draw order of their graphics,
+/// and pointer events. Each queued event is delivered at the start of the frame: a down goes to the handler
+/// of the top-most graphic under the pointer that receives hits (later in the hierarchy is on top, and a
+/// canvas with a higher sort order is above a lower one); drag and up go to that same handler, per pointer id.
+/// </summary>
 public sealed class InterfaceSystem
 {
     private readonly World _world;
     private readonly List<PointerEvent> _queue = new();
+    private readonly List<PointerEvent> _delivering = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _roots = new();
+    private readonly List<UiGraphic> _graphics = new();
+    private readonly Dictionary<int, Component> _captures = new();
 
     public InterfaceSystem(World world) => _world = world;
 
     /// <summary>Screen size in pixels.</summary>
-    public System.Numerics.Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    /// <summary>The open drop-down list, drawn above everything and taking the next press; null when none is open.</summary>
+    public Dropdown? ExpandedDropdown { get; private set; }
 
     /// <summary>Queues a pointer event from the host; it is delivered at the start of the next frame.</summary>
     public void Enqueue(PointerEvent pointerEvent) => _queue.Add(pointerEvent);
 
+    /// <summary>Live root canvases, bottom first. The list is rebuilt by every call.</summary>
+    public IReadOnlyList<Canvas> GetCanvases()
+    {
+        _roots.Clear();
+        foreach (var canvas in _canvases)
+        {
+            if (canvas.IsActiveAndEnabled && !HasCanvasAbove(canvas))
+            {
+                _roots.Add(canvas);
+            }
+        }
+
+        _roots.Sort(static (a, b) => a.SortOrder != b.SortOrder
+            ? a.SortOrder.CompareTo(b.SortOrder)
+            : a.SceneObject.Serial.CompareTo(b.SceneObject.Serial));
+        return _roots;
+    }
+
+    /// <summary>Every live graphic under a live canvas, back to front: the order to draw them in.</summary>
+    public IReadOnlyList<UiGraphic> GetDrawList()
+    {
+        _graphics.Clear();
+        foreach (var canvas in GetCanvases())
+        {
+            Collect(canvas.SceneObject);
+        }
+
+        return _graphics;
+    }
+
+    /// <summary>The top-most live graphic at a screen point that receives pointer hits, or null.</summary>
+    public UiGraphic? Raycast(Vector2 screenPoint)
+    {
+        var graphics = GetDrawList();
+        for (int i = graphics.Count - 1; i >= 0; i--)
+        {
+            if (graphics[i].IsHitAt(screenPoint))
+            {
+                return graphics[i];
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>The handler a press at this point would reach: on the top-most hit graphic's object or its nearest parent.</summary>
+    public IPointerHandler? FindHandlerAt(Vector2 screenPoint)
+    {
+        var hit = Raycast(screenPoint);
+        return hit is null ? null : HandlerOf(hit.SceneObject);
+    }
+
+    /// <summary>The handler holding a pointer since its down, or null.</summary>
+    public IPointerHandler? CaptureOf(int pointerId) =>
+        _captures.TryGetValue(pointerId, out var c) && c.IsActiveAndEnabled ? (IPointerHandler)c : null;
+
     internal void DeliverQueuedEvents()
     {
-        _ = _world;
+        if (_queue.Count == 0)
+        {
+            return;
+        }
+
+        _delivering.AddRange(_queue);
         _queue.Clear();
+        foreach (var e in _delivering)
+        {
+            switch (e.Kind)
+            {
+                case PointerEventKind.Down:
+                    Down(e);
+                    break;
+                case PointerEventKind.Drag:
+                    if (CaptureOf(e.PointerId) is { } dragged)
+                    {
+                        Call(dragged, e);
+                    }
+
+                    break;
+                default:
+                    var held = CaptureOf(e.PointerId);
+                    _captures.Remove(e.PointerId);
+                    if (held is not null)
+                    {
+                        Call(held, e);
+                    }
+
+                    break;
+            }
+        }
+
+        _delivering.Clear();
+    }
+
+    internal void Add(Canvas canvas) => _canvases.Add(canvas);
+
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Expand(Dropdown? dropdown) => ExpandedDropdown = dropdown;
+
+    private void Down(PointerEvent e)
+    {
+        _captures.Remove(e.PointerId);
+        if (ExpandedDropdown is { } open)
+        {
+            if (open.IsActiveAndEnabled)
+            {
+                Guard(open, () => open.OnListPress(e));
+                return;
+            }
+
+            ExpandedDropdown = null;
+        }
+
+        var handler = FindHandlerAt(e.Position);
+        if (handler is Component component)
+        {
+            _captures[e.PointerId] = component;
+            Call(handler, e);
+        }
+    }
+
+    private void Call(IPointerHandler handler, PointerEvent e)
+    {
+        var component = (Component)handler;
+        try
+        {
+            switch (e.Kind)
+            {
+                case PointerEventKind.Down:
+                    handler.OnPointerDown(e);
+                    break;
+                case PointerEventKind.Drag:
+                    handler.OnPointerDrag(e);
+                    break;
+                default:
+                    handler.OnPointerUp(e);
+                    break;
+            }
+        }
+        catch (Exception ex)
+        {
+            Report(component, ex, "OnPointer" + e.Kind);
+        }
+    }
+
+    private void Guard(Component component, Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception ex)
+        {
+            Report(component, ex, "OnPointerDown");
+        }
+    }
+
+    private void Report(Component component, Exception ex, string step) =>
+        _world.Log.Error($"{ex.GetType().Name} in {component.SceneObject.Name} ({component.GetType().Name}.{step}): {ex.Message}\n{ex.StackTrace}");
+
+    private static IPointerHandler? HandlerOf(SceneObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var c in t.SceneObject.Components)
+            {
+                if (c is IPointerHandler handler && c.IsActiveAndEnabled)
+                {
+                    return handler;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    private static bool HasCanvasAbove(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void Collect(SceneObject obj)
+    {
+        if (!obj.IsLive)
+        {
+            return;
+        }
+
+        foreach (var c in obj.Components)
+        {
+            if (c is UiGraphic graphic && graphic.IsActiveAndEnabled)
+            {
+                _graphics.Add(graphic);
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            Collect(child.SceneObject);
+        }
     }
 }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+
+namespace Hideout.Engine.Rendering;
+
+/// <summary>
+/// A perspective camera looking along its object's forward. Its viewport follows the usual camera convention:
+/// origin at the lower-left corner of the screen, y up; <see cref="Rect"/> in 0..1 of the screen,
+/// <see cref="PixelRect"/> in pixels of <see cref="Hideout.Engine.UI.InterfaceSystem.ScreenSize"/>.
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+
+    public float NearClip = 0.3f;
+
+    public float FarClip = 1000f;
+
+    public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Cameras draw in ascending depth; the later one draws over the earlier.</summary>
+    public float Depth;
+
+    /// <summary>Normalised viewport, lower-left origin.</summary>
+    public Rect Rect { get; set; } = new(0, 0, 1, 1);
+
+    /// <summary>The viewport in screen pixels, lower-left origin; setting it sets <see cref="Rect"/> for the current screen size.</summary>
+    [NotAuthored]
+    public Rect PixelRect
+    {
+        get
+        {
+            var screen = World.Interface.ScreenSize;
+            return new Rect(Rect.X * screen.X, Rect.Y * screen.Y, Rect.Width * screen.X, Rect.Height * screen.Y);
+        }
+
+        set
+        {
+            var screen = World.Interface.ScreenSize;
+            if (screen.X <= 0 || screen.Y <= 0)
+            {
+                return;
+            }
+
+            Rect = new Rect(value.X / screen.X, value.Y / screen.Y, value.Width / screen.X, value.Height / screen.Y);
+        }
+    }
+
+    /// <summary>Width over height of the viewport in pixels.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var pixels = PixelRect;
+            return pixels.Height > 0 ? pixels.Width / pixels.Height : 1f;
+        }
+    }
+
+    public Vector3 Forward => Transform.Forward;
+
+    public override void OnEnable() => World.Rendering.Add(this);
+
+    public override void OnDisable() => World.Rendering.Remove(this);
+}

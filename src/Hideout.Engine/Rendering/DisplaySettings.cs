@@ -1,0 +1,96 @@
+using System.Numerics;
+using Hideout.Engine.UI;
+
+namespace Hideout.Engine.Rendering;
+
+/// <summary>
+/// Frame pacing and window state that the game asks for: plain state the desktop applies when
+/// <see cref="Version"/> moves. The screen size is the interface's: a resolution change takes effect in it
+/// at once (headless, that is the whole effect), and the desktop writes back the size the window really got.
+/// </summary>
+public sealed class DisplaySettings
+{
+    private readonly InterfaceSystem _interface;
+    private DisplayResolution[] _supported =
+    [
+        new(1280, 720, 60),
+        new(1600, 900, 60),
+        new(1920, 1080, 60),
+    ];
+
+    private int _vSyncCount;
+    private int _targetFrameRate = -1;
+    private bool _fullScreen;
+
+    public DisplaySettings(InterfaceSystem interfaceSystem) => _interface = interfaceSystem;
+
+    /// <summary>Vertical syncs to wait per frame: 0 (off) up to 4.</summary>
+    public int VSyncCount
+    {
+        get => _vSyncCount;
+        set
+        {
+            int clamped = System.Math.Clamp(value, 0, 4);
+            if (clamped != _vSyncCount)
+            {
+                _vSyncCount = clamped;
+                Version++;
+            }
+        }
+    }
+
+    /// <summary>Frames per second to aim at; -1 (or any value of 0 or less) means no target: as fast as possible.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set
+        {
+            if (value != _targetFrameRate)
+            {
+                _targetFrameRate = value;
+                Version++;
+            }
+        }
+    }
+
+    public bool FullScreen
+    {
+        get => _fullScreen;
+        set
+        {
+            if (value != _fullScreen)
+            {
+                _fullScreen = value;
+                Version++;
+            }
+        }
+    }
+
+    public Vector2 ScreenSize => _interface.ScreenSize;
+
+    public int ScreenWidth => (int)_interface.ScreenSize.X;
+
+    public int ScreenHeight => (int)_interface.ScreenSize.Y;
+
+    /// <summary>The display's modes in the platform's order; one size may appear at several refresh rates.</summary>
+    public IReadOnlyList<DisplayResolution> SupportedResolutions => _supported;
+
+    /// <summary>Bumped on every change the desktop must apply.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Asks for a window (or full-screen) size; sizes below 1 pixel are refused.</summary>
+    public void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width < 1 || height < 1)
+        {
+            return;
+        }
+
+        _fullScreen = fullScreen;
+        _interface.ScreenSize = new Vector2(width, height);
+        Version++;
+    }
+
+    /// <summary>Set by the desktop from the monitor's modes, or by tests.</summary>
+    public void SetSupportedResolutions(IEnumerable<DisplayResolution> resolutions) => _supported = resolutions.ToArray();
+}
