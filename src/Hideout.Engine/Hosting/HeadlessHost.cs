@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Reflection;
+using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
@@ -35,6 +37,9 @@ public sealed class HeadlessHost : IDisposable
 
     public World World { get; }
 
+    /// <summary>Where scenes come from when the host was made by <see cref="WithContent"/>; asset resolvers go here.</summary>
+    public ContentLibrary? Content { get; private init; }
+
     public EngineLoop Loop { get; }
 
     public MemoryLogSink LogSink { get; }
@@ -46,6 +51,18 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Delta of every stepped frame, in seconds.</summary>
     public float FrameDelta { get; set; } = 1f / 60f;
+
+    /// <summary>
+    /// A host on a content folder, the project's own when none is given. The engine cannot see the game, so pass
+    /// the game's assembly (and a test's own) for their components to be named in scene files.
+    /// </summary>
+    public static HeadlessHost WithContent(string? contentRoot = null, int? seed = null, params Assembly[] componentAssemblies)
+    {
+        var content = new ContentLibrary(contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
+        var host = new HeadlessHost(content, seed) { Content = content };
+        content.AttachTo(host.World);
+        return host;
+    }
 
     /// <summary>Loads a scene now, as the first scene of a run would be.</summary>
     public bool LoadScene(string sceneName) => World.LoadSceneNow(sceneName);

@@ -1,0 +1,8 @@
+namespace Hideout.Engine.Content;
+
+/// <summary>A checked value; a build turns it into the object the field receives.</summary>
+internal abstract class ValuePlan
+{
+    /// <param name="current">The field's value before the file's setting (records merge into it).</param>
+    public abstract object? Create(BuildContext context, object? current);
+}
