@@ -6,10 +6,13 @@ namespace Hideout.Desktop;
 internal sealed class AppOptions
 {
     public const string Usage =
-        "usage: Hideout [--data-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--screenshot PATH] [--startup-marker]";
+        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--screenshot PATH] [--startup-marker]";
 
     /// <summary>Folder for preferences and the log; the platform's data folder when null.</summary>
     public string? DataDir { get; private set; }
+
+    /// <summary>Content folder to read scenes from; the one installed with the program when null.</summary>
+    public string? ContentDir { get; private set; }
 
     /// <summary>Scene to open first; the first scene of the scene list when null.</summary>
     public string? Scene { get; private set; }
@@ -45,7 +48,7 @@ internal sealed class AppOptions
                 case "--startup-marker":
                     options.StartupMarker = true;
                     break;
-                case "--data-dir" or "--scene" or "--frames" or "--screenshot":
+                case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--screenshot":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
                     {
                         error = $"{arg} needs a value";
@@ -66,6 +69,10 @@ internal sealed class AppOptions
                     else if (arg == "--data-dir")
                     {
                         options.DataDir = value;
+                    }
+                    else if (arg == "--content-dir")
+                    {
+                        options.ContentDir = value;
                     }
                     else if (arg == "--scene")
                     {

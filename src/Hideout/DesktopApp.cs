@@ -1,10 +1,12 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 using Hideout.Desktop.Audio;
 using Hideout.Desktop.Input;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Text;
+using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
@@ -23,8 +25,12 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Printed with the milliseconds since process start when the first frame is on screen.</summary>
     public const string StartupMarker = "first-frame-ms:";
 
+    public const string GameAssemblyName = "Hideout.Game";
+
     // A stalled frame (window dragged, debugger) counts as at most this long, as in common engines.
     private const float MaxFrameDelta = 1f / 3f;
+
+    private static readonly Color NoCameraBackground = new(24, 26, 32, 255);
 
     private readonly AppOptions _options;
     private readonly Log _log = new();
@@ -34,6 +40,8 @@ internal sealed class DesktopApp : IDisposable
     private World? _world;
     private UiFont? _font;
     private RaylibAudioBackend? _audio;
+    private SceneRenderer? _scene;
+    private InterfaceRenderer? _interface;
     private bool _windowOpen;
 
     public DesktopApp(AppOptions options) => _options = options;
@@ -55,6 +63,18 @@ internal sealed class DesktopApp : IDisposable
             _log.Info("autoplay not available");
         }
 
+        if (OpenContent(world) is not { } content)
+        {
+            return 1;
+        }
+
+        string startScene = _options.Scene ?? content.SceneNames.FirstOrDefault() ?? "";
+        if (!content.Contains(startScene))
+        {
+            _log.Error($"Scene \"{startScene}\" is not in the scene list ({string.Join(", ", content.SceneNames)}).");
+            return 2;
+        }
+
         // raylib warns about every oversized glyph; our own log says what matters (font, audio, window).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -71,11 +91,18 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
         _font = UiFont.Load(_log);
+        _scene = new SceneRenderer();
+        _interface = new InterfaceRenderer(_font);
         _audio = RaylibAudioBackend.Open(_log);
         world.Overlay.Enabled = _options.Debug;
+        world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-        var loop = new EngineLoop(world);
-        RunFrames(loop);
+        if (!world.LoadSceneNow(startScene))
+        {
+            return 1;
+        }
+
+        RunFrames(new EngineLoop(world));
         return 0;
     }
 
@@ -84,6 +111,8 @@ internal sealed class DesktopApp : IDisposable
         // Values written without an explicit save are kept when the game quits normally.
         _world?.Prefs.Dispose();
         _audio?.Dispose();
+        _interface?.Dispose();
+        _scene?.Dispose();
         _font?.Dispose();
         if (_windowOpen)
         {
@@ -94,17 +123,36 @@ internal sealed class DesktopApp : IDisposable
         _fileLog?.Dispose();
     }
 
+    private ContentLibrary? OpenContent(World world)
+    {
+        ContentLibrary content;
+        try
+        {
+            string root = _options.ContentDir is { } dir ? Path.GetFullPath(dir) : ContentLibrary.FindContentRoot();
+            content = new ContentLibrary(root, Assembly.Load(new AssemblyName(GameAssemblyName)));
+        }
+        catch (Exception ex) when (ex is DirectoryNotFoundException or SceneLoadException or IOException)
+        {
+            _log.Error($"Cannot open the game's content: {ex.Message}");
+            return null;
+        }
+
+        content.AttachTo(world);
+        _log.Info($"Content: {content.ContentRoot}");
+        return content;
+    }
+
     private void RunFrames(EngineLoop loop)
     {
         var world = loop.World;
         var clock = Stopwatch.StartNew();
-        double last = 0;
+        double previous = 0;
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
             double now = clock.Elapsed.TotalSeconds;
-            float delta = (float)System.Math.Min(now - last, MaxFrameDelta);
-            last = now;
+            float delta = (float)System.Math.Min(now - previous, MaxFrameDelta);
+            previous = now;
 
             world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _pointers.Poll(world.Interface);
@@ -136,12 +184,20 @@ internal sealed class DesktopApp : IDisposable
 
     private void Draw(World world, string? screenshotPath)
     {
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(40, 44, 52, 255));
-
+        var screen = world.Interface.ScreenSize;
+        var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         if (world.Overlay.Enabled)
         {
             world.DrawOverlay();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.Background(world)?.ToRay() ?? NoCameraBackground);
+        _scene!.Draw(world, screen, render);
+        _interface!.Draw(world.Interface);
+        if (world.Overlay.Enabled)
+        {
+            DrawDebugLine(world);
         }
 
         if (screenshotPath is not null)
@@ -150,6 +206,15 @@ internal sealed class DesktopApp : IDisposable
         }
 
         Raylib.EndDrawing();
+    }
+
+    private void DrawDebugLine(World world)
+    {
+        string line = string.Create(
+            CultureInfo.InvariantCulture,
+            $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {_scene.MergedRenderers} merged  {world.ActiveScene.Name}");
+        _font!.DrawLine(line, new Vector2(9, 9), 18f, 0f, Color.Black);
+        _font.DrawLine(line, new Vector2(8, 8), 18f, 0f, Color.Yellow);
     }
 
     // Read back before the buffers swap, while the frame is still in the back buffer.
