@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
@@ -16,30 +15,38 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public const string SilentMessage = "No audio device; running silent.";
 
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly TimeProvider _time;
     private int _nextVoice = 1;
     private bool _disposed;
 
-    private RaylibAudioBackend(bool audible) => IsAudible = audible;
+    private RaylibAudioBackend(bool audible, TimeProvider time)
+    {
+        IsAudible = audible;
+        _time = time;
+    }
 
     public bool IsAudible { get; }
 
     /// <summary>Opens the default device; logs one line and runs silent when none opens.</summary>
-    public static RaylibAudioBackend Open(Log log)
+    public static RaylibAudioBackend Open(Log log, TimeProvider? time = null)
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
-            return new RaylibAudioBackend(audible: true);
+            return new RaylibAudioBackend(audible: true, time ?? TimeProvider.System);
         }
 
         log.Warning(SilentMessage);
-        return new RaylibAudioBackend(audible: false);
+        return new RaylibAudioBackend(audible: false, time ?? TimeProvider.System);
     }
+
+    /// <summary>A backend that never opens a device: voices keep time and nothing is heard.</summary>
+    internal static RaylibAudioBackend Silent(TimeProvider time) => new(audible: false, time);
 
     public int CreateVoice(AudioClip clip)
     {
         int id = _nextVoice++;
-        _voices[id] = new Voice(clip);
+        _voices[id] = new Voice(clip, _time);
         return id;
     }
 
@@ -159,7 +166,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         float length = v.Clip.Length;
-        float elapsed = (float)v.Clock.Elapsed.TotalSeconds;
+        float elapsed = (float)v.Clock.Elapsed;
         if (length <= 0f)
         {
             return 0f;
@@ -184,7 +191,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                     Raylib.UpdateMusicStream(v.Music);
                 }
             }
-            else if (v.Clock.Elapsed.TotalSeconds >= v.Clip.Length)
+            else if (v.Clock.Elapsed >= v.Clip.Length)
             {
                 // A one-shot that has run its length is over, heard or not.
                 v.Clock.Reset();
@@ -249,6 +256,44 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return bytes;
     }
 
+    /// <summary>Seconds a voice has played, standing still while paused.</summary>
+    private sealed class PlayClock(TimeProvider time)
+    {
+        private long _startedAt;
+        private double _before;
+        private bool _running;
+
+        public double Elapsed => _before + (_running ? time.GetElapsedTime(_startedAt).TotalSeconds : 0d);
+
+        public void Restart()
+        {
+            _before = 0d;
+            _running = true;
+            _startedAt = time.GetTimestamp();
+        }
+
+        public void Start()
+        {
+            if (!_running)
+            {
+                _running = true;
+                _startedAt = time.GetTimestamp();
+            }
+        }
+
+        public void Stop()
+        {
+            _before = Elapsed;
+            _running = false;
+        }
+
+        public void Reset()
+        {
+            _before = 0d;
+            _running = false;
+        }
+    }
+
     private enum VoiceState
     {
         Stopped,
@@ -260,11 +305,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         private byte* _wavMemory;
 
-        public Voice(AudioClip clip) => Clip = clip;
+        public Voice(AudioClip clip, TimeProvider time)
+        {
+            Clip = clip;
+            Clock = new PlayClock(time);
+        }
 
         public AudioClip Clip { get; }
 
-        public Stopwatch Clock { get; } = new();
+        public PlayClock Clock { get; }
 
         public VoiceState State { get; set; }
 
