@@ -48,5 +48,6 @@ public sealed class EngineLoop
         world.Navigation.MoveAgents(clock.DeltaTime);
         world.RunLateUpdates();
         world.EndFrame();
+        world.Audio.Update();
     }
 }

@@ -1,0 +1,43 @@
+namespace Hideout.Engine.Animation;
+
+/// <summary>
+/// Loads clips by name from a folder (name "ui/openPause" reads ui/openPause.json) and keeps them.
+/// Names are checked before they touch the disk, so none leads outside the folder.
+/// </summary>
+public sealed class AnimationClipLibrary
+{
+    private readonly Dictionary<string, AnimationClip> _cache = new(StringComparer.Ordinal);
+
+    public AnimationClipLibrary(string folder) => Folder = Path.GetFullPath(folder);
+
+    public string Folder { get; }
+
+    public static bool IsValidName(string? name) => AssetMessages.IsValidName(name);
+
+    /// <summary>The clip of that name, read on first use. Throws <see cref="AnimationClipLoadException"/> with the file, place and what was expected.</summary>
+    public AnimationClip Load(string name)
+    {
+        if (_cache.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+
+        if (!IsValidName(name))
+        {
+            throw new AnimationClipLoadException($"animation clip \"{name}\"", string.Empty, AssetMessages.NameRule);
+        }
+
+        string file = Path.Combine(Folder, name + ".json");
+        if (!File.Exists(file))
+        {
+            throw new AnimationClipLoadException(file, string.Empty, $"a clip file for \"{name}\" in {Folder}");
+        }
+
+        var clip = AnimationClip.Parse(name, File.ReadAllText(file), file);
+        _cache[name] = clip;
+        return clip;
+    }
+
+    /// <summary>Whether a file for the name exists (the name itself valid).</summary>
+    public bool Contains(string name) => IsValidName(name) && File.Exists(Path.Combine(Folder, name + ".json"));
+}

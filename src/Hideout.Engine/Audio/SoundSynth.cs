@@ -1,0 +1,48 @@
+namespace Hideout.Engine.Audio;
+
+/// <summary>
+/// Makes the game's sounds from short JSON descriptions (content/sounds/NAME.json): layers of notes and
+/// sweeps on simple waveforms with envelopes, rendered to 44,100 Hz mono clips and kept by name.
+/// </summary>
+public sealed class SoundSynth
+{
+    public const int SampleRate = 44100;
+
+    private readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
+
+    public SoundSynth(string folder) => Folder = Path.GetFullPath(folder);
+
+    public string Folder { get; }
+
+    public static bool IsValidName(string? name) => Animation.AssetMessages.IsValidName(name);
+
+    /// <summary>The sound of that name, rendered on first use. Throws <see cref="SoundLoadException"/> with the file, place and what was expected.</summary>
+    public AudioClip Load(string name)
+    {
+        if (_cache.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+
+        if (!IsValidName(name))
+        {
+            throw new SoundLoadException($"sound \"{name}\"", string.Empty, Animation.AssetMessages.NameRule);
+        }
+
+        string file = Path.Combine(Folder, name + ".json");
+        if (!File.Exists(file))
+        {
+            throw new SoundLoadException(file, string.Empty, $"a sound description for \"{name}\" in {Folder}");
+        }
+
+        var clip = Render(name, File.ReadAllText(file), file);
+        _cache[name] = clip;
+        return clip;
+    }
+
+    /// <summary>Whether a description for the name exists (the name itself valid).</summary>
+    public bool Contains(string name) => IsValidName(name) && File.Exists(Path.Combine(Folder, name + ".json"));
+
+    /// <summary>Renders a description's JSON text; <paramref name="sourceName"/> names the file in error messages.</summary>
+    public static AudioClip Render(string name, string json, string sourceName) => SoundRenderer.Render(SoundDescriptionReader.Read(json, sourceName), name);
+}
