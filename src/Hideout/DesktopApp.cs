@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Hideout.Desktop.Audio;
+using Hideout.Engine.Animation;
+using Hideout.Engine.Audio;
 using Hideout.Desktop.Input;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Text;
@@ -93,7 +95,13 @@ internal sealed class DesktopApp : IDisposable
         _font = UiFont.Load(_log);
         _scene = new SceneRenderer();
         _interface = new InterfaceRenderer(_font);
-        _audio = RaylibAudioBackend.Open(_log);
+        _audio = RaylibAudioBackend.TryOpen(_log);
+        if (_audio is not null)
+        {
+            // Without a device the world keeps its silent backend, which keeps time the same way.
+            world.Audio.SetBackend(_audio);
+        }
+
         world.Overlay.Enabled = _options.Debug;
         world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
@@ -137,6 +145,11 @@ internal sealed class DesktopApp : IDisposable
             return null;
         }
 
+        // Sounds are synthesised from their descriptions and clips read from JSON, both on first use.
+        var sounds = new SoundSynth(Path.Combine(content.ContentRoot, "sounds"));
+        content.RegisterAssetResolver<AudioClip>(sounds.Load);
+        var clips = new AnimationClipLibrary(Path.Combine(content.ContentRoot, "animations"));
+        content.RegisterAssetResolver<AnimationClip>(clips.Load);
         content.AttachTo(world);
         _log.Info($"Content: {content.ContentRoot}");
         return content;
@@ -162,7 +175,6 @@ internal sealed class DesktopApp : IDisposable
             }
 
             loop.Frame(delta);
-            _audio!.Update();
 
             frame++;
             bool lastFrame = _options.Frames is { } n && frame >= n;

@@ -62,7 +62,7 @@ public sealed class WindowTests : IDisposable
         string prefs = Path.Combine(_run.DataDir, "prefs.json");
         File.WriteAllText(prefs, """{"Coins": 7}""");
 
-        _run.Start(_display.Display, "--content-dir", _content.Root, "--scene", "Look", "--frames", "5", "--screenshot", _run.ScreenshotPath);
+        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Look", "--frames", "5", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         var shot = PngImage.Load(_run.ScreenshotPath);

@@ -7,8 +7,8 @@ using Raylib_cs;
 namespace Hideout.Desktop.Audio;
 
 /// <summary>
-/// Plays voices through raylib: one-shot clips as Sounds, looping clips as in-memory music streams.
-/// Without an audio device it runs silent; voices still keep time so players see the same positions.
+/// Plays voices through raylib's audio device: one-shot clips as Sounds, looping clips as in-memory music
+/// streams. Each voice keeps its own play clock in real time, as the sound itself runs.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -19,29 +19,22 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private int _nextVoice = 1;
     private bool _disposed;
 
-    private RaylibAudioBackend(bool audible, TimeProvider time)
-    {
-        IsAudible = audible;
-        _time = time;
-    }
+    private RaylibAudioBackend(TimeProvider time) => _time = time;
 
-    public bool IsAudible { get; }
+    public bool IsAudible => true;
 
-    /// <summary>Opens the default device; logs one line and runs silent when none opens.</summary>
-    public static RaylibAudioBackend Open(Log log, TimeProvider? time = null)
+    /// <summary>Opens the default device, or logs one line and returns null when none opens (the game then runs silent).</summary>
+    public static RaylibAudioBackend? TryOpen(Log log, TimeProvider? time = null)
     {
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
-            return new RaylibAudioBackend(audible: true, time ?? TimeProvider.System);
+            return new RaylibAudioBackend(time ?? TimeProvider.System);
         }
 
         log.Warning(SilentMessage);
-        return new RaylibAudioBackend(audible: false, time ?? TimeProvider.System);
+        return null;
     }
-
-    /// <summary>A backend that never opens a device: voices keep time and nothing is heard.</summary>
-    internal static RaylibAudioBackend Silent(TimeProvider time) => new(audible: false, time);
 
     public int CreateVoice(AudioClip clip)
     {
@@ -70,7 +63,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         v.Volume = volume;
         v.Clock.Restart();
         v.State = VoiceState.Playing;
-        if (!IsAudible || v.Clip.Samples.Length == 0)
+        if (v.Clip.Samples.Length == 0)
         {
             return;
         }
@@ -156,11 +149,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && v.State == VoiceState.Playing;
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && IsPlaying(v);
 
     public float Position(int voice)
     {
-        if (!_voices.TryGetValue(voice, out var v) || v.State == VoiceState.Stopped)
+        if (!_voices.TryGetValue(voice, out var v) || v.State == VoiceState.Stopped || (v.State == VoiceState.Playing && !IsPlaying(v)))
         {
             return 0f;
         }
@@ -191,9 +184,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                     Raylib.UpdateMusicStream(v.Music);
                 }
             }
-            else if (v.Clock.Elapsed >= v.Clip.Length)
+            else if (!IsPlaying(v))
             {
-                // A one-shot that has run its length is over, heard or not.
                 v.Clock.Reset();
                 v.State = VoiceState.Stopped;
             }
@@ -214,11 +206,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         _voices.Clear();
-        if (IsAudible)
-        {
-            Raylib.CloseAudioDevice();
-        }
+        Raylib.CloseAudioDevice();
     }
+
+    // A one-shot is over once its length has passed, whether or not Update has run since.
+    private static bool IsPlaying(Voice v) =>
+        v.State == VoiceState.Playing && (v.Looping ? v.Clip.Length > 0f : v.Clock.Elapsed < v.Clip.Length);
 
     /// <summary>Mono float samples as 16-bit PCM.</summary>
     internal static short[] ToPcm16(float[] samples)
@@ -256,44 +249,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return bytes;
     }
 
-    /// <summary>Seconds a voice has played, standing still while paused.</summary>
-    private sealed class PlayClock(TimeProvider time)
-    {
-        private long _startedAt;
-        private double _before;
-        private bool _running;
-
-        public double Elapsed => _before + (_running ? time.GetElapsedTime(_startedAt).TotalSeconds : 0d);
-
-        public void Restart()
-        {
-            _before = 0d;
-            _running = true;
-            _startedAt = time.GetTimestamp();
-        }
-
-        public void Start()
-        {
-            if (!_running)
-            {
-                _running = true;
-                _startedAt = time.GetTimestamp();
-            }
-        }
-
-        public void Stop()
-        {
-            _before = Elapsed;
-            _running = false;
-        }
-
-        public void Reset()
-        {
-            _before = 0d;
-            _running = false;
-        }
-    }
-
     private enum VoiceState
     {
         Stopped,
@@ -308,12 +263,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public Voice(AudioClip clip, TimeProvider time)
         {
             Clip = clip;
-            Clock = new PlayClock(time);
+            Clock = new VoiceClock(time);
         }
 
         public AudioClip Clip { get; }
 
-        public PlayClock Clock { get; }
+        public VoiceClock Clock { get; }
 
         public VoiceState State { get; set; }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Text;
-using Hideout.Desktop.Hosting;
 
 namespace Hideout.Desktop.Tests.Support;
 
@@ -25,8 +24,11 @@ internal sealed class AppRun : IDisposable
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Hideout.dll");
 
-    /// <summary>Runs the app on the display with --data-dir added, and waits for it to exit.</summary>
-    public AppRun Start(VirtualDisplay display, params string[] args)
+    /// <summary>Extra environment for the app's process.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
+    /// <summary>Runs the app (on the given X display, if any) with --data-dir added, and waits for it to exit.</summary>
+    public AppRun Start(string? display, params string[] args)
     {
         var info = new ProcessStartInfo("dotnet")
         {
@@ -43,7 +45,19 @@ internal sealed class AppRun : IDisposable
             info.ArgumentList.Add(arg);
         }
 
-        info.Environment["DISPLAY"] = display.Display;
+        if (display is null)
+        {
+            info.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            info.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in Environment)
+        {
+            info.Environment[name] = value;
+        }
 
         var output = new StringBuilder();
         using var process = new Process { StartInfo = info };

@@ -16,9 +16,18 @@ internal sealed class TestContent : IDisposable
 
     public TestContent Scene(string name, string json)
     {
-        File.WriteAllText(Path.Combine(Root, "scenes", name + ".json"), json);
+        System.IO.File.WriteAllText(Path.Combine(Root, "scenes", name + ".json"), json);
         _scenes.Add(name);
         WriteList();
+        return this;
+    }
+
+    /// <summary>Any other file of the folder (sounds, animations), by its path inside it.</summary>
+    public TestContent File(string relativePath, string text)
+    {
+        string path = Path.Combine(Root, relativePath);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        System.IO.File.WriteAllText(path, text);
         return this;
     }
 
@@ -35,5 +44,5 @@ internal sealed class TestContent : IDisposable
     }
 
     private void WriteList() =>
-        File.WriteAllText(Path.Combine(Root, "scenes.json"), "{\"scenes\": [" + string.Join(", ", _scenes.Select(static s => "\"" + s + "\"")) + "]}");
+        System.IO.File.WriteAllText(Path.Combine(Root, "scenes.json"), "{\"scenes\": [" + string.Join(", ", _scenes.Select(static s => "\"" + s + "\"")) + "]}");
 }
