@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Hideout.Engine.Rendering;
 
@@ -88,6 +89,7 @@ public sealed class Mesh
         Version++;
     }
 
+    [OverloadResolutionPriority(1)]
     public void SetVertices(ReadOnlySpan<Vector3> vertices)
     {
         _vertices = Reuse(_vertices, ref _spareVertices, vertices.Length);
@@ -110,6 +112,7 @@ public sealed class Mesh
     public void SetVertices(List<Vector3> vertices) => SetVertices(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(vertices));
 
     /// <summary>Sets the triangle list; every index must name an existing vertex and the count must be a multiple of 3.</summary>
+    [OverloadResolutionPriority(1)]
     public void SetTriangles(ReadOnlySpan<int> triangles)
     {
         if (triangles.Length % 3 != 0)

@@ -2,8 +2,8 @@ using System.Numerics;
 
 namespace Hideout.Engine.Rendering;
 
-/// <summary>An axis-aligned rectangle: X, Y of its first corner, then width and height.</summary>
-public readonly record struct Rect(float X, float Y, float Width, float Height)
+/// <summary>An axis-aligned rectangle: X, Y of its first corner, then width and height. Settable, so scene files can author one.</summary>
+public record struct Rect(float X, float Y, float Width, float Height)
 {
     public float XMax => X + Width;
 

@@ -10,16 +10,13 @@ namespace Hideout.Engine.UI;
 /// closes the list when it lands elsewhere, and reaches nothing else. The desktop draws the open list from
 /// <see cref="GetItemRect"/> on top of the whole interface.
 /// </summary>
-public sealed class Dropdown : Component, IPointerHandler
+public sealed class Dropdown : Selectable
 {
     private int _value;
-    private int _pressedBy = -1;
 
     public Dropdown() => OnValueChanged = new UiEvent<int>(this, nameof(OnValueChanged));
 
     public List<string> Options = new();
-
-    public bool Interactable = true;
 
     /// <summary>Shows the chosen option's text; optional.</summary>
     public UiText? CaptionText;
@@ -125,35 +122,11 @@ public sealed class Dropdown : Component, IPointerHandler
 
     public override void OnDisable()
     {
-        _pressedBy = -1;
+        base.OnDisable();
         Hide();
     }
 
-    public void OnPointerDown(PointerEvent e)
-    {
-        if (Interactable)
-        {
-            _pressedBy = e.PointerId;
-        }
-    }
-
-    public void OnPointerDrag(PointerEvent e)
-    {
-    }
-
-    public void OnPointerUp(PointerEvent e)
-    {
-        if (_pressedBy != e.PointerId)
-        {
-            return;
-        }
-
-        _pressedBy = -1;
-        if (World.Interface.FindHandlerAt(e.Position) == this)
-        {
-            Show();
-        }
-    }
+    protected override void OnClicked() => Show();
 
     /// <summary>A press while the list is open: picks the option under it, and closes the list either way.</summary>
     internal void OnListPress(PointerEvent e)

@@ -9,7 +9,7 @@ namespace Hideout.Engine.UI;
 /// (and the handle's place) follows it, and a pointer pressed or dragged on it sets it while interactable.
 /// Values authored in scene data are clamped when the widget wakes, whatever order they were set in.
 /// </summary>
-public sealed class Slider : Component, IPointerHandler
+public sealed class Slider : Selectable
 {
     private float _minValue;
     private float _maxValue = 1f;
@@ -17,8 +17,6 @@ public sealed class Slider : Component, IPointerHandler
     private bool _wholeNumbers;
 
     public Slider() => OnValueChanged = new UiEvent<float>(this, nameof(OnValueChanged));
-
-    public bool Interactable = true;
 
     /// <summary>The fill: its right anchor follows the value, or, for an image with a horizontal fill, its fill amount.</summary>
     public UiRect? FillRect;
@@ -87,13 +85,13 @@ public sealed class Slider : Component, IPointerHandler
         UpdateVisuals();
     }
 
-    public void OnPointerDown(PointerEvent e) => Follow(e.Position);
-
-    public void OnPointerDrag(PointerEvent e) => Follow(e.Position);
-
-    public void OnPointerUp(PointerEvent e)
+    public override void OnPointerDown(PointerEvent e)
     {
+        base.OnPointerDown(e);
+        Follow(e.Position);
     }
+
+    public override void OnPointerDrag(PointerEvent e) => Follow(e.Position);
 
     /// <summary>Places the fill and handle for the current value.</summary>
     public void UpdateVisuals()
@@ -118,6 +116,10 @@ public sealed class Slider : Component, IPointerHandler
             HandleRect.AnchorMin = HandleRect.AnchorMin with { X = t };
             HandleRect.AnchorMax = HandleRect.AnchorMax with { X = t };
         }
+    }
+
+    protected override void OnClicked()
+    {
     }
 
     private void Follow(Vector2 point)

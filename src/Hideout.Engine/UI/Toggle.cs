@@ -3,14 +3,11 @@ using Hideout.Engine.Core;
 namespace Hideout.Engine.UI;
 
 /// <summary>A switch: a click flips <see cref="IsOn"/>; every change is notified with the new value.</summary>
-public sealed class Toggle : Component, IPointerHandler
+public sealed class Toggle : Selectable
 {
     private bool _isOn;
-    private int _pressedBy = -1;
 
     public Toggle() => OnValueChanged = new UiEvent<bool>(this, nameof(OnValueChanged));
-
-    public bool Interactable = true;
 
     /// <summary>Shown while on (switched on and off with the value); optional.</summary>
     public UiGraphic? Checkmark;
@@ -33,33 +30,7 @@ public sealed class Toggle : Component, IPointerHandler
 
     public override void Awake() => ShowCheckmark();
 
-    public void OnPointerDown(PointerEvent e)
-    {
-        if (Interactable)
-        {
-            _pressedBy = e.PointerId;
-        }
-    }
-
-    public void OnPointerDrag(PointerEvent e)
-    {
-    }
-
-    public void OnPointerUp(PointerEvent e)
-    {
-        if (_pressedBy != e.PointerId)
-        {
-            return;
-        }
-
-        _pressedBy = -1;
-        if (Interactable && IsActiveAndEnabled && World.Interface.FindHandlerAt(e.Position) == this)
-        {
-            IsOn = !_isOn;
-        }
-    }
-
-    public override void OnDisable() => _pressedBy = -1;
+    protected override void OnClicked() => IsOn = !_isOn;
 
     private void Set(bool value, bool notify)
     {
