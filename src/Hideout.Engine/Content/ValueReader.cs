@@ -26,7 +26,7 @@ internal static class ValueReader
             {
                 ContentNodeKind.Null => ConstantValue.Null,
                 ContentNodeKind.String => new ConstantValue(library.ResolveAsset(type, node.Text, node)),
-                _ => throw Expected(node, $"the name of a {ContentTypes.Describe(type)} (a string)", label),
+                _ => throw Expected(node, $"an asset name ({ContentTypes.Describe(type)})", label),
             };
         }
 
@@ -266,13 +266,13 @@ internal static class ValueReader
         {
             if (kind != ReferenceKind.Component)
             {
-                throw componentNode.Fail($"\"component\" applies to component fields only; {label} holds a {ContentTypes.Describe(fieldType)}.");
+                throw componentNode.Fail($"\"component\" applies to component fields only; {label} is of type {ContentTypes.Describe(fieldType)}.");
             }
 
             componentType = context.Session.Library.Types.FindComponent(componentNode.Text, componentNode);
             if (!fieldType.IsAssignableFrom(componentType))
             {
-                throw componentNode.Fail($"{ContentTypes.Describe(componentType)} does not fit {label}, which holds a {ContentTypes.Describe(fieldType)}.");
+                throw componentNode.Fail($"{ContentTypes.Describe(componentType)} does not fit {label}, which is of type {ContentTypes.Describe(fieldType)}.");
             }
         }
 
