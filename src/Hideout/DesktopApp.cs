@@ -36,7 +36,7 @@ internal sealed class DesktopApp : IDisposable
 
     private readonly AppOptions _options;
     private readonly Log _log = new();
-    private readonly IKeyboard _keyboard = new RaylibKeyboard();
+    private readonly RaylibKeyboard _keyboard = new();
     private readonly PointerInput _pointers = new();
     private FileLogSink? _fileLog;
     private World? _world;
@@ -169,6 +169,7 @@ internal sealed class DesktopApp : IDisposable
 
             world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _pointers.Poll(world.Interface);
+            _keyboard.BeginFrame();
             if (_keyboard.WasPressed(KeyboardKey.F3))
             {
                 world.Overlay.Enabled = !world.Overlay.Enabled;

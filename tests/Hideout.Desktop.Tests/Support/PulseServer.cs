@@ -34,7 +34,7 @@ internal sealed class PulseServer : IDisposable
         Directory.CreateDirectory(dir);
         foreach (string program in new[] { "pulseaudio", "parec" })
         {
-            if (!OnPath(program))
+            if (!Tools.OnPath(program))
             {
                 return new PulseServer(dir, null, $"{program} is not on the PATH");
             }
@@ -155,9 +155,4 @@ internal sealed class PulseServer : IDisposable
             // Already gone.
         }
     }
-
-    private static bool OnPath(string program) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "")
-            .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
-            .Any(dir => File.Exists(Path.Combine(dir, program)));
 }
