@@ -45,6 +45,7 @@ internal sealed class DesktopApp : IDisposable
     private SceneRenderer? _scene;
     private InterfaceRenderer? _interface;
     private bool _windowOpen;
+    private long _frameStartBytes;
 
     public DesktopApp(AppOptions options) => _options = options;
 
@@ -94,7 +95,7 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetTargetFPS(60);
         _font = UiFont.Load(_log);
         _scene = new SceneRenderer();
-        _interface = new InterfaceRenderer(_font);
+        _interface = new InterfaceRenderer(_font, new PictureCache(content.ContentRoot, _log));
         _audio = RaylibAudioBackend.TryOpen(_log);
         if (_audio is not null)
         {
@@ -163,6 +164,7 @@ internal sealed class DesktopApp : IDisposable
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
+            _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             double now = clock.Elapsed.TotalSeconds;
             float delta = (float)System.Math.Min(now - previous, MaxFrameDelta);
             previous = now;
@@ -223,9 +225,11 @@ internal sealed class DesktopApp : IDisposable
 
     private void DrawDebugLine(World world)
     {
+        // Bytes the frame allocated up to here, before this line's own text.
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
         string line = string.Create(
             CultureInfo.InvariantCulture,
-            $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {_scene.MergedRenderers} merged  {world.ActiveScene.Name}");
+            $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {_scene.MergedRenderers} merged  {allocated} B/frame  {world.ActiveScene.Name}");
         _font!.DrawLine(line, new Vector2(9, 9), 18f, 0f, Color.Black);
         _font.DrawLine(line, new Vector2(8, 8), 18f, 0f, Color.Yellow);
     }

@@ -21,18 +21,25 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     private static readonly ConditionalWeakTable<UiText, TextLayout>.CreateValueCallback NewLayout = static _ => new TextLayout();
 
     private readonly UiFont _font;
+    private readonly PictureCache? _pictures;
     private readonly ConditionalWeakTable<UiText, TextLayout> _layouts = new();
     private readonly List<RawTexture> _textures = new();
 
-    public InterfaceRenderer(UiFont font) => _font = font;
+    public InterfaceRenderer(UiFont font, PictureCache? pictures)
+    {
+        _font = font;
+        _pictures = pictures;
+    }
 
     public void Draw(InterfaceSystem ui)
     {
         var screen = ui.ScreenSize;
         var full = new EngineRect(0f, 0f, screen.X, screen.Y);
-        foreach (var canvas in ui.GetCanvases())
+        // Index loops: the engine hands out read-only lists, whose enumerators would allocate every frame.
+        var canvases = ui.GetCanvases();
+        for (int i = 0; i < canvases.Count; i++)
         {
-            DrawTree(canvas.SceneObject, full, canvas.ScaleFactor, isRoot: true);
+            DrawTree(canvases[i].SceneObject, full, canvases[i].ScaleFactor, isRoot: true);
         }
 
         if (ui.ExpandedDropdown is { IsActiveAndEnabled: true } dropdown)
@@ -43,6 +50,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
     public void Dispose()
     {
+        _pictures?.Dispose();
         foreach (var t in _textures)
         {
             Raylib.UnloadTexture(t.Texture);
@@ -60,8 +68,10 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
         // A root canvas covers the screen; below it, each rect lays out inside its parent's.
         var rect = isRoot ? parentRect : obj.GetComponent<UiRect>()?.LayOut(parentRect, scale) ?? parentRect;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int k = 0; k < components.Count; k++)
         {
+            var c = components[k];
             if (c is UiGraphic graphic && graphic.IsActiveAndEnabled && graphic.Color.A > 0f)
             {
                 switch (graphic)
@@ -75,6 +85,9 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                     case UiRawImage raw:
                         DrawRawImage(raw, rect);
                         break;
+                    case UiSprite sprite:
+                        DrawSprite(sprite, rect);
+                        break;
                 }
             }
         }
@@ -86,7 +99,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         }
     }
 
-    private static void DrawImage(UiImage image, EngineRect rect, float scale)
+    private void DrawImage(UiImage image, EngineRect rect, float scale)
     {
         var color = image.Color.ToRay();
         bool partial = image.Fill == ImageFill.Horizontal && image.FillAmount < 1f;
@@ -96,6 +109,14 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         }
 
         var r = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (image.Picture.Length > 0 && _pictures?.Get(image.Picture) is { } picture)
+        {
+            var dest = image.PreserveAspect ? Fit(r, picture) : r;
+            float fill = partial ? image.FillAmount : 1f;
+            var source = new Rectangle(0, 0, picture.Width * fill, picture.Height);
+            Raylib.DrawTexturePro(picture, source, dest with { Width = dest.Width * fill }, System.Numerics.Vector2.Zero, 0f, color);
+            return;
+        }
         if (image.Shape == ImageShape.Rect)
         {
             Raylib.DrawRectangleRec(partial ? r with { Width = r.Width * image.FillAmount } : r, color);
@@ -176,6 +197,25 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
                 _font.DrawLine(span, position with { X = position.X + bold }, size, 0f, color);
             }
         }
+    }
+
+    private void DrawSprite(UiSprite sprite, EngineRect rect)
+    {
+        if (sprite.Picture.Length == 0 || _pictures?.Get(sprite.Picture) is not { } picture)
+        {
+            return;
+        }
+
+        // A negative source size mirrors the picture.
+        var source = new Rectangle(0, 0, sprite.FlipX ? -picture.Width : picture.Width, sprite.FlipY ? -picture.Height : picture.Height);
+        Raylib.DrawTexturePro(picture, source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, sprite.Color.ToRay());
+    }
+
+    private static Rectangle Fit(Rectangle r, Texture2D picture)
+    {
+        float s = MathF.Min(r.Width / picture.Width, r.Height / picture.Height);
+        float w = picture.Width * s, h = picture.Height * s;
+        return new Rectangle(r.X + ((r.Width - w) * 0.5f), r.Y + ((r.Height - h) * 0.5f), w, h);
     }
 
     private void DrawRawImage(UiRawImage raw, EngineRect rect)

@@ -12,8 +12,10 @@ internal static class OverlayRenderer
         // Drawn over the scene so tuning lines stay visible inside walls.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        foreach (var shape in overlay.Shapes)
+        var shapes = overlay.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
         {
+            var shape = shapes[i];
             var color = shape.Color.ToRay();
             var a = Mirror.Point(shape.A);
             switch (shape.Kind)

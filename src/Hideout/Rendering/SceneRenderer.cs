@@ -18,6 +18,9 @@ internal sealed class SceneRenderer : IDisposable
     // Meshes not drawn for this many frames give back their GPU buffers.
     private const int UnusedFrames = 600;
 
+    private static readonly Comparer<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> FarthestFirst =
+        Comparer<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
+
     private static readonly Vector3 DefaultLightDirection = Vector3.Transform(Vector3.UnitZ, VectorMath.Euler(50f, -30f, 0f));
 
     private readonly LitShader _shader = new();
@@ -66,8 +69,10 @@ internal sealed class SceneRenderer : IDisposable
 
         var eye = camera.Transform.Position;
         _transparent.Clear();
-        foreach (var renderer in rendering.Renderers)
+        var renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             if (_static.Contains(renderer) || !renderer.IsDrawn)
             {
                 continue;
@@ -106,7 +111,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (_transparent.Count > 0)
         {
-            _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+            _transparent.Sort(FarthestFirst);
             Rlgl.DisableDepthMask();
             foreach (var (_, renderer, gpu) in _transparent)
             {
@@ -177,11 +182,12 @@ internal sealed class SceneRenderer : IDisposable
     private void SetLight(RenderingSystem rendering)
     {
         Light? light = null;
-        foreach (var l in rendering.Lights)
+        var lights = rendering.Lights;
+        for (int i = 0; i < lights.Count; i++)
         {
-            if (l.IsActiveAndEnabled)
+            if (lights[i].IsActiveAndEnabled)
             {
-                light = l;
+                light = lights[i];
                 break;
             }
         }
@@ -195,8 +201,10 @@ internal sealed class SceneRenderer : IDisposable
     private static void DrawParticles(RenderingSystem rendering)
     {
         bool any = false;
-        foreach (var effect in rendering.ParticleEffects)
+        var effects = rendering.ParticleEffects;
+        for (int i = 0; i < effects.Count; i++)
         {
+            var effect = effects[i];
             if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0)
             {
                 continue;

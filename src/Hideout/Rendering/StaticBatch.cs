@@ -50,8 +50,9 @@ internal sealed class StaticBatch : IDisposable
         _merged.Clear();
         ClearBuffers();
         int chunk = 0;
-        foreach (var renderer in renderers)
+        for (int i = 0; i < renderers.Count; i++)
         {
+            var renderer = renderers[i];
             if (!renderer.IsStatic || renderer.Transparent || _evicted.Contains(renderer) || !renderer.IsDrawn)
             {
                 continue;
