@@ -60,9 +60,10 @@ public sealed class InputTests : IDisposable
         _run.WaitForLine("first-frame-ms:");
         string window = Xdo(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
 
-        // Held long enough to span frames, as a person's click does.
-        Xdo(display!, "mousemove", "--window", window, "250", "350", "mousedown", "1", "sleep", "0.15", "mouseup", "1");
-        Xdo(display!, "mousemove", "--window", window, "520", "330", "mousedown", "1", "sleep", "0.1");
+        // Presses and pauses span several frames, as a person's do: raylib reads the button once a frame,
+        // so a release and the next press within one frame would look like no change at all.
+        Xdo(display!, "mousemove", "--window", window, "250", "350", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.25");
+        Xdo(display!, "mousemove", "--window", window, "520", "330", "mousedown", "1", "sleep", "0.2");
         for (int x = 600; x <= 1090; x += 70)
         {
             Xdo(display!, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "330", "sleep", "0.05");
@@ -74,7 +75,7 @@ public sealed class InputTests : IDisposable
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         var shot = PngImage.Load(_run.ScreenshotPath);
         var (r, g, b) = shot.Pixel(500, 70);
-        Assert.False(g > 150 && r < 80, "the flag is still shown: the click did not reach the button");
+        Assert.False(g > 150 && r < 80, "the flag is still shown: the click did not reach the button\n" + _run.Output);
         Assert.Equal((0x20, 0x60, 0xff), ((int)shot.Pixel(1050, 330).R, (int)shot.Pixel(1050, 330).G, (int)shot.Pixel(1050, 330).B));
         Assert.True(CountYellow(shot, 8, 8, 300, 20) > 20, "F3 did not switch the debug view on");
     }
