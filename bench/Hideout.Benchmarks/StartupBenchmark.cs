@@ -26,12 +26,20 @@ public sealed class StartupBenchmark : IQuickBenchmark
 
         string app = Path.Combine(AppContext.BaseDirectory, "Hideout.dll");
 
-        // The first run warms the disk cache and is not counted.
-        Measure(app, display.Display);
         var samples = new double[Runs];
-        for (int i = 0; i < Runs; i++)
+        try
         {
-            samples[i] = Measure(app, display.Display);
+            // The first run warms the disk cache and is not counted.
+            Measure(app, display.Display);
+            for (int i = 0; i < Runs; i++)
+            {
+                samples[i] = Measure(app, display.Display);
+            }
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine($"startup_ms failed: {ex.Message}");
+            return;
         }
 
         Array.Sort(samples);
@@ -61,12 +69,15 @@ public sealed class StartupBenchmark : IQuickBenchmark
             process.ErrorDataReceived += static (_, _) => { };
             process.BeginErrorReadLine();
             double elapsed = -1;
+            var output = new System.Text.StringBuilder();
             while (process.StandardOutput.ReadLine() is { } line)
             {
                 if (elapsed < 0 && line.StartsWith(Marker, StringComparison.Ordinal))
                 {
                     elapsed = watch.Elapsed.TotalMilliseconds;
                 }
+
+                output.AppendLine(line);
             }
 
             if (!process.WaitForExit(Timeout))
@@ -74,7 +85,7 @@ public sealed class StartupBenchmark : IQuickBenchmark
                 process.Kill(entireProcessTree: true);
             }
 
-            return elapsed >= 0 ? elapsed : throw new InvalidOperationException("The app never drew its first frame.");
+            return elapsed >= 0 ? elapsed : throw new InvalidOperationException($"the app never drew its first frame:\n{output}");
         }
         finally
         {
