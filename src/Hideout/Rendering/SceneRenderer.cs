@@ -15,6 +15,10 @@ namespace Hideout.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
+    // rlgl's face names for SetCullFace.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     // Meshes not drawn for this many frames give back their GPU buffers.
     private const int UnusedFrames = 600;
 
@@ -105,8 +109,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            Raylib.DrawMesh(gpu.Mesh, _shader.WithColor(renderer.Color.ToRay()), Mirror.ModelMatrix(toWorld));
-            DrawCalls++;
+            DrawMesh(gpu, renderer, toWorld);
         }
 
         if (_transparent.Count > 0)
@@ -115,8 +118,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var (_, renderer, gpu) in _transparent)
             {
-                Raylib.DrawMesh(gpu.Mesh, _shader.WithColor(renderer.Color.ToRay()), Mirror.ModelMatrix(renderer.Transform.LocalToWorld));
-                DrawCalls++;
+                DrawMesh(gpu, renderer, renderer.Transform.LocalToWorld);
             }
 
             Rlgl.EnableDepthMask();
@@ -143,6 +145,23 @@ internal sealed class SceneRenderer : IDisposable
 
         _meshes.Clear();
         _shader.Dispose();
+    }
+
+    private void DrawMesh(GpuMesh gpu, MeshRenderer renderer, in Matrix4x4 toWorld)
+    {
+        // A mirroring scale turns the faces inside out; cull the other side for that one draw.
+        bool mirrored = toWorld.GetDeterminant() < 0f;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullFront);
+        }
+
+        Raylib.DrawMesh(gpu.Mesh, _shader.WithColor(renderer.Color.ToRay()), Mirror.ModelMatrix(toWorld));
+        DrawCalls++;
+        if (mirrored)
+        {
+            Rlgl.SetCullFace(CullBack);
+        }
     }
 
     private static float MaxScale(in Matrix4x4 m)
