@@ -10,7 +10,8 @@ public sealed class MeshRenderer : Component, IColored
 {
     public Primitive Primitive = Primitive.None;
 
-    public Color Color = Color.White;
+    /// <summary>Tint; a property so animation clips can fade it through <see cref="IColored"/>.</summary>
+    public Color Color { get; set; } = Color.White;
 
     public bool CastShadows = true;
 
