@@ -20,7 +20,7 @@ TYRE = [0.1, 0.1, 0.11]
 
 def obstacle(name, pos, size, center, parts, rot=0):
     collider = comp("BoxCollider", Size=list(size), Center=list(center))
-    return obj(name, collider, tag="Obstacle", layer="Obstacle", pos=pos, rot=[0, rot, 0] if rot else None,
+    return obj(name, collider, comp("NavigationObstacle"), tag="Obstacle", layer="Obstacle", pos=pos, rot=[0, rot, 0] if rot else None,
                children=[dict(p) for p in parts])
 
 
@@ -167,7 +167,7 @@ def ground():
         if abs(x) < 2.5 or abs(z + 4) < 2.5:
             continue
         flowers.append(s(f"Flower{i + 1}", "Sphere", colours[i % 4], (round(x, 2), 0.12, round(z, 2)), 0.24))
-    return obj("Ground", comp("BoxCollider", Size=[size, 1, size], Center=[0, -0.5, 0]), layer="Ground", children=[
+    return obj("Ground", comp("BoxCollider", Size=[size, 1, size], Center=[0, -0.5, 0]), comp("NavigationSurface"), layer="Ground", children=[
         s("Grass", "Box", [0.42, 0.66, 0.33], (0, -0.5, 0), [size, 1, size]),
         obj("Paths", children=paths),
         obj("Flowers", children=flowers),
@@ -181,7 +181,7 @@ def walls():
     for name, pos, size in [("North", (0, 0, HALF + 0.5), (length, 1.8, 1)), ("South", (0, 0, -HALF - 0.5), (length, 1.8, 1)),
                             ("East", (HALF + 0.5, 0, 0), (1, 1.8, length)), ("West", (-HALF - 0.5, 0, 0), (1, 1.8, length))]:
         w, h, d = size
-        out.append(obj("Wall" + name, comp("BoxCollider", Size=[w, h + 0.2, d], Center=[0, h / 2 - 0.1, 0]),
+        out.append(obj("Wall" + name, comp("BoxCollider", Size=[w, h + 0.2, d], Center=[0, h / 2 - 0.1, 0]), comp("NavigationObstacle"),
                        layer="Obstacle", pos=pos, children=[
                            s("Bricks", "Box", brick, (0, h / 2, 0), [w, h, d]),
                            s("Cap", "Box", cap, (0, h + 0.06, 0), [w + 0.1, 0.12, d + 0.1]),
@@ -215,7 +215,7 @@ def hider(name, pos, facing, looks):
     ]
     controller = comp("EnemyController", seekEffect1=ref("./CatchBurst"), seekEffect2=ref("./CatchSparks"),
                       dustEnemy=ref("./Dust"), LV=ref("Managers"), BF=ref("."), footprint=template("hider/footprint"))
-    return obj(name, comp("BoxCollider", Size=[0.8, 2.0, 0.8], Center=[0, 0.9, 0]), controller, comp("BiaFLASH"),
+    return obj(name, comp("BoxCollider", Size=[0.8, 2.0, 0.8], Center=[0, 0.9, 0]), comp("NavAgent", Radius=0.4), controller, comp("BiaFLASH"),
                comp("Animator"), tag="Enemy", layer="Enemy", pos=pos, rot=[0, facing, 0], children=skins + effects)
 
 

@@ -3,6 +3,7 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
@@ -115,6 +116,58 @@ public sealed class SceneLoadTests : IDisposable
         var toCamera = camera.Transform.Position - seeker.Transform.Position;
         Assert.True(toCamera.Y > 5f && toCamera.Z < -5f, $"camera offset {toCamera}");
         Assert.True(camera.Transform.Forward.Z > 0.5f);
+    }
+
+    [Fact]
+    public void FootprintsLieFlatOnTheGroundAlongTheWalk()
+    {
+        LoadLevel();
+        var hider = World.FindAllWithTag("Enemy")[0];
+        hider.Transform.Rotation = Hideout.Engine.Math.VectorMath.Euler(0f, 90f, 0f);
+
+        hider.GetComponent<EnemyController>()!.SpawnFootstep();
+
+        var print = World.Objects.Last(o => o.Name == "footprint");
+        var prints = print.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(2, prints.Length);
+        foreach (var part in prints)
+        {
+            var t = part.Transform;
+            var size = t.LossyScale;
+            Assert.InRange(t.Position.Y, 0.01f, 0.05f);
+            Assert.True(MathF.Abs(Vector3.Dot(t.TransformDirection(Vector3.UnitZ), Vector3.UnitY)) > 0.99f, "the thin side faces up");
+            Assert.True(size.Z < 0.05f && size.Y > size.X, "a long, thin print");
+            Assert.True(MathF.Abs(t.TransformDirection(Vector3.UnitY).X) > 0.99f, "its length along the hider's way");
+        }
+    }
+
+    [Fact]
+    public void EveryHiderCanWalkToTheSeekerAndBehindEveryObstacle()
+    {
+        LoadLevel();
+        var seeker = World.FindWithTag("Player")!.Transform.Position;
+        Assert.True(World.Navigation.SamplePosition(seeker, 0.5f, out _));
+        var obstacles = World.FindAllWithTag("Obstacle");
+
+        foreach (var hider in World.FindAllWithTag("Enemy"))
+        {
+            var agent = hider.GetComponent<NavAgent>()!;
+            Assert.True(agent.SetDestination(seeker), $"{hider.Name} is off the mesh");
+            Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+
+            // The far side of each obstacle, as the hiders look for it, is on reachable ground.
+            foreach (var obstacle in obstacles)
+            {
+                var away = Vector3.Normalize(obstacle.Transform.Position - seeker) * 3.5f;
+                Assert.True(World.Navigation.SamplePosition(obstacle.Transform.Position + away, 5f, out var spot), $"behind {obstacle.Name}");
+                Assert.True(agent.SetDestination(spot), $"{hider.Name} to {obstacle.Name}");
+                Assert.Equal(NavPathStatus.Complete, agent.PathStatus);
+            }
+
+            agent.ResetPath();
+        }
+
+        Assert.Empty(Problems());
     }
 
     [Fact]
