@@ -6,11 +6,12 @@ namespace Hideout.Engine.Rendering;
 /// Draws its object's <see cref="MeshFilter"/> mesh, or <see cref="Primitive"/> when the object has no mesh.
 /// Live, switched-on renderers are listed in <see cref="RenderingSystem.Renderers"/>.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IColored
 {
     public Primitive Primitive = Primitive.None;
 
-    public Color Color = Color.White;
+    /// <summary>Tint; a property so animation clips can fade it through <see cref="IColored"/>.</summary>
+    public Color Color { get; set; } = Color.White;
 
     public bool CastShadows = true;
 
@@ -21,6 +22,13 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Never moves, so the renderer may merge it with other static geometry.</summary>
     public bool IsStatic;
+
+    // Clips tint and fade meshes through this.
+    Color IColored.Color
+    {
+        get => Color;
+        set => Color = value;
+    }
 
     /// <summary>The mesh of the object's mesh holder, if it has one with a mesh.</summary>
     public Mesh? Mesh => SceneObject.GetComponent<MeshFilter>()?.Mesh;
