@@ -194,6 +194,24 @@ public sealed class RaycastTests
         Assert.Equal("Backstop", FirstHit());
     }
 
+    [Fact]
+    public void A_collider_with_a_broken_shape_or_placement_takes_part_in_nothing()
+    {
+        _scene.Box("No size", new Vector3(0, 1, 5), new Vector3(float.NaN, 1, 1));
+        _scene.Sphere("Endless", new Vector3(0, 1, 6), float.PositiveInfinity);
+        _scene.Box("Nowhere", new Vector3(float.NaN, 1, 7), Vector3.One);
+        var mover = _scene.Mover("Seeker", new Vector3(0, 0, 3));
+        var found = new List<Collider>();
+
+        Assert.True(_scene.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 20f, out var hit));
+        Assert.Same(mover, hit.Collider);
+        _scene.Physics.OverlapSphere(new Vector3(0, 1, 6), 3f, found);
+        Assert.Equal(["Seeker"], found.Select(c => c.Name));
+
+        mover.Move(new Vector3(0, 0, 4));
+        Assert.Equal(7f, mover.Transform.Position.Z, 3);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }
