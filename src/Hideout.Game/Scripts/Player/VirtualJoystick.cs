@@ -59,10 +59,13 @@ public class VirtualJoystick : Behaviour, IPointerHandler
         {
             HandHint?.SetActive(false);
             joystickBackground.SceneObject.SetActive(true);
-            joystickBackground.SetScreenPosition(p);
+            joystickBackground.Position = p;
         }
 
-        joystickPointer?.SetScreenPosition(p);
+        if (joystickPointer is not null)
+        {
+            joystickPointer.Position = p;
+        }
         joystickCenter = p;
         OnDrag(eventData);
     }
@@ -80,7 +83,10 @@ public class VirtualJoystick : Behaviour, IPointerHandler
             d = VectorMath.Normalize(d) * joystickRadius;
         }
 
-        joystickPointer?.SetScreenPosition(joystickCenter + d);
+        if (joystickPointer is not null)
+        {
+            joystickPointer.Position = joystickCenter + d;
+        }
 
         // Screen y grows downwards, so a drag up the screen is +y of the output (world +z).
         joystickInput = new Vector2(d.X, -d.Y) / joystickRadius;
@@ -90,7 +96,10 @@ public class VirtualJoystick : Behaviour, IPointerHandler
     {
         isDragging = false;
         joystickInput = Vector2.Zero;
-        joystickPointer?.SetScreenPosition(joystickCenter);
+        if (joystickPointer is not null)
+        {
+            joystickPointer.Position = joystickCenter;
+        }
     }
 
     void IPointerHandler.OnPointerDrag(PointerEvent eventData) => OnDrag(eventData);
