@@ -72,7 +72,7 @@ public class HideAndSeekAICatchTests
         other.currentHidingSpot = new Vector3(-10, 0, 0);
         arena.World.Overlay.Enabled = true;
 
-        OverlaySelection.Set(arena.World, ai.SceneObject);
+        arena.World.Overlay.Selected = ai.SceneObject;
         arena.World.DrawOverlay();
 
         var shapes = arena.World.Overlay.Shapes;
@@ -91,7 +91,7 @@ public class HideAndSeekAICatchTests
         ai.currentHidingSpot = Vector3.Zero;
         arena.World.DrawOverlay();
         Assert.DoesNotContain(shapes, s => s.Kind == OverlayShapeKind.Sphere);
-        OverlaySelection.Set(arena.World, null);
+        arena.World.Overlay.Selected = null;
         arena.World.DrawOverlay();
         Assert.Empty(shapes);
     }

@@ -149,7 +149,7 @@ public class HideAndSeekAI : Behaviour
 
     public override void OnDrawOverlay()
     {
-        if (!OverlaySelection.IsSelected(SceneObject))
+        if (!World.Overlay.IsSelected(SceneObject))
         {
             return;
         }
