@@ -249,10 +249,10 @@ public sealed class PickupItemTests
     {
         var carrier = arena.World.CreateObject("Carrier");
         var beam = arena.World.CreateObject("Beam", carrier.Transform);
+        beam.SetActive(false);
         var on = beam.AddComponent<FlashON>();
         on.Enabled = false;
         on.Flash = beam;
-        beam.SetActive(false);
         var o = carrier.AddComponent<FlashO>();
         o.Flash = beam;
         o.fon = on;
