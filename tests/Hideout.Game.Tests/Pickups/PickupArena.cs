@@ -17,7 +17,8 @@ internal sealed class PickupArena : IDisposable
 {
     public const int PlayerLayer = 8;
     public const int EnemyLayer = 9;
-    public const int ItemLayer = 11;
+    /// <summary>Pickups lie where the catch rays do not look, as the project's templates do.</summary>
+    public const int ItemLayer = LayerTable.IgnoreRaycast;
     public const int ItemMask = 1 << ItemLayer;
 
     /// <summary>Length of every pickup's "get" clip in these fixtures.</summary>
@@ -30,7 +31,6 @@ internal sealed class PickupArena : IDisposable
         Host = new HeadlessHost(seed: seed);
         World.Layers.Set(PlayerLayer, "Player");
         World.Layers.Set(EnemyLayer, "Enemy");
-        World.Layers.Set(ItemLayer, "Item");
         Audio = new RecordingAudioBackend(World.Time);
         World.Audio.SetBackend(Audio);
 
