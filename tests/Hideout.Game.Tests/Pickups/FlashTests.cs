@@ -149,6 +149,30 @@ public sealed class FlashTests
     }
 
     [Fact]
+    public void SwitchingThePointerOffEndsItsRunAndSwitchingItOnStartsAFullOne()
+    {
+        using var rig = new FlashRig();
+        var hider = rig.Arena.Hider(new Vector3(10f, 0f, 0f));
+        rig.Arena.Step();
+        rig.Carrier.EnableFlashO();
+        rig.Arena.RunFor(5f);
+
+        rig.On.Enabled = false;
+        Assert.False(rig.On.isFollowing);
+        Assert.Null(rig.On.followRoutine);
+        var turned = rig.Beam.Transform.Rotation;
+        hider.Transform.Position = new Vector3(0f, 0f, 10f);
+        rig.Arena.RunFor(2f);
+        Assert.Equal(turned, rig.Beam.Transform.Rotation);
+        Assert.True(rig.Beam.ActiveSelf);
+
+        rig.On.Enabled = true;
+        double on = rig.World.Time.Time;
+        rig.Arena.RunUntil(() => !rig.Beam.ActiveSelf, "flash put away", 12.1f);
+        Assert.InRange(rig.World.Time.Time - on, 12.0 - 0.02, 12.0 + 0.02);
+    }
+
+    [Fact]
     public void AHiderCloserThanAHundredthIsNotTurnedToward()
     {
         using var rig = new FlashRig();

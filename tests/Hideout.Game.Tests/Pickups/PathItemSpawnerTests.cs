@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Navigation;
+using Hideout.Engine.Rendering;
 using Hideout.Game;
 
 namespace Hideout.Game.Tests.Pickups;
@@ -280,6 +281,37 @@ public sealed class PathItemSpawnerTests
         Assert.Empty(arena.Drops);
         Assert.Empty(walker.activeItems);
         Assert.Equal((0f, 0f), (walker.nextCoinBatchTime, walker.nextItemTime));
+    }
+
+    [Fact]
+    public void TheOverlayShowsTheLoopTheDropPointsAndTheLiveItems()
+    {
+        using var arena = new PickupArena();
+        var coin = arena.Template<CoinItem>("Coin");
+        var speed = arena.Template<SpeedItem>("Speed");
+        var walker = arena.Walker(Loop[0], w =>
+        {
+            w.coinTemplate = coin;
+            w.itemTemplates.Add(speed);
+            w.checkRadius = 1.5f;
+        }, Loop);
+        arena.Step();
+        walker.SpawnCoin();
+        walker.Transform.Position += new Vector3(0f, 0f, 5f);
+        walker.SpawnRandomItem();
+
+        arena.World.Overlay.Enabled = true;
+        arena.World.DrawOverlay();
+        var shapes = arena.World.Overlay.Shapes;
+
+        var red = new Color(1f, 0f, 0f, 1f);
+        Assert.Equal(Loop, shapes.Where(s => s.Kind == OverlayShapeKind.Sphere && s.Color == red && s.Radius == 0.3f).Select(s => s.A));
+        var loopLines = shapes.Where(s => s.Kind == OverlayShapeKind.Line && s.Color == red).Select(s => (s.A, s.B)).ToArray();
+        Assert.Equal(Loop.Select((p, i) => (p, Loop[(i + 1) % Loop.Length])), loopLines);
+        var drops = shapes.Where(s => s.Kind == OverlayShapeKind.WireSphere).ToArray();
+        Assert.Equal(walker.activeItemPositions, drops.Select(s => s.A));
+        Assert.All(drops, s => Assert.Equal((1.5f, new Color(1f, 0.92156863f, 0.015686275f, 1f)), (s.Radius, s.Color)));
+        Assert.Equal(12, shapes.Count(s => s.Kind == OverlayShapeKind.Line && s.Color == new Color(0f, 1f, 0f, 1f)));
     }
 
     // A walker that stays on its one waypoint and whose timers are far off, for driving drops by hand.
