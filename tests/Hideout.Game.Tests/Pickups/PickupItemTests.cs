@@ -52,6 +52,41 @@ public sealed class PickupItemTests
         Assert.True(coin.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(Kind.Speed)]
+    [InlineData(Kind.Did)]
+    [InlineData(Kind.Flash)]
+    [InlineData(null)]
+    public void APickupDroppedOntoTheSeekerCountsThoughItsContactComesBeforeItsStartStep(Kind? kind)
+    {
+        using var arena = new PickupArena();
+        arena.Icons();
+        var seeker = arena.Seeker(Vector3.Zero, withView: true);
+        var flash = Flash(arena);
+        arena.Step();
+
+        // Dropped between frames, as the walker's batch routine does: the next frame's contacts run first.
+        var template = kind is { } k ? Template(arena, k) : arena.Template<CoinItem>("Coin");
+        arena.World.Instantiate(template, new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
+        arena.Step(2);
+
+        if (kind is null)
+        {
+            Assert.InRange(arena.Game.catchedCoins, 5, 7);
+            Assert.Equal(1, arena.CoinSounds);
+        }
+        else
+        {
+            Assert.Equal(1, arena.ItemSounds);
+            Assert.True(kind switch
+            {
+                Kind.Speed => seeker.GetComponent<PlayerController>()!.moveSpeed == 6.3f,
+                Kind.Did => seeker.GetComponent<FieldOfView>()!.viewAngle == 360f,
+                _ => flash.ActiveSelf,
+            });
+        }
+    }
+
     [Fact]
     public void AHiderTouchingACoinFirstSpendsIt()
     {

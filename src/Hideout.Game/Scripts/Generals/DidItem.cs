@@ -16,16 +16,14 @@ public class DidItem : Behaviour
     private SoundsManager? soundManager;
     private Animator? anim;
     private bool collected;
+    private bool lookedUp;
 
-    public override void Start()
-    {
-        soundManager = World.FindFirst<SoundsManager>();
-        anim = GetComponent<Animator>();
-        player = World.FindFirst<FieldOfView>();
-    }
+    public override void Start() => LookUp();
 
     public override void OnTriggerEnter(Collider other)
     {
+        // A pickup dropped onto the seeker meets it in the frame's contacts, before its own start step.
+        LookUp();
         if (collected)
         {
             return;
@@ -46,6 +44,19 @@ public class DidItem : Behaviour
             collected = true;
             anim?.SetTrigger("get");
         }
+    }
+
+    private void LookUp()
+    {
+        if (lookedUp)
+        {
+            return;
+        }
+
+        lookedUp = true;
+        soundManager = World.FindFirst<SoundsManager>();
+        anim = GetComponent<Animator>();
+        player = World.FindFirst<FieldOfView>();
     }
 
     public IEnumerator<Wait> SpeedBoost(FieldOfView player)

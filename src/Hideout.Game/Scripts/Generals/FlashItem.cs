@@ -14,16 +14,14 @@ public class FlashItem : Behaviour
     private SoundsManager? soundManager;
     private Animator? anim;
     private bool collected;
+    private bool lookedUp;
 
-    public override void Start()
-    {
-        soundManager = World.FindFirst<SoundsManager>();
-        anim = GetComponent<Animator>();
-        player = World.FindFirst<FlashO>();
-    }
+    public override void Start() => LookUp();
 
     public override void OnTriggerEnter(Collider other)
     {
+        // A pickup dropped onto the seeker meets it in the frame's contacts, before its own start step.
+        LookUp();
         if (collected)
         {
             return;
@@ -44,6 +42,19 @@ public class FlashItem : Behaviour
             collected = true;
             anim?.SetTrigger("get");
         }
+    }
+
+    private void LookUp()
+    {
+        if (lookedUp)
+        {
+            return;
+        }
+
+        lookedUp = true;
+        soundManager = World.FindFirst<SoundsManager>();
+        anim = GetComponent<Animator>();
+        player = World.FindFirst<FlashO>();
     }
 
     public IEnumerator<Wait> SpeedBoost(FlashO player)

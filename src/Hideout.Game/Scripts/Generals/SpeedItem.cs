@@ -15,17 +15,15 @@ public class SpeedItem : Behaviour
     private PlayerController? player;
     private Animator? anim;
     private bool collected;
+    private bool lookedUp;
     private SoundsManager? soundsManager;
 
-    public override void Start()
-    {
-        soundsManager = World.FindFirst<SoundsManager>();
-        anim = GetComponent<Animator>();
-        player = World.FindFirst<PlayerController>();
-    }
+    public override void Start() => LookUp();
 
     public override void OnTriggerEnter(Collider other)
     {
+        // A pickup dropped onto the seeker meets it in the frame's contacts, before its own start step.
+        LookUp();
         if (collected)
         {
             return;
@@ -46,6 +44,19 @@ public class SpeedItem : Behaviour
             collected = true;
             anim?.SetTrigger("get");
         }
+    }
+
+    private void LookUp()
+    {
+        if (lookedUp)
+        {
+            return;
+        }
+
+        lookedUp = true;
+        soundsManager = World.FindFirst<SoundsManager>();
+        anim = GetComponent<Animator>();
+        player = World.FindFirst<PlayerController>();
     }
 
     public IEnumerator<Wait> SpeedBoost(PlayerController player)

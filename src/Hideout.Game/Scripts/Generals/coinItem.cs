@@ -11,18 +11,15 @@ public class CoinItem : Behaviour
     private int coinAmount;
     private Animator? anim;
     private bool collected;
+    private bool lookedUp;
     private SoundsManager? soundsManager;
 
-    public override void Start()
-    {
-        soundsManager = World.FindFirst<SoundsManager>();
-        anim = GetComponent<Animator>();
-        gameManager = World.FindFirst<GameManager>();
-        coinAmount = World.Random.Range(5, 8);
-    }
+    public override void Start() => LookUp();
 
     public override void OnTriggerEnter(Collider other)
     {
+        // A pickup dropped onto the seeker meets it in the frame's contacts, before its own start step.
+        LookUp();
         if (collected)
         {
             return;
@@ -40,6 +37,20 @@ public class CoinItem : Behaviour
             collected = true;
             anim?.SetTrigger("get");
         }
+    }
+
+    private void LookUp()
+    {
+        if (lookedUp)
+        {
+            return;
+        }
+
+        lookedUp = true;
+        soundsManager = World.FindFirst<SoundsManager>();
+        anim = GetComponent<Animator>();
+        gameManager = World.FindFirst<GameManager>();
+        coinAmount = World.Random.Range(5, 8);
     }
 
     /// <summary>Removes the coin; its "get" animation calls this at its end.</summary>
