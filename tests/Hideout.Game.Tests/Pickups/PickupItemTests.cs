@@ -226,6 +226,25 @@ public sealed class PickupItemTests
     }
 
     [Fact]
+    public void WithoutItsHudIconAPowerUpStillRunsAndSaysSo()
+    {
+        using var arena = new PickupArena();
+        var seeker = arena.Seeker(new Vector3(0f, 0f, -100f));
+        var at = new Vector3(0f, 1.5f, 0f);
+        var pickup = arena.World.Instantiate(Template(arena, Kind.Speed), at, Quaternion.Identity);
+        arena.Step();
+
+        arena.Touch(seeker, at);
+        Assert.Equal(6.3f, seeker.GetComponent<PlayerController>()!.moveSpeed);
+        arena.RunFor(10.1f);
+
+        Assert.Equal(4f, seeker.GetComponent<PlayerController>()!.moveSpeed);
+        Assert.True(pickup.IsDestroyed);
+        var warning = Assert.Single(arena.Host.LogEntries, e => e.Level == Hideout.Engine.Diagnostics.LogLevel.Warning);
+        Assert.Contains("\"SpeedIcon\"", warning.Message);
+    }
+
+    [Fact]
     public void APowerUpStandsStillWhileTheGameIsFrozen()
     {
         using var arena = new PickupArena();
