@@ -29,6 +29,9 @@ public sealed class PathItemSpawnerTests
         {
             w.coinTemplate = coin;
             w.itemTemplates.Add(speed);
+
+            // Close spacing, so that the walker slowing at a corner skips no coin here.
+            w.checkRadius = 0.25f;
         }, Loop);
         arena.Step();
         double start = arena.World.Time.Time;
@@ -62,6 +65,7 @@ public sealed class PathItemSpawnerTests
         {
             w.coinTemplate = coin;
             w.coinSpawnInterval = 5f;
+            w.checkRadius = 0.25f;
         }, Loop);
         arena.RunUntil(() => arena.Drops.Count > 0, "first coin", 6f);
         Assert.Equal(1, arena.World.Routines.Count);

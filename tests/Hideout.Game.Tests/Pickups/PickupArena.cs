@@ -36,7 +36,7 @@ internal sealed class PickupArena : IDisposable
 
         var ground = World.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(120f, 1f, 120f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
 
         var sounds = World.CreateObject("Sounds");
         Sounds = sounds.AddComponent<SoundsManager>();
