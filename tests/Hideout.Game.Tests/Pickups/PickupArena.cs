@@ -25,6 +25,7 @@ internal sealed class PickupArena : IDisposable
     public const float GetClipSeconds = 0.5f;
 
     private readonly HashSet<SceneObject> _seen = new();
+    private bool _baked;
 
     public PickupArena(int seed = 11)
     {
@@ -37,6 +38,7 @@ internal sealed class PickupArena : IDisposable
         var ground = World.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        ground.AddComponent<NavigationSurface>();
 
         var sounds = World.CreateObject("Sounds");
         Sounds = sounds.AddComponent<SoundsManager>();
@@ -144,6 +146,13 @@ internal sealed class PickupArena : IDisposable
     /// <summary>A walker at a position with its agent; configure it before its start step (the next frame).</summary>
     public PathItemSpawner Walker(Vector3 position, Action<PathItemSpawner>? configure = null, params Vector3[] route)
     {
+        // The ground is baked once, when the first walker needs it.
+        if (!_baked)
+        {
+            _baked = true;
+            World.Navigation.Rebake();
+        }
+
         var walker = World.CreateObject("Walker");
         walker.Transform.Position = position;
         var agent = walker.AddComponent<NavAgent>();
