@@ -266,25 +266,29 @@ public sealed class PathItemSpawnerTests
         Assert.Equal(count == 1 ? 0 : sent.Count % count, walker.currentWaypointIndex);
     }
 
-    [Fact]
-    public void AWalkerWithoutWaypointsReportsOnceAndStaysIdle()
+    [Theory]
+    [InlineData(false, true, "No waypoints defined for the path. Please assign waypoints in the inspector.")]
+    [InlineData(true, false, "Walker: PathItemSpawner has no navigation agent; the walker stays idle.")]
+    public void AWalkerWithoutWaypointsOrAgentReportsOnceAndStaysIdle(bool withRoute, bool withAgent, string error)
     {
         using var arena = new PickupArena();
         var coin = arena.Template<CoinItem>("Coin");
         var speed = arena.Template<SpeedItem>("Speed");
-        var walker = arena.Walker(new Vector3(0f, 1f, 0f), w =>
+        var route = withRoute ? Loop : Array.Empty<Vector3>();
+        var walker = arena.Walker(Loop[0], withAgent, w =>
         {
             w.coinTemplate = coin;
             w.itemTemplates.Add(speed);
-        });
+        }, route);
 
         arena.RunFor(35f);
 
         var errors = arena.Host.LogEntries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
-        Assert.Equal(new[] { "No waypoints defined for the path. Please assign waypoints in the inspector." }, errors);
+        Assert.Equal(new[] { error }, errors);
         Assert.Empty(arena.Drops);
         Assert.Empty(walker.activeItems);
         Assert.Equal((0f, 0f), (walker.nextCoinBatchTime, walker.nextItemTime));
+        Assert.Equal((Loop[0].X, Loop[0].Z), (walker.Transform.Position.X, walker.Transform.Position.Z));
     }
 
     [Fact]

@@ -144,7 +144,10 @@ internal sealed class PickupArena : IDisposable
     public AnimationPlayer Icon(string name) => World.Find(name)!.GetComponent<AnimationPlayer>()!;
 
     /// <summary>A walker at a position with its agent; configure it before its start step (the next frame).</summary>
-    public PathItemSpawner Walker(Vector3 position, Action<PathItemSpawner>? configure = null, params Vector3[] route)
+    public PathItemSpawner Walker(Vector3 position, Action<PathItemSpawner>? configure = null, params Vector3[] route) =>
+        Walker(position, withAgent: true, configure, route);
+
+    public PathItemSpawner Walker(Vector3 position, bool withAgent, Action<PathItemSpawner>? configure, params Vector3[] route)
     {
         // The ground is baked once, when the first walker needs it.
         if (!_baked)
@@ -155,8 +158,11 @@ internal sealed class PickupArena : IDisposable
 
         var walker = World.CreateObject("Walker");
         walker.Transform.Position = position;
-        var agent = walker.AddComponent<NavAgent>();
-        agent.Speed = 6f;
+        if (withAgent)
+        {
+            walker.AddComponent<NavAgent>().Speed = 6f;
+        }
+
         var spawner = walker.AddComponent<PathItemSpawner>();
         spawner.itemLayer = ItemMask;
         for (int i = 0; i < route.Length; i++)
