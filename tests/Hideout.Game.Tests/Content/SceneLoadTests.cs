@@ -11,6 +11,7 @@ using Hideout.Engine.UI;
 namespace Hideout.Game.Tests.Content;
 
 /// <summary>The project's own scenes, loaded from content/ and played headless.</summary>
+[Collection(nameof(WholeScenes))]
 public sealed class SceneLoadTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.WithContent(seed: 11, componentAssemblies: typeof(LevelManager).Assembly);
