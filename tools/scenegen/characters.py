@@ -22,7 +22,7 @@ def _accessory(kind, color):
         return [mesh("Antenna", "Cylinder", DARK, (0, 2.0, 0), [0.04, 0.1, 0.04]),
                 mesh("AntennaTip", "Sphere", color, (0, 2.13, 0), 0.11)]
     if kind == "headband":
-        return [mesh("Headband", "Cylinder", color, (0, 1.77, 0), [0.47, 0.035, 0.47])]
+        return [mesh("Headband", "Cylinder", color, (0, 1.76, 0), [0.54, 0.05, 0.54])]
     if kind == "hair":
         return [mesh("Hair", "Sphere", color, (0, 1.79, -0.04), [0.47, 0.32, 0.46])]
     if kind == "backpack":
@@ -99,7 +99,7 @@ HIDER_LOOKS = {
     "robot": lambda c: {"shirt": [0.62, 0.65, 0.7], "pants": [0.45, 0.48, 0.52], "skin": "metal", "head": "box",
                         "accessories": [("antenna", c)]},
     "ninja": lambda c: {"shirt": [0.15, 0.15, 0.18], "pants": [0.15, 0.15, 0.18], "skin": "tan",
-                        "accessories": [("headband", c), ("hair", [0.1, 0.1, 0.1])]},
+                        "accessories": [("hood", [0.15, 0.15, 0.18]), ("headband", c)]},
     "hiker": lambda c: {"shirt": c, "pants": [0.35, 0.3, 0.22], "skin": "brown",
                         "accessories": [("backpack", [0.3, 0.45, 0.25]), ("cap", [0.3, 0.45, 0.25])]},
     "chef": lambda c: {"shirt": [0.96, 0.96, 0.96], "pants": c, "skin": "light", "body": "round",

@@ -150,6 +150,13 @@ def obstacles():
         barrels("BarrelsSouthWest", (-27, 0, -26), [0.8, 0.3, 0.2]),
         barrels("BarrelsNorth", (1, 0, 16), [0.25, 0.6, 0.35]),
         fountain("Fountain", (7, 0, -2)),
+        shed("ShedGreen", (-14, 0, -22), [0.45, 0.62, 0.4], [0.3, 0.3, 0.32]),
+        car("CarGreen", (20.5, 0, -19.5), [0.2, 0.6, 0.35], rot=90),
+        tree("TreeCorner", (14, 0, -25), 0.95),
+        tree("TreeGarden", (-6, 0, 22), 0.9),
+        tree("TreeOrchard", (16, 0, 27), 1.0),
+        hedge("HedgeGarden", (-22, 0, 11), 5),
+        crates("CratesMiddle", (-7, 0, 1), [(0, 0, 1.3, True), (1.4, 0.2, 1.1, False)]),
     ]
 
 
