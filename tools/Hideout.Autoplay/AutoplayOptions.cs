@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Hideout.Autoplay;
 
-/// <summary>The command line: --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker MODE] [--max-seconds T] [--trace].</summary>
+/// <summary>The command line: --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker MODE] [--max-seconds T] [--still-hiders] [--trace].</summary>
 public sealed class AutoplayOptions
 {
     public string Scene { get; private set; } = "level1";
@@ -21,9 +21,12 @@ public sealed class AutoplayOptions
     /// <summary>Writes a line per game second about the seeker to the error stream.</summary>
     public bool Trace { get; private set; }
 
+    /// <summary>Hiders stand still: their intelligence is switched off after each load.</summary>
+    public bool StillHiders { get; private set; }
+
     public static string Usage =>
         "usage: Hideout.Autoplay --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker "
-        + string.Join("|", Enum.GetNames<SeekerMode>().Select(n => n.ToLowerInvariant())) + "] [--max-seconds T] [--trace]";
+        + string.Join("|", Enum.GetNames<SeekerMode>().Select(n => n.ToLowerInvariant())) + "] [--max-seconds T] [--still-hiders] [--trace]";
 
     /// <summary>Reads the arguments; null with a message when one is unknown or malformed.</summary>
     public static AutoplayOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -33,9 +36,10 @@ public sealed class AutoplayOptions
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
-            if (name == "--trace")
+            if (name is "--trace" or "--still-hiders")
             {
-                options.Trace = true;
+                options.Trace |= name == "--trace";
+                options.StillHiders |= name == "--still-hiders";
                 continue;
             }
 

@@ -10,4 +10,5 @@ public sealed record MatchResult(
     long Frames,
     double SimFramesPerSecond,
     double AllocatedBytesPerFrame,
+    double AllocatedBytesPerFrameAll,
     double GameSeconds);

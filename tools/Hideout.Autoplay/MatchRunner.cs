@@ -6,8 +6,9 @@ namespace Hideout.Autoplay;
 
 /// <summary>
 /// Plays matches of one level on a headless host with a scripted seeker, frame by frame at a fixed delta.
-/// Allocation is counted over steady frames only: after a warm-up, and not within a few frames of a pointer
-/// going down (the game logs every touch), a catch (clips, particles and trigger contacts get set up) or the end.
+/// Steady allocation is counted after a warm-up and away from events: not within a few frames of a pointer going
+/// down (the game logs every touch), a catch (clips, particles and trigger contacts get set up), a copy made
+/// (footprints) or the end. The count over every frame after the warm-up is kept beside it.
 /// </summary>
 public sealed class MatchRunner
 {
@@ -27,6 +28,9 @@ public sealed class MatchRunner
         _seeker = new ScriptedSeeker(host.World, mode);
     }
 
+    /// <summary>Switches off every hider's intelligence after the load, so the hiders stand where the level put them.</summary>
+    public bool StillHiders { get; set; }
+
     /// <summary>Where a line per game second about the seeker goes; null for none.</summary>
     public TextWriter? Trace { get; set; }
 
@@ -37,6 +41,14 @@ public sealed class MatchRunner
         if (!_host.LoadScene(_scene))
         {
             return null;
+        }
+
+        if (StillHiders)
+        {
+            foreach (var ai in world.FindAll<HideAndSeekAI>())
+            {
+                ai.Enabled = false;
+            }
         }
 
         // The start steps read the balance the match adds to; take it before the first frame.
@@ -57,16 +69,23 @@ public sealed class MatchRunner
         double start = world.Time.Time;
         long began = Stopwatch.GetTimestamp();
         long lastEvent = 0;
+        long allBytes = 0;
         while (world.Time.Time - start < maxGameSeconds)
         {
             int caught = level.catchedEnemies;
             int presses = _seeker.Presses;
+            int objects = world.Objects.Count;
             long before = GC.GetAllocatedBytesForCurrentThread();
             _seeker.Step();
             loop.Frame(delta);
             long after = GC.GetAllocatedBytesForCurrentThread();
             frames++;
-            if (presses != _seeker.Presses || caught != level.catchedEnemies || level.gameEnded)
+            if (frames > WarmupFrames)
+            {
+                allBytes += after - before;
+            }
+
+            if (presses != _seeker.Presses || caught != level.catchedEnemies || objects != world.Objects.Count || level.gameEnded)
             {
                 lastEvent = frames;
             }
@@ -99,6 +118,7 @@ public sealed class MatchRunner
             Frames: frames,
             SimFramesPerSecond: seconds > 0 ? frames / seconds : 0,
             AllocatedBytesPerFrame: steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0,
+            AllocatedBytesPerFrameAll: frames > WarmupFrames ? allBytes / (double)(frames - WarmupFrames) : 0,
             GameSeconds: world.Time.Time - start);
     }
 }

@@ -16,7 +16,7 @@ if (options is null)
 var content = new ContentLibrary(ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
 using var host = new HeadlessHost(content, options.Seed, options.DataDirectory);
 content.AttachTo(host.World);
-var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null };
+var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders };
 var results = new List<MatchResult>();
 for (int m = 1; m <= options.Matches; m++)
 {
@@ -43,6 +43,7 @@ for (int m = 1; m <= options.Matches; m++)
     Print("sim_frames", result.Frames);
     Print("sim_frames_per_s", result.SimFramesPerSecond);
     Print("alloc_bytes_per_frame", result.AllocatedBytesPerFrame);
+    Print("alloc_bytes_per_frame_all", result.AllocatedBytesPerFrameAll);
 }
 
 // Totals: counts and earnings summed, rates and the time left as medians over the matches.
@@ -57,6 +58,7 @@ Print("coins_earned", results.Sum(r => r.CoinsEarned));
 Print("cups_earned", results.Sum(r => r.CupsEarned));
 Print("sim_frames_per_s", Median(results.Select(r => r.SimFramesPerSecond)));
 Print("alloc_bytes_per_frame", Median(results.Select(r => r.AllocatedBytesPerFrame)));
+Print("alloc_bytes_per_frame_all", Median(results.Select(r => r.AllocatedBytesPerFrameAll)));
 return 0;
 
 static void Print(string name, object value) =>
