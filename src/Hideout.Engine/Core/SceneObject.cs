@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Hideout.Engine.Core;
 
 /// <summary>An entity of a scene: name, tag, layer, active flag, transform and components.</summary>
@@ -225,6 +227,21 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
+    /// <summary>A pooled copy of the component list, for walks whose steps may add or destroy components.</summary>
+    internal Component[] RentComponents(out int count)
+    {
+        count = _components.Count;
+        var snapshot = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(snapshot);
+        return snapshot;
+    }
+
+    internal static void ReturnComponents(Component[] snapshot, int count)
+    {
+        Array.Clear(snapshot, 0, count);
+        ArrayPool<Component>.Shared.Return(snapshot);
+    }
+
     internal void OnParentChanged() => RefreshHierarchyActive();
 
     private void RefreshHierarchyActive()
@@ -246,9 +263,35 @@ public sealed class SceneObject
             World.OnStoppedBeingLive(this);
         }
 
-        foreach (var child in Transform.Children)
+        // The steps just called may add, destroy or move children: walk the children as they were.
+        var children = Transform.Children;
+        int count = children.Count;
+        if (count == 0)
         {
-            child.SceneObject.RefreshHierarchyActive();
+            return;
+        }
+
+        var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++)
+        {
+            snapshot[i] = children[i];
+        }
+
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                // A child moved elsewhere meanwhile was refreshed by its move.
+                if (snapshot[i].Parent == Transform)
+                {
+                    snapshot[i].SceneObject.RefreshHierarchyActive();
+                }
+            }
+        }
+        finally
+        {
+            Array.Clear(snapshot, 0, count);
+            ArrayPool<Transform>.Shared.Return(snapshot);
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class World
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<SceneObject> _batch = new();
     private int _batchDepth;
+    private int _walkDepth;
     private bool _anyDestroyed;
     private long _nextSerial;
 
@@ -272,7 +273,9 @@ public sealed class World
         }
         catch (SceneLoadException ex)
         {
+            // The old scene is gone already; what was built stays, but the load is no success.
             Log.Error(ex.Message);
+            return false;
         }
         finally
         {
@@ -494,6 +497,11 @@ public sealed class World
 
     internal void Awaken(Component c)
     {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -510,24 +518,41 @@ public sealed class World
 
     internal void OnBecameLive(SceneObject obj)
     {
-        var components = obj.Components;
-        for (int i = 0; i < components.Count && obj.IsLive; i++)
+        // A creation step may destroy its own or another component; the rest still get theirs.
+        var components = obj.RentComponents(out int count);
+        try
         {
-            Awaken(components[i]);
+            for (int i = 0; i < count && obj.IsLive; i++)
+            {
+                Awaken(components[i]);
+            }
+        }
+        finally
+        {
+            SceneObject.ReturnComponents(components, count);
         }
     }
 
     internal void OnStoppedBeingLive(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.RentComponents(out int count);
+        try
         {
-            if (c.EnableCalled)
+            for (int i = 0; i < count; i++)
             {
-                c.EnableCalled = false;
-                Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
-            }
+                var c = components[i];
+                if (c.EnableCalled)
+                {
+                    c.EnableCalled = false;
+                    Invoke(c, static x => x.OnDisable(), nameof(Component.OnDisable));
+                }
 
-            Routines.StopAll(c);
+                Routines.StopAll(c);
+            }
+        }
+        finally
+        {
+            SceneObject.ReturnComponents(components, count);
         }
     }
 
@@ -577,19 +602,28 @@ public sealed class World
     {
         // Components started meanwhile join the list at its end and run from the next frame.
         int count = list.Count;
-        for (int i = 0; i < count; i++)
+        _walkDepth++;
+        try
         {
-            var c = list[i];
-            if (c.IsActiveAndEnabled)
+            for (int i = 0; i < count; i++)
             {
-                Invoke(c, step, stepName);
+                var c = list[i];
+                if (c.IsActiveAndEnabled)
+                {
+                    Invoke(c, step, stepName);
+                }
             }
+        }
+        finally
+        {
+            _walkDepth--;
         }
     }
 
     private void CompactDestroyed()
     {
-        if (!_anyDestroyed)
+        // A scene loaded from inside a step must not shrink the list being walked; the frame's end compacts.
+        if (!_anyDestroyed || _walkDepth > 0)
         {
             return;
         }

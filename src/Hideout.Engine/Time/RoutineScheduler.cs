@@ -12,8 +12,10 @@ public sealed class RoutineScheduler
 
     private readonly GameClock _clock;
     private readonly Log _log;
+    // Stopped routines stay in the list until the next tick sweeps them, so stopping never shifts a walk.
     private readonly List<Routine> _routines = new();
     private bool _ticking;
+    private bool _anyFinished;
 
     public RoutineScheduler(GameClock clock, Log log)
     {
@@ -21,7 +23,23 @@ public sealed class RoutineScheduler
         _log = log;
     }
 
-    public int Count => _routines.Count;
+    /// <summary>Routines still running.</summary>
+    public int Count
+    {
+        get
+        {
+            int running = 0;
+            foreach (var routine in _routines)
+            {
+                if (routine.IsRunning)
+                {
+                    running++;
+                }
+            }
+
+            return running;
+        }
+    }
 
     public Routine Start(IEnumerator<Wait> body, object? owner = null, string ownerName = "")
     {
@@ -89,7 +107,11 @@ public sealed class RoutineScheduler
                 }
             }
 
-            _routines.RemoveAll(static r => !r.IsRunning);
+            if (_anyFinished)
+            {
+                _anyFinished = false;
+                _routines.RemoveAll(static r => !r.IsRunning);
+            }
         }
         finally
         {
@@ -147,6 +169,7 @@ public sealed class RoutineScheduler
     private void Finish(Routine routine)
     {
         routine.IsRunning = false;
+        _anyFinished = true;
         try
         {
             routine.Body.Dispose();
@@ -154,11 +177,6 @@ public sealed class RoutineScheduler
         catch (Exception ex)
         {
             _log.Error($"Exception while ending a routine of {routine.OwnerName}: {ex}");
-        }
-
-        if (!_ticking)
-        {
-            _routines.Remove(routine);
         }
     }
 }
