@@ -1,8 +1,9 @@
 namespace Hideout.Engine.Animation;
 
 /// <summary>
-/// Loads clips by name from a folder (name "ui/openPause" reads ui/openPause.json) and keeps them.
-/// Names are checked before they touch the disk, so none leads outside the folder.
+/// Loads clips by name from a folder (name "ui/openPause" reads ui/openPause.json) and keeps them. A clip
+/// is called by its file's name ("openPause"), which is what players play it by. Names are checked before
+/// they touch the disk, so none leads outside the folder.
 /// </summary>
 public sealed class AnimationClipLibrary
 {
@@ -33,7 +34,7 @@ public sealed class AnimationClipLibrary
             throw new AnimationClipLoadException(file, string.Empty, $"a clip file for \"{name}\" in {Folder}");
         }
 
-        var clip = AnimationClip.Parse(name, File.ReadAllText(file), file);
+        var clip = AnimationClip.Parse(name[(name.LastIndexOf('/') + 1)..], File.ReadAllText(file), file);
         _cache[name] = clip;
         return clip;
     }

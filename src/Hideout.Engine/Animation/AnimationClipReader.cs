@@ -13,7 +13,7 @@ internal static class AnimationClipReader
         Exception Fail(string place, string expected) => new AnimationClipLoadException(sourceName, place, expected);
 
         var root = JsonNode.ParseObject(json, sourceName, Fail);
-        float length = (float)root.Number("length", null, 0, MaxTime);
+        double length = root.Number("length", null, 0, MaxTime);
         bool loop = root.Bool("loop", false);
         if (loop && length <= 0f)
         {
@@ -33,10 +33,10 @@ internal static class AnimationClipReader
         }
 
         root.Done();
-        return new AnimationClip(name, length, loop, tracks, events);
+        return new AnimationClip(name, (float)length, loop, tracks, events);
     }
 
-    private static AnimationTrack ReadTrack(JsonNode node, float length)
+    private static AnimationTrack ReadTrack(JsonNode node, double length)
     {
         string path = node.String("path") ?? string.Empty;
         if (path.Length > 0 && (path[0] == '/' || path[^1] == '/' || path.Contains("//", StringComparison.Ordinal)))
@@ -124,7 +124,7 @@ internal static class AnimationClipReader
         _ => "[x, y, z]",
     };
 
-    private static AnimationEvent ReadEvent(JsonNode node, float length)
+    private static AnimationEvent ReadEvent(JsonNode node, double length)
     {
         float time = (float)node.Required("time", "a number").AsNumber(0, length);
         var methodNode = node.Required("method", "a method name");

@@ -43,21 +43,24 @@ internal sealed class JsonNode
     public static JsonNode ParseObject(string json, string sourceName, Func<string, string, Exception> fail)
     {
         var file = new JsonFile(sourceName, fail, Encoding.UTF8.GetBytes(json));
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            throw fail(string.Empty, "a JSON object, not an empty file");
+        }
+
         var reader = new Utf8JsonReader(file.Bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         JsonNode root;
         try
         {
             if (!reader.Read())
             {
-                throw fail(string.Empty, "a JSON object, not an empty file");
+                throw fail(string.Empty, "a JSON object, not a file of comments only");
             }
 
             root = ReadValue(file, ref reader, string.Empty);
-            if (reader.Read())
-            {
-                var (line, column) = file.Position(reader.TokenStartIndex);
-                throw fail($"line {line}, column {column}", "the end of the file after the top-level object");
-            }
+
+            // Anything after the top-level value makes the reader throw below.
+            reader.Read();
         }
         catch (JsonException ex)
         {

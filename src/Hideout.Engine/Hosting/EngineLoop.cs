@@ -5,7 +5,8 @@ namespace Hideout.Engine.Hosting;
 /// <summary>
 /// Runs one frame of a world. The host measures time and passes it in; the loop never reads a clock.
 /// Order: pointer events, fixed steps with trigger contacts, start steps, per-frame steps, routines,
-/// navigation agents, late steps, end of frame (destroyed objects dropped, a requested scene loaded).
+/// navigation agents, late steps, end of frame (destroyed objects dropped, a requested scene loaded), then the
+/// audio backend's per-frame update.
 /// </summary>
 public sealed class EngineLoop
 {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Physics;
 
@@ -16,22 +15,14 @@ public sealed class CharacterMover : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _radius, value);
     }
 
     /// <summary>Full height including both caps; the capsule stays upright whatever the object's rotation.</summary>
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _height, value);
     }
 
     /// <summary>How near a surface under the capsule must be for it to count as standing on it.</summary>

@@ -29,11 +29,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShape(ref _center, value);
     }
 
     // Registration with the physics world: slot in its tables (-1 when not taking part) and switch-on order.
@@ -56,7 +52,13 @@ public abstract class Collider : Component
 
     internal abstract WorldShape ComputeWorldShape();
 
-    private protected void ShapeChanged()
+    private protected void SetShape<T>(ref T field, T value)
+    {
+        field = value;
+        ShapeChanged();
+    }
+
+    private void ShapeChanged()
     {
         if (Slot >= 0)
         {

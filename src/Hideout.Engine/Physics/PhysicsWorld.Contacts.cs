@@ -73,27 +73,23 @@ public sealed partial class PhysicsWorld
             _grid.Query(shape.Min, shape.Max, ref visitor);
         }
 
-        var contacts = collider.Contacts;
-        if (contacts is not null)
+        var contacts = collider.Contacts!;
+        for (int i = contacts.Count - 1; i >= 0; i--)
         {
-            for (int i = contacts.Count - 1; i >= 0; i--)
+            var partner = contacts[i];
+            if (!_partners.Contains(partner))
             {
-                var partner = contacts[i];
-                if (!_partners.Contains(partner))
-                {
-                    contacts.RemoveAt(i);
-                    partner.Contacts!.Remove(collider);
-                }
+                contacts.RemoveAt(i);
+                partner.Contacts!.Remove(collider);
             }
         }
 
         foreach (var partner in _partners)
         {
-            contacts = collider.Contacts ??= new List<Collider>();
             if (!contacts.Contains(partner))
             {
                 contacts.Add(partner);
-                (partner.Contacts ??= new List<Collider>()).Add(collider);
+                partner.Contacts!.Add(collider);
                 _entered.Add(new PendingContact(collider, partner));
             }
         }
@@ -101,12 +97,7 @@ public sealed partial class PhysicsWorld
 
     private void DropContacts(Collider collider)
     {
-        var contacts = collider.Contacts;
-        if (contacts is null)
-        {
-            return;
-        }
-
+        var contacts = collider.Contacts!;
         foreach (var partner in contacts)
         {
             partner.Contacts!.Remove(collider);

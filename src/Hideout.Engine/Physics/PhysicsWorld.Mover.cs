@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Math;
 
 namespace Hideout.Engine.Physics;
 
@@ -43,10 +44,12 @@ public sealed partial class PhysicsWorld
             OffsetB = body.SegmentB - start,
             Radius = body.Radius,
             Skin = MathF.Max(0f, mover.SkinWidth),
+            Heading = VectorMath.Normalize(displacement),
         };
         float minStep = MathF.Max(body.Radius * 0.5f, 0.001f);
         Vector3 lastGood = start;
         bool lastGoodGrounded = false;
+        CollisionFlags lastGoodTouching = CollisionFlags.None;
         int steps = 0;
         do
         {
@@ -61,6 +64,7 @@ public sealed partial class PhysicsWorld
                 {
                     lastGood = state.Position;
                     lastGoodGrounded = state.Grounded;
+                    lastGoodTouching = state.Touching;
                 }
 
                 break;
@@ -92,6 +96,7 @@ public sealed partial class PhysicsWorld
 
                 lastGood = state.Position;
                 lastGoodGrounded = state.Grounded;
+                lastGoodTouching = state.Touching;
             }
         }
         while (state.Remaining.LengthSquared() > 1e-12f && steps < MaxMoveSteps);
@@ -102,17 +107,19 @@ public sealed partial class PhysicsWorld
         }
 
         grounded = lastGoodGrounded;
-        return grounded ? state.Flags | CollisionFlags.Below : state.Flags;
+        var flags = state.Flags | lastGoodTouching;
+        return grounded ? flags | CollisionFlags.Below : flags;
     }
 
-    // Pushes the capsule out of every blocker it entered; false when that does not come out clean.
+    // Pushes the capsule out of every blocker it entered; false when that does not come out clean. On the way it
+    // measures the clearance: the gap to the nearest blocker the rest of the move heads into. A blocker the move
+    // runs along or away from cannot be entered by a straight step (the distance between convex shapes changes
+    // convexly), so resting on the ground does not shorten the steps.
     private bool Settle(ref MoveState state)
     {
         for (int iteration = 0; iteration < SettleIterations; iteration++)
         {
             bool pushed = false;
-            float nearest = float.PositiveInfinity;
-            state.Grounded = false;
             for (int k = 0; k < _blockerCount; k++)
             {
                 float separation = ShapeMath.SegmentSeparation(_blockers[k], state.Position + state.OffsetA, state.Position + state.OffsetB, out Vector3 normal);
@@ -120,49 +127,69 @@ public sealed partial class PhysicsWorld
                 if (depth > PenetrationTolerance)
                 {
                     state.Position += normal * depth;
-                    state.Flags |= normal.Y > GroundNormalY ? CollisionFlags.Below : normal.Y < -GroundNormalY ? CollisionFlags.Above : CollisionFlags.Sides;
-                    float into = Vector3.Dot(state.Remaining, normal);
-                    if (into < 0f)
-                    {
-                        state.Remaining -= normal * into;
-                    }
-
+                    state.Flags |= Touched(normal);
+                    state.Remaining = AlongSurface(state.Remaining, normal);
                     pushed = true;
-                    separation = state.Radius;
-                }
-
-                float gap = separation - state.Radius;
-                nearest = MathF.Min(nearest, gap);
-                if (gap <= state.Skin && normal.Y > GroundNormalY)
-                {
-                    state.Grounded = true;
                 }
             }
 
             if (!pushed)
             {
-                state.Clearance = MathF.Max(0f, nearest);
-                return true;
+                return Measure(ref state, out _);
             }
         }
 
         // Still being pushed around (wedged between blockers): accept only a clean result.
+        return Measure(ref state, out float deepest) || deepest > -10f * PenetrationTolerance;
+    }
+
+    // Clearance, ground and touched sides at the current position; false when something is still entered.
+    private bool Measure(ref MoveState state, out float deepest)
+    {
+        Vector3 heading = VectorMath.Normalize(state.Remaining);
+        float clearance = float.PositiveInfinity;
+        deepest = float.PositiveInfinity;
         state.Grounded = false;
+        state.Touching = CollisionFlags.None;
         for (int k = 0; k < _blockerCount; k++)
         {
-            float separation = ShapeMath.SegmentSeparation(_blockers[k], state.Position + state.OffsetA, state.Position + state.OffsetB, out Vector3 normal);
-            float gap = separation - state.Radius;
-            if (gap < -10f * PenetrationTolerance)
+            float gap = ShapeMath.SegmentSeparation(_blockers[k], state.Position + state.OffsetA, state.Position + state.OffsetB, out Vector3 normal) - state.Radius;
+            deepest = MathF.Min(deepest, gap);
+            if (Vector3.Dot(normal, heading) < -1e-3f)
             {
-                return false;
+                clearance = MathF.Min(clearance, gap);
             }
 
-            state.Grounded |= gap <= state.Skin && normal.Y > GroundNormalY;
+            if (gap <= state.Skin)
+            {
+                state.Grounded |= normal.Y > GroundNormalY;
+                if (Vector3.Dot(normal, state.Heading) < -1e-3f)
+                {
+                    state.Touching |= Touched(normal);
+                }
+            }
         }
 
-        state.Clearance = 0f;
-        return true;
+        state.Clearance = MathF.Max(0f, clearance);
+        return deepest >= -PenetrationTolerance;
     }
+
+    // Drops the part of the move that points into the surface. In double precision: a long move projected in
+    // single precision leaves a residue that can point back the way it came.
+    private static Vector3 AlongSurface(Vector3 move, Vector3 normal)
+    {
+        double into = ((double)move.X * normal.X) + ((double)move.Y * normal.Y) + ((double)move.Z * normal.Z);
+        if (into >= 0.0)
+        {
+            return move;
+        }
+
+        double k = into / (((double)normal.X * normal.X) + ((double)normal.Y * normal.Y) + ((double)normal.Z * normal.Z));
+        return new Vector3((float)(move.X - (normal.X * k)), (float)(move.Y - (normal.Y * k)), (float)(move.Z - (normal.Z * k)));
+    }
+
+    private static CollisionFlags Touched(Vector3 normal) =>
+        normal.Y > GroundNormalY ? CollisionFlags.Below : normal.Y < -GroundNormalY ? CollisionFlags.Above : CollisionFlags.Sides;
 
     private void GatherBlockers(CharacterMover mover, Vector3 position, float reach)
     {
@@ -195,6 +222,10 @@ public sealed partial class PhysicsWorld
         public float Clearance;
         public bool Grounded;
         public CollisionFlags Flags;
+        public CollisionFlags Touching;
+
+        // Direction of the whole move as asked for.
+        public Vector3 Heading;
     }
 
     private readonly struct BlockerVisitor : IGridVisitor

@@ -128,6 +128,7 @@ public sealed partial class PhysicsWorld
         collider.Slot = slot;
         collider.Owner = collider.SceneObject;
         collider.Order = ++_nextOrder;
+        collider.Contacts ??= new List<Collider>(2);
         collider.Owner.Transform.PhysicsUsers++;
         _colliders[slot] = collider;
         _orders[slot] = collider.Order;

@@ -6,11 +6,12 @@ namespace Hideout.Engine.Rendering;
 /// Draws its object's <see cref="MeshFilter"/> mesh, or <see cref="Primitive"/> when the object has no mesh.
 /// Live, switched-on renderers are listed in <see cref="RenderingSystem.Renderers"/>.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IColored
 {
     public Primitive Primitive = Primitive.None;
 
-    public Color Color = Color.White;
+    /// <summary>Tint; a property so animation clips can fade it through <see cref="IColored"/>.</summary>
+    public Color Color { get; set; } = Color.White;
 
     public bool CastShadows = true;
 

@@ -5,9 +5,10 @@ using Hideout.Engine.Rendering;
 namespace Hideout.Engine.UI;
 
 /// <summary>Something drawn in the interface inside its object's rectangle: an image, sprite, picture or text.</summary>
-public abstract class UiGraphic : Component
+public abstract class UiGraphic : Component, IColored
 {
-    public Color Color = Color.White;
+    /// <summary>Tint; a property so animation clips can fade it through <see cref="IColored"/>.</summary>
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether pointer hits stop here; a graphic that does not receive them lets them through.</summary>
     public bool RaycastTarget = true;

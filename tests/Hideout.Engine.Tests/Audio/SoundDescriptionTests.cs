@@ -1,0 +1,140 @@
+using Hideout.Engine.Audio;
+
+namespace Hideout.Engine.Tests.Audio;
+
+public sealed class SoundDescriptionTests
+{
+    private const string Sine = "\"wave\": \"sine\", \"envelope\": { \"attack\": 0, \"release\": 0 }";
+
+    [Theory]
+    [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"notes\": [ { \"pitch\": 440, \"duration\": 1 } ] } ], \"volum\": 1 }", "line 1", "not \"volum\"")]
+    [InlineData("{ \"layers\": [ { \"wave\": \"sinus\", \"notes\": [] } ] }", "(layers[0].wave)", "\"sine\", \"square\"")]
+    [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"notes\": [ { \"pitch\": \"H4\", \"duration\": 1 } ] } ] }", "(layers[0].notes[0].pitch)", "a note name such as")]
+    [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"notes\": [ { \"pitch\": 440 } ] } ] }", "(layers[0].notes[0])", "a field \"duration\"")]
+    [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"notes\": [ { \"pitch\": 440, \"duration\": -1 } ] } ] }", "(layers[0].notes[0].duration)", "a number from 0.001")]
+    [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"sequence\": \"C4:1 E4\" } ] }", "(layers[0].sequence)", "token 2 (\"E4\")")]
+    [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"sequence\": \"C4:1\", \"notes\": [] } ] }", "(layers[0])", "either \"notes\"")]
+    [InlineData("{ \"loop\": true, \"layers\": [ { \"wave\": \"sine\", \"sequence\": \"C4:1\" } ] }", "line 1, column 1", "a \"length\" for a looping sound")]
+    [InlineData("{ \"layers\": [] }", "(layers)", "at least one layer")]
+    [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"sequence\": \"C4:1\" } ], \"layers\": [] }", "(layers)", "written only once")]
+    [InlineData("{\n  \"layers\": [\n    { \"wave\": \"sine\" \"sequence\": \"C4:1\" }\n  ]\n}", "line 3", "well-formed JSON")]
+    [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"sequence\": \"C4:1\" } ] } {}", "line 1, column 58", "invalid after a single JSON value")]
+    [InlineData("[ ]", "line 1, column 1", "an object")]
+    [InlineData("", "", "a JSON object")]
+    public void BadDescriptionsSayWhereAndWhatWasExpected(string json, string place, string expected)
+    {
+        var ex = Assert.Throws<SoundLoadException>(() => SoundSynth.Render("bad", json, "sounds/bad.json"));
+
+        Assert.Equal("sounds/bad.json", ex.SourceName);
+        Assert.StartsWith("sounds/bad.json: ", ex.Message);
+        Assert.Contains(place, ex.Place);
+        Assert.Contains(expected, ex.Expected);
+    }
+
+    [Fact]
+    public void CommentsAndTrailingCommasAreAllowed()
+    {
+        var clip = SoundSynth.Render("ok", "{ // a note\n \"layers\": [ { \"wave\": \"sine\", /* soft */ \"sequence\": \"A4:0.5\", }, ], }", "ok.json");
+
+        Assert.True(clip.Samples.Length > 0);
+    }
+
+    [Fact]
+    public void ASineNoteHasItsLengthAndPitch()
+    {
+        var clip = SoundSynth.Render("a", $"{{ \"layers\": [ {{ {Sine}, \"notes\": [ {{ \"pitch\": \"A4\", \"duration\": 1 }} ] }} ] }}", "a.json");
+
+        Assert.Equal(44100, clip.Samples.Length);
+        Assert.InRange(CountRisingZeroCrossings(clip.Samples, 0, clip.Samples.Length), 439, 441);
+    }
+
+    [Fact]
+    public void SequencesFollowTheTempoAndRestsLeaveSilence()
+    {
+        // Two beats at 120 per minute: a second of A4, half a second of rest, half a second of A5.
+        var clip = SoundSynth.Render("s", $"{{ \"tempo\": 120, \"layers\": [ {{ {Sine}, \"sequence\": \"A4:2 -:1 A5:1\" }} ] }}", "s.json");
+
+        Assert.Equal(2 * 44100, clip.Samples.Length);
+        Assert.InRange(CountRisingZeroCrossings(clip.Samples, 0, 44100), 439, 441);
+        Assert.All(clip.Samples.AsSpan(44110, 22000).ToArray(), s => Assert.Equal(0f, s));
+        Assert.InRange(CountRisingZeroCrossings(clip.Samples, 66150, 88200), 439, 441);
+    }
+
+    [Fact]
+    public void ALoopingSoundWrapsItsTailsToTheStart()
+    {
+        // A note held past the loop's end carries on from sample 0, so the seam is continuous.
+        var clip = SoundSynth.Render("w", $"{{ \"loop\": true, \"length\": 1, \"layers\": [ {{ {Sine}, \"notes\": [ {{ \"at\": 0.5, \"pitch\": 441, \"duration\": 1 }} ] }} ] }}", "w.json");
+
+        Assert.Equal(44100, clip.Samples.Length);
+        Assert.InRange(MathF.Abs(clip.Samples[0] - clip.Samples[^1]), 0f, 0.07f);
+        Assert.InRange(CountRisingZeroCrossings(clip.Samples, 0, 44100), 439, 442);
+    }
+
+    [Fact]
+    public void LoudMixesAreScaledDownNotClipped()
+    {
+        string layers = $"\"layers\": [ {{ {Sine}, \"sequence\": \"A4+E5+A5:0.2\" }} ]";
+        var loud = SoundSynth.Render("loud", $"{{ \"volume\": 3, {layers} }}", "loud.json").Samples;
+        var quiet = SoundSynth.Render("quiet", $"{{ \"volume\": 0.1, {layers} }}", "quiet.json").Samples;
+
+        float scale = loud.Max(MathF.Abs) / quiet.Max(MathF.Abs);
+        Assert.Equal(1f, loud.Max(MathF.Abs), 4);
+        for (int i = 0; i < loud.Length; i++)
+        {
+            Assert.Equal(quiet[i] * scale, loud[i], 4);
+        }
+    }
+
+    [Theory]
+    [InlineData("A4", 440.0)]
+    [InlineData("A5", 880.0)]
+    [InlineData("C4", 261.626)]
+    [InlineData("F#3", 184.997)]
+    [InlineData("Bb2", 116.541)]
+    [InlineData("a4", 440.0)]
+    public void NoteNamesAreEqualTempered(string note, double hertz)
+    {
+        Assert.Equal(hertz, SoundDescriptionReader.NoteFrequency(note)!.Value, 2);
+    }
+
+    [Theory]
+    [InlineData("../music_menu")]
+    [InlineData("/etc/passwd")]
+    [InlineData("a//b")]
+    [InlineData("coin.json")]
+    [InlineData("")]
+    [InlineData("sub/")]
+    [InlineData("coin ")]
+    public void NamesThatCouldLeaveTheFolderAreRefused(string name)
+    {
+        var synth = new SoundSynth(RepoContent.Folder("sounds"));
+
+        var ex = Assert.Throws<SoundLoadException>(() => synth.Load(name));
+        Assert.Contains("letters, digits", ex.Expected);
+    }
+
+    [Fact]
+    public void LoadedSoundsAreKeptAndMissingOnesReported()
+    {
+        var synth = new SoundSynth(RepoContent.Folder("sounds"));
+
+        Assert.Same(synth.Load("coin"), synth.Load("coin"));
+        var ex = Assert.Throws<SoundLoadException>(() => synth.Load("no_such_sound"));
+        Assert.Contains("no_such_sound", ex.Message);
+    }
+
+    private static int CountRisingZeroCrossings(float[] samples, int from, int to)
+    {
+        int n = 0;
+        for (int i = System.Math.Max(1, from); i < to; i++)
+        {
+            if (samples[i - 1] < 0f && samples[i] >= 0f)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+}

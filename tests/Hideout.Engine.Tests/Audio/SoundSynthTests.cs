@@ -1,0 +1,46 @@
+using Hideout.Engine.Audio;
+
+namespace Hideout.Engine.Tests.Audio;
+
+public sealed class SoundSynthTests
+{
+    public static TheoryData<string> AuthoredSounds => new()
+    {
+        "coin", "item", "win", "lose", "catch", "click", "timer", "lootbox", "start", "coinswon", "music_menu", "music_match",
+    };
+
+    [Theory]
+    [MemberData(nameof(AuthoredSounds))]
+    public void AuthoredSoundsRenderAudibleWithoutClipping(string name)
+    {
+        var clip = new SoundSynth(RepoContent.Folder("sounds")).Load(name);
+
+        Assert.Equal(name, clip.Name);
+        Assert.Equal(44100, clip.SampleRate);
+        Assert.InRange(clip.Length, 0.02f, 20f);
+        float peak = 0f;
+        foreach (float s in clip.Samples)
+        {
+            Assert.True(float.IsFinite(s));
+            peak = MathF.Max(peak, MathF.Abs(s));
+        }
+
+        Assert.InRange(peak, 0.05f, 1f);
+
+        // Sounds start and end at rest, so neither a one-shot nor a loop's seam clicks.
+        Assert.InRange(clip.Samples[0], -0.01f, 0.01f);
+        Assert.InRange(clip.Samples[^1], -0.01f, 0.01f);
+    }
+
+    [Theory]
+    [InlineData("music_menu", 16 * 60.0 / 96)]
+    [InlineData("music_match", 16 * 60.0 / 128)]
+    [InlineData("timer", 1.0)]
+    public void LoopsLastExactlyTheirBarsAndJoinSmoothly(string name, double seconds)
+    {
+        var clip = new SoundSynth(RepoContent.Folder("sounds")).Load(name);
+
+        Assert.Equal((int)System.Math.Round(seconds * 44100), clip.Samples.Length);
+        Assert.InRange(MathF.Abs(clip.Samples[^1] - clip.Samples[0]), 0f, 0.01f);
+    }
+}
