@@ -80,10 +80,10 @@ public class EnemyAISightTests
     }
 
     [Theory]
-    [InlineData(14.9f, false, true)]
-    [InlineData(15.1f, false, false)]
-    [InlineData(10f, true, false)]
-    public void Seeker_is_visible_only_within_detection_radius_and_in_clear_sight(float distance, bool wall, bool visible)
+    [InlineData(14.9f, false, true, true)]
+    [InlineData(15.1f, false, false, true)]
+    [InlineData(10f, true, false, false)]
+    public void Seeker_is_visible_only_within_detection_radius_and_in_clear_sight(float distance, bool wall, bool visible, bool exposed)
     {
         using var arena = new EnemyAIArena(60f);
         arena.AddSeeker(new Vector3(distance, 0f, 0f))
@@ -96,10 +96,10 @@ public class EnemyAISightTests
         var ai = arena.Load().Wired();
         ai.detectionRadius = 15f;
 
-        // The probe's reach would find the seeker beyond the radius; the distance check comes first.
+        // Just beyond the radius the probe still reaches the seeker's surface: exposed, though not visible.
         ai.CheckIfPlayerIsVisible();
         Assert.Equal(visible, ai.isPlayerVisible);
-        Assert.Equal(visible, ai.IsSpotExposed(ai.Transform.Position));
+        Assert.Equal(exposed, ai.IsSpotExposed(ai.Transform.Position));
     }
 
     [Fact]

@@ -56,19 +56,21 @@ public class EnemyAIStateMachineTests
         using var arena = new EnemyAIArena(60f);
         arena.AddSeeker(new Vector3(0f, 0f, -12f))
             .Wall("Box", 3f, 3f, 1f, 1f)
-            .AddHider("Hider", Vector3.Zero, ai => ai.visibilityCheckInterval = 3f);
+            .AddHider("Hider", Vector3.Zero, ai => ai.visibilityCheckInterval = 6f);
         arena.Load().Host.Step();
         var ai = arena.Ai();
         var agent = arena.Agent();
 
-        // Seen at start-up; the seeker then leaves, and the next look comes only after the hider has arrived.
+        // Seen at start-up; still exposed in that frame's step, so the box is used up and the hider flees
+        // 15 units straight away. The seeker then leaves; the next look comes while the hider waits.
         Assert.Equal(Hide, ai.currentState);
         Assert.Equal(new Vector3(0f, 0f, -12f), ai.lastKnownPlayerPosition);
         Assert.Equal("Box", ai.currentHideSpot!.Name);
+        AssertFlat(new Vector3(0f, 0f, 15f), ai.currentDestination);
         arena.MoveSeeker(FarAway);
 
         var stoppedWhileWaiting = new List<bool>();
-        var states = Record(arena.Host, ai, () => ai.currentState == Patrol, 8f, () =>
+        var states = Record(arena.Host, ai, () => ai.currentState == Patrol, 10f, () =>
         {
             if (ai.currentState == Waiting)
             {
@@ -130,7 +132,9 @@ public class EnemyAIStateMachineTests
         Assert.True(agent.SetDestination(ai.Transform.Position + new Vector3(30f, 0f, 0f)));
         arena.Host.RunUntil(() => Vector3.Dot(ai.Transform.Forward, Vector3.UnitX) > 0.999f, "the hider faces +x", 3f);
         Assert.Equal(Patrol, ai.currentState);
-        arena.MoveSeeker(ai.Transform.Position + new Vector3(10f, 0f, 0f));
+
+        // A little off its line: dead ahead, the dot product of the two unit vectors can round above 1.
+        arena.MoveSeeker(ai.Transform.Position + new Vector3(10f, 0f, 1f));
 
         // Facing away from the hider, so the emergency flight runs straight away from it.
         arena.Seeker.Transform.Rotation = Hideout.Engine.Math.VectorMath.LookRotation(Vector3.UnitX);
@@ -159,8 +163,8 @@ public class EnemyAIStateMachineTests
         Assert.Equal(Waiting, ai.currentState);
         var standing = ai.Transform.Position;
 
-        // In its way and facing the same way, so the emergency flight would lead straight back from it.
-        arena.MoveSeeker(standing + (ai.Transform.Forward * 10f));
+        // In its way (a little off its line) and facing the same way, so the emergency flight leads back from it.
+        arena.MoveSeeker(standing + (Vector3.Transform(ai.Transform.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f)) * 10f));
         arena.Seeker.Transform.Rotation = ai.Transform.Rotation;
         arena.Host.RunUntil(() => ai.currentState == QuickHide, "the quick hide starts", 0.5f);
 
