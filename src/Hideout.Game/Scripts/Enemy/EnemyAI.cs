@@ -390,9 +390,8 @@ public partial class EnemyAI : Behaviour
 
     private bool SampleNavMesh(Vector3 point, float maxDistance, out Vector3 found)
     {
-        if (World.Navigation.SamplePosition(point, maxDistance, out var hit))
+        if (World.Navigation.SamplePosition(point, maxDistance, out found))
         {
-            found = hit.Position;
             return true;
         }
 
