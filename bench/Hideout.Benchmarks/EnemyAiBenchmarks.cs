@@ -12,7 +12,10 @@ public sealed class EnemyAiBenchmarks : IQuickBenchmark
 {
     private const int WarmupFrames = 3600;
     private const int FramesPerRound = 1800;
-    private const int ProfiledFrames = 30000;
+    private const int StateFrames = 36000;
+
+    // Long enough for a few thousand samples at the sampler's millisecond pace.
+    private const double ProfiledSeconds = 3.0;
 
     public string Area => "enemyai";
 
@@ -35,13 +38,13 @@ public sealed class EnemyAiBenchmarks : IQuickBenchmark
         report.Metric("enemyai_us_per_hider_frame", perHider, "us");
         report.Metric("enemyai_frame_alloc_bytes", bytes, "bytes");
 
-        var states = EnemyAiBenchmarksArena.StateShares(withHiders, FramesPerRound * 4);
+        var states = EnemyAiBenchmarksArena.StateShares(withHiders, StateFrames);
         foreach (var (state, share) in states)
         {
             report.Metric("enemyai_state_share_" + state.ToString().ToLowerInvariant(), share * 100.0, "%");
         }
 
-        var profile = EnemyAiBenchmarksProfile.Record(withHiders, ProfiledFrames);
+        var profile = EnemyAiBenchmarksProfile.Record(withHiders, (int)(ProfiledSeconds * 1e9 / full));
         double samples = System.Math.Max(profile.FrameSamples, 1);
         report.Metric("enemyai_profile_frame_samples", profile.FrameSamples, "samples");
         report.Metric("enemyai_share_hider_code", 100.0 * profile.InHider / samples, "%");

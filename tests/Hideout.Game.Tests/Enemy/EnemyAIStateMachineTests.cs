@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Navigation;
 using static Hideout.Game.EnemyAI.AIState;
 
 namespace Hideout.Game.Tests.Enemy;
@@ -15,18 +16,16 @@ public class EnemyAIStateMachineTests
     [Fact]
     public void An_unseen_seeker_coming_near_makes_a_standing_hider_flee_and_then_patrol_again()
     {
-        using var arena = new EnemyAIArena(80f);
-        arena.AddSeeker(OffTheGround)
-            .AddHider("Hider", Vector3.Zero, ai =>
+        // Blind: it can only notice the seeker by distance. Its patrol points stay where they are.
+        using var arena = Patrolling(
+            out var ai,
+            out var agent,
+            settings =>
             {
-                // Blind: it can only notice the seeker by distance. Its patrol points stay where they are.
-                ai.obstacleLayer = 0;
-                ai.playerLayer = 0;
-                ai.patrolPointPlayerAvoidanceRadius = 0f;
+                settings.obstacleLayer = 0;
+                settings.playerLayer = 0;
+                settings.patrolPointPlayerAvoidanceRadius = 0f;
             });
-        arena.Load();
-        var ai = arena.Ai();
-        var agent = arena.Agent();
         arena.Host.RunUntil(() => agent.IsStopped, "the hider stands at its patrol point", 20f);
 
         arena.MoveSeeker(ai.Transform.Position + new Vector3(12f, 0f, 0f));
@@ -112,19 +111,17 @@ public class EnemyAIStateMachineTests
     [Fact]
     public void A_quick_hide_ends_in_the_state_it_interrupted()
     {
-        using var arena = new EnemyAIArena(80f);
-        arena.AddSeeker(OffTheGround)
-            .AddHider("Hider", Vector3.Zero, ai =>
+        // It never sees the seeker and flees only when it is very close; nothing else redirects it.
+        using var arena = Patrolling(
+            out var ai,
+            out var agent,
+            settings =>
             {
-                // It never sees the seeker and flees only when it is very close; nothing else redirects it.
-                ai.detectionRadius = 5f;
-                ai.playerAvoidanceRadius = 8f;
-                ai.pathScoringInterval = 1000f;
-                ai.patrolPointPlayerAvoidanceRadius = 0f;
+                settings.detectionRadius = 5f;
+                settings.playerAvoidanceRadius = 8f;
+                settings.pathScoringInterval = 1000f;
+                settings.patrolPointPlayerAvoidanceRadius = 0f;
             });
-        arena.Load();
-        var ai = arena.Ai();
-        var agent = arena.Agent();
         arena.Host.RunFor(1.6f);
 
         // Walking along +x when the seeker steps into its way, facing it.
@@ -150,12 +147,7 @@ public class EnemyAIStateMachineTests
     [Fact]
     public void A_quick_hide_can_interrupt_the_wait_and_the_wait_still_has_the_last_word()
     {
-        using var arena = new EnemyAIArena(80f);
-        arena.AddSeeker(OffTheGround)
-            .AddHider("Hider", Vector3.Zero, ai => ai.detectionRadius = 5f);
-        arena.Load();
-        var ai = arena.Ai();
-        var agent = arena.Agent();
+        using var arena = Patrolling(out var ai, out var agent, settings => settings.detectionRadius = 5f);
         arena.Host.RunUntil(() => agent.IsStopped, "the hider stands at its patrol point", 20f);
         arena.Host.RunFor(1.6f);
 
@@ -212,6 +204,16 @@ public class EnemyAIStateMachineTests
         Assert.Equal(caughtAt, ai.Transform.Position);
         Assert.DoesNotContain(arena.Host.LogEntries.Skip(logged), e => e.Level != Hideout.Engine.Diagnostics.LogLevel.Info);
         Assert.False(agent.SetDestination(Vector3.Zero));
+    }
+
+    // A hider at the origin of a large arena, the seeker out of every reach until the test brings it in.
+    private static EnemyAIArena Patrolling(out EnemyAI ai, out NavAgent agent, Action<EnemyAI> configure)
+    {
+        var arena = new EnemyAIArena(80f);
+        arena.AddSeeker(OffTheGround).AddHider("Hider", Vector3.Zero, configure).Load();
+        ai = arena.Ai();
+        agent = arena.Agent();
+        return arena;
     }
 
     // Steps until the condition holds and returns the states seen, runs of one state folded into one entry.
