@@ -423,16 +423,21 @@ public sealed class World
     /// <summary>Calls every live component's overlay step; the desktop's debug view draws the result.</summary>
     public void DrawOverlay()
     {
+        // Index loops: no enumerator per object, and an overlay step that creates objects does not break the walk.
         Overlay.Clear();
-        foreach (var obj in _objects)
+        int objectCount = _objects.Count;
+        for (int i = 0; i < objectCount; i++)
         {
+            var obj = _objects[i];
             if (!obj.IsLive)
             {
                 continue;
             }
 
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (int j = 0; j < components.Count; j++)
             {
+                var c = components[j];
                 if (c.Info.HasOverlay && c.IsActiveAndEnabled)
                 {
                     Invoke(c, static x => x.OnDrawOverlay(), nameof(Component.OnDrawOverlay));

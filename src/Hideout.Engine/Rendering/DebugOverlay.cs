@@ -15,6 +15,11 @@ public sealed class DebugOverlay
 
     public IReadOnlyList<OverlayShape> Shapes => _shapes;
 
+    /// <summary>The object the debug view has selected (the desktop picks the one nearest the pointer); components draw extra detail for it.</summary>
+    public Core.SceneObject? Selected { get; set; }
+
+    public bool IsSelected(Core.SceneObject obj) => ReferenceEquals(Selected, obj);
+
     public void Clear() => _shapes.Clear();
 
     public void Line(Vector3 from, Vector3 to, Color color) => Add(new OverlayShape(OverlayShapeKind.Line, from, to, 0f, color));

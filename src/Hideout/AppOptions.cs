@@ -1,0 +1,101 @@
+using System.Globalization;
+
+namespace Hideout.Desktop;
+
+/// <summary>The desktop app's command line.</summary>
+internal sealed class AppOptions
+{
+    public const string Usage =
+        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--screenshot PATH] [--startup-marker]";
+
+    /// <summary>Folder for preferences and the log; the platform's data folder when null.</summary>
+    public string? DataDir { get; private set; }
+
+    /// <summary>Content folder to read scenes from; the one installed with the program when null.</summary>
+    public string? ContentDir { get; private set; }
+
+    /// <summary>Scene to open first; the first scene of the scene list when null.</summary>
+    public string? Scene { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    /// <summary>Start with the debug view on.</summary>
+    public bool Debug { get; private set; }
+
+    /// <summary>Render this many frames, then exit (after saving <see cref="Screenshot"/> if given).</summary>
+    public int? Frames { get; private set; }
+
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Print a marker line with the milliseconds since process start at the first drawn frame.</summary>
+    public bool StartupMarker { get; private set; }
+
+    public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            switch (arg)
+            {
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--debug":
+                    options.Debug = true;
+                    break;
+                case "--startup-marker":
+                    options.StartupMarker = true;
+                    break;
+                case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--screenshot":
+                    if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
+                    {
+                        error = $"{arg} needs a value";
+                        return false;
+                    }
+
+                    string value = args[++i];
+                    if (arg == "--frames")
+                    {
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                        {
+                            error = $"--frames needs a whole number of at least 1, not \"{value}\"";
+                            return false;
+                        }
+
+                        options.Frames = frames;
+                    }
+                    else if (arg == "--data-dir")
+                    {
+                        options.DataDir = value;
+                    }
+                    else if (arg == "--content-dir")
+                    {
+                        options.ContentDir = value;
+                    }
+                    else if (arg == "--scene")
+                    {
+                        options.Scene = value;
+                    }
+                    else
+                    {
+                        options.Screenshot = value;
+                    }
+
+                    break;
+                default:
+                    error = $"unknown option \"{arg}\"";
+                    return false;
+            }
+        }
+
+        // A screenshot alone is taken of the first frame.
+        if (options.Screenshot is not null && options.Frames is null)
+        {
+            options.Frames = 1;
+        }
+
+        return true;
+    }
+}

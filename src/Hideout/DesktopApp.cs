@@ -1,0 +1,260 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Hideout.Desktop.Audio;
+using Hideout.Engine.Animation;
+using Hideout.Engine.Audio;
+using Hideout.Desktop.Input;
+using Hideout.Desktop.Rendering;
+using Hideout.Desktop.Text;
+using Hideout.Engine.Content;
+using Hideout.Engine.Core;
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
+using Raylib_cs;
+
+namespace Hideout.Desktop;
+
+/// <summary>The game in a window: opens it, runs the engine's frames against real time, draws, and shuts down.</summary>
+internal sealed class DesktopApp : IDisposable
+{
+    public const string Title = "Hideout";
+    public const int StartWidth = 1280;
+    public const int StartHeight = 720;
+
+    /// <summary>Printed with the milliseconds since process start when the first frame is on screen.</summary>
+    public const string StartupMarker = "first-frame-ms:";
+
+    public const string GameAssemblyName = "Hideout.Game";
+
+    // A stalled frame (window dragged, debugger) counts as at most this long, as in common engines.
+    private const float MaxFrameDelta = 1f / 3f;
+
+    private static readonly Color NoCameraBackground = new(24, 26, 32, 255);
+
+    private readonly AppOptions _options;
+    private readonly Log _log = new();
+    private readonly RaylibKeyboard _keyboard = new();
+    private readonly PointerInput _pointers = new();
+    private FileLogSink? _fileLog;
+    private World? _world;
+    private UiFont? _font;
+    private RaylibAudioBackend? _audio;
+    private SceneRenderer? _scene;
+    private InterfaceRenderer? _interface;
+    private bool _windowOpen;
+    private long _frameStartBytes;
+
+    public DesktopApp(AppOptions options) => _options = options;
+
+    public int Run()
+    {
+        string dataFolder = DataFolder.Resolve(_options.DataDir);
+        Directory.CreateDirectory(dataFolder);
+        _log.AddSink(new ConsoleLogSink());
+        _fileLog = new FileLogSink(Path.Combine(dataFolder, "hideout.log"));
+        _log.AddSink(_fileLog);
+        _log.Info($"Data folder: {dataFolder}");
+
+        var world = new World(_log);
+        world.Prefs = new PreferenceStore(dataFolder, _log);
+        _world = world;
+        if (_options.Autoplay)
+        {
+            _log.Info("autoplay not available");
+        }
+
+        if (OpenContent(world) is not { } content)
+        {
+            return 1;
+        }
+
+        string startScene = _options.Scene ?? content.SceneNames.FirstOrDefault() ?? "";
+        if (!content.Contains(startScene))
+        {
+            _log.Error($"Scene \"{startScene}\" is not in the scene list ({string.Join(", ", content.SceneNames)}).");
+            return 2;
+        }
+
+        // raylib warns about every oversized glyph; our own log says what matters (font, audio, window).
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(StartWidth, StartHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            _log.Error("Could not open a window (no display?). Run under a display, e.g. xvfb-run -a dotnet run --project src/Hideout.");
+            return 1;
+        }
+
+        _windowOpen = true;
+
+        // Esc belongs to the game, not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+        _font = UiFont.Load(_log);
+        _scene = new SceneRenderer();
+        _interface = new InterfaceRenderer(_font, new PictureCache(content.ContentRoot, _log));
+        _audio = RaylibAudioBackend.TryOpen(_log);
+        if (_audio is not null)
+        {
+            // Without a device the world keeps its silent backend, which keeps time the same way.
+            world.Audio.SetBackend(_audio);
+        }
+
+        world.Overlay.Enabled = _options.Debug;
+        world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+        if (!world.LoadSceneNow(startScene))
+        {
+            return 1;
+        }
+
+        RunFrames(new EngineLoop(world));
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        // Values written without an explicit save are kept when the game quits normally.
+        _world?.Prefs.Dispose();
+        _audio?.Dispose();
+        _interface?.Dispose();
+        _scene?.Dispose();
+        _font?.Dispose();
+        if (_windowOpen)
+        {
+            Raylib.CloseWindow();
+            _windowOpen = false;
+        }
+
+        _fileLog?.Dispose();
+    }
+
+    private ContentLibrary? OpenContent(World world)
+    {
+        ContentLibrary content;
+        try
+        {
+            string root = _options.ContentDir is { } dir ? Path.GetFullPath(dir) : ContentLibrary.FindContentRoot();
+            content = new ContentLibrary(root, Assembly.Load(new AssemblyName(GameAssemblyName)));
+        }
+        catch (Exception ex) when (ex is DirectoryNotFoundException or SceneLoadException or IOException)
+        {
+            _log.Error($"Cannot open the game's content: {ex.Message}");
+            return null;
+        }
+
+        // Sounds are synthesised from their descriptions and clips read from JSON, both on first use.
+        var sounds = new SoundSynth(Path.Combine(content.ContentRoot, "sounds"));
+        content.RegisterAssetResolver<AudioClip>(sounds.Load);
+        var clips = new AnimationClipLibrary(Path.Combine(content.ContentRoot, "animations"));
+        content.RegisterAssetResolver<AnimationClip>(clips.Load);
+        content.AttachTo(world);
+        _log.Info($"Content: {content.ContentRoot}");
+        return content;
+    }
+
+    private void RunFrames(EngineLoop loop)
+    {
+        var world = loop.World;
+        var clock = Stopwatch.StartNew();
+        double previous = 0;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            double now = clock.Elapsed.TotalSeconds;
+            float delta = (float)System.Math.Min(now - previous, MaxFrameDelta);
+            previous = now;
+
+            world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _pointers.Poll(world.Interface);
+            _keyboard.BeginFrame();
+            if (_keyboard.WasPressed(KeyboardKey.F3))
+            {
+                world.Overlay.Enabled = !world.Overlay.Enabled;
+            }
+
+            loop.Frame(delta);
+
+            frame++;
+            bool lastFrame = _options.Frames is { } n && frame >= n;
+            Draw(world, lastFrame ? _options.Screenshot : null);
+
+            if (frame == 1 && _options.StartupMarker)
+            {
+                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{StartupMarker} {ms:0}"));
+                Console.Out.Flush();
+            }
+
+            if (lastFrame)
+            {
+                break;
+            }
+        }
+    }
+
+    private void Draw(World world, string? screenshotPath)
+    {
+        var screen = world.Interface.ScreenSize;
+        var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (world.Overlay.Enabled)
+        {
+            world.DrawOverlay();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.Background(world)?.ToRay() ?? NoCameraBackground);
+        _scene!.Draw(world, screen, render);
+        _interface!.Draw(world.Interface);
+        if (world.Overlay.Enabled)
+        {
+            DrawDebugLine(world);
+        }
+
+        if (screenshotPath is not null)
+        {
+            SaveScreenshot(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private void DrawDebugLine(World world)
+    {
+        // Bytes the frame allocated up to here, before this line's own text.
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
+        string line = string.Create(
+            CultureInfo.InvariantCulture,
+            $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {_scene.MergedRenderers} merged  {allocated} B/frame  {world.ActiveScene.Name}");
+        _font!.DrawLine(line, new Vector2(9, 9), 18f, 0f, Color.Black);
+        _font.DrawLine(line, new Vector2(8, 8), 18f, 0f, Color.Yellow);
+    }
+
+    // Read back before the buffers swap, while the frame is still in the back buffer.
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            _log.Info($"Screenshot saved to {full}");
+        }
+        else
+        {
+            _log.Error($"Could not save the screenshot to {full}");
+        }
+    }
+}

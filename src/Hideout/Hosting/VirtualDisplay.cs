@@ -1,0 +1,121 @@
+using System.Diagnostics;
+
+namespace Hideout.Desktop.Hosting;
+
+/// <summary>
+/// An X display for running the window where there is no screen: the session's own when DISPLAY is set,
+/// else a private Xvfb started for the duration (it picks a free display number itself and reports it
+/// once it accepts connections). Used by the desktop tests and the startup benchmark.
+/// </summary>
+public sealed class VirtualDisplay : IDisposable
+{
+    private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(15);
+
+    private readonly Process? _server;
+
+    private VirtualDisplay(string? display, string? unavailableReason, Process? server)
+    {
+        Display = display;
+        UnavailableReason = unavailableReason;
+        _server = server;
+    }
+
+    /// <summary>The value for DISPLAY, or null when no display could be had.</summary>
+    public string? Display { get; }
+
+    /// <summary>Why there is no display (null when there is one).</summary>
+    public string? UnavailableReason { get; }
+
+    public bool StartedServer => _server is not null;
+
+    public static VirtualDisplay Acquire()
+    {
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing))
+        {
+            return new VirtualDisplay(existing, null, null);
+        }
+
+        string? xvfb = FindOnPath("Xvfb");
+        if (xvfb is null)
+        {
+            return new VirtualDisplay(null, "DISPLAY is not set and Xvfb is not on the PATH", null);
+        }
+
+        var info = new ProcessStartInfo(xvfb)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+
+        // -displayfd 1: Xvfb chooses a free display and writes its number to stdout when it is ready.
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        var server = Process.Start(info);
+        if (server is null)
+        {
+            return new VirtualDisplay(null, "Xvfb did not start", null);
+        }
+
+        server.ErrorDataReceived += static (_, _) => { };
+        server.BeginErrorReadLine();
+        var line = server.StandardOutput.ReadLineAsync();
+        if (!line.Wait(ReadyTimeout) || !int.TryParse(line.Result, out int number))
+        {
+            Stop(server);
+            return new VirtualDisplay(null, "Xvfb did not report a display within " + ReadyTimeout.TotalSeconds + " s", null);
+        }
+
+        return new VirtualDisplay(":" + number, null, server);
+    }
+
+    public void Dispose()
+    {
+        if (_server is not null)
+        {
+            Stop(_server);
+        }
+    }
+
+    private static void Stop(Process server)
+    {
+        try
+        {
+            if (!server.HasExited)
+            {
+                server.Kill();
+                server.WaitForExit(5000);
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+
+        server.Dispose();
+    }
+
+    private static string? FindOnPath(string program)
+    {
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        if (path is null)
+        {
+            return null;
+        }
+
+        foreach (string dir in path.Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, program);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,73 @@
+using Hideout.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace Hideout.Desktop.Rendering;
+
+/// <summary>
+/// Named pictures for images and sprites: content/pictures/NAME.png, loaded on first use. A name with no
+/// file (or an unsafe name) is reported once and then drawn as the image's plain shape.
+/// </summary>
+internal sealed class PictureCache : IDisposable
+{
+    private readonly string _folder;
+    private readonly Log _log;
+    private readonly Dictionary<string, Texture2D?> _pictures = new(StringComparer.Ordinal);
+
+    public PictureCache(string contentRoot, Log log)
+    {
+        _folder = Path.Combine(contentRoot, "pictures");
+        _log = log;
+    }
+
+    public Texture2D? Get(string name)
+    {
+        if (_pictures.TryGetValue(name, out var known))
+        {
+            return known;
+        }
+
+        Texture2D? texture = null;
+        string path = Path.Combine(_folder, name + ".png");
+        if (!IsSafeName(name))
+        {
+            _log.Warning($"Picture name \"{name}\" is not a plain file name; drawing its shape instead.");
+        }
+        else if (!File.Exists(path))
+        {
+            _log.Warning($"No picture \"{name}\" in {_folder}; drawing its shape instead.");
+        }
+        else
+        {
+            var loaded = Raylib.LoadTexture(path);
+            if (loaded.Id != 0)
+            {
+                Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+                texture = loaded;
+            }
+            else
+            {
+                _log.Warning($"Could not read the picture {path}; drawing its shape instead.");
+            }
+        }
+
+        _pictures[name] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _pictures.Values)
+        {
+            if (texture is { } t)
+            {
+                Raylib.UnloadTexture(t);
+            }
+        }
+
+        _pictures.Clear();
+    }
+
+    // Names come from scene files; only plain names inside the pictures folder are read.
+    private static bool IsSafeName(string name) =>
+        name.Length > 0 && name.All(static c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' or '.') && !name.Contains("..", StringComparison.Ordinal);
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Hideout.Engine.Rendering;
+using EngineColor = Hideout.Engine.Rendering.Color;
+
+namespace Hideout.Desktop.Rendering;
+
+/// <summary>
+/// Static opaque geometry merged into a few world-space meshes at scene load, colours per vertex, because
+/// every draw call is expensive under a software renderer. A merged renderer that moves, changes colour or
+/// stops being drawn leaves the batch for good and is drawn on its own from then on.
+/// </summary>
+internal sealed class StaticBatch : IDisposable
+{
+    // raylib's 16-bit indices limit one mesh to this many vertices.
+    private const int MaxChunkVertices = ushort.MaxValue;
+
+    private readonly List<Member> _members = new();
+    private readonly HashSet<MeshRenderer> _merged = new();
+    private readonly HashSet<MeshRenderer> _evicted = new();
+    private readonly List<GpuMesh> _chunks = new();
+    private readonly List<Vector3> _positions = new();
+    private readonly List<Vector3> _normals = new();
+    private readonly List<EngineColor> _colors = new();
+    private readonly List<int> _triangles = new();
+    private bool _dirty;
+
+    public int MergedCount => _merged.Count;
+
+    public int ChunkCount => _chunks.Count;
+
+    public bool Contains(MeshRenderer renderer) => _merged.Contains(renderer);
+
+    /// <summary>Forgets everything; the next <see cref="Build"/> starts a new scene.</summary>
+    public void Reset()
+    {
+        _evicted.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Rebuilds the merged meshes if the last check evicted someone or the scene changed.</summary>
+    public void Build(IReadOnlyList<MeshRenderer> renderers, PrimitiveMeshes primitives)
+    {
+        if (!_dirty)
+        {
+            return;
+        }
+
+        _dirty = false;
+        _members.Clear();
+        _merged.Clear();
+        ClearBuffers();
+        int chunk = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.IsStatic || renderer.Transparent || _evicted.Contains(renderer) || !renderer.IsDrawn)
+            {
+                continue;
+            }
+
+            var mesh = renderer.Mesh ?? primitives.For(renderer.Primitive);
+            if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > MaxChunkVertices)
+            {
+                continue;
+            }
+
+            if (_positions.Count + mesh.VertexCount > MaxChunkVertices)
+            {
+                Flush(chunk++);
+            }
+
+            Append(mesh, renderer.Transform.LocalToWorld, renderer.Color);
+            _members.Add(new Member(renderer, renderer.Transform.Version, renderer.Color, renderer.Primitive, mesh, mesh.Version));
+            _merged.Add(renderer);
+        }
+
+        if (_positions.Count > 0)
+        {
+            Flush(chunk++);
+        }
+
+        while (_chunks.Count > chunk)
+        {
+            _chunks[^1].Dispose();
+            _chunks.RemoveAt(_chunks.Count - 1);
+        }
+    }
+
+    /// <summary>Evicts members that changed since they were merged; the batch is rebuilt before the next draw.</summary>
+    public void Check()
+    {
+        foreach (var m in _members)
+        {
+            var r = m.Renderer;
+            if (_evicted.Contains(r))
+            {
+                continue;
+            }
+
+            var mesh = r.Mesh;
+            if (r.IsDestroyed || !r.IsDrawn || r.Transform.Version != m.TransformVersion || r.Color != m.Color || r.Primitive != m.Primitive
+                || (mesh is not null && (mesh != m.Mesh || mesh.Version != m.MeshVersion)))
+            {
+                _evicted.Add(r);
+                _dirty = true;
+            }
+        }
+    }
+
+    public void Draw(LitShader shader)
+    {
+        var material = shader.WithColor(Raylib_cs.Color.White);
+        foreach (var chunk in _chunks)
+        {
+            if (!chunk.IsEmpty)
+            {
+                Raylib_cs.Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var chunk in _chunks)
+        {
+            chunk.Dispose();
+        }
+
+        _chunks.Clear();
+    }
+
+    private void Append(Mesh mesh, Matrix4x4 toWorld, EngineColor tint)
+    {
+        Matrix4x4.Invert(toWorld, out var inverse);
+        var normalMatrix = Matrix4x4.Transpose(inverse);
+
+        // A mirroring scale turns the faces inside out; swapping two corners turns them back.
+        bool mirrored = toWorld.GetDeterminant() < 0f;
+        int first = _positions.Count;
+        var vertices = mesh.Vertices;
+        var normals = mesh.Normals;
+        var colors = mesh.Colors;
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            _positions.Add(Vector3.Transform(vertices[i], toWorld));
+            var n = normals.Length == vertices.Length ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.Zero;
+            float length = n.Length();
+            _normals.Add(length > 1e-12f ? n / length : Vector3.UnitY);
+            _colors.Add(colors is null ? tint : Multiply(tint, colors[i]));
+        }
+
+        var triangles = mesh.Triangles;
+        for (int t = 0; t + 2 < triangles.Length; t += 3)
+        {
+            _triangles.Add(first + triangles[t]);
+            _triangles.Add(first + triangles[mirrored ? t + 2 : t + 1]);
+            _triangles.Add(first + triangles[mirrored ? t + 1 : t + 2]);
+        }
+    }
+
+    private void Flush(int chunk)
+    {
+        if (chunk == _chunks.Count)
+        {
+            _chunks.Add(new GpuMesh());
+        }
+
+        _chunks[chunk].Fill(
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_normals),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors),
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_triangles));
+        ClearBuffers();
+    }
+
+    private void ClearBuffers()
+    {
+        _positions.Clear();
+        _normals.Clear();
+        _colors.Clear();
+        _triangles.Clear();
+    }
+
+    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private readonly record struct Member(MeshRenderer Renderer, int TransformVersion, EngineColor Color, Primitive Primitive, Mesh Mesh, int MeshVersion);
+}

@@ -1,0 +1,69 @@
+using Hideout.Desktop.Tests.Support;
+
+namespace Hideout.Desktop.Tests;
+
+/// <summary>The app's sound: played into a real (null) PulseAudio sink when one is there, silent and said once when not.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AudioTests : IDisposable
+{
+    private const string SilentLine = "No audio device; running silent.";
+
+    private readonly DisplayFixture _display;
+    private readonly TestContent _content = new();
+    private readonly AppRun _run = new();
+
+    public AudioTests(DisplayFixture display)
+    {
+        _display = display;
+
+        // A looping 440 Hz tone at 0.3 of full scale that starts with the scene.
+        _content.Scene("Tone", """
+            { "objects": [ { "name": "Speaker", "components": [
+              { "type": "AudioPlayer", "clip": "tone", "loop": true, "playOnAwake": true } ] } ] }
+            """);
+        _content.File("sounds/tone.json", """
+            { "layers": [ { "wave": "sine", "volume": 0.3, "notes": [ { "pitch": 440, "duration": 0.5 } ] } ] }
+            """);
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _content.Dispose();
+    }
+
+    [SkippableFact]
+    public void WithADeviceTheSceneIsHeard()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+        using var pulse = PulseServer.Start();
+        Skip.If(pulse.Server is null, pulse.UnavailableReason);
+        _run.Environment["PULSE_SERVER"] = pulse.Server!;
+
+        pulse.StartRecording();
+        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Tone", "--frames", "120");
+        double rms = pulse.StopRecording();
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        Assert.DoesNotContain(SilentLine, _run.ReadLog(), StringComparison.Ordinal);
+        Assert.True(rms > 0.02, $"recorded RMS {rms:0.0000}: nothing was heard");
+    }
+
+    [SkippableFact]
+    public void WithoutADeviceTheGameRunsSilentAndSaysSoOnce()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+
+        // No sound server and no ALSA devices, whatever this machine has.
+        string emptyAlsa = Path.Combine(_run.DataDir, "asound.conf");
+        File.WriteAllText(emptyAlsa, "");
+        _run.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_run.DataDir, "no-such-socket");
+        _run.Environment["ALSA_CONFIG_PATH"] = emptyAlsa;
+
+        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Tone", "--frames", "30");
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        string log = _run.ReadLog();
+        Assert.Equal(1, log.Split('\n').Count(static l => l.EndsWith(SilentLine, StringComparison.Ordinal)));
+    }
+}

@@ -1,0 +1,37 @@
+using Hideout.Desktop.Tests.Support;
+
+namespace Hideout.Desktop.Tests;
+
+/// <summary>A command line the app cannot follow stops it before any window opens, saying why.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly TestContent _content = new TestContent().Scene("Only", """{ "objects": [] }""");
+    private readonly AppRun _run = new();
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _content.Dispose();
+    }
+
+    [Theory]
+    [InlineData("--bogus", 2, "unknown option \"--bogus\"")]
+    [InlineData("--frames 0", 2, "--frames needs a whole number of at least 1")]
+    [InlineData("--frames ten", 2, "--frames needs a whole number of at least 1")]
+    [InlineData("--scene", 2, "--scene needs a value")]
+    [InlineData("--content-dir CONTENT --scene Nowhere", 2, "Scene \"Nowhere\" is not in the scene list (Only).")]
+    [InlineData("--content-dir CONTENT --scene ../scenes/Only", 2, "is not in the scene list")]
+    [InlineData("--content-dir NOCONTENT", 1, "Cannot open the game's content")]
+    public void IsRefusedWithTheReason(string arguments, int exitCode, string message)
+    {
+        string[] args = arguments
+            .Replace("NOCONTENT", Path.Combine(_content.Root, "missing"), StringComparison.Ordinal)
+            .Replace("CONTENT", _content.Root, StringComparison.Ordinal)
+            .Split(' ');
+
+        _run.Start(display: null, args);
+
+        Assert.Equal(exitCode, _run.ExitCode);
+        Assert.Contains(message, _run.Output, StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,35 @@
+using System.Reflection;
+using System.Text.Json;
+using Hideout.Desktop.Tests.Support;
+
+namespace Hideout.Desktop.Tests;
+
+/// <summary>The game as installed: its own content and its first scene.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class FirstSceneTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly AppRun _run = new();
+
+    public FirstSceneTests(DisplayFixture display) => _display = display;
+
+    public void Dispose() => _run.Dispose();
+
+    // The splash turns stored cups into level unlocks without saving; quitting must flush them.
+    [SkippableFact]
+    public void TheFirstSceneDrawsAndWhatItWroteIsOnDiskAfterQuitting()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+        bool hasSplash = Assembly.Load(new AssemblyName("Hideout.Game")).GetTypes().Any(static t => t.Name == "SplashManager");
+        Skip.IfNot(hasSplash, "the game has no SplashManager yet");
+        string prefs = Path.Combine(_run.DataDir, "prefs.json");
+        File.WriteAllText(prefs, """{"CUP": 300}""");
+
+        _run.Start(_display.Display.Display, "--frames", "5", "--screenshot", _run.ScreenshotPath);
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        Assert.True(PngImage.Load(_run.ScreenshotPath).DistinctColors() > 1, "the first scene drew a single colour");
+        using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
+        Assert.Equal((1, 1), (doc.RootElement.GetProperty("level2").GetInt32(), doc.RootElement.GetProperty("level3").GetInt32()));
+    }
+}

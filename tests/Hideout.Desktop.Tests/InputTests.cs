@@ -1,0 +1,127 @@
+using System.Diagnostics;
+using Hideout.Desktop.Tests.Support;
+
+namespace Hideout.Desktop.Tests;
+
+/// <summary>A person's mouse and keyboard on the real window, through xdotool.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class InputTests : IDisposable
+{
+    // A green flag that a red button hides, a slider whose blue fill follows a drag, on a plain background.
+    private const string Scene = """
+        {
+          "objects": [
+            { "name": "Canvas", "components": [{ "type": "Canvas" }], "children": [
+              { "name": "Flag", "components": [
+                { "type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [400, 20], "SizeDelta": [200, 100] },
+                { "type": "UiImage", "Color": "#20c020" } ] },
+              { "name": "Button", "components": [
+                { "type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [100, 300], "SizeDelta": [300, 100] },
+                { "type": "UiImage", "Color": "#c02020" },
+                { "type": "Button", "OnClickBindings": [
+                  { "Target": { "ref": "Canvas/Flag" }, "Component": "SceneObject", "Method": "SetActive", "Argument": "false" } ] } ] },
+              { "name": "Slider", "components": [
+                { "type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [0, 0], "Pivot": [0, 0], "AnchoredPosition": [500, 300], "SizeDelta": [600, 60] },
+                { "type": "UiImage", "Color": "#404040" },
+                { "type": "Slider", "FillRect": { "ref": "Canvas/Slider/Fill" } } ],
+                "children": [
+                  { "name": "Fill", "components": [
+                    { "type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1], "SizeDelta": [0, 0] },
+                    { "type": "UiImage", "Color": "#2060ff", "Fill": "Horizontal", "FillAmount": 0, "RaycastTarget": false } ] } ] }
+            ] }
+          ]
+        }
+        """;
+
+    private readonly DisplayFixture _display;
+    private readonly TestContent _content = new();
+    private readonly AppRun _run = new();
+
+    public InputTests(DisplayFixture display)
+    {
+        _display = display;
+        _content.Scene("Controls", Scene);
+    }
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _content.Dispose();
+    }
+
+    [SkippableFact]
+    public void AClickADragAndF3ReachTheGame()
+    {
+        string? display = _display.Display.Display;
+        Skip.If(display is null, _display.Display.UnavailableReason);
+        Skip.If(!Tools.OnPath("xdotool"), "xdotool is not on the PATH");
+
+        _run.Launch(display, "--content-dir", _content.Root, "--scene", "Controls", "--startup-marker", "--frames", "240", "--screenshot", _run.ScreenshotPath);
+        _run.WaitForLine("first-frame-ms:");
+        string window = Xdo(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
+
+        // Presses and pauses span several frames, as a person's do: raylib reads the button once a frame,
+        // so a release and the next press within one frame would look like no change at all.
+        Xdo(display!, "mousemove", "--window", window, "250", "350", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.25");
+        Xdo(display!, "mousemove", "--window", window, "520", "330", "mousedown", "1", "sleep", "0.2");
+        for (int x = 600; x <= 1090; x += 70)
+        {
+            Xdo(display!, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "330", "sleep", "0.05");
+        }
+
+        Xdo(display!, "mouseup", "1", "key", "F3");
+        _run.WaitForExit();
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        var shot = PngImage.Load(_run.ScreenshotPath);
+        var (r, g, b) = shot.Pixel(500, 70);
+        Assert.False(g > 150 && r < 80, "the flag is still shown: the click did not reach the button\n" + _run.Output);
+        Assert.Equal((0x20, 0x60, 0xff), ((int)shot.Pixel(1050, 330).R, (int)shot.Pixel(1050, 330).G, (int)shot.Pixel(1050, 330).B));
+        Assert.True(CountYellow(shot, 8, 8, 300, 20) > 20, "F3 did not switch the debug view on");
+    }
+
+    private static int CountYellow(PngImage shot, int x0, int y0, int w, int h)
+    {
+        int count = 0;
+        for (int y = y0; y < y0 + h; y++)
+        {
+            for (int x = x0; x < x0 + w; x++)
+            {
+                var (r, g, b) = shot.Pixel(x, y);
+                if (r > 200 && g > 180 && b < 80)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
+
+    private static string Xdo(string display, params string[] args)
+    {
+        var info = new ProcessStartInfo("xdotool")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.Environment["DISPLAY"] = display;
+        foreach (string arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(info)!;
+        string output = process.StandardOutput.ReadToEnd();
+        string error = process.StandardError.ReadToEnd();
+        if (!process.WaitForExit(10_000))
+        {
+            process.Kill();
+            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
+        }
+
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+        return output;
+    }
+}

@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Hideout.Desktop.Tests.Support;
+
+/// <summary>One run of the built app as its own process, with a fresh data folder.</summary>
+internal sealed class AppRun : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(25);
+
+    private readonly StringBuilder _output = new();
+    private readonly Stopwatch _age = new();
+    private Process? _process;
+
+    public AppRun()
+    {
+        DataDir = Path.Combine(Path.GetTempPath(), "hideout-desktop-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+    }
+
+    public string DataDir { get; }
+
+    public string ScreenshotPath => Path.Combine(DataDir, "shot.png");
+
+    /// <summary>Extra environment for the app's process.</summary>
+    public Dictionary<string, string> Environment { get; } = new();
+
+    public int ExitCode { get; private set; }
+
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Hideout.dll");
+
+    /// <summary>Runs the app (on the given X display, if any) with --data-dir added, and waits for it to exit.</summary>
+    public AppRun Start(string? display, params string[] args)
+    {
+        Launch(display, args);
+        return WaitForExit();
+    }
+
+    /// <summary>Starts the app and returns while it runs.</summary>
+    public AppRun Launch(string? display, params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = DataDir,
+        };
+        info.ArgumentList.Add(AppDll);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(DataDir);
+        foreach (string arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        if (display is null)
+        {
+            info.Environment.Remove("DISPLAY");
+        }
+        else
+        {
+            info.Environment["DISPLAY"] = display;
+        }
+
+        foreach (var (name, value) in Environment)
+        {
+            info.Environment[name] = value;
+        }
+
+        _process = new Process { StartInfo = info };
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _age.Restart();
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        return this;
+    }
+
+    /// <summary>Waits until the app has printed a line starting with the text.</summary>
+    public void WaitForLine(string start)
+    {
+        while (!Output.Split('\n').Any(l => l.StartsWith(start, StringComparison.Ordinal)))
+        {
+            if (_process!.HasExited || _age.Elapsed > Timeout)
+            {
+                throw new TimeoutException($"The app never printed \"{start}\". Output:\n{Output}");
+            }
+
+            Thread.Sleep(20);
+        }
+    }
+
+    public AppRun WaitForExit()
+    {
+        var process = _process!;
+        var left = Timeout - _age.Elapsed;
+        if (left < TimeSpan.Zero || !process.WaitForExit(left))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"The app did not exit within {Timeout.TotalSeconds} s. Output:\n{Output}");
+        }
+
+        process.WaitForExit();
+        ExitCode = process.ExitCode;
+        return this;
+    }
+
+    public string ReadLog() => File.ReadAllText(Path.Combine(DataDir, "hideout.log"));
+
+    public void Dispose()
+    {
+        if (_process is { HasExited: false })
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit();
+        }
+
+        _process?.Dispose();
+        try
+        {
+            Directory.Delete(DataDir, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_output)
+        {
+            _output.AppendLine(line);
+        }
+    }
+}
