@@ -11,11 +11,12 @@ namespace Hideout.Benchmarks;
 public sealed class EnemyAiBenchmarks : IQuickBenchmark
 {
     private const int WarmupFrames = 3600;
-    private const int FramesPerRound = 1800;
+    // A round covers 100 s of play, so each sees the hiders meet the seeker, flee and settle again.
+    private const int FramesPerRound = 6000;
     private const int StateFrames = 36000;
 
-    // Long enough for a few thousand samples at the sampler's millisecond pace.
-    private const double ProfiledSeconds = 3.0;
+    // Some two hours of play: a few thousand samples at the sampler's pace of about one per millisecond.
+    private const int ProfiledFrames = 500000;
 
     public string Area => "enemyai";
 
@@ -38,13 +39,16 @@ public sealed class EnemyAiBenchmarks : IQuickBenchmark
         report.Metric("enemyai_us_per_hider_frame", perHider, "us");
         report.Metric("enemyai_frame_alloc_bytes", bytes, "bytes");
 
-        var states = EnemyAiBenchmarksArena.StateShares(withHiders, StateFrames);
+        var (states, stuck) = EnemyAiBenchmarksArena.StateShares(withHiders, StateFrames);
         foreach (var (state, share) in states)
         {
             report.Metric("enemyai_state_share_" + state.ToString().ToLowerInvariant(), share * 100.0, "%");
         }
 
-        var profile = EnemyAiBenchmarksProfile.Record(withHiders, (int)(ProfiledSeconds * 1e9 / full));
+        report.Metric("enemyai_hider_stuck_share", stuck * 100.0, "%");
+        report.Metric("enemyai_seeker_skipped_waypoints", withHiders.World.FindFirst<EnemyAiBenchmarksSeeker>()!.SkippedWaypoints, "waypoints");
+
+        var profile = EnemyAiBenchmarksProfile.Record(withHiders, ProfiledFrames);
         double samples = System.Math.Max(profile.FrameSamples, 1);
         report.Metric("enemyai_profile_frame_samples", profile.FrameSamples, "samples");
         report.Metric("enemyai_share_hider_code", 100.0 * profile.InHider / samples, "%");

@@ -125,30 +125,41 @@ internal static class EnemyAiBenchmarksArena
         box.AddComponent<NavigationObstacle>();
     }
 
-    /// <summary>Share of frames each hider spent in each state while <paramref name="frames"/> ran.</summary>
-    public static Dictionary<EnemyAI.AIState, double> StateShares(HeadlessHost host, int frames)
+    /// <summary>
+    /// Share of hider frames spent in each state while <paramref name="frames"/> ran, and the share in which a hider
+    /// with somewhere to go (a path, not stopped) had made no headway for a second.
+    /// </summary>
+    public static (Dictionary<EnemyAI.AIState, double> States, double Stuck) StateShares(HeadlessHost host, int frames)
     {
         var ais = host.World.FindAll<EnemyAI>();
+        var headway = ais.Select(_ => new EnemyAiBenchmarksHeadway()).ToArray();
         var counts = new Dictionary<EnemyAI.AIState, double>();
         foreach (var state in Enum.GetValues<EnemyAI.AIState>())
         {
             counts[state] = 0;
         }
 
+        double stuck = 0;
         for (int f = 0; f < frames; f++)
         {
             host.Step();
-            foreach (var ai in ais)
+            for (int i = 0; i < ais.Length; i++)
             {
+                var ai = ais[i];
                 counts[ai.currentState]++;
+                if (headway[i].Track(ai.agent!, host.World.Time.DeltaTime) >= 1f)
+                {
+                    stuck++;
+                }
             }
         }
 
+        double total = (double)frames * ais.Length;
         foreach (var state in counts.Keys.ToArray())
         {
-            counts[state] /= (double)frames * ais.Length;
+            counts[state] /= total;
         }
 
-        return counts;
+        return (counts, stuck / total);
     }
 }

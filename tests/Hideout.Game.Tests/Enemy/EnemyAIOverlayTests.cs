@@ -50,9 +50,10 @@ public class EnemyAIOverlayTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Debug_view_shows_the_per_frame_lines_only_while_they_are_switched_on(bool showDebugLines)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Debug_view_shows_the_per_frame_lines_while_switched_on_and_the_reach_of_the_selected_hider(bool showDebugLines, bool selected)
     {
         using var arena = new EnemyAIArena(60f);
         arena.AddSeeker(new Vector3(0f, 0f, 12f)).Wall("Box", 5f, 5f, 1f, 1f).AddHider("Hider", Vector3.Zero, thinking: false);
@@ -67,20 +68,21 @@ public class EnemyAIOverlayTests
         ai.currentHideSpot = arena.World.Find("Box");
         ai.Enabled = true;
         arena.World.Overlay.Enabled = true;
+        arena.World.Overlay.Selected = selected ? ai.SceneObject : arena.Seeker;
 
         arena.World.DrawOverlay();
         var shapes = arena.World.Overlay.Shapes;
 
         // Selected-object view: three reach spheres, the chosen obstacle and the patrol points.
         var wire = shapes.Where(s => s.Kind == OverlayShapeKind.WireSphere).Select(s => s.Radius);
-        Assert.Equal([15f, 10f, 20f], wire);
-        Assert.Single(shapes, s => s.Kind == OverlayShapeKind.Line && s.Color == new Color(0f, 0f, 1f, 1f) && s.B == new Vector3(5f, 0f, 5f));
-        Assert.Equal(5, shapes.Count(s => s.Kind == OverlayShapeKind.Sphere && s.Radius == 0.5f && s.Color == Cyan));
+        Assert.Equal(selected ? [15f, 10f, 20f] : [], wire);
+        Assert.Equal(selected ? 1 : 0, shapes.Count(s => s.Kind == OverlayShapeKind.Line && s.Color == new Color(0f, 0f, 1f, 1f) && s.B == new Vector3(5f, 0f, 5f)));
+        Assert.Equal(selected ? 5 : 0, shapes.Count(s => s.Kind == OverlayShapeKind.Sphere && s.Radius == 0.5f && s.Color == Cyan));
 
         // Per-frame lines: to the seeker, the avoidance circle, the in-path line, two danger circles, five paths.
         int perFrame = 1 + 20 + 1 + (2 * 20) + 5;
         int lines = shapes.Count(s => s.Kind == OverlayShapeKind.Line);
-        Assert.Equal(showDebugLines ? perFrame + 1 : 1, lines);
+        Assert.Equal((showDebugLines ? perFrame : 0) + (selected ? 1 : 0), lines);
         if (showDebugLines)
         {
             Assert.Single(shapes, s => s.Color == ai.visibleColor && s.B == new Vector3(0f, 0f, 12f));

@@ -16,7 +16,6 @@ public partial class EnemyAI
     private static readonly Color PathColor = new(0f, 1f, 1f, 1f);
     private static readonly Color DangerColor = new(1f, 0f, 0f, 1f);
 
-    // The debug view has no selection, so every hider shows its selected-object overlay as well.
     public override void OnDrawOverlay()
     {
         if (showDebugLines && HasPlayer && HasAgent)
@@ -24,7 +23,10 @@ public partial class EnemyAI
             DrawDebugLines();
         }
 
-        DrawSelectedOverlay();
+        if (World.Overlay.IsSelected(SceneObject))
+        {
+            DrawSelectedOverlay();
+        }
     }
 
     /// <summary>The lines drawn every frame while <see cref="showDebugLines"/> is set.</summary>
