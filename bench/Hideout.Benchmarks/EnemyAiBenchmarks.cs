@@ -5,12 +5,15 @@ namespace Hideout.Benchmarks;
 
 /// <summary>
 /// Six state-machine hiders and a walking seeker in a 60 × 60 indoor arena, headless. The per-hider cost is the
-/// frame time with the hiders less the frame time of the same arena without them, over six. Where the time goes
-/// comes from CPU samples of a run with the hiders.
+/// frame time with the hiders less the frame time of the same arena without them, over six (their agents' walking
+/// included). Where the time goes comes from the runtime's CPU samples of a long run with the hiders: the share of
+/// in-frame samples under hider code, under navigation code called from it (nearest points, and the path planning
+/// of its destinations), under physics code called from it (the sight probes' rays), and under the agents' walk.
 /// </summary>
 public sealed class EnemyAiBenchmarks : IQuickBenchmark
 {
     private const int WarmupFrames = 3600;
+
     // A round covers 100 s of play, so each sees the hiders meet the seeker, flee and settle again.
     private const int FramesPerRound = 6000;
     private const int StateFrames = 36000;
