@@ -192,6 +192,43 @@ public class EnemyAIPatrolTests
         Assert.Equal(index, ai.currentPatrolIndex);
     }
 
+    [Theory]
+    [InlineData(EnemyAI.AIState.Patrol, 15f, true)]
+    [InlineData(EnemyAI.AIState.Patrol, 25f, false)]
+    [InlineData(EnemyAI.AIState.Waiting, 15f, false)]
+    public void A_stopped_patroller_resumes_when_the_seeker_comes_near(EnemyAI.AIState state, float seekerDistance, bool resumes)
+    {
+        using var arena = PatrolArena(out var ai);
+        arena.MoveSeeker(ai.Transform.Position + new Vector3(seekerDistance, 0f, 0f));
+        ai.currentState = state;
+        ai.agent!.IsStopped = true;
+        ai.currentDestination = new Vector3(1f, 2f, 3f);
+
+        ai.CheckForPlayerProximity().MoveNext();
+
+        Assert.Equal(!resumes, ai.agent.IsStopped);
+        Assert.Equal(resumes, ai.patrolPoints!.Contains(ai.currentDestination));
+    }
+
+    [Fact]
+    public void Remembered_places_and_retry_counts_are_forgotten_every_fifteen_seconds()
+    {
+        using var arena = new EnemyAIArena(80f);
+        arena.AddSeeker(new Vector3(-60f, 0f, -60f)).AddHider("Hider", Vector3.Zero);
+        arena.Load().Host.Step();
+        var ai = arena.Ai();
+        ai.recentlyVisitedLocations.Add(new Vector3(1f, 0f, 1f));
+        ai.patrolPointRetryCount[new Vector3(1f, 0f, 1f)] = 2;
+
+        arena.Host.RunFor(14.9f);
+        Assert.NotEmpty(ai.recentlyVisitedLocations);
+        Assert.NotEmpty(ai.patrolPointRetryCount);
+
+        arena.Host.RunFor(0.2f);
+        Assert.Empty(ai.recentlyVisitedLocations);
+        Assert.Empty(ai.patrolPointRetryCount);
+    }
+
     [Fact]
     public void Farthest_point_from_the_seeker_or_the_hiders_own_place()
     {
