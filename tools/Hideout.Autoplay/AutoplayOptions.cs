@@ -1,8 +1,9 @@
 using System.Globalization;
+using Hideout.Game;
 
 namespace Hideout.Autoplay;
 
-/// <summary>The command line: --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker MODE] [--max-seconds T] [--still-hiders] [--trace].</summary>
+/// <summary>The command line: --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker MODE] [--difficulty LEVEL] [--max-seconds T] [--still-hiders] [--trace].</summary>
 public sealed class AutoplayOptions
 {
     public string Scene { get; private set; } = "level1";
@@ -15,6 +16,9 @@ public sealed class AutoplayOptions
 
     public SeekerMode Seeker { get; private set; } = SeekerMode.Omniscient;
 
+    /// <summary>Every graded hider intelligence of the scene plays at this level; null leaves the authored levels.</summary>
+    public HideAndSeekAI.AIDifficultyLevel? Difficulty { get; private set; }
+
     /// <summary>Game seconds after which a match that has not ended is given up.</summary>
     public float MaxSeconds { get; private set; } = 600f;
 
@@ -26,7 +30,8 @@ public sealed class AutoplayOptions
 
     public static string Usage =>
         "usage: Hideout.Autoplay --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker "
-        + string.Join("|", Enum.GetNames<SeekerMode>().Select(n => n.ToLowerInvariant())) + "] [--max-seconds T] [--still-hiders] [--trace]";
+        + string.Join("|", Enum.GetNames<SeekerMode>().Select(n => n.ToLowerInvariant())) + "] [--difficulty "
+        + string.Join("|", Enum.GetNames<HideAndSeekAI.AIDifficultyLevel>()) + "] [--max-seconds T] [--still-hiders] [--trace]";
 
     /// <summary>Reads the arguments; null with a message when one is unknown or malformed.</summary>
     public static AutoplayOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -66,6 +71,10 @@ public sealed class AutoplayOptions
                     break;
                 case "--seeker" when Enum.TryParse<SeekerMode>(value, ignoreCase: true, out var mode) && Enum.IsDefined(mode):
                     options.Seeker = mode;
+                    break;
+                // By name only: a number would pass values outside the four levels.
+                case "--difficulty" when Enum.GetNames<HideAndSeekAI.AIDifficultyLevel>().FirstOrDefault(n => n.Equals(value, StringComparison.OrdinalIgnoreCase)) is { } level:
+                    options.Difficulty = Enum.Parse<HideAndSeekAI.AIDifficultyLevel>(level);
                     break;
                 case "--max-seconds" when float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float t) && t > 0f:
                     options.MaxSeconds = t;

@@ -11,4 +11,14 @@ public sealed record MatchResult(
     double SimFramesPerSecond,
     double AllocatedBytesPerFrame,
     double AllocatedBytesPerFrameAll,
-    double GameSeconds);
+    double GameSeconds)
+{
+    /// <summary>Game seconds from the start button to the first catch; null when nobody was caught.</summary>
+    public double? FirstCatchSeconds { get; init; }
+
+    /// <summary>Pickups the seeker touched first.</summary>
+    public int PickupsCollected { get; init; }
+
+    /// <summary>Coins the pickups added to the game manager's count during the match.</summary>
+    public int CoinsFromPickups { get; init; }
+}

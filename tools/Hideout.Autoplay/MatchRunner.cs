@@ -31,6 +31,9 @@ public sealed class MatchRunner
     /// <summary>Switches off every hider's intelligence after the load, so the hiders stand where the level put them.</summary>
     public bool StillHiders { get; set; }
 
+    /// <summary>When set, every graded hider intelligence of the level plays at this level (set before the start steps).</summary>
+    public HideAndSeekAI.AIDifficultyLevel? Difficulty { get; set; }
+
     /// <summary>Where a line per game second about the seeker goes; null for none.</summary>
     public TextWriter? Trace { get; set; }
 
@@ -43,12 +46,10 @@ public sealed class MatchRunner
             return null;
         }
 
-        if (StillHiders)
+        foreach (var ai in world.FindAll<HideAndSeekAI>(includeInactive: true))
         {
-            foreach (var ai in world.FindAll<HideAndSeekAI>())
-            {
-                ai.Enabled = false;
-            }
+            ai.difficultyLevel = Difficulty ?? ai.difficultyLevel;
+            ai.Enabled &= !StillHiders;
         }
 
         // The start steps read the balance the match adds to; take it before the first frame.
@@ -59,6 +60,11 @@ public sealed class MatchRunner
         {
             return null;
         }
+
+        var game = level.GM ?? world.FindFirst<GameManager>();
+        int pickupCoinsBefore = game?.catchedCoins ?? 0;
+        double? startedAt = null;
+        double? firstCatchAt = null;
 
         var loop = _host.Loop;
         float delta = _host.FrameDelta;
@@ -80,6 +86,8 @@ public sealed class MatchRunner
             loop.Frame(delta);
             long after = GC.GetAllocatedBytesForCurrentThread();
             frames++;
+            startedAt ??= _seeker.Started ? world.Time.Time : null;
+            firstCatchAt ??= level.catchedEnemies > 0 ? world.Time.Time : null;
             if (frames > WarmupFrames)
             {
                 allBytes += after - before;
@@ -119,6 +127,11 @@ public sealed class MatchRunner
             SimFramesPerSecond: seconds > 0 ? frames / seconds : 0,
             AllocatedBytesPerFrame: steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0,
             AllocatedBytesPerFrameAll: frames > WarmupFrames ? allBytes / (double)(frames - WarmupFrames) : 0,
-            GameSeconds: world.Time.Time - start);
+            GameSeconds: world.Time.Time - start)
+        {
+            FirstCatchSeconds = firstCatchAt - startedAt,
+            PickupsCollected = _seeker.Pickups.BySeeker,
+            CoinsFromPickups = (game?.catchedCoins ?? 0) - pickupCoinsBefore,
+        };
     }
 }

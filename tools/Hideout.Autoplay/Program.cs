@@ -16,7 +16,7 @@ if (options is null)
 var content = new ContentLibrary(ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
 using var host = new HeadlessHost(content, options.Seed, options.DataDirectory);
 content.AttachTo(host.World);
-var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders };
+var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
 for (int m = 1; m <= options.Matches; m++)
 {
@@ -40,13 +40,16 @@ for (int m = 1; m <= options.Matches; m++)
     Print("coins_earned", result.CoinsEarned);
     Print("cups_earned", result.CupsEarned);
     Print("game_seconds", result.GameSeconds);
+    Print("first_catch_s", result.FirstCatchSeconds is { } first ? first : "none");
+    Print("pickups_collected", result.PickupsCollected);
+    Print("coins_from_pickups", result.CoinsFromPickups);
     Print("sim_frames", result.Frames);
     Print("sim_frames_per_s", result.SimFramesPerSecond);
     Print("alloc_bytes_per_frame", result.AllocatedBytesPerFrame);
     Print("alloc_bytes_per_frame_all", result.AllocatedBytesPerFrameAll);
 }
 
-// Totals: counts and earnings summed, rates and the time left as medians over the matches.
+// Totals: counts and earnings summed, per-match figures as means, rates and the time left as medians over the matches.
 int wins = results.Count(r => r.Won);
 Print("match", "total");
 Print("matches", results.Count);
@@ -56,6 +59,14 @@ Print("caught", results.Sum(r => r.Caught));
 Print("remaining_percent", Median(results.Select(r => (double)r.RemainingPercent)));
 Print("coins_earned", results.Sum(r => r.CoinsEarned));
 Print("cups_earned", results.Sum(r => r.CupsEarned));
+Print("catches_per_match", results.Average(r => r.Caught));
+Print("win_rate", wins / (double)results.Count);
+var firstCatches = results.Where(r => r.FirstCatchSeconds is not null).Select(r => r.FirstCatchSeconds!.Value).ToArray();
+Print("mean_time_to_first_catch_s", firstCatches.Length > 0 ? firstCatches.Average() : "none");
+Print("pickups_collected", results.Sum(r => r.PickupsCollected));
+Print("coins_from_pickups", results.Sum(r => r.CoinsFromPickups));
+Print("pickups_collected_per_match", results.Average(r => r.PickupsCollected));
+Print("coins_from_pickups_per_match", results.Average(r => r.CoinsFromPickups));
 Print("sim_frames_per_s", Median(results.Select(r => r.SimFramesPerSecond)));
 Print("alloc_bytes_per_frame", Median(results.Select(r => r.AllocatedBytesPerFrame)));
 Print("alloc_bytes_per_frame_all", Median(results.Select(r => r.AllocatedBytesPerFrameAll)));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
+using Hideout.Engine.Physics;
 using Hideout.Engine.UI;
 using Hideout.Game;
 
@@ -9,8 +10,11 @@ namespace Hideout.Autoplay;
 /// <summary>
 /// Plays the seeker through the interface only: it presses the level's start button with a pointer click at the
 /// button's screen rectangle, then holds a pointer on the joystick and drags it towards where it wants to walk.
-/// It may read the scene (where hiders stand, the navigation mesh) but moves nothing itself. Call
-/// <see cref="Step"/> once per frame, before the engine's frame; it finds the level again after every scene load.
+/// The omniscient seeker reads where hiders stand and walks the navigation mesh to the nearest; the sweeping one
+/// knows nothing of them and walks a fixed lawn-mower route, catching what its view cone meets. Both pick up what
+/// lies on their way: the omniscient one detours to a pickup near it, the sweeping one to a pickup it can see.
+/// It moves nothing itself; it only puts a <see cref="PickupWatch"/> on the seeker and the hiders to count pickups.
+/// Call <see cref="Step"/> once per frame, before the engine's frame; it finds the level again after every scene load.
 /// </summary>
 public sealed class ScriptedSeeker
 {
@@ -20,10 +24,28 @@ public sealed class ScriptedSeeker
     private const float CornerReached = 0.35f;
     private const float AvoidSeconds = 4f;
 
+    // A route point counts as passed this close; the cone has looked past it by then.
+    private const float RoutePointReached = 1f;
+
+    // The omniscient seeker turns aside for a pickup this near in a straight line and by path.
+    private const float DetourDistance = 6f;
+    private const float DetourPathLength = 9f;
+
+    // A pickup not reached in this long is left alone (something keeps the seeker from it).
+    private const float PickupGiveUpSeconds = 4f;
+
     private readonly World _world;
     private readonly NavPath _path = new();
     private readonly List<EnemyController> _hiders = new();
     private readonly List<Button> _buttons = new();
+    private readonly List<Vector3> _route = new();
+    private readonly List<SceneObject> _pickups = new();
+    private readonly HashSet<SceneObject> _skippedPickups = new();
+    private readonly List<CoinItem> _coins = new();
+    private readonly List<SpeedItem> _speeds = new();
+    private readonly List<DidItem> _dids = new();
+    private readonly List<FlashItem> _flashes = new();
+    private readonly List<Collider> _colliders = new();
     private Scene? _scene;
     private LevelManager? _level;
     private VirtualJoystick? _joystick;
@@ -31,6 +53,8 @@ public sealed class ScriptedSeeker
     private Transform? _seeker;
     private Button? _startButton;
     private EnemyController? _target;
+    private SceneObject? _pickup;
+    private double _pickupSince;
     private Vector2 _anchor;
     private Vector2 _lastDrag;
     private bool _holding;
@@ -40,6 +64,8 @@ public sealed class ScriptedSeeker
     private double _progressCheck;
     private Vector3 _progressFrom;
     private int _corner;
+    private int _routeIndex;
+    private int _routeStep = 1;
     private double[] _avoidUntil = [];
 
     public ScriptedSeeker(World world, SeekerMode mode = SeekerMode.Omniscient)
@@ -53,9 +79,15 @@ public sealed class ScriptedSeeker
     /// <summary>The start button has been pressed and the joystick reacts.</summary>
     public bool Started => _joystick is { GameStarted: true };
 
+    /// <summary>Pickups of the current level touched by the seeker and by hiders (cleared at every load).</summary>
+    public PickupTally Pickups { get; } = new();
+
+    /// <summary>The sweeping seeker's route of the current level (empty for the omniscient one).</summary>
+    public IReadOnlyList<Vector3> Route => _route;
+
     /// <summary>What the seeker is doing, for a trace: where it stands, whom it goes for and where it steers.</summary>
     public string Describe() =>
-        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"t={_world.Time.Time:0.0} anchor={_anchor} handler={(_world.Interface.FindHandlerAt(_anchor) as Component)?.SceneObject.Name} at={_seeker?.Position} target={_target?.Name} holding={_holding} input={_joystick?.GetJoystickInput()} corners={_path.CornerCount}");
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"t={_world.Time.Time:0.0} anchor={_anchor} handler={(_world.Interface.FindHandlerAt(_anchor) as Component)?.SceneObject.Name} at={_seeker?.Position} target={_target?.Name} route={_routeIndex}/{_route.Count} pickup={_pickup?.Name} holding={_holding} input={_joystick?.GetJoystickInput()} corners={_path.CornerCount}");
 
     /// <summary>How many pointer presses the seeker has sent (start button and joystick); each is logged by the game.</summary>
     public int Presses { get; private set; }
@@ -112,11 +144,42 @@ public sealed class ScriptedSeeker
         _world.FindAll(_hiders);
         _avoidUntil = new double[_hiders.Count];
         _target = null;
+        _pickup = null;
+        _skippedPickups.Clear();
         _holding = false;
         _pressing = false;
         _pressFrames = 0;
         _nextPlan = 0;
         _progressCheck = 0;
+        _route.Clear();
+        _routeIndex = 0;
+        _routeStep = 1;
+        if (Mode == SeekerMode.Sweep && _seeker is not null)
+        {
+            // Lanes one view radius apart: the cone sees about that far to either side as it walks a lane.
+            SweepRoute.Build(_world, _seeker.Position, _view?.viewRadius ?? 5f, _route);
+        }
+
+        WatchPickups();
+    }
+
+    // The pickups go to whichever seeker or hider touches them first; a watch on each reports its touches.
+    private void WatchPickups()
+    {
+        Pickups.Clear();
+        _colliders.Clear();
+        _world.FindAll(_colliders);
+        foreach (var collider in _colliders)
+        {
+            var owner = collider.SceneObject;
+            bool seeker = owner.CompareTag("Player");
+            if ((seeker || owner.CompareTag("Enemy")) && owner.GetComponent<PickupWatch>() is null)
+            {
+                var watch = owner.AddComponent<PickupWatch>();
+                watch.Tally = Pickups;
+                watch.IsSeeker = seeker;
+            }
+        }
     }
 
     // Down on one frame, up on the next, as a finger tap; tapped again if the match has not started a second later.
@@ -156,21 +219,50 @@ public sealed class ScriptedSeeker
     private void Walk()
     {
         double now = _world.Time.Time;
-        if (_target is null || _target.isSeeked || now >= _nextPlan)
+        if (_pickup is not null && !IsLivePickup(_pickup))
+        {
+            _pickup = null;
+            _nextPlan = 0;
+        }
+
+        if (Mode == SeekerMode.Sweep && _route.Count > 0 && _pickup is null
+            && Flat(_route[_routeIndex] - _seeker!.Position).Length() < RoutePointReached)
+        {
+            NextRoutePoint();
+            _nextPlan = 0;
+        }
+
+        if ((Mode == SeekerMode.Omniscient && _pickup is null && (_target is null || _target.isSeeked)) || now >= _nextPlan)
         {
             Plan(now);
         }
 
-        if (_target is null)
+        Vector3 from = _seeker!.Position;
+        Vector3 goal;
+        bool straight;
+        if (_pickup is not null)
+        {
+            goal = _pickup.Transform.Position;
+            straight = InClearSight(from, goal, 3f);
+        }
+        else if (Mode == SeekerMode.Sweep && _route.Count > 0)
+        {
+            goal = _route[_routeIndex];
+            straight = false;
+        }
+        else if (_target is not null)
+        {
+            goal = _target.Transform.Position;
+            straight = CanSee(from, goal);
+        }
+        else
         {
             Release();
             return;
         }
 
-        Vector3 from = _seeker!.Position;
-        Vector3 goal = _target.Transform.Position;
         Vector3 aim;
-        if (CanSee(from, goal))
+        if (straight)
         {
             aim = goal;
         }
@@ -194,10 +286,10 @@ public sealed class ScriptedSeeker
         direction /= length;
         if (now >= _progressCheck)
         {
-            // No headway: go for another hider for a while, the way round may be clearer from there.
+            // No headway: leave this goal for a while, the way round may be clearer from elsewhere.
             if (Flat(from - _progressFrom).Length() < 0.5f && _holding)
             {
-                AvoidTarget(now + AvoidSeconds);
+                GiveUpGoal(now);
                 Release();
                 _nextPlan = 0;
             }
@@ -209,12 +301,40 @@ public sealed class ScriptedSeeker
         Drag(new Vector2(direction.X, -direction.Z));
     }
 
-    // The nearest hider not yet caught, by path length; one the seeker got stuck on is left alone for a while.
     private void Plan(double now)
     {
         _nextPlan = now + ReplanSeconds;
-        var navigation = _world.Navigation;
+        if (_pickup is not null && now - _pickupSince > PickupGiveUpSeconds)
+        {
+            _skippedPickups.Add(_pickup);
+            _pickup = null;
+        }
+
         Vector3 from = _seeker!.Position;
+        _pickup ??= FindPickup(from, now);
+        if (_pickup is not null)
+        {
+            RouteTo(from, _pickup.Transform.Position);
+            return;
+        }
+
+        if (Mode == SeekerMode.Sweep)
+        {
+            if (_route.Count > 0)
+            {
+                RouteTo(from, _route[_routeIndex]);
+            }
+
+            return;
+        }
+
+        PlanHider(now, from);
+    }
+
+    // The nearest hider not yet caught, by path length; one the seeker got stuck on is left alone for a while.
+    private void PlanHider(double now, Vector3 from)
+    {
+        var navigation = _world.Navigation;
         EnemyController? best = null;
         float bestLength = float.MaxValue;
         for (int pass = 0; pass < 2 && best is null; pass++)
@@ -240,17 +360,109 @@ public sealed class ScriptedSeeker
         _target = best;
         if (best is not null)
         {
-            navigation.CalculatePath(from, best.Transform.Position, _path);
-            _corner = _path.CornerCount > 1 ? 1 : 0;
+            RouteTo(from, best.Transform.Position);
         }
     }
 
-    private void AvoidTarget(double until)
+    // A pickup worth the detour: near by path for the omniscient seeker, in plain sight for the sweeping one.
+    private SceneObject? FindPickup(Vector3 from, double now)
     {
-        int index = _target is null ? -1 : _hiders.IndexOf(_target);
-        if (index >= 0)
+        CollectPickups();
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        float reach = Mode == SeekerMode.Sweep ? _view?.viewRadius ?? 5f : DetourDistance;
+        foreach (var pickup in _pickups)
         {
-            _avoidUntil[index] = until;
+            Vector3 at = pickup.Transform.Position;
+            float distance = Flat(at - from).Length();
+            if (distance >= reach || distance >= bestDistance || _skippedPickups.Contains(pickup) || Pickups.IsTaken(pickup))
+            {
+                continue;
+            }
+
+            if (Mode == SeekerMode.Sweep
+                ? !InClearSight(from, at, reach)
+                : !_world.Navigation.CalculatePath(from, at, _path) || _path.Status != NavPathStatus.Complete || _path.Length > DetourPathLength)
+            {
+                continue;
+            }
+
+            best = pickup;
+            bestDistance = distance;
+        }
+
+        if (best is not null)
+        {
+            _pickupSince = now;
+        }
+
+        return best;
+    }
+
+    private void CollectPickups()
+    {
+        _pickups.Clear();
+        Collect(_coins);
+        Collect(_speeds);
+        Collect(_dids);
+        Collect(_flashes);
+    }
+
+    private void Collect<T>(List<T> found)
+        where T : Component
+    {
+        found.Clear();
+        _world.FindAll(found);
+        foreach (var item in found)
+        {
+            _pickups.Add(item.SceneObject);
+        }
+    }
+
+    private bool IsLivePickup(SceneObject pickup) => !pickup.IsDestroyed && pickup.ActiveInHierarchy && !Pickups.IsTaken(pickup);
+
+    private void RouteTo(Vector3 from, Vector3 to)
+    {
+        _world.Navigation.CalculatePath(from, to, _path);
+        _corner = _path.CornerCount > 1 ? 1 : 0;
+    }
+
+    // Back and forth along the route, so the walk never crosses the whole level to begin again.
+    private void NextRoutePoint()
+    {
+        if (_route.Count < 2)
+        {
+            return;
+        }
+
+        int next = _routeIndex + _routeStep;
+        if (next < 0 || next >= _route.Count)
+        {
+            _routeStep = -_routeStep;
+            next = _routeIndex + _routeStep;
+        }
+
+        _routeIndex = next;
+    }
+
+    private void GiveUpGoal(double now)
+    {
+        if (_pickup is not null)
+        {
+            _skippedPickups.Add(_pickup);
+            _pickup = null;
+        }
+        else if (Mode == SeekerMode.Sweep)
+        {
+            NextRoutePoint();
+        }
+        else
+        {
+            int index = _target is null ? -1 : _hiders.IndexOf(_target);
+            if (index >= 0)
+            {
+                _avoidUntil[index] = now + AvoidSeconds;
+            }
         }
     }
 
@@ -266,6 +478,20 @@ public sealed class ScriptedSeeker
         }
 
         return !_world.Physics.Raycast(from, offset / distance, distance, out var hit) || hit.Collider.SceneObject.CompareTag("Enemy");
+    }
+
+    // Nothing the view cone counts as cover between the two points, at a height the seeker's eyes and body share.
+    private bool InClearSight(Vector3 from, Vector3 to, float range)
+    {
+        Vector3 offset = Flat(to - from);
+        float distance = offset.Length();
+        if (distance > range)
+        {
+            return false;
+        }
+
+        int mask = _view?.obstacleMask ?? PhysicsWorld.DefaultRaycastMask;
+        return distance < 1e-3f || !_world.Physics.Raycast(from + new Vector3(0f, 0.5f, 0f), offset / distance, distance, mask);
     }
 
     private void Drag(Vector2 unit)

@@ -5,4 +5,7 @@ public enum SeekerMode
 {
     /// <summary>Knows where every hider stands and walks the navigation mesh straight to the nearest one.</summary>
     Omniscient,
+
+    /// <summary>Knows nothing of the hiders: walks a fixed lawn-mower route over the walkable area, catching what its view cone meets.</summary>
+    Sweep,
 }
