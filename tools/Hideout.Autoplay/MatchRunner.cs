@@ -28,6 +28,9 @@ public sealed class MatchRunner
         _seeker = new ScriptedSeeker(host.World, mode);
     }
 
+    /// <summary>The scripted seeker that plays; its pickup tally holds the last match's touches.</summary>
+    public ScriptedSeeker Seeker => _seeker;
+
     /// <summary>Switches off every hider's intelligence after the load, so the hiders stand where the level put them.</summary>
     public bool StillHiders { get; set; }
 
