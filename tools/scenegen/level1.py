@@ -223,7 +223,9 @@ def hider(name, pos, facing, looks, difficulty):
     controller = comp("EnemyController", seekEffect1=ref("./CatchBurst"), seekEffect2=ref("./CatchSparks"),
                       dustEnemy=ref("./Dust"), LV=ref("Managers"), BF=ref("."), footprint=template("hider/footprint"))
     return obj(name, comp("BoxCollider", Size=[0.8, 2.0, 0.8], Center=[0, 0.9, 0]), comp("NavAgent", Radius=0.4), controller, comp("BiaFLASH"),
-               comp("HideAndSeekAI", difficultyLevel=difficulty, obstaclesMask=mask("Obstacle")),
+               # Noticed from well beyond the cone's 7 units and spots judged from farther off, so quick levels get away.
+               comp("HideAndSeekAI", difficultyLevel=difficulty, sightRange=20, hearingRange=10, hidingSpotCheckRadius=20,
+                    minDistanceFromPlayer=10, obstaclesMask=mask("Obstacle")),
                comp("Animator"), tag="Enemy", layer="Enemy", pos=pos, rot=[0, facing, 0], children=skins + effects)
 
 
