@@ -8,6 +8,7 @@ namespace Hideout.Engine.Content;
 /// The project's authored content: the scene list (scenes.json), the layer table (layers.json), scenes
 /// (scenes/NAME.json) and templates (templates/NAME.json). Scenes load in two phases: <see cref="Prepare"/>
 /// reads and checks everything, and the blueprint's Build creates the objects and sets their fields.
+/// Clips (animations/NAME.json) and sounds (sounds/NAME.json) are named in fields by NAME.
 /// </summary>
 public sealed class ContentLibrary : ISceneSource
 {
@@ -29,6 +30,7 @@ public sealed class ContentLibrary : ISceneSource
         Types = new ContentTypes(componentAssemblies.Prepend(typeof(Component).Assembly));
         Layers = ReadLayers();
         ReadSceneList();
+        AuthoredAssets.Register(this);
     }
 
     public string ContentRoot { get; }

@@ -94,6 +94,23 @@ public sealed class AnimationClipFileTests : IDisposable
         Assert.False(library.Contains(name));
     }
 
+    [Theory]
+    [InlineData(0.45)]
+    [InlineData(1.1)]
+    [InlineData(2.3)]
+    public void AKeyAndAnEventAtTheVeryEndBelongToTheClip(double length)
+    {
+        string end = length.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var clip = AnimationClip.Parse("end", $$"""
+            { "length": {{end}}, "tracks": [{ "property": "alpha", "keys": [{ "time": 0, "value": 0 }, { "time": {{end}}, "value": 1 }] }],
+              "events": [{ "time": {{end}}, "method": "Done" }] }
+            """, "end.json");
+
+        Assert.Equal((float)length, clip.Length);
+        Assert.Equal(clip.Length, clip.Events[0].Time);
+        Assert.Equal(1f, clip.Tracks[0].Sample(clip.Length).X);
+    }
+
     [Fact]
     public void ClipsAreKeptAfterTheFirstLoadAndMissingOnesReported()
     {

@@ -1,0 +1,586 @@
+using System.Numerics;
+
+namespace Hideout.Engine.Navigation;
+
+/// <summary>
+/// Turns the free cells of one connected region into convex polygons: traces the region's outline and holes
+/// along cell edges, simplifies them (a simplified edge may cut across blocked cells, never across free
+/// ones, so the walkable area only ever grows by less than a cell), triangulates and merges the triangles
+/// into convex polygons. Grid corner (i, j) is vertex j * (width + 1) + i.
+/// </summary>
+internal static class NavContours
+{
+    private const double MaxError = 1.0;
+    private const int MaxPolygonVertices = 12;
+
+    /// <summary>Blocks one cell of every pair of free cells that touch only at a corner, so outlines never touch themselves.</summary>
+    public static void RemoveSaddles(bool[] free, int w, int d)
+    {
+        bool changed = true;
+        while (changed)
+        {
+            changed = false;
+            for (int j = 0; j + 1 < d; j++)
+            {
+                for (int i = 0; i + 1 < w; i++)
+                {
+                    int a = (j * w) + i;
+                    bool f00 = free[a];
+                    bool f10 = free[a + 1];
+                    bool f01 = free[a + w];
+                    bool f11 = free[a + w + 1];
+                    if (f00 && f11 && !f10 && !f01)
+                    {
+                        free[a + w + 1] = false;
+                        changed = true;
+                    }
+                    else if (f10 && f01 && !f00 && !f11)
+                    {
+                        free[a + w] = false;
+                        changed = true;
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Numbers the 4-connected regions of free cells; -1 elsewhere. Returns the number of regions.</summary>
+    public static int LabelRegions(bool[] free, int w, int d, int[] region)
+    {
+        Array.Fill(region, -1);
+        var stack = new Stack<int>();
+        int count = 0;
+        for (int seed = 0; seed < free.Length; seed++)
+        {
+            if (!free[seed] || region[seed] >= 0)
+            {
+                continue;
+            }
+
+            region[seed] = count;
+            stack.Push(seed);
+            while (stack.Count > 0)
+            {
+                int c = stack.Pop();
+                int i = c % w;
+                int j = c / w;
+                Visit(i - 1, j);
+                Visit(i + 1, j);
+                Visit(i, j - 1);
+                Visit(i, j + 1);
+            }
+
+            count++;
+        }
+
+        return count;
+
+        void Visit(int i, int j)
+        {
+            if (i < 0 || j < 0 || i >= w || j >= d)
+            {
+                return;
+            }
+
+            int c = (j * w) + i;
+            if (free[c] && region[c] < 0)
+            {
+                region[c] = count;
+                stack.Push(c);
+            }
+        }
+    }
+
+    /// <summary>Outlines of every region (free side on the left), as corner points: outlines counter-clockwise, holes clockwise.</summary>
+    public static List<Loop> TraceLoops(bool[] free, int[] region, int w, int d)
+    {
+        int vw = w + 1;
+        var next = new int[vw * (d + 1)];
+        Array.Fill(next, -1);
+        bool Free(int i, int j) => i >= 0 && j >= 0 && i < w && j < d && free[(j * w) + i];
+        for (int j = 0; j < d; j++)
+        {
+            for (int i = 0; i < w; i++)
+            {
+                if (!free[(j * w) + i])
+                {
+                    continue;
+                }
+
+                if (!Free(i, j - 1))
+                {
+                    next[(j * vw) + i] = (j * vw) + i + 1;
+                }
+
+                if (!Free(i + 1, j))
+                {
+                    next[(j * vw) + i + 1] = ((j + 1) * vw) + i + 1;
+                }
+
+                if (!Free(i, j + 1))
+                {
+                    next[((j + 1) * vw) + i + 1] = ((j + 1) * vw) + i;
+                }
+
+                if (!Free(i - 1, j))
+                {
+                    next[((j + 1) * vw) + i] = (j * vw) + i;
+                }
+            }
+        }
+
+        var loops = new List<Loop>();
+        for (int start = 0; start < next.Length; start++)
+        {
+            if (next[start] < 0)
+            {
+                continue;
+            }
+
+            var points = new List<(int X, int Y)>();
+            int v = start;
+            int firstDx = 0;
+            int firstDy = 0;
+            int prevDx = 0;
+            int prevDy = 0;
+            do
+            {
+                int n = next[v];
+                next[v] = -1;
+                int dx = (n % vw) - (v % vw);
+                int dy = (n / vw) - (v / vw);
+                if (v == start)
+                {
+                    firstDx = dx;
+                    firstDy = dy;
+                }
+
+                if (dx != prevDx || dy != prevDy)
+                {
+                    points.Add((v % vw, v / vw));
+                }
+
+                prevDx = dx;
+                prevDy = dy;
+                v = n;
+            }
+            while (v != start);
+
+            // The start may sit in the middle of a straight run.
+            if (points.Count > 1 && firstDx == prevDx && firstDy == prevDy)
+            {
+                points.RemoveAt(0);
+            }
+
+            int sx = start % vw;
+            int sy = start / vw;
+            int cellX = sx - ((firstDy > 0 || firstDx < 0) ? 1 : 0);
+            int cellY = sy - ((firstDx < 0 || firstDy < 0) ? 1 : 0);
+            long area2 = 0;
+            for (int k = 0; k < points.Count; k++)
+            {
+                var a = points[k];
+                var b = points[(k + 1) % points.Count];
+                area2 += ((long)a.X * b.Y) - ((long)b.X * a.Y);
+            }
+
+            loops.Add(new Loop(region[(cellY * w) + cellX], points, area2 > 0));
+        }
+
+        return loops;
+    }
+
+    /// <summary>
+    /// Drops corners of a loop: from each kept corner it reaches as far along the loop as it can while every skipped
+    /// corner stays within <see cref="MaxError"/> cells of the new edge and the new edge has blocked cells (or the
+    /// outside) on its right all along, so the walkable area only grows over blocked cells.
+    /// </summary>
+    public static List<(int X, int Y)> Simplify(List<(int X, int Y)> loop, bool[] free, int w, int d)
+    {
+        int n = loop.Count;
+        if (n <= 4)
+        {
+            return loop;
+        }
+
+        // Start at a corner the outline must keep: its lowest-leftmost one.
+        int start = 0;
+        for (int k = 1; k < n; k++)
+        {
+            if (loop[k].Y < loop[start].Y || (loop[k].Y == loop[start].Y && loop[k].X < loop[start].X))
+            {
+                start = k;
+            }
+        }
+
+        var result = new List<(int X, int Y)>();
+        int i = 0;
+        while (i < n)
+        {
+            result.Add(loop[(start + i) % n]);
+            int best = i + 1;
+            for (int j = i + 2; j <= n; j++)
+            {
+                var p = loop[(start + i) % n];
+                var q = loop[(start + j) % n];
+                double worst = 0;
+                for (int k = i + 1; k < j && worst <= MaxError; k++)
+                {
+                    worst = System.Math.Max(worst, DistanceToSegment(loop[(start + k) % n], p, q));
+                }
+
+                if (worst > MaxError)
+                {
+                    break;
+                }
+
+                if (KeepsFreeCellsLeft(p, q, free, w, d))
+                {
+                    best = j;
+                }
+            }
+
+            i = best;
+        }
+
+        // Straight-through corners add nothing to a polygon.
+        for (int k = 0; k < result.Count && result.Count > 3;)
+        {
+            var prev = result[(k + result.Count - 1) % result.Count];
+            var cur = result[k];
+            var nxt = result[(k + 1) % result.Count];
+            long cross = ((long)(cur.X - prev.X) * (nxt.Y - cur.Y)) - ((long)(cur.Y - prev.Y) * (nxt.X - cur.X));
+            if (cross == 0)
+            {
+                result.RemoveAt(k);
+                k = System.Math.Max(k - 1, 0);
+            }
+            else
+            {
+                k++;
+            }
+        }
+
+        return result;
+    }
+
+    /// <summary>
+    /// Triangulates a region (outline and holes, in grid corners) and merges the triangles into convex polygons
+    /// of at most <see cref="MaxPolygonVertices"/> corners. False when the triangulation does not cover the region exactly.
+    /// </summary>
+    public static bool TryMesh(List<(int X, int Y)> outline, List<List<(int X, int Y)>> holes, List<(int X, int Y)> vertices, List<List<int>> polygons)
+    {
+        vertices.Clear();
+        polygons.Clear();
+        var coords = new List<double>();
+        var holeStarts = new List<int>();
+        Append(outline);
+        foreach (var hole in holes)
+        {
+            holeStarts.Add(vertices.Count);
+            Append(hole);
+        }
+
+        var triangles = new List<int>();
+        Earcut.Triangulate(coords, holeStarts, triangles);
+
+        // The triangles must cover the region exactly (twice the areas, in whole grid units).
+        long expected = Area2(outline);
+        foreach (var hole in holes)
+        {
+            expected += Area2(hole);
+        }
+
+        long covered = 0;
+        for (int t = 0; t < triangles.Count; t += 3)
+        {
+            long area = Area2(vertices[triangles[t]], vertices[triangles[t + 1]], vertices[triangles[t + 2]]);
+            if (area <= 0)
+            {
+                return false;
+            }
+
+            covered += area;
+        }
+
+        if (covered != expected)
+        {
+            return false;
+        }
+
+        MakeDelaunay(triangles, vertices);
+        MergeConvex(triangles, vertices, polygons);
+        return true;
+
+        void Append(List<(int X, int Y)> loop)
+        {
+            foreach (var p in loop)
+            {
+                vertices.Add(p);
+                coords.Add(p.X);
+                coords.Add(p.Y);
+            }
+        }
+    }
+
+    private static long Area2(List<(int X, int Y)> loop)
+    {
+        long area = 0;
+        for (int k = 0; k < loop.Count; k++)
+        {
+            var a = loop[k];
+            var b = loop[(k + 1) % loop.Count];
+            area += ((long)a.X * b.Y) - ((long)b.X * a.Y);
+        }
+
+        return area;
+    }
+
+    private static long Area2((int X, int Y) a, (int X, int Y) b, (int X, int Y) c) =>
+        ((long)(b.X - a.X) * (c.Y - a.Y)) - ((long)(b.Y - a.Y) * (c.X - a.X));
+
+    // Lawson flips: an inner edge whose opposite corner lies inside the other triangle's circumcircle is
+    // swapped, until none is left. Ear clipping gives fans of slivers; this gives fat triangles.
+    private static void MakeDelaunay(List<int> triangles, List<(int X, int Y)> vertices)
+    {
+        var owner = new Dictionary<(int, int), int>(triangles.Count);
+        for (int t = 0; t < triangles.Count; t += 3)
+        {
+            for (int k = 0; k < 3; k++)
+            {
+                owner[(triangles[t + k], triangles[t + ((k + 1) % 3)])] = t;
+            }
+        }
+
+        var stack = new Stack<(int, int)>(owner.Keys);
+        while (stack.Count > 0)
+        {
+            var (u, v) = stack.Pop();
+            if (!owner.TryGetValue((u, v), out int t1) || !owner.TryGetValue((v, u), out int t2))
+            {
+                continue;
+            }
+
+            int w = Third(triangles, t1, u, v);
+            int x = Third(triangles, t2, v, u);
+            var pu = vertices[u];
+            var pv = vertices[v];
+            var pw = vertices[w];
+            var px = vertices[x];
+            if (!InCircle(pu, pv, pw, px) || Area2(pu, px, pw) <= 0 || Area2(px, pv, pw) <= 0)
+            {
+                continue;
+            }
+
+            // The quad u, x, v, w becomes triangles (u, x, w) and (x, v, w).
+            owner.Remove((u, v));
+            owner.Remove((v, u));
+            Set(t1, u, x, w);
+            Set(t2, x, v, w);
+            stack.Push((u, x));
+            stack.Push((x, v));
+            stack.Push((v, w));
+            stack.Push((w, u));
+        }
+
+        void Set(int t, int a, int b, int c)
+        {
+            triangles[t] = a;
+            triangles[t + 1] = b;
+            triangles[t + 2] = c;
+            owner[(a, b)] = t;
+            owner[(b, c)] = t;
+            owner[(c, a)] = t;
+        }
+    }
+
+    private static int Third(List<int> triangles, int t, int u, int v)
+    {
+        for (int k = 0; k < 3; k++)
+        {
+            int a = triangles[t + k];
+            if (a != u && a != v)
+            {
+                return a;
+            }
+        }
+
+        throw new InvalidOperationException("degenerate triangle");
+    }
+
+    // Whether d lies strictly inside the circle through the counter-clockwise triangle a, b, c.
+    private static bool InCircle((int X, int Y) a, (int X, int Y) b, (int X, int Y) c, (int X, int Y) d)
+    {
+        long adx = a.X - d.X;
+        long ady = a.Y - d.Y;
+        long bdx = b.X - d.X;
+        long bdy = b.Y - d.Y;
+        long cdx = c.X - d.X;
+        long cdy = c.Y - d.Y;
+        long ad = (adx * adx) + (ady * ady);
+        long bd = (bdx * bdx) + (bdy * bdy);
+        long cd = (cdx * cdx) + (cdy * cdy);
+        long det = (adx * ((bdy * cd) - (bd * cdy))) - (ady * ((bdx * cd) - (bd * cdx))) + (ad * ((bdx * cdy) - (bdy * cdx)));
+        return det > 0;
+    }
+
+    // Hertel-Mehlhorn: remove shared edges, longest first, while both polygons stay convex together.
+    private static void MergeConvex(List<int> triangles, List<(int X, int Y)> vertices, List<List<int>> polygons)
+    {
+        int count = triangles.Count / 3;
+        var polys = new List<int>?[count];
+        var owner = new int[count];
+        var edges = new Dictionary<(int, int), int>();
+        for (int t = 0; t < count; t++)
+        {
+            polys[t] = new List<int> { triangles[3 * t], triangles[(3 * t) + 1], triangles[(3 * t) + 2] };
+            owner[t] = t;
+            for (int k = 0; k < 3; k++)
+            {
+                edges[(triangles[(3 * t) + k], triangles[(3 * t) + ((k + 1) % 3)])] = t;
+            }
+        }
+
+        var shared = new List<(long Length2, int U, int V, int T1, int T2)>();
+        foreach (var ((u, v), t1) in edges)
+        {
+            if (u < v && edges.TryGetValue((v, u), out int t2))
+            {
+                long dx = vertices[u].X - vertices[v].X;
+                long dy = vertices[u].Y - vertices[v].Y;
+                shared.Add(((dx * dx) + (dy * dy), u, v, t1, t2));
+            }
+        }
+
+        shared.Sort(static (x, y) => y.Length2 != x.Length2 ? y.Length2.CompareTo(x.Length2) : (x.U != y.U ? x.U.CompareTo(y.U) : x.V.CompareTo(y.V)));
+
+        int Find(int t)
+        {
+            while (owner[t] != t)
+            {
+                owner[t] = owner[owner[t]];
+                t = owner[t];
+            }
+
+            return t;
+        }
+
+        foreach (var (_, u, v, t1, t2) in shared)
+        {
+            int a = Find(t1);
+            int b = Find(t2);
+            if (a == b)
+            {
+                continue;
+            }
+
+            var pa = polys[a]!;
+            var pb = polys[b]!;
+            if (pa.Count + pb.Count - 2 > MaxPolygonVertices)
+            {
+                continue;
+            }
+
+            // In a the edge runs u -> v, in b it runs v -> u.
+            int ia = IndexOfEdge(pa, u, v);
+            int ib = IndexOfEdge(pb, v, u);
+            if (ia < 0 || ib < 0)
+            {
+                continue;
+            }
+
+            var merged = new List<int>(pa.Count + pb.Count - 2);
+            for (int k = 0; k < pa.Count - 1; k++)
+            {
+                merged.Add(pa[(ia + 1 + k) % pa.Count]);
+            }
+
+            for (int k = 0; k < pb.Count - 1; k++)
+            {
+                merged.Add(pb[(ib + 1 + k) % pb.Count]);
+            }
+
+            if (!IsConvex(merged, vertices))
+            {
+                continue;
+            }
+
+            polys[a] = merged;
+            polys[b] = null;
+            owner[b] = a;
+        }
+
+        foreach (var p in polys)
+        {
+            if (p is not null)
+            {
+                polygons.Add(p);
+            }
+        }
+    }
+
+    private static int IndexOfEdge(List<int> poly, int u, int v)
+    {
+        for (int k = 0; k < poly.Count; k++)
+        {
+            if (poly[k] == u && poly[(k + 1) % poly.Count] == v)
+            {
+                return k;
+            }
+        }
+
+        return -1;
+    }
+
+    private static bool IsConvex(List<int> poly, List<(int X, int Y)> vertices)
+    {
+        for (int k = 0; k < poly.Count; k++)
+        {
+            var a = vertices[poly[(k + poly.Count - 1) % poly.Count]];
+            var b = vertices[poly[k]];
+            var c = vertices[poly[(k + 1) % poly.Count]];
+            if (Area2(a, b, c) < 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static double DistanceToSegment((int X, int Y) p, (int X, int Y) a, (int X, int Y) b)
+    {
+        var pp = new Vector2(p.X, p.Y);
+        return MathF.Sqrt(NavFootprint.SegmentDistanceSquared(pp, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
+    }
+
+    // Samples the edge a little to its right: every sample must fall in a blocked cell or off the grid.
+    private static bool KeepsFreeCellsLeft((int X, int Y) a, (int X, int Y) b, bool[] free, int w, int d)
+    {
+        double dx = b.X - a.X;
+        double dy = b.Y - a.Y;
+        double length = System.Math.Sqrt((dx * dx) + (dy * dy));
+        if (length < 1e-9)
+        {
+            return true;
+        }
+
+        double rx = dy / length * 0.05;
+        double ry = -dx / length * 0.05;
+        int samples = (int)System.Math.Ceiling(length * 8);
+        for (int s = 1; s < samples; s++)
+        {
+            double t = s / (double)samples;
+            int i = (int)System.Math.Floor(a.X + (dx * t) + rx);
+            int j = (int)System.Math.Floor(a.Y + (dy * t) + ry);
+            if (i >= 0 && j >= 0 && i < w && j < d && free[(j * w) + i])
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    internal sealed record Loop(int Region, List<(int X, int Y)> Points, bool IsOutline);
+}

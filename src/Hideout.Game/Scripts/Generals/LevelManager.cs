@@ -1,0 +1,189 @@
+using System.Globalization;
+using Hideout.Engine.Animation;
+using Hideout.Engine.Core;
+using Hideout.Engine.UI;
+
+namespace Hideout.Game;
+
+/// <summary>Counts catches, ends the match exactly once and turns the result into coins, cups and unlocks.</summary>
+public class LevelManager : Behaviour
+{
+    public int enemies;
+    public int catchedEnemies;
+    public SoundsManager? soundsManager;
+    public AnimationPlayer?[] progressAnimations = new AnimationPlayer?[8];
+    public AnimationPlayer? winAnimation;
+    public AnimationPlayer? LoseAnimation;
+    public bool gameEnded;
+    public SceneObject? JoyStick;
+    public TimerController? tmc;
+    public int Coins;
+    public int cup;
+    public int beforeCUP;
+    public GameManager? GM;
+    public UiText? Coin;
+    public UiText? Cup;
+    public UiText? LCoin;
+    public Dictionary<int, AnimationPlayer> animationMap = new();
+
+    public override void Start()
+    {
+        var prefs = World.Prefs;
+        Coins = prefs.GetInt("Coins", 0);
+        cup = prefs.GetInt("CUP", 0);
+        beforeCUP = prefs.GetInt("CUP", 0);
+        soundsManager = World.FindFirst<SoundsManager>();
+        for (int i = 0; i < progressAnimations.Length; i++)
+        {
+            if (progressAnimations[i] is { } player)
+            {
+                animationMap[i + 1] = player;
+            }
+        }
+
+        if (enemies <= 0)
+        {
+            World.Log.Warning("No enemies set in the level. Set a value greater than 0.");
+        }
+    }
+
+    public void CatchEnemy()
+    {
+        if (gameEnded)
+        {
+            return;
+        }
+
+        catchedEnemies++;
+        if (animationMap.TryGetValue(catchedEnemies, out var progress))
+        {
+            progress.Play();
+        }
+
+        if (catchedEnemies >= enemies)
+        {
+            WinGame();
+        }
+    }
+
+    public void WinGame()
+    {
+        if (gameEnded)
+        {
+            return;
+        }
+
+        gameEnded = true;
+        JoyStick?.SetActive(false);
+        soundsManager?.Gmousic?.Stop();
+        soundsManager?.Win?.Play();
+        CalculateScore();
+        winAnimation?.Play();
+        soundsManager?.wincoin?.Play();
+        BannerDraw();
+    }
+
+    public void LoseGame()
+    {
+        if (gameEnded)
+        {
+            return;
+        }
+
+        gameEnded = true;
+        JoyStick?.SetActive(false);
+        soundsManager?.Gmousic?.Stop();
+        soundsManager?.Lose?.Play();
+        CalculateScore();
+        LoseAnimation?.Play();
+        BannerDraw();
+    }
+
+    public void PlayWinAnimation() => winAnimation?.Play();
+
+    public void CalculateScore()
+    {
+        // Without the timer or the game manager the score still counts, as no time left and no picked-up coins.
+        if (tmc is null || GM is null)
+        {
+            World.Log.Error($"{Name}: LevelManager is missing {(tmc is null ? "tmc" : "GM")}; scoring with what is there.");
+        }
+
+        int p = tmc?.GetRemainingPercentage() ?? 0;
+        int c = GM?.catchedCoins ?? 0;
+        var prefs = World.Prefs;
+
+        int earned;
+        int cupLow = 0, cupHigh = 0;
+        if (p <= 0)
+        {
+            earned = c;
+        }
+        else if (p <= 23)
+        {
+            earned = c + 70;
+            (cupLow, cupHigh) = (5, 8);
+        }
+        else if (p <= 35)
+        {
+            earned = c + 95;
+            (cupLow, cupHigh) = (5, 12);
+        }
+        else if (p <= 55)
+        {
+            earned = c + 120;
+            (cupLow, cupHigh) = (15, 20);
+        }
+        else
+        {
+            earned = (2 * c) + 200;
+            (cupLow, cupHigh) = (25, 35);
+        }
+
+        Show(p <= 0 ? LCoin : Coin, earned);
+        Coins += earned;
+        prefs.SetInt("Coins", Coins);
+
+        if (p > 0)
+        {
+            int cups = World.Random.Range(cupLow, cupHigh);
+            cup += cups;
+            Show(Cup, cups);
+            prefs.SetInt("CUP", cup);
+        }
+
+        if (beforeCUP < 150 && cup is >= 150 and <= 299)
+        {
+            prefs.SetInt("level2", 1);
+            prefs.SetString("SelectedLevel", "level2");
+        }
+        else if (beforeCUP is >= 150 and <= 299 && cup >= 300)
+        {
+            prefs.SetInt("level3", 1);
+            prefs.SetString("SelectedLevel", "level3");
+        }
+
+        prefs.Save();
+    }
+
+    private static void Show(UiText? label, int value)
+    {
+        if (label is not null)
+        {
+            label.Text = value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    // Half of all endings offer the banner advert. The draw is made even while the level has no banner panel.
+    private void BannerDraw()
+    {
+        if (World.Random.Range(0, 2) == 1)
+        {
+            ShowBanner();
+        }
+    }
+
+    private void ShowBanner()
+    {
+    }
+}
