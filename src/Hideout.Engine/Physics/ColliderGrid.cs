@@ -224,6 +224,12 @@ internal sealed class ColliderGrid
             }
         }
 
+        // No grid yet (nothing but short-list colliders, or none at all): there are no cells to walk.
+        if (_columns == 0 || _rows == 0)
+        {
+            return;
+        }
+
         float regionMaxX = _originX + (_columns * _cellSize);
         float regionMaxZ = _originZ + (_rows * _cellSize);
         float enter = 0f;

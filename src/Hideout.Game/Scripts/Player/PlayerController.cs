@@ -9,8 +9,9 @@ namespace Hideout.Game;
 /// <summary>Walks the seeker from the joystick at a constant speed and turns it towards its travel.</summary>
 public class PlayerController : Behaviour
 {
-    // A deflection of 0.1 or less (squared 0.01) neither moves nor turns the seeker.
-    private const float DeadZoneSquared = 0.01f;
+    // A deflection of 0.1 or less neither moves nor turns the seeker. The bound is 0.1 squared as floats
+    // compute it (a hair above 0.01f), so that a deflection of exactly 0.1 stays inside.
+    private const float DeadZoneSquared = 0.1f * 0.1f;
 
     public float moveSpeed = 5f;
     public float rotationSpeed = 10f;
@@ -24,6 +25,11 @@ public class PlayerController : Behaviour
     public override void Awake()
     {
         _mover = GetComponent<CharacterMover>();
+        if (_mover is null)
+        {
+            World.Log.Warning($"{Name}: PlayerController has no CharacterMover; the seeker walks without colliding.");
+        }
+
         animator ??= GetComponent<Animator>();
         movementJoystick = World.FindFirst<VirtualJoystick>();
     }

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Hideout.Engine.Diagnostics;
+using Hideout.Game.Tests.Fixtures;
+
+namespace Hideout.Game.Tests.Match;
+
+public class MissingReferenceTests
+{
+    // The level designer forgot the manager's timer, game manager, labels and joystick, the timer's and the
+    // hider's LevelManager: the match still runs, and each gap is told once, with the object's name.
+    [Fact]
+    public void A_level_with_missing_references_logs_each_once_and_plays_on()
+    {
+        var spec = new LevelSpec { MissingReferences = true, TimeInSeconds = 1, Hiders = { new(20f, 0f, 20f) } };
+        using var match = new MatchHost(spec);
+        match.PressStart();
+        match.Level.Hiders[0].Object.Transform.Position = new Vector3(0f, 0f, 3f);
+        match.Host.RunFor(2f);
+        match.Level.Manager.WinGame();
+        match.Level.Manager.LoseGame();
+        match.Host.RunFor(2f);
+
+        Assert.DoesNotContain(match.Host.LogEntries, e => e.Message.Contains("Exception", StringComparison.Ordinal));
+        var errors = match.Errors.Select(e => e.Message).ToArray();
+        Assert.Equal(3, errors.Length);
+        Assert.Single(errors, m => m.StartsWith("Hider1:", StringComparison.Ordinal));
+        Assert.Single(errors, m => m.StartsWith("MatchTimer:", StringComparison.Ordinal));
+        Assert.Single(errors, m => m.StartsWith("Managers:", StringComparison.Ordinal));
+        Assert.True(match.Level.Hiders[0].Body.isSeeked);
+        Assert.True(match.Level.Manager.gameEnded);
+
+        // Without the timer or the game manager the ending scores as no time left and no coins picked up.
+        Assert.Equal(0, match.World.Prefs.GetInt("Coins", -1));
+        Assert.False(match.World.Prefs.HasKey("CUP"));
+    }
+
+    [Fact]
+    public void A_seeker_without_its_character_mover_says_so_once_and_still_walks()
+    {
+        using var match = new MatchHost(new LevelSpec { SeekerMover = false });
+        match.PressStart();
+        match.Host.PointerDown(300f, 500f);
+        match.Host.PointerDrag(350f, 500f);
+        match.Host.RunFor(1f);
+
+        Assert.True(match.Level.Seeker.Transform.Position.X > 4f);
+        Assert.Single(match.Host.LogEntries, e => e.Level >= LogLevel.Warning && e.Message.StartsWith("Seeker:", StringComparison.Ordinal));
+        Assert.Empty(match.Errors);
+    }
+}

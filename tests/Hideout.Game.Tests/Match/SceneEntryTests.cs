@@ -1,0 +1,71 @@
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Hosting;
+using Hideout.Game.Tests.Fixtures;
+
+namespace Hideout.Game.Tests.Match;
+
+public class SceneEntryTests
+{
+    [Theory]
+    [InlineData(null, false, false)]
+    [InlineData(149, false, false)]
+    [InlineData(150, true, false)]
+    [InlineData(299, true, false)]
+    [InlineData(300, true, true)]
+    [InlineData(1000, true, true)]
+    public void The_splash_unlocks_levels_from_the_stored_cups_without_saving(int? cups, bool level2, bool level3)
+    {
+        using var host = new HeadlessHost(Scenes());
+        if (cups is { } c)
+        {
+            host.World.Prefs.SetInt("CUP", c);
+            host.World.Prefs.Save();
+        }
+
+        host.LoadScene("Splash");
+        host.Step();
+
+        var prefs = host.World.Prefs;
+        Assert.Equal(level2 ? 1 : -1, prefs.GetInt("level2", -1));
+        Assert.Equal(level3 ? 1 : -1, prefs.GetInt("level3", -1));
+        Assert.Equal(level2, prefs.HasUnsavedChanges);
+        Assert.False(prefs.HasKey("SelectedLevel"));
+
+        host.World.FindFirst<SplashManager>()!.StartGame();
+        host.Step();
+        Assert.Equal("MainMenu", host.World.ActiveScene.Name);
+    }
+
+    // Stored "SelectedLevel" (null: never stored) and the scene that loads; a name off the scene list is refused.
+    [Theory]
+    [InlineData(null, "level1")]
+    [InlineData("level2", "level2")]
+    [InlineData("../level2", "MainMenu")]
+    [InlineData("level9", "MainMenu")]
+    public void Starting_the_game_loads_the_selected_level_at_time_scale_1(string? stored, string loaded)
+    {
+        using var host = new HeadlessHost(Scenes());
+        if (stored is not null)
+        {
+            host.World.Prefs.SetString("SelectedLevel", stored);
+        }
+
+        host.LoadScene("MainMenu");
+        host.Step();
+        host.World.Time.TimeScale = 0f;
+
+        host.World.FindFirst<StartGameScript>()!.startGame();
+        host.Step();
+
+        Assert.Equal(loaded, host.World.ActiveScene.Name);
+        Assert.Equal(1f, host.World.Time.TimeScale);
+        bool refused = loaded == "MainMenu";
+        Assert.Equal(refused ? 1 : 0, host.LogEntries.Count(e => e.Level == LogLevel.Error));
+    }
+
+    private static CodeScenes Scenes() => new CodeScenes()
+        .Add("Splash", w => w.CreateObject("Splash").AddComponent<SplashManager>())
+        .Add("MainMenu", w => w.CreateObject("Entry").AddComponent<StartGameScript>())
+        .Add("level1", w => w.CreateObject("Level1"))
+        .Add("level2", w => w.CreateObject("Level2"));
+}
