@@ -38,6 +38,9 @@ internal sealed class DesktopApp : IDisposable
     private readonly Log _log = new();
     private readonly RaylibKeyboard _keyboard = new();
     private readonly PointerInput _pointers = new();
+    private readonly PauseKey _pauseKey = new();
+    private readonly KeyboardJoystick _keyboardJoystick = new();
+    private readonly HiderPicker _picker = new();
     private FileLogSink? _fileLog;
     private World? _world;
     private UiFont? _font;
@@ -175,9 +178,16 @@ internal sealed class DesktopApp : IDisposable
             if (_keyboard.WasPressed(KeyboardKey.F3))
             {
                 world.Overlay.Enabled = !world.Overlay.Enabled;
+                world.Overlay.Selected = null;
             }
 
+            _pauseKey.Update(world, _keyboard);
+            _keyboardJoystick.Update(world, _keyboard);
             loop.Frame(delta);
+            if (world.Overlay.Enabled)
+            {
+                _picker.Update(world, Raylib.GetMousePosition());
+            }
 
             frame++;
             bool lastFrame = _options.Frames is { } n && frame >= n;
