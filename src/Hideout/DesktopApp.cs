@@ -149,11 +149,6 @@ internal sealed class DesktopApp : IDisposable
             return null;
         }
 
-        // Sounds are synthesised from their descriptions and clips read from JSON, both on first use.
-        var sounds = new SoundSynth(Path.Combine(content.ContentRoot, "sounds"));
-        content.RegisterAssetResolver<AudioClip>(sounds.Load);
-        var clips = new AnimationClipLibrary(Path.Combine(content.ContentRoot, "animations"));
-        content.RegisterAssetResolver<AnimationClip>(clips.Load);
         content.AttachTo(world);
         _log.Info($"Content: {content.ContentRoot}");
         return content;

@@ -199,16 +199,16 @@ def walls():
 # ---- characters -------------------------------------------------------------------------------------------
 
 HIDERS = [
-    # name, position, facing, three looks with their colours
-    ("Hider1", (-20, 0, 21.8), 20, [("bunny", [0.98, 0.6, 0.75]), ("cowboy", [0.95, 0.5, 0.15]), ("robot", [0.2, 0.85, 0.95])]),
-    ("Hider2", (19.2, 0, -10.5), -60, [("ninja", [0.9, 0.15, 0.15]), ("hiker", [0.3, 0.7, 0.9]), ("chef", [0.9, 0.3, 0.5])]),
-    ("Hider3", (9.4, 0, 0.6), 130, [("robot", [1, 0.5, 0.1]), ("bunny", [0.75, 0.95, 0.6]), ("ninja", [0.95, 0.85, 0.2])]),
-    ("Hider4", (14.6, 0, 13.5), 200, [("cowboy", [0.6, 0.3, 0.85]), ("chef", [0.2, 0.6, 0.3]), ("hiker", [0.95, 0.4, 0.3])]),
-    ("Hider5", (-27.3, 0, 7.2), 90, [("hiker", [0.95, 0.9, 0.3]), ("bunny", [0.6, 0.75, 1.0]), ("cowboy", [0.3, 0.8, 0.55])]),
+    # name, position, facing, three looks with their colours, how well it hides
+    ("Hider1", (-20, 0, 21.8), 20, [("bunny", [0.98, 0.6, 0.75]), ("cowboy", [0.95, 0.5, 0.15]), ("robot", [0.2, 0.85, 0.95])], "Easy"),
+    ("Hider2", (19.2, 0, -10.5), -60, [("ninja", [0.9, 0.15, 0.15]), ("hiker", [0.3, 0.7, 0.9]), ("chef", [0.9, 0.3, 0.5])], "Medium"),
+    ("Hider3", (9.4, 0, 0.6), 130, [("robot", [1, 0.5, 0.1]), ("bunny", [0.75, 0.95, 0.6]), ("ninja", [0.95, 0.85, 0.2])], "Hard"),
+    ("Hider4", (14.6, 0, 13.5), 200, [("cowboy", [0.6, 0.3, 0.85]), ("chef", [0.2, 0.6, 0.3]), ("hiker", [0.95, 0.4, 0.3])], "Expert"),
+    ("Hider5", (-27.3, 0, 7.2), 90, [("hiker", [0.95, 0.9, 0.3]), ("bunny", [0.6, 0.75, 1.0]), ("cowboy", [0.3, 0.8, 0.55])], "Hard"),
 ]
 
 
-def hider(name, pos, facing, looks):
+def hider(name, pos, facing, looks, difficulty):
     skins = [model(f"Skin{i + 1}", HIDER_LOOKS[kind](colour), "EnemySkins", skin_renderer=True) for i, (kind, colour) in enumerate(looks)]
     effects = [
         obj("CatchBurst", comp("ParticleEffect", BurstCount=40, Duration=0.1, Lifetime=0.9, LifetimeRandomness=0.3, Speed=6,
@@ -223,6 +223,7 @@ def hider(name, pos, facing, looks):
     controller = comp("EnemyController", seekEffect1=ref("./CatchBurst"), seekEffect2=ref("./CatchSparks"),
                       dustEnemy=ref("./Dust"), LV=ref("Managers"), BF=ref("."), footprint=template("hider/footprint"))
     return obj(name, comp("BoxCollider", Size=[0.8, 2.0, 0.8], Center=[0, 0.9, 0]), comp("NavAgent", Radius=0.4), controller, comp("BiaFLASH"),
+               comp("HideAndSeekAI", difficultyLevel=difficulty, obstaclesMask=mask("Obstacle")),
                comp("Animator"), tag="Enemy", layer="Enemy", pos=pos, rot=[0, facing, 0], children=skins + effects)
 
 

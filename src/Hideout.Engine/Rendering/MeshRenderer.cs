@@ -23,13 +23,6 @@ public sealed class MeshRenderer : Component, IColored
     /// <summary>Never moves, so the renderer may merge it with other static geometry.</summary>
     public bool IsStatic;
 
-    // Clips tint and fade meshes through this.
-    Color IColored.Color
-    {
-        get => Color;
-        set => Color = value;
-    }
-
     /// <summary>The mesh of the object's mesh holder, if it has one with a mesh.</summary>
     public Mesh? Mesh => SceneObject.GetComponent<MeshFilter>()?.Mesh;
 

@@ -25,13 +25,6 @@ public abstract class UiGraphic : Component, IColored
         }
     }
 
-    // Clips tint and fade graphics through this.
-    Color IColored.Color
-    {
-        get => Color;
-        set => Color = value;
-    }
-
     /// <summary>Whether a pointer at this screen point hits the graphic.</summary>
     public bool IsHitAt(Vector2 screenPoint) => RaycastTarget && IsActiveAndEnabled && ScreenRect.Contains(screenPoint);
 }

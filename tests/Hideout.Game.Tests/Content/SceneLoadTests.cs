@@ -11,6 +11,7 @@ using Hideout.Engine.UI;
 namespace Hideout.Game.Tests.Content;
 
 /// <summary>The project's own scenes, loaded from content/ and played headless.</summary>
+[Collection(nameof(WholeScenes))]
 public sealed class SceneLoadTests : IDisposable
 {
     private readonly HeadlessHost _host = HeadlessHost.WithContent(seed: 11, componentAssemblies: typeof(LevelManager).Assembly);
@@ -298,6 +299,16 @@ public sealed class SceneLoadTests : IDisposable
 
         Assert.True(Get("Canvas/ResultLose/Panel").ActiveSelf);
         Assert.Equal("0", Get("Canvas/ResultLose/Panel/Card/CoinRow/LCoin").GetComponent<UiText>()!.Text);
+        Assert.Equal(new Color(1f, 0f, 0f, 1f), Get("Canvas/HUD/Timer/FillArea/Fill").GetComponent<UiImage>()!.Color);
+
+        // Restart opens the level afresh, waiting at its start panel.
+        var before = World.FindFirst<LevelManager>();
+        Click("Canvas/ResultLose/Panel/Card/Restart");
+        _host.Step();
+        Assert.Equal("level1", World.ActiveScene.Name);
+        Assert.NotSame(before, World.FindFirst<LevelManager>());
+        Assert.True(Get("Canvas/StartLevel/Timer").ActiveInHierarchy);
+        Assert.False(World.FindFirst<TimerController>()!.timerActive);
         Assert.Empty(Problems());
     }
 

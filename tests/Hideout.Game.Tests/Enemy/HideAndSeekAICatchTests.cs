@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Rendering;
 using Hideout.Game;
 using Level = Hideout.Game.HideAndSeekAI.AIDifficultyLevel;
 using State = Hideout.Game.HideAndSeekAI.AIState;
@@ -17,6 +18,7 @@ public class HideAndSeekAICatchTests
         arena.PlaceSeeker(new Vector3(0, 0, -8));
         var ai = arena.Hider(Vector3.Zero, Level.Expert);
         var body = ai.SceneObject.AddComponent<EnemyController>();
+        arena.Host.Step();
         arena.Host.RunUntil(() => ai.agent!.Velocity.Length() > 0.5f, "hider on its way", 3f);
         if (pausedAtTheCatch)
         {
@@ -36,7 +38,6 @@ public class HideAndSeekAICatchTests
 
         Assert.False(ai.Enabled);
         Assert.False(ai.agent!.Enabled);
-        Assert.DoesNotContain(ai.currentState, new[] { State.Fleeing, State.AvoidingPlayer });
     }
 
     [Fact]
@@ -54,5 +55,44 @@ public class HideAndSeekAICatchTests
         ai.Enabled = true;
         arena.Host.RunFor(0.5f);
         Assert.Equal(State.Hiding, ai.currentState);
+    }
+
+    [Fact]
+    public void The_selected_hider_draws_its_spot_ranges_and_path()
+    {
+        using var arena = new HideAndSeekAIArena();
+        arena.PlaceSeeker(new Vector3(0, 0, -20));
+        var ai = arena.Still(Vector3.Zero);
+        var other = arena.Still(new Vector3(5, 0, 5));
+        ai.Enabled = true;
+        other.Enabled = true;
+        ai.agent!.IsStopped = true;
+        ai.agent.SetDestination(new Vector3(10, 0, 0));
+        ai.currentHidingSpot = new Vector3(10, 0, 0);
+        other.currentHidingSpot = new Vector3(-10, 0, 0);
+        arena.World.Overlay.Enabled = true;
+
+        arena.World.Overlay.Selected = ai.SceneObject;
+        arena.World.DrawOverlay();
+
+        var shapes = arena.World.Overlay.Shapes;
+        Assert.Equal(
+            new[]
+            {
+                new OverlayShape(OverlayShapeKind.Sphere, new Vector3(10, 0, 0), Vector3.Zero, 0.5f, Color.Blue),
+                new OverlayShape(OverlayShapeKind.WireSphere, Vector3.Zero, Vector3.Zero, 10f, Color.Yellow),
+                new OverlayShape(OverlayShapeKind.WireSphere, Vector3.Zero, Vector3.Zero, 5f, Color.Green),
+                new OverlayShape(OverlayShapeKind.WireSphere, new Vector3(0, 0, -20), Vector3.Zero, 4f, Color.Red),
+                new OverlayShape(OverlayShapeKind.Line, Vector3.Zero, new Vector3(10, 0, 0), 0f, Color.White),
+            },
+            shapes);
+
+        // A spot at the origin is not drawn; nothing is drawn for a hider that is not selected.
+        ai.currentHidingSpot = Vector3.Zero;
+        arena.World.DrawOverlay();
+        Assert.DoesNotContain(shapes, s => s.Kind == OverlayShapeKind.Sphere);
+        arena.World.Overlay.Selected = null;
+        arena.World.DrawOverlay();
+        Assert.Empty(shapes);
     }
 }

@@ -8,24 +8,25 @@ namespace Hideout.Game.Tests.Enemy;
 
 public class HideAndSeekAIPathTests
 {
-    // The hider at the origin has a straight path to (20, 0, 0); where does the seeker count as on it?
+    // The hider at the origin has a straight path along +x; where does the seeker count as on it?
     [Theory]
-    [InlineData(0f, 0f, false)] // at the first corner: projection length 0
-    [InlineData(-1f, 0f, false)] // behind the start
-    [InlineData(10f, 3.99f, true)]
-    [InlineData(10f, -3.99f, true)]
-    [InlineData(10f, 4f, false)]
-    [InlineData(20f, 0f, true)] // at the last corner
-    [InlineData(21f, 0f, false)] // past the end
-    [InlineData(14.9f, 1f, true)] // hider 14.93 from the seeker
-    [InlineData(15.1f, 1f, false)] // hider 15.13 from the seeker: beyond 1.5 x sight range
-    public void Seeker_on_the_path_is_beside_a_segment_within_the_avoidance_radius(float x, float z, bool onPath)
+    [InlineData(12f, 0f, 0f, false)] // at the first corner: projection length 0
+    [InlineData(12f, -1f, 0f, false)] // behind the start
+    [InlineData(12f, 6f, 3.99f, true)]
+    [InlineData(12f, 6f, -3.99f, true)]
+    [InlineData(12f, 6f, 4f, false)]
+    [InlineData(12f, 6f, -4f, false)]
+    [InlineData(12f, 11.9f, 0.5f, true)] // by the last corner
+    [InlineData(12f, 13f, 0f, false)] // past the end
+    [InlineData(20f, 14.9f, 1f, true)] // hider 14.93 from the seeker
+    [InlineData(20f, 15.1f, 1f, false)] // hider 15.13 from the seeker: beyond 1.5 x sight range
+    public void Seeker_on_the_path_is_beside_a_segment_within_the_avoidance_radius(float pathEnd, float x, float z, bool onPath)
     {
         using var arena = new HideAndSeekAIArena();
         arena.PlaceSeeker(new Vector3(x, 0, z));
         var ai = arena.Still(Vector3.Zero);
         ai.agent!.IsStopped = true;
-        ai.agent.SetDestination(new Vector3(20, 0, 0));
+        ai.agent.SetDestination(new Vector3(pathEnd, 0, 0));
         arena.Host.Step();
 
         Assert.Equal(onPath, ai.IsPlayerInPath());
@@ -36,6 +37,7 @@ public class HideAndSeekAIPathTests
     {
         using var arena = new HideAndSeekAIArena();
         arena.Wall(5f, 0f, 0.5f, 20f); // the path has to go round its end at z = 10
+        arena.PlaceSeeker(new Vector3(0, 0, -25));
         var ai = arena.Still(Vector3.Zero);
         ai.agent!.IsStopped = true;
         ai.agent.SetDestination(new Vector3(10, 0, 0));
@@ -43,12 +45,14 @@ public class HideAndSeekAIPathTests
         var corners = ai.agent.Corners.ToArray();
         Assert.True(corners.Length >= 3, "the path bends");
 
-        // Beside the second segment, far from the first.
-        Vector3 mid = (corners[1] + corners[2]) / 2f;
-        Vector3 across = Vector3.Normalize(Vector3.Cross(corners[2] - corners[1], Vector3.UnitY));
-        arena.PlaceSeeker(mid + (across * 3f));
+        // Beside the last segment, on the side away from the wall, far from the others.
+        Vector3 a = corners[^2];
+        Vector3 b = corners[^1];
+        Vector3 across = Vector3.Normalize(Vector3.Cross(b - a, Vector3.UnitY));
+        across *= MathF.Sign(across.X);
+        arena.PlaceSeeker(((a + b) / 2f) + (across * 3f));
         Assert.True(ai.IsPlayerInPath());
-        arena.PlaceSeeker(mid + (across * 4.5f));
+        arena.PlaceSeeker(((a + b) / 2f) + (across * 4.5f));
         Assert.False(ai.IsPlayerInPath());
     }
 
@@ -56,7 +60,7 @@ public class HideAndSeekAIPathTests
     [Theory]
     [InlineData(0.9f, false)]
     [InlineData(3f, true)]
-    public void Short_paths_are_never_checked(float pathLength, bool avoids)
+    public void Short_paths_are_never_checked(float pathLength, bool replans)
     {
         using var arena = new HideAndSeekAIArena();
         arena.PlaceSeeker(new Vector3(pathLength / 2f, 0, 1f));
@@ -65,8 +69,10 @@ public class HideAndSeekAIPathTests
         ai.agent!.IsStopped = true;
         ai.currentState = State.Hiding;
         ai.agent.SetDestination(new Vector3(pathLength, 0, 0));
+        Assert.True(ai.IsPlayerInPath());
 
-        Assert.Equal(avoids, arena.EverIn(ai, State.AvoidingPlayer, 3f));
+        arena.Host.RunFor(0.6f);
+        Assert.Equal(replans ? 1 : 0, ai.pathRecalculationCount);
     }
 
     [Fact]

@@ -214,7 +214,7 @@ public class HideAndSeekAITests
         }
     }
 
-    // The seeker at the origin looks along +z; the hider stands at the given angle and distance.
+    // The hider stands on +z at the given distance; the seeker at the origin looks the given angle away from it.
     [Theory]
     [InlineData(0f, 8f, false, true)]
     [InlineData(60f, 8f, false, true)]
@@ -232,9 +232,8 @@ public class HideAndSeekAITests
             arena.Wall(0f, 4f, 4f, 0.5f);
         }
 
-        arena.PlaceSeeker(Vector3.Zero);
-        float a = angle * VectorMath.Deg2Rad;
-        var ai = arena.Still(new Vector3(MathF.Sin(a) * distance, 0f, MathF.Cos(a) * distance));
+        arena.PlaceSeeker(Vector3.Zero, yawDegrees: angle);
+        var ai = arena.Still(new Vector3(0f, 0f, distance));
 
         Assert.Equal(seen, ai.CanPlayerSeeMe());
     }

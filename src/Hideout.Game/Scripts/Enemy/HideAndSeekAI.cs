@@ -1,14 +1,10 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Time;
-
-// The hider's operations stay off the public surface; the tests call them directly.
-[assembly: InternalsVisibleTo("Hideout.Game.Tests")]
 
 namespace Hideout.Game;
 
@@ -54,9 +50,8 @@ public class HideAndSeekAI : Behaviour
 
     private readonly List<Collider> _cover = new();
     private readonly List<Vector3> _waypoints = new();
-    private Routine? _behaviourRoutine;
-    private Routine? _pathRoutine;
     private bool _started;
+    private bool _thinking;
 
     /// <summary>The navigation agent on the hider's own object, taken at the start step.</summary>
     public NavAgent? agent { get; private set; }
@@ -133,7 +128,7 @@ public class HideAndSeekAI : Behaviour
     public override void OnEnable()
     {
         // Switched back on after being switched off: think again from where it stood.
-        if (_started && _behaviourRoutine is null)
+        if (_started && !_thinking)
         {
             StartThinking();
         }
@@ -143,13 +138,12 @@ public class HideAndSeekAI : Behaviour
     {
         // The engine ends routines only with the object; a switched-off intelligence must not steer any more.
         StopAllRoutines();
-        _behaviourRoutine = null;
-        _pathRoutine = null;
+        _thinking = false;
     }
 
     public override void OnDrawOverlay()
     {
-        if (!OverlaySelection.IsSelected(SceneObject))
+        if (!World.Overlay.IsSelected(SceneObject))
         {
             return;
         }
@@ -217,8 +211,9 @@ public class HideAndSeekAI : Behaviour
 
     private void StartThinking()
     {
-        _behaviourRoutine = StartRoutine(UpdateAIBehavior());
-        _pathRoutine = StartRoutine(CheckPathForPlayer());
+        _thinking = true;
+        StartRoutine(UpdateAIBehavior());
+        StartRoutine(CheckPathForPlayer());
     }
 
     internal IEnumerator<Wait> UpdateAIBehavior()

@@ -174,16 +174,7 @@ public class LevelManager : Behaviour
         }
     }
 
-    // Half of all endings offer the banner advert. The draw is made even while the level has no banner panel.
-    private void BannerDraw()
-    {
-        if (World.Random.Range(0, 2) == 1)
-        {
-            ShowBanner();
-        }
-    }
-
-    private void ShowBanner()
-    {
-    }
+    // Half of all endings offer the banner advert. No level carries a banner panel (or the advert network) yet,
+    // so the draw is made, keeping the random sequence the banner will share, and decides nothing more.
+    private void BannerDraw() => World.Random.Range(0, 2);
 }
