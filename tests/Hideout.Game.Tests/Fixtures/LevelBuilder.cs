@@ -94,7 +94,7 @@ internal static class LevelBuilder
         var buttonRect = Rect(w, "StartButton", canvas, new Vector2(200, 80));
         buttonRect.SceneObject.AddComponent<UiImage>();
         var button = buttonRect.SceneObject.AddComponent<Button>();
-        button.OnClick.AddListener(start.startGame);
+        button.OnClickBindings.Add(new UiEventBinding { Target = managers, Component = nameof(startLevel), Method = nameof(startLevel.startGame) });
 
         var ground = w.CreateObject("Ground");
         ground.AddComponent<NavigationSurface>().Size = new Vector3(60f, 0f, 60f);
@@ -141,6 +141,7 @@ internal static class LevelBuilder
             wall.Layer = layer;
             wall.Transform.Position = center;
             wall.AddComponent<BoxCollider>().Size = size;
+            wall.AddComponent<NavigationObstacle>();
         }
 
         manager.enemies = s.Enemies;

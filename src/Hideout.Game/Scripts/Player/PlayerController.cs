@@ -25,11 +25,6 @@ public class PlayerController : Behaviour
     public override void Awake()
     {
         _mover = GetComponent<CharacterMover>();
-        if (_mover is null)
-        {
-            World.Log.Warning($"{Name}: PlayerController has no CharacterMover; the seeker walks without colliding.");
-        }
-
         animator ??= GetComponent<Animator>();
         movementJoystick = World.FindFirst<VirtualJoystick>();
     }

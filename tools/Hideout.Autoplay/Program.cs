@@ -1,0 +1,71 @@
+using System.Globalization;
+using Hideout.Autoplay;
+using Hideout.Engine.Content;
+using Hideout.Engine.Hosting;
+using Hideout.Game;
+
+// Plays headless matches with a scripted seeker and prints `name: value` lines per match and in total.
+var options = AutoplayOptions.Parse(args, out string? error);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(AutoplayOptions.Usage);
+    return 2;
+}
+
+var content = new ContentLibrary(ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
+using var host = new HeadlessHost(content, options.Seed, options.DataDirectory);
+content.AttachTo(host.World);
+var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders };
+var results = new List<MatchResult>();
+for (int m = 1; m <= options.Matches; m++)
+{
+    var result = runner.Play(options.MaxSeconds);
+    if (result is null)
+    {
+        Console.Error.WriteLine($"scene \"{options.Scene}\" could not be played:");
+        foreach (var entry in host.LogEntries.Where(e => e.Level == Hideout.Engine.Diagnostics.LogLevel.Error).Take(5))
+        {
+            Console.Error.WriteLine("  " + entry.Message);
+        }
+
+        return 1;
+    }
+
+    results.Add(result);
+    Print("match", m.ToString(CultureInfo.InvariantCulture));
+    Print("outcome", result.Won ? "win" : "lose");
+    Print("caught", result.Caught);
+    Print("remaining_percent", result.RemainingPercent);
+    Print("coins_earned", result.CoinsEarned);
+    Print("cups_earned", result.CupsEarned);
+    Print("game_seconds", result.GameSeconds);
+    Print("sim_frames", result.Frames);
+    Print("sim_frames_per_s", result.SimFramesPerSecond);
+    Print("alloc_bytes_per_frame", result.AllocatedBytesPerFrame);
+    Print("alloc_bytes_per_frame_all", result.AllocatedBytesPerFrameAll);
+}
+
+// Totals: counts and earnings summed, rates and the time left as medians over the matches.
+int wins = results.Count(r => r.Won);
+Print("match", "total");
+Print("matches", results.Count);
+Print("outcome", $"{wins} win, {results.Count - wins} lose");
+Print("wins", wins);
+Print("caught", results.Sum(r => r.Caught));
+Print("remaining_percent", Median(results.Select(r => (double)r.RemainingPercent)));
+Print("coins_earned", results.Sum(r => r.CoinsEarned));
+Print("cups_earned", results.Sum(r => r.CupsEarned));
+Print("sim_frames_per_s", Median(results.Select(r => r.SimFramesPerSecond)));
+Print("alloc_bytes_per_frame", Median(results.Select(r => r.AllocatedBytesPerFrame)));
+Print("alloc_bytes_per_frame_all", Median(results.Select(r => r.AllocatedBytesPerFrameAll)));
+return 0;
+
+static void Print(string name, object value) =>
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {(value is double d ? d.ToString("0.##", CultureInfo.InvariantCulture) : value)}"));
+
+static double Median(IEnumerable<double> values)
+{
+    var sorted = values.Order().ToArray();
+    return sorted.Length == 0 ? 0 : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;
+}
