@@ -196,6 +196,11 @@ public sealed class Transform
             return;
         }
 
+        if (parent is not null && (parent.SceneObject.Scene is null) != (SceneObject.Scene is null))
+        {
+            throw new InvalidOperationException($"Cannot parent {SceneObject.Name} under {parent.SceneObject.Name}: templates and scene objects do not mix.");
+        }
+
         if (parent is not null && parent.IsChildOf(this))
         {
             throw new InvalidOperationException($"Cannot parent {SceneObject.Name} under its own descendant {parent.SceneObject.Name}.");
@@ -228,6 +233,15 @@ public sealed class Transform
             Rotation = rotation;
             Vector3 parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDivide(scale.X, parentScale.X), SafeDivide(scale.Y, parentScale.Y), SafeDivide(scale.Z, parentScale.Z));
+        }
+
+        // Under a parent of another loaded scene (one kept across loads, say) the object goes with that scene.
+        if (parent?.SceneObject.Scene is { } parentScene && parentScene != SceneObject.Scene)
+        {
+            foreach (var o in SceneObject.SelfAndDescendants())
+            {
+                o.Scene = parentScene;
+            }
         }
 
         MarkDirty();

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
+using System.Reflection;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
@@ -18,6 +20,8 @@ namespace Hideout.Engine.Core;
 /// </summary>
 public sealed class World
 {
+    private static readonly ConcurrentDictionary<Type, bool> PlainRecordTypes = new();
+
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
@@ -712,8 +716,25 @@ public sealed class World
                 }
 
                 return listCopy;
+            case not null when IsPlainRecord(value.GetType()):
+                // Records such as event bindings are copied too, so a copy's bindings point into the copy.
+                var recordCopy = Activator.CreateInstance(value.GetType())!;
+                foreach (var field in value.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+                {
+                    field.SetValue(recordCopy, Remap(field.GetValue(value), objectMap, componentMap));
+                }
+
+                return recordCopy;
             default:
                 return value;
         }
     }
+
+    // A class made only of public fields with a parameterless constructor; assets (clips, meshes) have
+    // properties or constructor arguments and stay shared.
+    private static bool IsPlainRecord(Type type) => PlainRecordTypes.GetOrAdd(type, static t =>
+        t.IsClass && t != typeof(string) && !typeof(Delegate).IsAssignableFrom(t)
+        && t.GetConstructor(Type.EmptyTypes) is not null
+        && t.GetProperties(BindingFlags.Public | BindingFlags.Instance).Length == 0
+        && t.GetFields(BindingFlags.Public | BindingFlags.Instance).Length > 0);
 }

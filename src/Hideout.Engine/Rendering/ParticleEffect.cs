@@ -73,6 +73,8 @@ public sealed class ParticleEffect : Component
 
     public override void Awake()
     {
+        // The buffer is made at load, so the first burst (a catch, say) allocates nothing mid-match.
+        EnsureCapacity();
         if (PlayOnAwake)
         {
             Play();
@@ -106,12 +108,7 @@ public sealed class ParticleEffect : Component
             return;
         }
 
-        int capacity = System.Math.Max(0, MaxParticles);
-        if (_particles.Length < capacity)
-        {
-            Array.Resize(ref _particles, capacity);
-        }
-
+        int capacity = EnsureCapacity();
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
         var random = World.Random;
@@ -137,6 +134,17 @@ public sealed class ParticleEffect : Component
     }
 
     public override void OnEnable() => World.Rendering.Add(this);
+
+    private int EnsureCapacity()
+    {
+        int capacity = System.Math.Max(0, MaxParticles);
+        if (_particles.Length < capacity)
+        {
+            Array.Resize(ref _particles, capacity);
+        }
+
+        return capacity;
+    }
 
     public override void OnDisable() => World.Rendering.Remove(this);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
+using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Tests.Core;
 
@@ -104,5 +105,27 @@ public sealed class InstantiateTests : IDisposable
         Assert.Equal(new Vector3(1, 5, 0), copy.Transform.Position);
         world.Destroy(shelf);
         Assert.True(copy.IsDestroyed);
+    }
+
+    [Fact]
+    public void Records_in_a_copy_are_copied_and_point_into_the_copy_while_assets_stay_shared()
+    {
+        var button = _template.AddComponent<Button>();
+        var inside = new UiEventBinding { Target = _template.Transform.Find("Lid")!.SceneObject, Method = "SetActive", Argument = "false" };
+        var outside = new UiEventBinding { Target = _outside, Method = "SetActive" };
+        button.OnClickBindings = [inside, outside];
+        var mesh = new Hideout.Engine.Rendering.Mesh("shared");
+        var filter = _template.AddComponent<Hideout.Engine.Rendering.MeshFilter>();
+        filter.Mesh = mesh;
+
+        var copy = _host.World.Instantiate(_template, Vector3.Zero, Quaternion.Identity);
+        var bindings = copy.GetComponent<Button>()!.OnClickBindings;
+
+        Assert.NotSame(inside, bindings[0]);
+        Assert.Same(copy.Transform.Find("Lid")!.SceneObject, bindings[0].Target);
+        Assert.Equal(("SetActive", "false"), (bindings[0].Method, bindings[0].Argument));
+        Assert.Same(_outside, bindings[1].Target);
+        Assert.Same(_template.Transform.Find("Lid")!.SceneObject, inside.Target);
+        Assert.Same(mesh, copy.GetComponent<Hideout.Engine.Rendering.MeshFilter>()!.Mesh);
     }
 }

@@ -45,6 +45,23 @@ public sealed class SceneLoadTests
         Assert.Contains(host.LogEntries, e => e.Level == LogLevel.Info && e.Message == "Loaded scene Level");
     }
 
+    [Fact]
+    public void An_object_put_under_a_survivor_goes_with_it_and_outlives_the_load()
+    {
+        using var host = StartInMenu();
+        var world = host.World;
+        var music = world.FindFirst<Survivor>()!.SceneObject;
+        var camera = world.Find("Camera")!;
+        camera.Transform.SetParent(music.Transform);
+
+        Assert.True(world.LoadSceneNow("Level"));
+
+        Assert.False(camera.IsDestroyed);
+        Assert.Same(world.PersistentScene, camera.Scene);
+        Assert.Same(camera, world.Find("Music/Camera"));
+        Assert.Throws<InvalidOperationException>(() => world.CreateTemplate("Loose").Transform.SetParent(music.Transform));
+    }
+
     [Theory]
     [InlineData("Nowhere")]
     [InlineData("../Level")]

@@ -7,7 +7,7 @@ namespace Hideout.Game.Tests.Autoplay;
 
 public class ScriptedSeekerTests
 {
-    private static LevelSpec Yard() => new()
+    private static LevelSetup Yard() => new()
     {
         Enemies = 3,
         TimeInSeconds = 90,
@@ -39,9 +39,9 @@ public class ScriptedSeekerTests
     [Fact]
     public void Without_a_working_start_button_the_scripted_seeker_moves_nothing()
     {
-        var spec = Yard();
-        spec.Decorate = (_, level) => level.StartButton.Interactable = false;
-        using var match = new MatchHost(spec);
+        var setup = Yard();
+        setup.Decorate = (_, level) => level.StartButton.Interactable = false;
+        using var match = new MatchHost(setup);
         var seeker = new ScriptedSeeker(match.World);
 
         for (int i = 0; i < 600; i++)

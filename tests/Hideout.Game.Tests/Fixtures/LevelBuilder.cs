@@ -21,7 +21,7 @@ internal static class LevelBuilder
     public const int EnemyLayer = 9;
     public const int ObstacleLayer = 10;
 
-    public static Level Build(World w, LevelSpec s)
+    public static Level Build(World w, LevelSetup s)
     {
         SoundsManager? sounds = s.Sounds ? BuildSounds(w) : null;
 

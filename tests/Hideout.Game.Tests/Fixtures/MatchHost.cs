@@ -15,11 +15,11 @@ internal sealed class MatchHost : IDisposable
 {
     private Level? _level;
 
-    public MatchHost(LevelSpec? spec = null, int seed = 1, Action<HeadlessHost>? beforeLoad = null, bool load = true)
+    public MatchHost(LevelSetup? setup = null, int seed = 1, Action<HeadlessHost>? beforeLoad = null, bool load = true)
     {
-        Spec = spec ?? new LevelSpec();
+        Setup = setup ?? new LevelSetup();
         var scenes = new CodeScenes()
-            .Add("level", w => _level = LevelBuilder.Build(w, Spec))
+            .Add("level", w => _level = LevelBuilder.Build(w, Setup))
             .Add("MainMenu", w => LevelBuilder.BuildSounds(w, "MenuSounds"));
         Host = new HeadlessHost(scenes, seed);
         Audio = new RecordingAudioBackend(World.Time);
@@ -31,7 +31,7 @@ internal sealed class MatchHost : IDisposable
         }
     }
 
-    public LevelSpec Spec { get; }
+    public LevelSetup Setup { get; }
 
     public HeadlessHost Host { get; }
 

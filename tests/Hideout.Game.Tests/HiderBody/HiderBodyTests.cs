@@ -15,7 +15,7 @@ public class HiderBodyTests
         var chosen = new HashSet<string>();
         for (int seed = 1; seed <= 30; seed++)
         {
-            using var match = new MatchHost(new LevelSpec { Hiders = { Away } }, seed: seed);
+            using var match = new MatchHost(new LevelSetup { Hiders = { Away } }, seed: seed);
             match.Step();
             var hider = match.Level.Hiders[0];
             var shown = Assert.Single(hider.Skins, s => s.ActiveSelf);
@@ -31,7 +31,7 @@ public class HiderBodyTests
     [Fact]
     public void A_hider_turns_invisible_after_8_seconds_but_keeps_animating()
     {
-        using var match = new MatchHost(new LevelSpec { Hiders = { Away } });
+        using var match = new MatchHost(new LevelSetup { Hiders = { Away } });
         var hider = match.Level.Hiders[0];
         match.Host.RunFor(7.9f);
         Assert.True(hider.Body.sellecterEnemyMesh!.IsVisible);
@@ -47,7 +47,7 @@ public class HiderBodyTests
     [Fact]
     public void A_hider_caught_before_its_skin_hides_stays_visible()
     {
-        using var match = new MatchHost(new LevelSpec { Enemies = 5, Hiders = { new(0f, 0f, 3f) } });
+        using var match = new MatchHost(new LevelSetup { Enemies = 5, Hiders = { new(0f, 0f, 3f) } });
         match.Step();
         var hider = match.Level.Hiders[0];
         Assert.True(hider.Body.isSeeked);
@@ -60,7 +60,7 @@ public class HiderBodyTests
     [Fact]
     public void A_hider_seen_on_many_frames_is_caught_once_and_shows_the_catch()
     {
-        using var match = new MatchHost(new LevelSpec { Enemies = 5, Hiders = { Away } });
+        using var match = new MatchHost(new LevelSetup { Enemies = 5, Hiders = { Away } });
         match.Host.RunFor(9f);
         var hider = match.Level.Hiders[0];
         Assert.False(hider.Body.sellecterEnemyMesh!.IsVisible);
@@ -88,7 +88,7 @@ public class HiderBodyTests
     [InlineData(10f, 10f, 10.3f)]
     public void Footprints_come_no_sooner_than_6_seconds_and_only_while_moving(float moveAt, float earliest, float latest)
     {
-        using var match = new MatchHost(new LevelSpec { Hiders = { new(-25f, 0f, -25f) } }, seed: 3);
+        using var match = new MatchHost(new LevelSetup { Hiders = { new(-25f, 0f, -25f) } }, seed: 3);
         var hider = match.Level.Hiders[0];
         match.Step();
         match.Host.RunFor(moveAt);
@@ -116,7 +116,7 @@ public class HiderBodyTests
     [Fact]
     public void A_standing_hider_leaves_no_footprints_and_stops_running()
     {
-        using var match = new MatchHost(new LevelSpec { Hiders = { Away } });
+        using var match = new MatchHost(new LevelSetup { Hiders = { Away } });
         match.Host.RunFor(20f);
 
         Assert.Empty(Footprints(match));
@@ -127,7 +127,7 @@ public class HiderBodyTests
     [Fact]
     public void A_caught_hider_leaves_no_more_footprints()
     {
-        using var match = new MatchHost(new LevelSpec { Enemies = 5, Hiders = { new(-3f, 0f, -20f) } });
+        using var match = new MatchHost(new LevelSetup { Enemies = 5, Hiders = { new(-3f, 0f, -20f) } });
         var hider = match.Level.Hiders[0];
         match.Step();
         hider.Agent.SetDestination(new Vector3(-3f, 0f, 20f));
@@ -143,7 +143,7 @@ public class HiderBodyTests
     [Fact]
     public void A_hider_without_skins_chooses_none_and_still_plays()
     {
-        using var match = new MatchHost(new LevelSpec { SkinsPerHider = 0, Enemies = 5, Hiders = { new(0f, 0f, 3f) } });
+        using var match = new MatchHost(new LevelSetup { SkinsPerHider = 0, Enemies = 5, Hiders = { new(0f, 0f, 3f) } });
         match.Host.RunFor(10f);
 
         var body = match.Level.Hiders[0].Body;

@@ -11,7 +11,7 @@ public class EndingTests
     [Fact]
     public void A_time_out_after_a_win_changes_nothing()
     {
-        using var match = new MatchHost(new LevelSpec { TimeInSeconds = 2, Hiders = { OutOfSight } });
+        using var match = new MatchHost(new LevelSetup { TimeInSeconds = 2, Hiders = { OutOfSight } });
         match.PressStart();
         match.Level.Hiders[0].Object.Transform.Position = InSight;
         match.Step();
@@ -33,7 +33,7 @@ public class EndingTests
     [Fact]
     public void A_catch_after_a_time_out_changes_nothing()
     {
-        using var match = new MatchHost(new LevelSpec { TimeInSeconds = 1, Hiders = { OutOfSight } }, beforeLoad: h => h.World.Prefs.SetInt("Coins", 30));
+        using var match = new MatchHost(new LevelSetup { TimeInSeconds = 1, Hiders = { OutOfSight } }, beforeLoad: h => h.World.Prefs.SetInt("Coins", 30));
         match.PressStart();
         match.Level.Game.addCoin(4);
         match.Host.RunUntil(() => match.Level.Manager.gameEnded, "the match ended", 3f);

@@ -11,8 +11,8 @@ public class MissingReferenceTests
     [Fact]
     public void A_level_with_missing_references_logs_each_once_and_plays_on()
     {
-        var spec = new LevelSpec { MissingReferences = true, TimeInSeconds = 1, Hiders = { new(20f, 0f, 20f) } };
-        using var match = new MatchHost(spec);
+        var setup = new LevelSetup { MissingReferences = true, TimeInSeconds = 1, Hiders = { new(20f, 0f, 20f) } };
+        using var match = new MatchHost(setup);
         match.PressStart();
         match.Level.Hiders[0].Object.Transform.Position = new Vector3(0f, 0f, 3f);
         match.Host.RunFor(2f);
@@ -37,7 +37,7 @@ public class MissingReferenceTests
     [Fact]
     public void A_seeker_without_its_character_mover_still_walks()
     {
-        using var match = new MatchHost(new LevelSpec { SeekerMover = false });
+        using var match = new MatchHost(new LevelSetup { SeekerMover = false });
         match.PressStart();
         match.Host.PointerDown(300f, 500f);
         match.Host.PointerDrag(350f, 500f);

@@ -104,8 +104,8 @@ public class PauseAndNavigationTests
     [InlineData(2, 5, 1)]
     public void The_role_step_makes_everyone_a_hider_then_picks_seekers(int participants, int seekerCount, int seekers)
     {
-        var spec = new LevelSpec { Hiders = { new(20, 0, 20), new(-20, 0, 20) } };
-        spec.Decorate = (w, level) =>
+        var setup = new LevelSetup { Hiders = { new(20, 0, 20), new(-20, 0, 20) } };
+        setup.Decorate = (w, level) =>
         {
             level.Game.initialSeekerCount = seekerCount;
             var bodies = new[] { level.Seeker, level.Hiders[0].Object, level.Hiders[1].Object };
@@ -114,7 +114,7 @@ public class PauseAndNavigationTests
                 body.AddComponent<Participant>();
             }
         };
-        using var match = new MatchHost(spec);
+        using var match = new MatchHost(setup);
         match.Step();
 
         var all = match.World.FindAll<Participant>();

@@ -28,7 +28,7 @@ public class ScoringTests
     [InlineData(100, 100f, 10, 220, "Coin", 25, 34)]
     public void An_ending_earns_coins_and_cups_by_the_time_left(int length, float secondsLeft, int pickedUp, int coins, string label, int minCups, int maxCups)
     {
-        using var match = new MatchHost(new LevelSpec { TimeInSeconds = length }, beforeLoad: h => h.World.Prefs.SetInt("Coins", 1000));
+        using var match = new MatchHost(new LevelSetup { TimeInSeconds = length }, beforeLoad: h => h.World.Prefs.SetInt("Coins", 1000));
         match.Step();
         var level = match.Level;
         level.Timer.currentTime = secondsLeft;
@@ -63,7 +63,7 @@ public class ScoringTests
     [InlineData(90f, 25, 34)]
     public void Cups_are_drawn_over_the_whole_band_and_never_its_upper_bound(float secondsLeft, int minCups, int maxCups)
     {
-        using var match = new MatchHost(new LevelSpec { TimeInSeconds = 100 }, seed: 7);
+        using var match = new MatchHost(new LevelSetup { TimeInSeconds = 100 }, seed: 7);
         match.Step();
         var level = match.Level;
         level.Timer.currentTime = secondsLeft;
@@ -91,7 +91,7 @@ public class ScoringTests
     [InlineData(300, 60f, null)]
     public void Crossing_150_or_300_cups_unlocks_and_selects_the_next_level(int cupsBefore, float secondsLeft, string? unlocked)
     {
-        using var match = new MatchHost(new LevelSpec { TimeInSeconds = 100 }, beforeLoad: h => h.World.Prefs.SetInt("CUP", cupsBefore));
+        using var match = new MatchHost(new LevelSetup { TimeInSeconds = 100 }, beforeLoad: h => h.World.Prefs.SetInt("CUP", cupsBefore));
         match.Step();
         match.Level.Timer.currentTime = secondsLeft;
 
@@ -107,7 +107,7 @@ public class ScoringTests
     [Fact]
     public void A_won_match_saves_every_key_it_writes_with_its_exact_value()
     {
-        using var match = new MatchHost(new LevelSpec { TimeInSeconds = 100 }, beforeLoad: h =>
+        using var match = new MatchHost(new LevelSetup { TimeInSeconds = 100 }, beforeLoad: h =>
         {
             h.World.Prefs.SetInt("Coins", 40);
             h.World.Prefs.SetInt("CUP", 149);
@@ -134,7 +134,7 @@ public class ScoringTests
     [Fact]
     public void Coins_and_cups_stored_as_text_count_as_none()
     {
-        using var match = new MatchHost(new LevelSpec { TimeInSeconds = 100 }, beforeLoad: h =>
+        using var match = new MatchHost(new LevelSetup { TimeInSeconds = 100 }, beforeLoad: h =>
         {
             h.World.Prefs.SetString("Coins", "lots");
             h.World.Prefs.SetString("CUP", "12");
@@ -154,7 +154,7 @@ public class ScoringTests
     [Fact]
     public void Catches_play_their_progress_clips_and_the_last_one_wins()
     {
-        using var match = new MatchHost(new LevelSpec { Enemies = 3, ProgressClips = 2, TimeInSeconds = 100 });
+        using var match = new MatchHost(new LevelSetup { Enemies = 3, ProgressClips = 2, TimeInSeconds = 100 });
         match.Step();
         var level = match.Level;
         level.Timer.currentTime = 50f;
@@ -178,7 +178,7 @@ public class ScoringTests
     [Fact]
     public void A_level_without_enemies_warns_and_the_first_catch_wins()
     {
-        using var match = new MatchHost(new LevelSpec { Enemies = 0 });
+        using var match = new MatchHost(new LevelSetup { Enemies = 0 });
         match.Step();
 
         Assert.Single(match.Host.LogEntries, e => e.Level == LogLevel.Warning && e.Message == "No enemies set in the level. Set a value greater than 0.");

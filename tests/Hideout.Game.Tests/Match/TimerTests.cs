@@ -8,7 +8,7 @@ public class TimerTests
     [Fact]
     public void A_text_timer_counts_from_the_scene_start_and_stops_at_zero_without_ending_the_match()
     {
-        using var match = new MatchHost(new LevelSpec { SliderTimer = false });
+        using var match = new MatchHost(new LevelSetup { SliderTimer = false });
         match.Step();
         var level = match.Level;
         Assert.Equal("60s", level.TimerText.Text);
@@ -29,7 +29,7 @@ public class TimerTests
     [Fact]
     public void A_slider_timer_waits_for_the_start_button_then_shows_the_full_length()
     {
-        using var match = new MatchHost(new LevelSpec { TimeInSeconds = 90 });
+        using var match = new MatchHost(new LevelSetup { TimeInSeconds = 90 });
         match.Host.RunFor(2f);
         var level = match.Level;
         Assert.False(level.Timer.timerActive);
@@ -48,7 +48,7 @@ public class TimerTests
     [Fact]
     public void The_frame_that_crosses_zero_shows_its_value_and_the_loss_comes_on_the_next_frame()
     {
-        using var match = new MatchHost(new LevelSpec { TimeInSeconds = 1 });
+        using var match = new MatchHost(new LevelSetup { TimeInSeconds = 1 });
         match.PressStart();
         match.Host.FrameDelta = 0.3f;
         var timer = match.Level.Timer;
@@ -69,7 +69,7 @@ public class TimerTests
     [Fact]
     public void A_long_last_frame_leaves_a_negative_time_on_a_text_timer()
     {
-        using var match = new MatchHost(new LevelSpec { SliderTimer = false, TimeInSeconds = 1 });
+        using var match = new MatchHost(new LevelSetup { SliderTimer = false, TimeInSeconds = 1 });
         match.World.Time.MaximumDeltaTime = 2f;
         match.Host.FrameDelta = 0.7f;
         match.Step();
@@ -89,7 +89,7 @@ public class TimerTests
     [InlineData(true)]
     public void A_frozen_clock_freezes_the_countdown_and_its_display(bool slider)
     {
-        using var match = new MatchHost(new LevelSpec { SliderTimer = slider });
+        using var match = new MatchHost(new LevelSetup { SliderTimer = slider });
         match.PressStart();
         match.Host.RunFor(1f);
         var level = match.Level;
@@ -114,7 +114,7 @@ public class TimerTests
     [InlineData(0.5f, "red")]
     public void The_slider_fill_turns_from_green_to_orange_to_red(float secondsLeft, string colour)
     {
-        using var match = new MatchHost(new LevelSpec { TimeInSeconds = 10 });
+        using var match = new MatchHost(new LevelSetup { TimeInSeconds = 10 });
         match.PressStart();
         match.World.Time.TimeScale = 0f;
         match.Level.Timer.currentTime = secondsLeft;
@@ -143,7 +143,7 @@ public class TimerTests
     [Fact]
     public void Starting_a_text_timer_again_does_not_reset_it()
     {
-        using var match = new MatchHost(new LevelSpec { SliderTimer = false });
+        using var match = new MatchHost(new LevelSetup { SliderTimer = false });
         match.Host.RunFor(2f);
         float left = match.Level.Timer.currentTime;
 

@@ -16,12 +16,12 @@ public class CharacterTests
     [InlineData("Models/char2", "char1", true)]
     public void The_stored_character_shows_and_an_unknown_one_falls_back_to_char1(string? stored, string shown, bool fallback)
     {
-        var spec = new LevelSpec
+        var setup = new LevelSetup
         {
             // A model tagged "skin" outside the seeker's models is switched off as well.
             Decorate = (w, _) => w.CreateObject("Stray").Tag = "skin",
         };
-        using var match = new MatchHost(spec, beforeLoad: h =>
+        using var match = new MatchHost(setup, beforeLoad: h =>
         {
             if (stored is not null)
             {
@@ -63,7 +63,7 @@ public class CharacterTests
     [Fact]
     public void Without_char1_an_unknown_name_shows_no_model()
     {
-        using var match = new MatchHost(new LevelSpec { Characters = ["char2", "char3"] }, beforeLoad: h => h.World.Prefs.SetString("SelectedCharacter", "char7"));
+        using var match = new MatchHost(new LevelSetup { Characters = ["char2", "char3"] }, beforeLoad: h => h.World.Prefs.SetString("SelectedCharacter", "char7"));
         match.Step();
 
         Assert.DoesNotContain(match.World.Objects, o => o.Tag == "skin" && o.ActiveSelf);
@@ -72,8 +72,8 @@ public class CharacterTests
     [Fact]
     public void Without_its_models_object_the_changer_logs_once_and_changes_nothing()
     {
-        var spec = new LevelSpec { Decorate = (_, level) => level.Changer.player = null };
-        using var match = new MatchHost(spec);
+        var setup = new LevelSetup { Decorate = (_, level) => level.Changer.player = null };
+        using var match = new MatchHost(setup);
         match.Step(30);
 
         Assert.Single(match.Errors);

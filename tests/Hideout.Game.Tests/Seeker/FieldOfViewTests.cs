@@ -26,7 +26,7 @@ public class FieldOfViewTests
         var at = degrees is 45f or -45f
             ? new Vector3(MathF.Sign(degrees) * distance, 0f, distance)
             : new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * distance;
-        using var match = new MatchHost(new LevelSpec { Enemies = 5, Hiders = { at } });
+        using var match = new MatchHost(new LevelSetup { Enemies = 5, Hiders = { at } });
         match.Step(3);
 
         Assert.Equal(caught, match.Level.Hiders[0].Body.isSeeked);
@@ -36,7 +36,7 @@ public class FieldOfViewTests
     [Fact]
     public void The_cone_turns_with_the_seeker()
     {
-        using var match = new MatchHost(new LevelSpec { SeekerYaw = 90f, Enemies = 5, Hiders = { new(3f, 0f, 0f), new(0f, 0f, 3f) } });
+        using var match = new MatchHost(new LevelSetup { SeekerYaw = 90f, Enemies = 5, Hiders = { new(3f, 0f, 0f), new(0f, 0f, 3f) } });
         match.Step();
 
         Assert.True(match.Level.Hiders[0].Body.isSeeked);
@@ -52,13 +52,13 @@ public class FieldOfViewTests
     [InlineData(LayerTable.IgnoreRaycast, true, false)]
     public void Walls_block_the_catch_and_only_the_obstacle_layers_cut_the_cone(int wallLayer, bool caught, bool coneCut)
     {
-        var spec = new LevelSpec { Hiders = { new(0f, 0f, 4f) } };
+        var setup = new LevelSetup { Hiders = { new(0f, 0f, 4f) } };
         if (wallLayer >= 0)
         {
-            spec.Walls.Add((new Vector3(0f, 0f, 2f), new Vector3(1f, 3f, 0.2f), wallLayer));
+            setup.Walls.Add((new Vector3(0f, 0f, 2f), new Vector3(1f, 3f, 0.2f), wallLayer));
         }
 
-        using var match = new MatchHost(spec);
+        using var match = new MatchHost(setup);
         match.Step(2);
 
         Assert.Equal(caught, match.Level.Hiders[0].Body.isSeeked);
@@ -77,8 +77,8 @@ public class FieldOfViewTests
     [Fact]
     public void A_hider_behind_another_is_hidden_by_it_and_the_front_one_is_caught_for_both()
     {
-        var spec = new LevelSpec { Enemies = 5, Hiders = { new(0f, 0f, 2f), new(0f, 0f, 4f) } };
-        using var match = new MatchHost(spec);
+        var setup = new LevelSetup { Enemies = 5, Hiders = { new(0f, 0f, 2f), new(0f, 0f, 4f) } };
+        using var match = new MatchHost(setup);
         match.Step(5);
 
         var (front, back) = (match.Level.Hiders[0], match.Level.Hiders[1]);
@@ -91,7 +91,7 @@ public class FieldOfViewTests
     [Fact]
     public void An_enemy_collider_without_a_body_is_listed_but_not_caught()
     {
-        var spec = new LevelSpec
+        var setup = new LevelSetup
         {
             Decorate = (w, _) =>
             {
@@ -101,7 +101,7 @@ public class FieldOfViewTests
                 dummy.AddComponent<BoxCollider>();
             },
         };
-        using var match = new MatchHost(spec);
+        using var match = new MatchHost(setup);
         match.Step(2);
 
         Assert.Equal("Dummy", Assert.Single(match.Level.View.detectedEnemies).Name);
@@ -118,13 +118,13 @@ public class FieldOfViewTests
     [InlineData(50, 360f, 0f, 51, 147)]
     public void The_cone_mesh_is_a_fan_of_rays_in_the_seekers_space(int rays, float angle, float yaw, int vertices, int indices)
     {
-        var spec = new LevelSpec { SeekerYaw = yaw, SeekerPosition = new Vector3(3f, 0f, -2f) };
-        spec.Decorate = (_, level) =>
+        var setup = new LevelSetup { SeekerYaw = yaw, SeekerPosition = new Vector3(3f, 0f, -2f) };
+        setup.Decorate = (_, level) =>
         {
             level.View.rayCount = rays;
             level.View.viewAngle = angle;
         };
-        using var match = new MatchHost(spec);
+        using var match = new MatchHost(setup);
         match.Step(2);
 
         var mesh = match.Level.View.viewMesh!;
@@ -153,8 +153,8 @@ public class FieldOfViewTests
     [InlineData(-3)]
     public void A_ray_count_below_two_draws_two_rays_and_warns_once(int rays)
     {
-        var spec = new LevelSpec { Decorate = (_, level) => level.View.rayCount = rays };
-        using var match = new MatchHost(spec);
+        var setup = new LevelSetup { Decorate = (_, level) => level.View.rayCount = rays };
+        using var match = new MatchHost(setup);
         match.Step(30);
 
         Assert.Equal(3, match.Level.View.viewMesh!.VertexCount);
@@ -165,9 +165,9 @@ public class FieldOfViewTests
     [Fact]
     public void All_round_vision_catches_everything_but_what_stands_exactly_behind()
     {
-        var spec = new LevelSpec { Enemies = 5, Hiders = { new(0f, 0f, -3f), new(3f, 0f, -3f), new(-2f, 0f, -3f) } };
-        spec.Decorate = (_, level) => level.View.viewAngle = 360f;
-        using var match = new MatchHost(spec);
+        var setup = new LevelSetup { Enemies = 5, Hiders = { new(0f, 0f, -3f), new(3f, 0f, -3f), new(-2f, 0f, -3f) } };
+        setup.Decorate = (_, level) => level.View.viewAngle = 360f;
+        using var match = new MatchHost(setup);
         match.Step(2);
 
         Assert.Equal([false, true, true], match.Level.Hiders.Select(h => h.Body.isSeeked));

@@ -18,7 +18,7 @@ public class MovementTests
     [InlineData(0f, 30f, 0f, -1f)]
     public void Any_deflection_past_the_dead_zone_walks_at_full_speed(float dx, float dy, float dirX, float dirZ)
     {
-        using var match = new MatchHost(new LevelSpec { SeekerYaw = 0f });
+        using var match = new MatchHost(new LevelSetup { SeekerYaw = 0f });
         match.PressStart();
         var seeker = match.Level.Seeker.Transform;
         Vector3 start = seeker.Position;
@@ -97,8 +97,8 @@ public class MovementTests
     [Fact]
     public void A_wall_stops_the_seeker_through_its_character_mover()
     {
-        var spec = new LevelSpec { Walls = { (new Vector3(0f, 0f, 2f), new Vector3(6f, 3f, 0.5f), LevelBuilder.ObstacleLayer) } };
-        using var match = new MatchHost(spec);
+        var setup = new LevelSetup { Walls = { (new Vector3(0f, 0f, 2f), new Vector3(6f, 3f, 0.5f), LevelBuilder.ObstacleLayer) } };
+        using var match = new MatchHost(setup);
         match.PressStart();
 
         Drag(match, 0f, -50f);
@@ -111,7 +111,7 @@ public class MovementTests
     [Fact]
     public void Without_a_joystick_the_seeker_stands_still()
     {
-        using var match = new MatchHost(new LevelSpec { Joystick = false });
+        using var match = new MatchHost(new LevelSetup { Joystick = false });
         match.Host.RunFor(1f);
 
         Assert.Null(match.Level.Player.movementJoystick);

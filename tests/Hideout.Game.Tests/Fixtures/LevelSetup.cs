@@ -4,7 +4,7 @@ using Hideout.Engine.Core;
 namespace Hideout.Game.Tests.Fixtures;
 
 /// <summary>What the small test level holds; every test changes only what it is about.</summary>
-internal sealed class LevelSpec
+internal sealed class LevelSetup
 {
     public int Enemies { get; set; } = 1;
 
