@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Tests.Support;
@@ -71,6 +72,37 @@ public sealed class DebugViewTests : IDisposable
         }
     }
 
+    // The selected hider's sight (yellow) and hearing (green) spheres and the seeker's avoidance sphere (red).
+    [SkippableFact]
+    public void InLevel1TheSelectedHidersShapesAreDrawnInTheirColours()
+    {
+        string? display = _display.Display.Display;
+        Skip.If(display is null, _display.Display.UnavailableReason);
+        Skip.If(!Tools.OnPath("xdotool"), "xdotool is not on the PATH");
+        Vector2 start;
+        Rect timer;
+        using (var level = new Level1Host())
+        {
+            start = level.Get(Level1Host.StartButton).GetComponent<Engine.UI.UiRect>()!.ScreenRect.Center;
+            timer = level.Get("Canvas/HUD/Timer").GetComponent<Engine.UI.UiRect>()!.ScreenRect;
+        }
+
+        _run.Launch(display, "--scene", "level1", "--debug", "--startup-marker", "--frames", "200", "--screenshot", _run.ScreenshotPath);
+        _run.WaitForLine("first-frame-ms:");
+        string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
+        XDo.Run(display!, "sleep", "0.3", "mousemove", "--window", window, ((int)start.X).ToString(CultureInfo.InvariantCulture), ((int)start.Y).ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
+        _run.WaitForExit();
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        var shot = PngImage.Load(_run.ScreenshotPath);
+
+        // Below the debug line's yellow text and off the timer's green fill; pure colours, which nothing in the level is lit to.
+        int yellow = Count(shot, timer, static (r, g, b) => r > 230 && g > 200 && b < 40);
+        int green = Count(shot, timer, static (r, g, b) => g > 230 && r < 40 && b < 40);
+        int red = Count(shot, timer, static (r, g, b) => r > 230 && g < 40 && b < 40);
+        Assert.True(yellow > 100 && green > 100 && red > 100, $"yellow {yellow}, green {green}, red {red} pixels\n{_run.Output}");
+    }
+
     [Fact]
     public void InLevel1TheHiderNearestThePointerIsSelected()
     {
@@ -123,6 +155,25 @@ public sealed class DebugViewTests : IDisposable
 
         Assert.True(count > 20, $"no {(red ? "red" : "blue")} box in the picture");
         return sum / count;
+    }
+
+    private static int Count(PngImage shot, Rect skip, Func<byte, byte, byte, bool> match)
+    {
+        int count = 0;
+        for (int y = 24; y < shot.Height; y++)
+        {
+            for (int x = 0; x < shot.Width; x++)
+            {
+                var (r, g, b) = shot.Pixel(x, y);
+                bool skipped = x >= skip.X - 4 && x <= skip.XMax + 4 && y >= skip.Y - 4 && y <= skip.YMax + 4;
+                if (!skipped && match(r, g, b))
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
     }
 
     private static string Json(Vector3 v) => FormattableString.Invariant($"[{v.X}, {v.Y}, {v.Z}]");
