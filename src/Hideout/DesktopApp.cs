@@ -46,6 +46,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly KeyboardJoystick _keyboardJoystick = new();
     private readonly HiderPicker _picker = new();
     private readonly FrameReport _report = new();
+    private readonly char[] _debugLine = new char[160];
     private AutoplayPointer? _autoplay;
     private FileLogSink? _fileLog;
     private World? _world;
@@ -249,9 +250,18 @@ internal sealed class DesktopApp : IDisposable
     {
         // Bytes the frame allocated up to here, before this line's own text.
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
-        string line = string.Create(
+        // Written into a kept buffer: the debug view must not allocate what it reports.
+        var buffer = _debugLine.AsSpan();
+        if (!buffer.TryWrite(
             CultureInfo.InvariantCulture,
-            $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {_scene.MergedRenderers} merged  {_interface!.Widgets} widgets  {allocated} B/frame  {world.ActiveScene.Name}");
+            $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {_scene.MergedRenderers} merged  {_interface!.Widgets} widgets  {allocated} B/frame  {world.ActiveScene.Name}",
+            out int written))
+        {
+            // Only a very long scene name overflows; the figures matter more than the name.
+            buffer.TryWrite(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {allocated} B/frame", out written);
+        }
+
+        var line = buffer[..written];
         _font!.DrawLine(line, new Vector2(9, 9), 18f, 0f, Color.Black);
         _font.DrawLine(line, new Vector2(8, 8), 18f, 0f, Color.Yellow);
     }
