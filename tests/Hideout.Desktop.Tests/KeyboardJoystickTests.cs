@@ -61,6 +61,18 @@ public sealed class KeyboardJoystickTests
         Assert.Equal(Vector2.Zero, _stick.joystickInput);
     }
 
+    // The match's end switches the joystick off: held keys stop steering and what they set is zeroed.
+    [Fact]
+    public void KeysLetGoOfAJoystickSwitchedOff()
+    {
+        Update(KeyboardKey.W);
+        _stick.SceneObject.SetActive(false);
+
+        Update(KeyboardKey.W);
+
+        Assert.Equal(Vector2.Zero, _stick.joystickInput);
+    }
+
     [Fact]
     public void ADragOwnsTheOutputWhileItLastsAndKeysTakeOverAfterIt()
     {

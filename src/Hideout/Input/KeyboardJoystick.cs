@@ -7,8 +7,8 @@ namespace Hideout.Desktop.Input;
 
 /// <summary>
 /// The arrow keys and WASD push the match's joystick as a drag would: its output, at most 1 long, with up as +y.
-/// Keys steer only once the match has started and never while a pointer drags; letting go zeroes the output
-/// only when the keys were what set it.
+/// Keys steer only once the match has started, while the joystick is switched on, and never while a pointer
+/// drags; letting go (or the joystick being switched off) zeroes the output only when the keys were what set it.
 /// </summary>
 internal sealed class KeyboardJoystick
 {
@@ -20,7 +20,19 @@ internal sealed class KeyboardJoystick
     public void Update(World world, IKeyboard keyboard)
     {
         var joystick = Find(world);
-        if (joystick is null || !joystick.GameStarted || joystick.isDragging)
+        if (joystick is null)
+        {
+            return;
+        }
+
+        if (!joystick.IsActiveAndEnabled)
+        {
+            // Switched off at the end of a match: no pointer reaches it, so no key does either.
+            Release(joystick);
+            return;
+        }
+
+        if (!joystick.GameStarted || joystick.isDragging)
         {
             // A drag owns the output now; when it ends it zeroes the output itself.
             _steering = false;
@@ -33,10 +45,9 @@ internal sealed class KeyboardJoystick
             joystick.joystickInput = direction;
             _steering = true;
         }
-        else if (_steering)
+        else
         {
-            joystick.joystickInput = Vector2.Zero;
-            _steering = false;
+            Release(joystick);
         }
     }
 
@@ -47,6 +58,15 @@ internal sealed class KeyboardJoystick
         float y = Axis(keyboard, KeyboardKey.Up, KeyboardKey.W) - Axis(keyboard, KeyboardKey.Down, KeyboardKey.S);
         var v = new Vector2(x, y);
         return x != 0f && y != 0f ? Vector2.Normalize(v) : v;
+    }
+
+    private void Release(VirtualJoystick joystick)
+    {
+        if (_steering)
+        {
+            joystick.joystickInput = Vector2.Zero;
+            _steering = false;
+        }
     }
 
     private static float Axis(IKeyboard keyboard, KeyboardKey arrow, KeyboardKey letter) =>
