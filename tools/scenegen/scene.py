@@ -65,6 +65,18 @@ def mesh(name, primitive, color, pos=(0, 0, 0), scale=1, rot=None, static=False,
     return obj(name, renderer, pos=pos, scale=scale, rot=rot, children=children)
 
 
+def static(name, primitive, color, pos, scale, rot=None):
+    """A part of the level that never moves, so the renderer may merge it."""
+    return mesh(name, primitive, color, pos, scale, rot, static=True)
+
+
+def obstacle(name, pos, size, center, parts, rot=0):
+    """Something hiders hide behind: tagged and layered "Obstacle", one box collider cut out of the navigation mesh."""
+    collider = comp("BoxCollider", Size=list(size), Center=list(center))
+    return obj(name, collider, comp("NavigationObstacle"), tag="Obstacle", layer="Obstacle", pos=pos, rot=[0, rot, 0] if rot else None,
+               children=[dict(p) for p in parts])
+
+
 # ---- interface --------------------------------------------------------------------------------------------
 
 def rect(anchor_min=(0.5, 0.5), anchor_max=None, pivot=None, pos=(0, 0), size=(100, 100)):
