@@ -15,6 +15,7 @@ LINEN = [0.97, 0.96, 0.92]
 STEEL = [0.72, 0.74, 0.77]
 DARK = [0.16, 0.17, 0.2]
 GLASS = [0.62, 0.8, 0.92]
+RED_PAD = [0.75, 0.18, 0.16]
 BOOKS = [[0.8, 0.22, 0.2], [0.2, 0.45, 0.75], [0.95, 0.75, 0.2], [0.3, 0.6, 0.35], [0.55, 0.3, 0.65], [0.92, 0.9, 0.85]]
 
 
@@ -469,3 +470,80 @@ def bench(name, pos, rot, width=1.6, colour=WOOD):
              s("Shoes1", "Box", [0.3, 0.3, 0.32], (-0.4, 0.06, 0.3), [0.14, 0.1, 0.28]),
              s("Shoes2", "Box", [0.7, 0.25, 0.2], (0.2, 0.06, 0.32), [0.14, 0.1, 0.28])]
     return piece(name, pos, rot, (width, 0.5, 0.42), parts)
+
+
+def coat_stand(name, pos):
+    parts = [s("Foot", "Cylinder", WOOD_DARK, (0, 0.03, 0), [0.5, 0.03, 0.5]),
+             s("Pole", "Cylinder", WOOD_DARK, (0, 0.9, 0), [0.07, 0.9, 0.07]),
+             s("Coat", "Capsule", [0.3, 0.4, 0.55], (0.14, 1.35, 0), [0.3, 0.3, 0.22]),
+             s("Hat", "Cylinder", [0.55, 0.38, 0.2], (-0.1, 1.85, 0.05), [0.34, 0.05, 0.34])]
+    return piece(name, pos, 0, (0.55, 1.9, 0.55), parts)
+
+
+def clock(name, pos, rot):
+    """A grandfather clock."""
+    parts = [s("Case", "Box", WOOD_DARK, (0, 1.0, 0), [0.6, 2.0, 0.42]),
+             s("Hood", "Box", WOOD, (0, 2.08, 0), [0.66, 0.2, 0.46]),
+             s("Face", "Cylinder", LINEN, (0, 1.65, 0.215), [0.42, 0.01, 0.42], rot=[90, 0, 0]),
+             s("Pendulum", "Box", [0.9, 0.75, 0.3], (0, 0.9, 0.215), [0.1, 0.6, 0.01])]
+    return piece(name, pos, rot, (0.66, 2.18, 0.46), parts)
+
+
+def treadmill(name, pos, rot):
+    """The console stands at -z."""
+    parts = [s("Deck", "Box", DARK, (0, 0.12, 0.1), [0.8, 0.24, 1.8]),
+             s("Belt", "Box", [0.3, 0.3, 0.33], (0, 0.25, 0.15), [0.6, 0.02, 1.6]),
+             s("PostLeft", "Box", STEEL, (-0.36, 0.7, -0.7), [0.06, 1.1, 0.06]),
+             s("PostRight", "Box", STEEL, (0.36, 0.7, -0.7), [0.06, 1.1, 0.06]),
+             s("Console", "Box", DARK, (0, 1.28, -0.7), [0.8, 0.12, 0.3]),
+             s("Display", "Box", [0.4, 0.9, 0.6], (0, 1.35, -0.62), [0.3, 0.04, 0.1], shadows=False)]
+    return piece(name, pos, rot, (0.8, 1.34, 2.0), parts)
+
+
+def weight_bench(name, pos, rot):
+    parts = [s("Pad", "Box", RED_PAD, (0, 0.45, 0.2), [0.32, 0.1, 1.2]),
+             s("Leg", "Box", STEEL, (0, 0.2, 0.2), [0.1, 0.4, 1.0]),
+             s("UprightLeft", "Box", STEEL, (-0.45, 0.6, -0.35), [0.06, 1.2, 0.06]),
+             s("UprightRight", "Box", STEEL, (0.45, 0.6, -0.35), [0.06, 1.2, 0.06]),
+             s("Bar", "Cylinder", STEEL, (0, 1.1, -0.35), [0.04, 0.8, 0.04], rot=[0, 0, 90]),
+             s("PlateLeft", "Cylinder", DARK, (-0.7, 1.1, -0.35), [0.4, 0.04, 0.4], rot=[0, 0, 90]),
+             s("PlateRight", "Cylinder", DARK, (0.7, 1.1, -0.35), [0.4, 0.04, 0.4], rot=[0, 0, 90])]
+    return piece(name, pos, rot, (1.5, 1.3, 1.5), parts, center_z=0.05)
+
+
+
+def punching_bag(name, pos):
+    parts = [s("Base", "Cylinder", DARK, (0, 0.1, 0), [0.7, 0.1, 0.7]),
+             s("Spring", "Cylinder", STEEL, (0, 0.35, 0), [0.12, 0.15, 0.12]),
+             s("Bag", "Capsule", RED_PAD, (0, 1.15, 0), [0.55, 0.62, 0.55])]
+    return piece(name, pos, 0, (0.7, 1.78, 0.7), parts)
+
+
+def dumbbell_rack(name, pos, rot, width=1.4):
+    parts = [s("Frame", "Box", DARK, (0, 0.35, 0), [width, 0.7, 0.45]),
+             s("TopShelf", "Box", STEEL, (0, 0.72, 0.05), [width, 0.04, 0.4])]
+    for i in range(4):
+        x = -width / 2 + 0.2 + i * (width - 0.4) / 3
+        parts.append(s(f"Bell{i + 1}", "Cylinder", [0.25, 0.25, 0.28], (x, 0.8, 0.05), [0.16, 0.12, 0.16], rot=[0, 0, 90]))
+    return piece(name, pos, rot, (width, 0.9, 0.45), parts)
+
+
+def drum_kit(name, pos, rot):
+    shell = [0.85, 0.2, 0.25]
+    parts = [s("Bass", "Cylinder", shell, (0, 0.3, 0.1), [0.56, 0.2, 0.56], rot=[90, 0, 0]),
+             s("BassHead", "Cylinder", LINEN, (0, 0.3, 0.31), [0.5, 0.01, 0.5], rot=[90, 0, 0]),
+             s("Snare", "Cylinder", STEEL, (-0.45, 0.62, 0.3), [0.36, 0.08, 0.36]),
+             s("TomLeft", "Cylinder", shell, (-0.15, 0.78, 0.05), [0.28, 0.1, 0.28]),
+             s("TomRight", "Cylinder", shell, (0.2, 0.78, 0.05), [0.3, 0.1, 0.3]),
+             s("Floor", "Cylinder", shell, (0.55, 0.35, 0.3), [0.4, 0.35, 0.4]),
+             s("CymbalStand", "Cylinder", STEEL, (-0.6, 0.55, -0.1), [0.03, 0.55, 0.03]),
+             s("Cymbal", "Cylinder", [0.9, 0.75, 0.3], (-0.6, 1.12, -0.1), [0.5, 0.01, 0.5]),
+             s("Stool", "Cylinder", DARK, (0, 0.25, 0.85), [0.34, 0.25, 0.34])]
+    return piece(name, pos, rot, (1.6, 1.2, 1.6), parts, center_z=0.3)
+
+
+def speaker(name, pos, rot):
+    parts = [s("Cabinet", "Box", DARK, (0, 0.7, 0), [0.5, 1.4, 0.45]),
+             s("Woofer", "Cylinder", [0.3, 0.3, 0.33], (0, 0.45, 0.23), [0.34, 0.01, 0.34], rot=[90, 0, 0]),
+             s("Tweeter", "Cylinder", [0.3, 0.3, 0.33], (0, 1.05, 0.23), [0.16, 0.01, 0.16], rot=[90, 0, 0])]
+    return piece(name, pos, rot, (0.5, 1.4, 0.46), parts)

@@ -1,8 +1,8 @@
-"""level2: a one-storey house of 84 x 64 units seen without its roof. A hallway runs east to west through the
-middle; south of it lie the kitchen, the dining room and the living room (where the seeker starts), north of it
-the bathroom, the master bedroom, the den, the study, the kids' room, the playroom, the laundry and the guest
-room, joined by doorways so that most rooms have two ways out. Six state-machine hiders start spread over the
-north and west, and a delivery robot walks a loop through twelve of the rooms dropping pickups."""
+"""level2: a one-storey house of 84 x 64 units seen without its roof. Two hallways cross in its middle; around
+them lie nineteen rooms of about 13 x 15 (the kitchen, the family room, the living room, the master bedroom and
+the playroom twice that), joined by doorways so that most rooms have two or more ways out. Six state-machine
+hiders start spread over the house, the seeker in the living room, and a delivery robot walks a loop through
+twelve rooms and both hallways dropping pickups."""
 import math
 
 import furniture as f
@@ -17,59 +17,86 @@ WALL_HEIGHT = 2.4
 INNER = 0.3   # interior wall thickness
 OUTER = 0.5   # outer wall thickness, built outside the rooms
 DOOR = 2.6    # doorway width: a hider (radius 0.4) fits with room to spare once the mesh keeps 0.5 from the jambs
+CROSSING = 3.7  # where the hallways cross, the walls leave the width between the other hallway's walls open
 
 PLASTER = [0.93, 0.9, 0.84]
 OUTSIDE = [0.82, 0.74, 0.64]
 CAP = [0.42, 0.38, 0.35]
 WINDOW = [0.62, 0.82, 0.95]
+FRONT_DOOR = [0.45, 0.28, 0.16]
 
 # name, (x0, x1, z0, z1), floor colour
 ROOMS = [
-    ("Kitchen", (-42, -18, -32, -3), [0.8, 0.83, 0.85]),
-    ("Dining", (-18, 4, -32, -3), [0.72, 0.55, 0.38]),
-    ("Living", (4, 42, -32, -3), [0.79, 0.63, 0.45]),
-    ("Hallway", (-42, 42, -3, 1), [0.6, 0.48, 0.38]),
-    ("Bathroom", (-42, -24, 1, 15), [0.76, 0.88, 0.92]),
-    ("Master", (-42, -24, 15, 32), [0.7, 0.62, 0.72]),
-    ("Den", (-24, -6, 1, 32), [0.66, 0.5, 0.36]),
-    ("Study", (-6, 12, 1, 17), [0.6, 0.67, 0.58]),
-    ("Kids", (-6, 12, 17, 32), [0.63, 0.78, 0.9]),
-    ("Playroom", (12, 28, 1, 32), [0.9, 0.8, 0.56]),
-    ("Laundry", (28, 42, 1, 13), [0.78, 0.8, 0.82]),
-    ("Guest", (28, 42, 13, 32), [0.85, 0.73, 0.6]),
+    ("Hallway", (-42, 42, -2, 2), [0.6, 0.48, 0.38]),
+    ("HallSouth", (-2, 2, -32, -2), [0.6, 0.48, 0.38]),
+    ("HallNorth", (-2, 2, 2, 32), [0.6, 0.48, 0.38]),
+    ("Kitchen", (-42, -16, -32, -17), [0.8, 0.83, 0.85]),
+    ("Dining", (-16, -2, -32, -17), [0.72, 0.55, 0.38]),
+    ("Laundry", (-42, -29, -17, -2), [0.74, 0.78, 0.8]),
+    ("Family", (-29, -2, -17, -2), [0.7, 0.6, 0.46]),
+    ("Living", (2, 29, -32, -17), [0.68, 0.54, 0.42]),
+    ("Foyer", (29, 42, -32, -17), [0.7, 0.7, 0.66]),
+    ("Office", (2, 16, -17, -2), [0.6, 0.64, 0.7]),
+    ("Library", (16, 29, -17, -2), [0.58, 0.42, 0.3]),
+    ("Gym", (29, 42, -17, -2), [0.5, 0.58, 0.62]),
+    ("MasterBath", (-42, -29, 2, 17), [0.76, 0.88, 0.92]),
+    ("Closet", (-29, -16, 2, 17), [0.82, 0.74, 0.7]),
+    ("Bathroom", (-16, -2, 2, 17), [0.8, 0.9, 0.86]),
+    ("Master", (-42, -16, 17, 32), [0.7, 0.62, 0.72]),
+    ("KidsWest", (-16, -2, 17, 32), [0.63, 0.78, 0.9]),
+    ("Guest", (2, 16, 2, 17), [0.85, 0.73, 0.6]),
+    ("Music", (16, 29, 2, 17), [0.55, 0.5, 0.62]),
+    ("Storage", (29, 42, 2, 17), [0.68, 0.66, 0.62]),
+    ("KidsEast", (2, 16, 17, 32), [0.9, 0.76, 0.82]),
+    ("Playroom", (16, 42, 17, 32), [0.9, 0.8, 0.56]),
 ]
 
-# Interior walls: name, runs along ("x" at z = at, or "z" at x = at), from, to, doorway centres (and widths).
+# Interior walls: name, runs along ("x" at z = at, or "z" at x = at), from, to, doorway centres (or (centre, width)).
+T = INNER / 2
 WALLS = [
-    ("HallSouth", "x", -3, -42, 42, [-26, -7, 12, 34]),
-    ("HallNorth", "x", 1, -42, 42, [-33, -15, 3, 20, 35]),
-    ("KitchenDining", "z", -18, -32, -3 - INNER / 2, [-18]),
-    ("DiningLiving", "z", 4, -32, -3 - INNER / 2, [(-14, 4)]),
-    ("BathDen", "z", -24, 1 + INNER / 2, 32, [26]),
-    ("DenStudy", "z", -6, 1 + INNER / 2, 32, [24]),
-    ("StudyPlay", "z", 12, 1 + INNER / 2, 32, [9, 26]),
-    ("PlayGuest", "z", 28, 1 + INNER / 2, 32, [24]),
-    ("BathMaster", "x", 15, -42, -24 - INNER / 2, [-30]),
-    ("StudyKids", "x", 17, -6 + INNER / 2, 12 - INNER / 2, [3]),
-    ("LaundryGuest", "x", 13, 28 + INNER / 2, 42, [35]),
+    ("HallSouthSide", "x", -2, -42, 42, [-35.5, -22, -9, (0, CROSSING), 9, 22.5, 35.5]),
+    ("HallNorthSide", "x", 2, -42, 42, [-35.5, -22.5, -9, (0, CROSSING), 9, 22.5, 35.5]),
+    ("SouthHallWest", "z", -2, -32, -2 - T, [-24.5, -9.5]),
+    ("SouthHallEast", "z", 2, -32, -2 - T, [-24.5, -9.5]),
+    ("NorthHallWest", "z", -2, 2 + T, 32, [9.5, 24.5]),
+    ("NorthHallEast", "z", 2, 2 + T, 32, [9.5, 24.5]),
+    ("SouthWest", "x", -17, -42, -2 - T, [-35.5, -22, -9]),
+    ("SouthEast", "x", -17, 2 + T, 42, [9, 22.5, 35.5]),
+    ("NorthWest", "x", 17, -42, -2 - T, [-35.5, -22.5, -9]),
+    ("NorthEast", "x", 17, 2 + T, 42, [9, 22.5, 35.5]),
+    ("KitchenDining", "z", -16, -32, -17 - T, [-24.5]),
+    ("LaundryFamily", "z", -29, -17 + T, -2 - T, [-9.5]),
+    ("LivingFoyer", "z", 29, -32, -17 - T, [(-24.5, 4)]),
+    ("OfficeLibrary", "z", 16, -17 + T, -2 - T, [-9.5]),
+    ("LibraryGym", "z", 29, -17 + T, -2 - T, [-9.5]),
+    ("BathCloset", "z", -29, 2 + T, 17 - T, [9.5]),
+    ("ClosetBathroom", "z", -16, 2 + T, 17 - T, []),
+    ("MasterKids", "z", -16, 17 + T, 32, [24.5]),
+    ("GuestMusic", "z", 16, 2 + T, 17 - T, [9.5]),
+    ("MusicStorage", "z", 29, 2 + T, 17 - T, [9.5]),
+    ("KidsPlayroom", "z", 16, 17 + T, 32, [24.5]),
 ]
 
-# Windows in the outer walls: wall, centres along it.
-WINDOWS = {"North": [-36, -15, 3, 20, 35], "South": [-30, -7, 14, 32], "East": [-20, 7, 22], "West": [-22, 8, 24]}
+# Windows in the outer walls (centres along each wall) and the front door, in the foyer.
+WINDOWS = {"North": [-35, -22, -9, 9, 22, 35], "South": [], "East": [-9.5, 9.5, 24.5], "West": [-24.5, -9.5, 9.5, 24.5]}
+FRONT = ("East", -24.5)
+CUTAWAY = 0.5
 
 
 # ---- walls and floors -------------------------------------------------------------------------------------
 
 def _gaps(doors):
-    return sorted((d, DOOR) if not isinstance(d, tuple) else d for d in doors)
+    return sorted(d if isinstance(d, tuple) else (d, DOOR) for d in doors)
 
 
-def wall_piece(name, x, z, w, d, colour, windows=()):
+def wall_piece(name, x, z, w, d, colour, panes=(), shown=WALL_HEIGHT):
+    """panes: (name, x, z, width, depth, y, height, colour) set into the wall, on both faces. shown: how high the
+    wall is drawn; it blocks sight and paths at its full height whatever it shows."""
     h = WALL_HEIGHT
-    parts = [s("Plaster", "Box", colour, (0, h / 2, 0), [w, h, d]),
-             s("Cap", "Box", CAP, (0, h + 0.03, 0), [w + 0.02, 0.06, d + 0.02])]
-    for i, (wx, wz, ww, wd) in enumerate(windows):
-        parts.append(s(f"Window{i + 1}", "Box", WINDOW, (wx, 1.45, wz), [ww, 1.0, wd]))
+    parts = [s("Plaster", "Box", colour, (0, shown / 2, 0), [w, shown, d]),
+             s("Cap", "Box", CAP, (0, shown + 0.03, 0), [w + 0.02, 0.06, d + 0.02])]
+    for pane, px, pz, pw, pd, py, ph, pc in panes:
+        parts.append(s(pane, "Box", pc, (px, py, pz), [pw, ph, pd]))
     return obj(name, comp("BoxCollider", Size=[w, h + 0.06, d], Center=[0, (h + 0.06) / 2, 0]), comp("NavigationObstacle"),
                layer="Obstacle", pos=(x, 0, z), children=parts)
 
@@ -97,13 +124,16 @@ def outer_walls():
     long_x, long_z = 2 * HALF_X + 2 * t, 2 * HALF_Z
     for name, x, z, w, d in [("North", 0, HALF_Z + t / 2, long_x, t), ("South", 0, -HALF_Z - t / 2, long_x, t),
                              ("East", HALF_X + t / 2, 0, t, long_z), ("West", -HALF_X - t / 2, 0, t, long_z)]:
+        along_x = name in ("North", "South")
         panes = []
-        for c in WINDOWS[name]:
-            if name in ("North", "South"):
-                panes.append((c, 0, 2.2, t + 0.04))
-            else:
-                panes.append((0, c, t + 0.04, 2.2))
-        out.append(wall_piece("Wall" + name, x, z, w, d, OUTSIDE, panes))
+        for i, c in enumerate(WINDOWS[name]):
+            panes.append((f"Window{i + 1}", c, 0, 2.2, t + 0.04, 1.45, 1.0, WINDOW) if along_x else
+                         (f"Window{i + 1}", 0, c, t + 0.04, 2.2, 1.45, 1.0, WINDOW))
+        if FRONT[0] == name:
+            panes.append(("FrontDoor", 0, FRONT[1], t + 0.04, 1.5, 1.05, 2.1, FRONT_DOOR))
+            panes.append(("DoorKnob", 0, FRONT[1] + 0.55, t + 0.1, 0.1, 1.05, 0.1, [0.9, 0.75, 0.3]))
+        # The camera looks north from outside the house: the south wall is cut away so it hides no room.
+        out.append(wall_piece("Wall" + name, x, z, w, d, OUTSIDE, panes, shown=CUTAWAY if name == "South" else WALL_HEIGHT))
     return out
 
 
@@ -111,15 +141,21 @@ def floors():
     out = []
     for name, (x0, x1, z0, z1), colour in ROOMS:
         out.append(s(name, "Box", colour, ((x0 + x1) / 2, -0.01, (z0 + z1) / 2), [x1 - x0, 0.02, z1 - z0]))
+    runner = [0.5, 0.24, 0.22]
     rugs = [
-        s("LivingRug", "Box", [0.55, 0.3, 0.3], (23, 0.005, -7.8), [6.5, 0.01, 4.6]),
-        s("HallRunner", "Box", [0.5, 0.24, 0.22], (0, 0.005, -1), [80, 0.01, 1.5]),
-        s("DenRug", "Box", [0.3, 0.42, 0.55], (-14, 0.005, 13.2), [5.2, 0.01, 4.4]),
-        s("KidsRug", "Cylinder", [0.95, 0.8, 0.35], (2, 0.005, 23), [3.4, 0.005, 3.4]),
-        s("MasterRug", "Box", [0.88, 0.86, 0.8], (-33, 0.005, 28), [3.4, 0.01, 2.2]),
-        s("BathMat", "Box", [0.3, 0.62, 0.7], (-40.4, 0.005, 12.6), [0.8, 0.01, 1.2]),
-        s("GuestRug", "Box", [0.45, 0.55, 0.4], (37.5, 0.005, 26.5), [2.4, 0.01, 3.2]),
-        s("PlayMat", "Box", [0.35, 0.65, 0.45], (20, 0.005, 19), [5.5, 0.01, 3.8]),
+        s("HallRunner", "Box", runner, (0, 0.005, 0), [82, 0.01, 1.5]),
+        s("SouthRunner", "Box", runner, (0, 0.005, -17.25), [1.5, 0.01, 28.5]),
+        s("NorthRunner", "Box", runner, (0, 0.005, 17.25), [1.5, 0.01, 28.5]),
+        s("LivingRug", "Box", [0.55, 0.3, 0.3], (15.75, 0.005, -21.5), [6.5, 0.01, 4.4]),
+        s("FamilyRug", "Box", [0.3, 0.42, 0.55], (-15.5, 0.005, -8), [6, 0.01, 4.6]),
+        s("KitchenTiles", "Box", [0.7, 0.74, 0.78], (-29, 0.005, -24.5), [20, 0.01, 11]),
+        s("MasterRug", "Box", [0.52, 0.4, 0.58], (-29, 0.005, 27), [4, 0.01, 3]),
+        s("KidsWestRug", "Cylinder", [0.95, 0.8, 0.35], (-8.5, 0.005, 22), [3.4, 0.005, 3.4]),
+        s("KidsEastRug", "Cylinder", [0.55, 0.8, 0.55], (9, 0.005, 24), [3.4, 0.005, 3.4]),
+        s("GymMat", "Box", [0.25, 0.3, 0.35], (34, 0.005, -9.5), [8, 0.01, 8]),
+        s("PlayMat", "Box", [0.35, 0.65, 0.45], (29, 0.005, 25), [17, 0.01, 5]),
+        s("BathMat", "Box", [0.3, 0.62, 0.7], (-40.2, 0.005, 12), [0.8, 0.01, 1.2]),
+        s("LibraryRug", "Box", [0.5, 0.2, 0.2], (22.5, 0.005, -9.5), [4, 0.01, 3]),
     ]
     return [*out, obj("Rugs", children=rugs)]
 
@@ -129,6 +165,7 @@ def ground():
     return obj("Ground", comp("BoxCollider", Size=[w, 1, d], Center=[0, -0.5, 0]), comp("NavigationSurface"), layer="Ground", children=[
         s("Slab", "Box", [0.55, 0.52, 0.5], (0, -0.52, 0), [w + 2 * OUTER, 1, d + 2 * OUTER]),
         s("Lawn", "Box", [0.42, 0.66, 0.33], (0, -0.56, 0), [260, 1, 220]),
+        s("FrontPath", "Box", [0.7, 0.68, 0.62], (HALF_X + 4, -0.02, FRONT[1]), [7, 0.04, 2.4]),
         obj("Floors", children=floors()),
     ])
 
@@ -136,127 +173,212 @@ def ground():
 # ---- furniture --------------------------------------------------------------------------------------------
 
 RED, BLUE, GREEN, YELLOW, PURPLE, TEAL = [0.8, 0.25, 0.22], [0.25, 0.42, 0.75], [0.3, 0.6, 0.38], [0.95, 0.75, 0.25], [0.55, 0.35, 0.65], [0.2, 0.6, 0.62]
+ROOM = {name: rect for name, rect, _ in ROOMS}
+FACING = {"N": 180, "S": 0, "E": -90, "W": 90}  # a piece against a wall faces into the room
+
+
+def wall(room, side, at, build, *args, **kwargs):
+    """A piece standing with its back against one wall of a room, at a place along that wall (x for the north
+    and south walls, z for the east and west ones): build(name, pos, rot, ...) is one of the furniture builders."""
+    x0, x1, z0, z1 = ROOM[room]
+    node = build(args[0], (0, 0, 0), FACING[side], *args[1:], **kwargs)
+    bx0, bx1, bz0, bz1 = _footprint(node)
+    inset = lambda edge, outer: 0 if abs(edge) == outer else INNER / 2
+    if side == "N":
+        x, z = at, z1 - inset(z1, HALF_Z) - 0.02 - bz1
+    elif side == "S":
+        x, z = at, z0 + inset(z0, HALF_Z) + 0.02 - bz0
+    elif side == "E":
+        x, z = x1 - inset(x1, HALF_X) - 0.02 - bx1, at
+    else:
+        x, z = x0 + inset(x0, HALF_X) + 0.02 - bx0, at
+    node.setdefault("transform", {})["position"] = [round(x, 3), 0, round(z, 3)]
+    return node
 
 
 def furniture():
     rooms = {
+        "Hallway": [
+            f.plant("HallPlantWest", (-41.3, 0, 0), 0.8),
+            wall("Hallway", "S", -28.5, f.bench, "HallBench"),
+            wall("Hallway", "N", 29, f.sideboard, "HallConsole", 1.6, f.WOOD),
+            wall("Hallway", "E", 0, f.sideboard, "HallCabinet", 1.4),
+            f.plant("HallPlantSouth", (0, 0, -31.35), 0.8),
+            wall("HallNorth", "N", 0, f.clock, "HallClock"),
+        ],
         "Kitchen": [
-            f.counter("CounterWest", (-41.65, 0, -26.3), 90, 10, features=[("sink", 2.0)]),
-            f.counter("CounterSouth", (-36.82, 0, -31.65), 0, 9, features=[("stove", 1.5)]),
-            f.fridge("Fridge", (-41.61, 0, -20.8), 90),
-            f.tall_cabinet("Pantry", (-41.7, 0, -19.6), 90, 1.2, [0.9, 0.9, 0.86]),
-            f.island("Island", (-31, 0, -21), 0),
-            f.table("BreakfastTable", (-24, 0, -9.5), 0, 1.2, 1.2, f.WOOD_LIGHT, [("left", 1), ("right", 1), ("front", 1), ("back", 1)]),
-            f.tall_cabinet("KitchenHutch", (-36, 0, -3.45), 180, 2.0, [0.55, 0.72, 0.8], glass=True),
-            f.plant("KitchenPlant", (-19, 0, -31)),
+            wall("Kitchen", "S", -35.28, f.counter, "CounterSouth", 12, features=[("stove", -2), ("sink", 3)]),
+            wall("Kitchen", "W", -28.33, f.counter, "CounterWest", 6),
+            wall("Kitchen", "W", -24.3, f.fridge, "Fridge"),
+            wall("Kitchen", "W", -22.9, f.tall_cabinet, "Pantry", 1.2, [0.9, 0.9, 0.86]),
+            f.island("Island", (-33, 0, -25.5), 0),
+            f.table("KitchenTable", (-22, 0, -25), 0, 1.6, 1.0, f.WOOD_LIGHT, [("left", 1), ("right", 1), ("front", 2), ("back", 2)]),
+            wall("Kitchen", "S", -22, f.tall_cabinet, "KitchenHutch", 2.0, [0.55, 0.72, 0.8], glass=True),
+            f.plant("KitchenPlant", (-17, 0, -18), 0.9),
         ],
         "Dining": [
-            f.table("DiningTable", (-7, 0, -19), 0, 1.8, 3.6, f.WOOD_DARK, [("left", 3), ("right", 3), ("front", 1), ("back", 1)],
+            f.table("DiningTable", (-9, 0, -24.5), 0, 1.8, 3.6, f.WOOD_DARK, [("left", 3), ("right", 3), ("front", 1), ("back", 1)],
                     chair_colour=[0.7, 0.52, 0.36]),
-            f.sideboard("Sideboard", (-7, 0, -31.71), 0),
-            f.tall_cabinet("ChinaCabinetSouth", (-17.55, 0, -26), 90, 1.4, f.WOOD_DARK, glass=True),
-            f.tall_cabinet("ChinaCabinetNorth", (-17.55, 0, -10), 90, 1.4, f.WOOD_DARK, glass=True),
-            f.piano("Piano", (3.43, 0, -25), -90),
-            f.plant("DiningPlantSouth", (2.9, 0, -31)),
-            f.plant("DiningPlantNorth", (-16.9, 0, -4.2), 0.9),
-        ],
-        "Living": [
-            f.tv_stand("TvStand", (23, 0, -3.4), 180, 2.4),
-            f.sofa("Sofa", (23, 0, -10.5), 0, BLUE, 2.6),
-            f.table("CoffeeTable", (23, 0, -8.3), 0, 1.3, 0.7, f.WOOD_DARK, height=0.42),
-            f.armchair("ArmchairWest", (19.2, 0, -8), 60, BLUE),
-            f.armchair("ArmchairEast", (26.8, 0, -8), -60, BLUE),
-            f.fireplace("Fireplace", (41.68, 0, -16), -90),
-            f.sofa("FireSofa", (37.5, 0, -16), 90, RED, 2.2),
-            f.bookshelf("LivingShelf", (10, 0, -31.76), 0, seed=1),
-            f.aquarium("Aquarium", (34, 0, -31.7), 0),
-            f.armchair("ReadingChair", (7.5, 0, -24), 90, GREEN),
-            f.floor_lamp("FloorLamp", (5.2, 0, -22.5)),
-            f.plant("LivingPlantSouthWest", (4.9, 0, -31.1)),
-            f.plant("LivingPlantNorthEast", (41.1, 0, -4.1), 1.1),
-            f.plant("LivingPlantSouthEast", (41.1, 0, -31.1)),
-        ],
-        "Hallway": [
-            f.sideboard("HallCabinet", (41.71, 0, -1), -90, 1.4),
-            f.bench("HallBench", (26, 0, -2.62), 0),
-            f.sideboard("HallConsole", (-21, 0, 0.56), 180, 1.6, f.WOOD),
-            f.plant("HallPlant", (-41.2, 0, -2.1), 0.8),
-        ],
-        "Bathroom": [
-            f.bathtub("Bathtub", (-41.55, 0, 13.95), 0),
-            f.toilet("Toilet", (-41.57, 0, 6), 90),
-            f.vanity("Vanity", (-37, 0, 14.55), 180),
-            f.shower("Shower", (-24.82, 0, 14.18), 180),
-            f.tall_cabinet("LinenCabinet", (-24.45, 0, 4), -90, 1.0, [0.92, 0.92, 0.9]),
-        ],
-        "Master": [
-            f.bed("MasterBed", (-33, 0, 30.88), 180, PURPLE),
-            f.nightstand("NightstandWest", (-34.6, 0, 31.76), 180),
-            f.nightstand("NightstandEast", (-31.4, 0, 31.76), 180),
-            f.wardrobe("MasterWardrobe", (-41.65, 0, 22), 90, f.WOOD, 2.0),
-            f.dresser("MasterDresser", (-37, 0, 15.41), 0),
-            f.armchair("MasterArmchair", (-26.3, 0, 18), -135, PURPLE),
-            f.plant("MasterPlant", (-25, 0, 31)),
-        ],
-        "Den": [
-            f.bookshelf("DenShelf1", (-23.61, 0, 4), 90, seed=2),
-            f.bookshelf("DenShelf2", (-23.61, 0, 6.5), 90, seed=3),
-            f.bookshelf("DenShelf3", (-23.61, 0, 9), 90, seed=4),
-            f.bookshelf("DenShelf4", (-6.39, 0, 8), -90, seed=5),
-            f.sofa("DenSofa", (-14, 0, 11), 0, TEAL, 2.6),
-            f.table("DenTable", (-14, 0, 13.2), 0, 1.2, 0.7, f.WOOD_DARK, height=0.42),
-            f.armchair("DenArmchairWest", (-16.6, 0, 15.3), 150, TEAL),
-            f.armchair("DenArmchairEast", (-11.4, 0, 15.3), -150, TEAL),
-            f.table("ChessTable", (-19, 0, 27.5), 0, 0.8, 0.8, f.WOOD_LIGHT, [("left", 1), ("right", 1)]),
-            f.desk("DenDesk", (-11, 0, 31.58), 180),
-            f.globe("Globe", (-8, 0, 30.6)),
-            f.plant("DenPlantNorth", (-23.1, 0, 31.1)),
-            f.plant("DenPlantSouth", (-6.9, 0, 1.9), 0.9),
-        ],
-        "Study": [
-            f.desk("StudyDesk", (-2.5, 0, 16.43), 180),
-            f.bookshelf("StudyShelf1", (-5.61, 0, 6), 90, seed=6),
-            f.bookshelf("StudyShelf2", (-5.61, 0, 8.5), 90, seed=7),
-            f.filing_cabinet("FilingCabinet", (11.53, 0, 3), -90),
-            f.sofa("StudyCouch", (11.36, 0, 14), -90, GREEN, 2.2),
-            f.table("WorkTable", (7, 0, 12.5), 0, 1.4, 0.8, f.WOOD_LIGHT, [("back", 1)]),
-            f.plant("StudyPlant", (-5.1, 0, 16.1), 0.9),
-        ],
-        "Kids": [
-            f.bunk_bed("BunkBed", (-3.5, 0, 31.38), 90, [RED, BLUE]),
-            f.bed("KidsBed", (9.5, 0, 30.93), 180, YELLOW, 1.2, 2.1),
-            f.toy_chest("ToyChest", (3.5, 0, 31.71), 180),
-            f.table("PlayTable", (2, 0, 23), 0, 1.0, 1.0, [0.95, 0.55, 0.3], height=0.5),
-            f.wardrobe("KidsWardrobe", (11.5, 0, 20), -90, [0.55, 0.75, 0.9], 1.4),
-            f.toy_blocks("ToyBlocks", (-4.3, 0, 18.8), 0),
-        ],
-        "Playroom": [
-            f.pool_table("PoolTable", (20, 0, 9), 0),
-            f.pool_table("PingPongTable", (20, 0, 19), 90, top=[0.15, 0.35, 0.65], width=1.52, length=2.74, net=True),
-            f.arcade("ArcadeRed", (15, 0, 31.59), 180, [0.8, 0.2, 0.25]),
-            f.arcade("ArcadeBlue", (16.2, 0, 31.59), 180, [0.2, 0.35, 0.8]),
-            f.jukebox("Jukebox", (27.52, 0, 14), -90),
-            f.beanbag("BeanbagOrange", (24.5, 0, 28.5), [0.95, 0.5, 0.2]),
-            f.beanbag("BeanbagPurple", (26.2, 0, 27.2), [0.6, 0.35, 0.8]),
-            f.bookshelf("GameShelf", (12.39, 0, 17), 90, width=2.0, height=1.8, seed=8),
-            f.plant("PlayPlant", (27.3, 0, 1.9)),
-            f.sofa("PlaySofa", (22, 0, 31.51), 180, YELLOW, 2.4),
+            wall("Dining", "S", -9, f.sideboard, "Sideboard"),
+            wall("Dining", "W", -29.5, f.tall_cabinet, "ChinaCabinetSouth", 1.4, f.WOOD_DARK, glass=True),
+            wall("Dining", "W", -19.8, f.tall_cabinet, "ChinaCabinetNorth", 1.4, f.WOOD_DARK, glass=True),
+            wall("Dining", "E", -29.5, f.piano, "Piano"),
+            f.plant("DiningPlant", (-3, 0, -18), 0.9),
         ],
         "Laundry": [
-            f.washer_dryer("WasherDryer", (41.63, 0, 8), -90),
-            f.rack("RackSouth", (28.47, 0, 4), 90),
-            f.rack("RackNorth", (28.47, 0, 9), 90, seed=1),
-            f.counter("UtilitySink", (39.5, 0, 12.5), 180, 1.4, features=[("sink", 0)]),
-            f.box_pile("BoxPile", (31.5, 0, 11.6), 0),
+            wall("Laundry", "W", -13, f.washer_dryer, "WasherDryer"),
+            wall("Laundry", "W", -6, f.rack, "LaundryRack"),
+            wall("Laundry", "S", -40, f.counter, "UtilitySink", 1.4, features=[("sink", 0)]),
+            wall("Laundry", "E", -14.5, f.rack, "LaundryShelf", 1.6, seed=2),
+            f.box_pile("LaundryBoxes", (-31.5, 0, -4), 0),
+        ],
+        "Family": [
+            wall("Family", "N", -15.5, f.tv_stand, "TvStand", 2.4),
+            f.sofa("FamilySofa", (-15.5, 0, -9.6), 0, TEAL, 2.6),
+            f.table("FamilyTable", (-15.5, 0, -7.3), 0, 1.3, 0.7, f.WOOD_DARK, height=0.42),
+            f.armchair("FamilyArmchairWest", (-19.2, 0, -7), 60, TEAL),
+            f.armchair("FamilyArmchairEast", (-11.8, 0, -7), -60, TEAL),
+            wall("Family", "S", -15.5, f.bookshelf, "FamilyShelf", seed=3),
+            f.table("GameTable", (-25.2, 0, -12.6), 0, 1.1, 1.1, f.WOOD_LIGHT, [("left", 1), ("right", 1), ("front", 1), ("back", 1)]),
+            f.plant("FamilyPlantWest", (-28.2, 0, -2.9), 0.9),
+            f.plant("FamilyPlantEast", (-2.9, 0, -16.2), 0.9),
+        ],
+        "Living": [
+            wall("Living", "N", 15.75, f.tv_stand, "LivingTv", 2.4),
+            f.sofa("Sofa", (15.75, 0, -23.2), 0, BLUE, 2.6),
+            f.table("CoffeeTable", (15.75, 0, -21), 0, 1.3, 0.7, f.WOOD_DARK, height=0.42),
+            f.armchair("ArmchairWest", (12.2, 0, -20.6), 60, BLUE),
+            f.armchair("ArmchairEast", (19.3, 0, -20.6), -60, BLUE),
+            wall("Living", "S", 24, f.fireplace, "Fireplace"),
+            wall("Living", "W", -29.5, f.bookshelf, "LivingShelfSouth", seed=1),
+            wall("Living", "W", -19.6, f.bookshelf, "LivingShelfNorth", seed=4),
+            wall("Living", "S", 9, f.aquarium, "Aquarium"),
+            f.armchair("ReadingChair", (5.3, 0, -29.4), 45, GREEN),
+            f.floor_lamp("FloorLamp", (3.2, 0, -31.2)),
+            f.plant("LivingPlantEast", (28.2, 0, -31.2)),
+            f.plant("LivingPlantNorth", (2.9, 0, -17.9), 0.9),
+        ],
+        "Foyer": [
+            f.coat_stand("CoatStand", (30.2, 0, -30.8)),
+            wall("Foyer", "E", -21, f.bench, "ShoeBench"),
+            wall("Foyer", "E", -28.5, f.sideboard, "FoyerConsole", 1.6, f.WOOD),
+            f.plant("DoorPlantWest", (33.6, 0, -31.3), 0.9),
+            f.plant("DoorPlantEast", (37.4, 0, -31.3), 0.9),
+            wall("Foyer", "W", -19.3, f.clock, "FoyerClock"),
+        ],
+        "Office": [
+            wall("Office", "N", 4.6, f.desk, "DeskWest"),
+            wall("Office", "N", 13.4, f.desk, "DeskEast", chair_colour=[0.6, 0.2, 0.2]),
+            wall("Office", "S", 4.6, f.bookshelf, "OfficeShelfWest", seed=5),
+            wall("Office", "S", 13.4, f.bookshelf, "OfficeShelfEast", seed=6),
+            wall("Office", "W", -14.8, f.filing_cabinet, "FilingCabinet"),
+            f.table("MeetingTable", (9, 0, -9.5), 0, 2.0, 1.1, f.WOOD_LIGHT, [("front", 2), ("back", 2)]),
+            f.plant("OfficePlant", (15.2, 0, -4.6), 0.9),
+        ],
+        "Library": [
+            wall("Library", "N", 18.8, f.bookshelf, "LibraryShelf1", seed=1),
+            wall("Library", "N", 26.2, f.bookshelf, "LibraryShelf2", seed=2),
+            wall("Library", "S", 18.8, f.bookshelf, "LibraryShelf3", seed=3),
+            wall("Library", "S", 26.2, f.bookshelf, "LibraryShelf4", seed=4),
+            wall("Library", "E", -14.3, f.bookshelf, "LibraryShelf5", seed=5),
+            wall("Library", "E", -4.7, f.bookshelf, "LibraryShelf6", seed=6),
+            f.table("ReadingTable", (22.5, 0, -9.5), 90, 1.6, 1.0, f.WOOD_DARK, [("front", 1), ("back", 1)]),
+            f.globe("Globe", (17.4, 0, -4.2)),
+        ],
+        "Gym": [
+            wall("Gym", "E", -14, f.treadmill, "TreadmillSouth"),
+            wall("Gym", "E", -11.2, f.treadmill, "TreadmillNorth"),
+            f.weight_bench("WeightBench", (33, 0, -12.8), 0),
+            f.punching_bag("PunchingBag", (32, 0, -4.6)),
+            wall("Gym", "S", 39.5, f.dumbbell_rack, "DumbbellRack"),
+        ],
+        "MasterBath": [
+            wall("MasterBath", "W", 14.6, f.bathtub, "Bathtub"),
+            wall("MasterBath", "W", 5, f.toilet, "Toilet"),
+            wall("MasterBath", "N", -39.5, f.vanity, "Vanity"),
+            f.shower("Shower", (-29.82, 0, 16.18), 180),
+            wall("MasterBath", "E", 4.5, f.tall_cabinet, "LinenCabinet", 1.0, [0.92, 0.92, 0.9]),
+        ],
+        "Closet": [
+            wall("Closet", "E", 4.1, f.wardrobe, "WardrobeSouth1"),
+            wall("Closet", "E", 6.1, f.wardrobe, "WardrobeSouth2", [0.75, 0.62, 0.5]),
+            wall("Closet", "E", 12.9, f.wardrobe, "WardrobeNorth1", [0.75, 0.62, 0.5]),
+            wall("Closet", "E", 14.9, f.wardrobe, "WardrobeNorth2"),
+            wall("Closet", "E", 9.5, f.dresser, "ClosetDresser"),
+            f.table("ClosetIsland", (-22.5, 0, 9.5), 90, 1.8, 0.8, [0.9, 0.88, 0.84], height=0.9),
+            wall("Closet", "W", 4.6, f.rack, "ShoeRackSouth", 1.6, seed=1),
+            wall("Closet", "W", 14.4, f.rack, "ShoeRackNorth", 1.6, seed=3),
+        ],
+        "Bathroom": [
+            wall("Bathroom", "W", 14.6, f.bathtub, "BathroomTub"),
+            wall("Bathroom", "W", 5, f.toilet, "BathroomToilet"),
+            wall("Bathroom", "S", -13, f.vanity, "BathroomVanity", 1.3),
+            f.shower("BathroomShower", (-2.82, 0, 2.82), -90),
+            wall("Bathroom", "N", -4, f.tall_cabinet, "BathroomCabinet", 1.0, [0.92, 0.92, 0.9]),
+        ],
+        "Master": [
+            wall("Master", "N", -29, f.bed, "MasterBed", PURPLE),
+            wall("Master", "N", -31.6, f.nightstand, "NightstandWest"),
+            wall("Master", "N", -26.4, f.nightstand, "NightstandEast"),
+            wall("Master", "W", 24.5, f.dresser, "MasterDresser"),
+            f.armchair("MasterArmchairWest", (-21, 0, 20.2), 30, PURPLE),
+            f.armchair("MasterArmchairEast", (-18.2, 0, 20.6), -30, PURPLE),
+            wall("Master", "S", -29, f.desk, "MasterDesk", f.WOOD, [0.85, 0.8, 0.9]),
+            f.bench("BedBench", (-29, 0, 29.3), 0, 1.8, [0.6, 0.4, 0.6]),
+            f.plant("MasterPlantWest", (-41.2, 0, 31.2)),
+            f.plant("MasterPlantEast", (-16.9, 0, 31.2)),
+        ],
+        "KidsWest": [
+            wall("KidsWest", "N", -12, f.bunk_bed, "BunkBed", [RED, BLUE]),
+            wall("KidsWest", "N", -5, f.toy_chest, "ToyChestWest"),
+            wall("KidsWest", "S", -13.5, f.wardrobe, "KidsWardrobeWest", [0.55, 0.75, 0.9], 1.4),
+            f.table("PlayTableWest", (-8.5, 0, 22), 0, 1.0, 1.0, [0.95, 0.55, 0.3], height=0.5),
+            f.toy_blocks("ToyBlocksWest", (-4, 0, 19), 0),
+            f.beanbag("BeanbagKids", (-14.6, 0, 27.6), [0.3, 0.7, 0.9]),
         ],
         "Guest": [
-            f.bed("GuestBed", (40.88, 0, 26.5), -90, GREEN),
-            f.nightstand("GuestNightstand", (41.76, 0, 28.1), -90),
-            f.wardrobe("GuestWardrobe", (33, 0, 31.65), 180),
-            f.dresser("GuestDresser", (28.41, 0, 18), 90),
-            f.desk("GuestDesk", (40, 0, 13.57), 0),
-            f.plant("GuestPlant", (28.9, 0, 31.1)),
-            f.armchair("GuestArmchair", (30.5, 0, 29.5), 135, GREEN),
+            wall("Guest", "N", 4.5, f.bed, "GuestBed", GREEN),
+            wall("Guest", "N", 6.4, f.nightstand, "GuestNightstand"),
+            wall("Guest", "S", 13, f.wardrobe, "GuestWardrobe"),
+            wall("Guest", "E", 14.2, f.desk, "GuestDesk"),
+            wall("Guest", "S", 4.5, f.dresser, "GuestDresser"),
+            f.plant("GuestPlant", (15.2, 0, 2.8), 0.9),
+        ],
+        "Music": [
+            wall("Music", "W", 14, f.piano, "MusicPiano"),
+            f.drum_kit("DrumKit", (25.5, 0, 13.4), 200),
+            wall("Music", "N", 27.8, f.speaker, "SpeakerEast"),
+            wall("Music", "W", 4.6, f.speaker, "SpeakerWest"),
+            wall("Music", "S", 19, f.bookshelf, "RecordShelf", 2.0, 1.6, seed=7),
+            wall("Music", "E", 4.6, f.sofa, "MusicSofa", RED, 2.2),
+        ],
+        "Storage": [
+            wall("Storage", "E", 4.5, f.rack, "StorageRack1"),
+            wall("Storage", "E", 12.6, f.rack, "StorageRack2", seed=1),
+            wall("Storage", "E", 15, f.rack, "StorageRack3", seed=2),
+            f.box_pile("BoxesSouth", (32, 0, 5), 0),
+            f.box_pile("BoxesMiddle", (37.5, 0, 9.8), 30),
+            f.box_pile("BoxesNorth", (32, 0, 14.6), 90),
+        ],
+        "KidsEast": [
+            wall("KidsEast", "N", 5, f.bed, "KidsBedWest", YELLOW, 1.2, 2.1),
+            wall("KidsEast", "N", 13, f.bed, "KidsBedEast", [0.9, 0.45, 0.6], 1.2, 2.1),
+            wall("KidsEast", "N", 9, f.toy_chest, "ToyChestEast", [0.3, 0.6, 0.4]),
+            wall("KidsEast", "S", 4.6, f.desk, "KidsDesk", [0.95, 0.85, 0.6], [0.9, 0.4, 0.3]),
+            wall("KidsEast", "S", 13.2, f.wardrobe, "KidsWardrobeEast", [0.95, 0.75, 0.8], 1.4),
+            f.toy_blocks("ToyBlocksEast", (12.6, 0, 21.4), 0),
+        ],
+        "Playroom": [
+            f.pool_table("PoolTable", (23, 0, 25), 90),
+            f.pool_table("PingPongTable", (34, 0, 25), 90, top=[0.15, 0.35, 0.65], width=1.52, length=2.74, net=True),
+            wall("Playroom", "N", 18.6, f.arcade, "ArcadeRed", [0.8, 0.2, 0.25]),
+            wall("Playroom", "N", 19.8, f.arcade, "ArcadeBlue", [0.2, 0.35, 0.8]),
+            wall("Playroom", "E", 24.5, f.jukebox, "Jukebox"),
+            f.beanbag("BeanbagOrange", (39.6, 0, 19), [0.95, 0.5, 0.2]),
+            f.beanbag("BeanbagPurple", (38.1, 0, 18.3), [0.6, 0.35, 0.8]),
+            wall("Playroom", "N", 29, f.sofa, "PlaySofa", YELLOW, 2.4),
+            wall("Playroom", "S", 29, f.bookshelf, "GameShelf", 2.0, 1.8, seed=8),
+            f.plant("PlayPlant", (41.2, 0, 31.2)),
         ],
     }
     return [obj(room, children=pieces) for room, pieces in rooms.items()]
@@ -266,31 +388,31 @@ def furniture():
 
 HIDERS = [
     # name, position, facing, three looks with their colours
-    ("Hider1", (-28, 0, -13), 30, [("chef", [0.9, 0.3, 0.5]), ("robot", [1, 0.5, 0.1]), ("bunny", [0.98, 0.6, 0.75])]),
-    ("Hider2", (-30, 0, 22), 120, [("ninja", [0.2, 0.8, 0.4]), ("cowboy", [0.95, 0.5, 0.15]), ("hiker", [0.3, 0.7, 0.9])]),
-    ("Hider3", (-18, 0, 21), 200, [("bunny", [0.75, 0.95, 0.6]), ("chef", [0.2, 0.6, 0.3]), ("ninja", [0.95, 0.85, 0.2])]),
-    ("Hider4", (5, 0, 27), 160, [("robot", [0.2, 0.85, 0.95]), ("hiker", [0.95, 0.9, 0.3]), ("cowboy", [0.6, 0.3, 0.85])]),
-    ("Hider5", (24, 0, 22), 250, [("cowboy", [0.3, 0.8, 0.55]), ("bunny", [0.6, 0.75, 1.0]), ("robot", [0.9, 0.2, 0.3])]),
-    ("Hider6", (34, 0, 21), 300, [("hiker", [0.95, 0.4, 0.3]), ("ninja", [0.9, 0.15, 0.15]), ("chef", [0.95, 0.75, 0.2])]),
+    ("Hider1", (-30, 0, -20), 30, [("chef", [0.9, 0.3, 0.5]), ("robot", [1, 0.5, 0.1]), ("bunny", [0.98, 0.6, 0.75])]),
+    ("Hider2", (-34, 0, 23), 120, [("ninja", [0.2, 0.8, 0.4]), ("cowboy", [0.95, 0.5, 0.15]), ("hiker", [0.3, 0.7, 0.9])]),
+    ("Hider3", (-6, 0, 28), 200, [("bunny", [0.75, 0.95, 0.6]), ("chef", [0.2, 0.6, 0.3]), ("ninja", [0.95, 0.85, 0.2])]),
+    ("Hider4", (11, 0, 11), 160, [("robot", [0.2, 0.85, 0.95]), ("hiker", [0.95, 0.9, 0.3]), ("cowboy", [0.6, 0.3, 0.85])]),
+    ("Hider5", (37, 0, 28), 250, [("cowboy", [0.3, 0.8, 0.55]), ("bunny", [0.6, 0.75, 1.0]), ("robot", [0.9, 0.2, 0.3])]),
+    ("Hider6", (35, 0, -8), 300, [("hiker", [0.95, 0.4, 0.3]), ("ninja", [0.9, 0.15, 0.15]), ("chef", [0.95, 0.75, 0.2])]),
 ]
 
 
 def brain():
     """The state-machine hider, tuned for rooms: it flees a seeker within 10 (not 20: through walls that would be
-    most of the house), looks for cover within 18 and keeps 9 from the seeker when it hides."""
-    return comp("EnemyAI", detectionRadius=14, minDistanceFromPlayer=9, playerAvoidanceRadius=10, hideSpotSearchRadius=18,
+    half the house), looks for cover within 16 and keeps 9 from the seeker when it hides."""
+    return comp("EnemyAI", detectionRadius=14, minDistanceFromPlayer=9, playerAvoidanceRadius=10, hideSpotSearchRadius=16,
                 hideSpotDelay=2.5, obstacleLayer=mask("Obstacle"), playerLayer=mask("Player"), playerInPathDetectionDistance=12,
                 patrolPointPlayerAvoidanceRadius=9, newPatrolPointMinDistance=14, showDebugLines=False)
 
 
-# The robot's loop: from the living room east along the hallway, up through the laundry and guest room, west
-# through the playroom, kids' room, den and master bedroom, down through the bathroom, and back by the kitchen
-# and the dining room.
-ROUTE = [("Living", (18, -19)), ("HallEast", (30, -1)), ("Laundry", (34.5, 6)), ("Guest", (34, 20)), ("Playroom", (23, 26)),
-         ("Kids", (3, 27)), ("Den", (-14, 24)), ("Master", (-31, 24)), ("Bathroom", (-33, 8)), ("HallWest", (-30, -1)),
-         ("Kitchen", (-26, -15)), ("Dining", (-12, -10))]
+# The robot's loop: out of the living room through the office to the hallway, up through the music room to the
+# playroom, west through both kids' rooms and the master bedroom, down through the closet and the family room to
+# the kitchen, and back by the dining room and the south hallway.
+ROUTE = [("Living", (11, -25)), ("Office", (6.5, -6)), ("HallEast", (22, 0)), ("Music", (22.5, 9)), ("Playroom", (23, 21)),
+         ("KidsEast", (9, 26.5)), ("HallNorth", (0, 24.5)), ("KidsWest", (-9, 25.5)), ("Master", (-22, 24)), ("Closet", (-25.5, 9.5)),
+         ("HallWest", (-22, 0)), ("Family", (-22, -9)), ("Kitchen", (-22, -21)), ("Dining", (-13.5, -20)), ("HallSouth", (0, -24.5))]
 
-LEVEL = match.Level(number=2, enemies=6, seconds=150, seeker_at=(23, 0, -26))
+LEVEL = match.Level(number=2, enemies=6, seconds=150, seeker_at=(15.5, 0, -27.5))
 
 
 # ---- layout check -----------------------------------------------------------------------------------------
