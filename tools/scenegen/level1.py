@@ -3,6 +3,7 @@ five hiders spread behind them, the seeker at the south end, and the match inter
 import random
 
 import match
+import pickups
 from scene import comp, mask, obj, obstacle, save
 from scene import static as s
 
@@ -197,15 +198,20 @@ HIDERS = [
 
 LEVEL = match.Level(number=1, enemies=5, seconds=120, seeker_at=(0, 0, -22))
 
+# The walker's loop round the yard, clockwise from the south path, through the gaps between the obstacles.
+ROUTE = [("South", (2, -13)), ("SouthEast", (21, -6)), ("East", (17, 7)), ("North", (5, 19.5)), ("NorthWest", (-14, 12.5)),
+         ("West", (-20, 0)), ("SouthWest", (-11, -11))]
+
 
 def build():
     # Noticed from well beyond the cone's 7 units and spots judged from farther off, so quick levels get away.
     mind = dict(sightRange=20, hearingRange=10, hidingSpotCheckRadius=20, minDistanceFromPlayer=10, obstaclesMask=mask("Obstacle"))
     hiders = [match.hider(name, pos, facing, looks, comp("HideAndSeekAI", difficultyLevel=difficulty, **mind))
               for name, pos, facing, looks, difficulty in HIDERS]
-    canvas_node = match.canvas(LEVEL)
+    canvas_node = match.canvas(LEVEL, hud_extra=[pickups.hud_icons()])
     world = [ground(), walls(), obj("Obstacles", children=obstacles())]
-    save("scenes/level1.json", match.scene(LEVEL, canvas_node, world, hiders),
+    extra = [*pickups.walker(ROUTE), pickups.flash(LEVEL.seeker_at)]
+    save("scenes/level1.json", match.scene(LEVEL, canvas_node, world, hiders, extra),
          "level1 - made by tools/scenegen (python3 tools/scenegen/build.py); edit there.")
     save("templates/hider/footprint.json", match.footprint_template(), "A hider's footprint, left on the ground while it runs.")
     for name, value in match.clips(canvas_node).items():

@@ -9,7 +9,7 @@ from persian import shape
 ROOT = os.path.normpath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
 
-LAYERS = {"Player": 8, "Enemy": 9, "Obstacle": 10, "Item": 11, "Ground": 12}
+LAYERS = {"Ignore Raycast": 2, "Player": 8, "Enemy": 9, "Obstacle": 10, "Item": 11, "Ground": 12, "Walker": 13}
 
 
 def mask(*layers):
@@ -65,9 +65,9 @@ def mesh(name, primitive, color, pos=(0, 0, 0), scale=1, rot=None, static=False,
     return obj(name, renderer, pos=pos, scale=scale, rot=rot, children=children)
 
 
-def static(name, primitive, color, pos, scale, rot=None):
+def static(name, primitive, color, pos, scale, rot=None, shadows=True):
     """A part of the level that never moves, so the renderer may merge it."""
-    return mesh(name, primitive, color, pos, scale, rot, static=True)
+    return mesh(name, primitive, color, pos, scale, rot, static=True, shadows=shadows)
 
 
 def obstacle(name, pos, size, center, parts, rot=0):
@@ -90,8 +90,8 @@ def stretch(inset=0):
     return rect((0, 0), (1, 1), (0.5, 0.5), (0, 0), (-2 * inset, -2 * inset))
 
 
-def image(color, shape_name=None, hits=False, corner=None, ring=None, fill=None):
-    return comp("UiImage", Color=color, Shape=shape_name, CornerRadius=corner, RingThickness=ring, Fill=fill,
+def image(color, shape_name=None, hits=False, corner=None, ring=None, fill=None, picture=None):
+    return comp("UiImage", Picture=picture, Color=color, Shape=shape_name, CornerRadius=corner, RingThickness=ring, Fill=fill,
                 RaycastTarget=True if hits else False)
 
 

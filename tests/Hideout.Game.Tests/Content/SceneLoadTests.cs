@@ -24,6 +24,7 @@ public sealed class SceneLoadTests : IDisposable
     [InlineData("Splash")]
     [InlineData("MainMenu")]
     [InlineData("level1")]
+    [InlineData("level2")]
     public void EverySceneLoadsAndStartsWithoutAWarning(string scene)
     {
         Assert.True(_host.LoadScene(scene), Problems());
