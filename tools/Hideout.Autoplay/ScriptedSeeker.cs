@@ -12,7 +12,7 @@ namespace Hideout.Autoplay;
 /// button's screen rectangle, then holds a pointer on the joystick and drags it towards where it wants to walk.
 /// The omniscient seeker reads where hiders stand and walks the navigation mesh to the nearest; the sweeping one
 /// knows nothing of them and walks a fixed lawn-mower route, catching what its view cone meets. Both pick up what
-/// lies on their way: the omniscient one detours to a pickup near it, the sweeping one to a pickup it can see.
+/// lies on their way; the omniscient one also turns aside for a pickup in sight beside the path it is about to walk.
 /// It moves nothing itself; it only puts a <see cref="PickupWatch"/> on the seeker and the hiders to count pickups.
 /// Call <see cref="Step"/> once per frame, before the engine's frame; it finds the level again after every scene load.
 /// </summary>
@@ -27,9 +27,9 @@ public sealed class ScriptedSeeker
     // A route point counts as passed this close; the cone has looked past it by then.
     private const float RoutePointReached = 1f;
 
-    // The omniscient seeker turns aside for a pickup this near in a straight line and by path.
-    private const float DetourDistance = 6f;
-    private const float DetourPathLength = 9f;
+    // The omniscient seeker turns aside for a pickup in sight this near and this close beside its path.
+    private const float DetourDistance = 8f;
+    private const float DetourWidth = 2.5f;
 
     // A pickup not reached in this long is left alone (something keeps the seeker from it).
     private const float PickupGiveUpSeconds = 4f;
@@ -311,15 +311,9 @@ public sealed class ScriptedSeeker
         }
 
         Vector3 from = _seeker!.Position;
-        _pickup ??= FindPickup(from, now);
-        if (_pickup is not null)
-        {
-            RouteTo(from, _pickup.Transform.Position);
-            return;
-        }
-
         if (Mode == SeekerMode.Sweep)
         {
+            // It knows nothing but its route; what lies on the route it walks over.
             if (_route.Count > 0)
             {
                 RouteTo(from, _route[_routeIndex]);
@@ -328,7 +322,18 @@ public sealed class ScriptedSeeker
             return;
         }
 
+        if (_pickup is not null)
+        {
+            RouteTo(from, _pickup.Transform.Position);
+            return;
+        }
+
         PlanHider(now, from);
+        _pickup = FindPickupNearPath(from, now);
+        if (_pickup is not null)
+        {
+            RouteTo(from, _pickup.Transform.Position);
+        }
     }
 
     // The nearest hider not yet caught, by path length; one the seeker got stuck on is left alone for a while.
@@ -364,25 +369,18 @@ public sealed class ScriptedSeeker
         }
     }
 
-    // A pickup worth the detour: near by path for the omniscient seeker, in plain sight for the sweeping one.
-    private SceneObject? FindPickup(Vector3 from, double now)
+    // A pickup in plain sight near the seeker and beside the path it is about to walk (the path in _path).
+    private SceneObject? FindPickupNearPath(Vector3 from, double now)
     {
         CollectPickups();
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
-        float reach = Mode == SeekerMode.Sweep ? _view?.viewRadius ?? 5f : DetourDistance;
         foreach (var pickup in _pickups)
         {
             Vector3 at = pickup.Transform.Position;
             float distance = Flat(at - from).Length();
-            if (distance >= reach || distance >= bestDistance || _skippedPickups.Contains(pickup) || Pickups.IsTaken(pickup))
-            {
-                continue;
-            }
-
-            if (Mode == SeekerMode.Sweep
-                ? !InClearSight(from, at, reach)
-                : !_world.Navigation.CalculatePath(from, at, _path) || _path.Status != NavPathStatus.Complete || _path.Length > DetourPathLength)
+            if (distance >= DetourDistance || distance >= bestDistance || _skippedPickups.Contains(pickup) || Pickups.IsTaken(pickup)
+                || DistanceToPath(at) > DetourWidth || !InClearSight(from, at, DetourDistance))
             {
                 continue;
             }
@@ -394,6 +392,21 @@ public sealed class ScriptedSeeker
         if (best is not null)
         {
             _pickupSince = now;
+        }
+
+        return best;
+    }
+
+    private float DistanceToPath(Vector3 point)
+    {
+        Vector2 p = new(point.X, point.Z);
+        float best = float.MaxValue;
+        for (int i = 1; i < _path.CornerCount; i++)
+        {
+            Vector2 a = new(_path[i - 1].X, _path[i - 1].Z), b = new(_path[i].X, _path[i].Z);
+            Vector2 ab = b - a;
+            float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector2.Distance(p, a + (ab * t)));
         }
 
         return best;

@@ -92,22 +92,23 @@ public class MatchRunnerTests
         Assert.All(minds, ai => Assert.Equal((expected, reactionTime), (ai.difficultyLevel, ai.reactionTime)));
     }
 
-    // A coin beside the start is the seeker's; one lying under a hider is the hider's as soon as the match begins.
+    // A coin on the seeker's way is its own, one far off its way stays, one lying under a hider is the hider's at once.
     [Theory]
-    [InlineData(SeekerMode.Omniscient)]
-    [InlineData(SeekerMode.Sweep)]
-    public void The_scripted_seekers_pick_up_a_coin_near_their_way_and_count_only_their_own(SeekerMode mode)
+    [InlineData(SeekerMode.Omniscient, 6f, -23f)]
+    [InlineData(SeekerMode.Sweep, -10f, -25.9f)]
+    public void The_scripted_seekers_pick_up_a_coin_on_their_way_and_count_only_their_own(SeekerMode mode, float x, float z)
     {
         var setup = Field();
         setup.Decorate = (w, _) =>
         {
-            Coin(w, new Vector3(-3f, 0f, -22f));
+            Coin(w, new Vector3(x, 0f, z));
+            Coin(w, new Vector3(20f, 0f, 20f));
             Coin(w, Open);
         };
         using var match = new MatchHost(setup);
         var runner = new MatchRunner(match.Host, "level", mode);
 
-        var result = runner.Play(20f);
+        var result = runner.Play(6f);
 
         Assert.NotNull(result);
         Assert.Equal(1, result.PickupsCollected);
