@@ -17,6 +17,7 @@ namespace Hideout.Benchmarks;
 public sealed class MatchHidersBenchmarks : IQuickBenchmark
 {
     private const int Runs = 5;
+    private const int WarmupRuns = 4;
     private const float MeasuredSeconds = 100f;
     private const int WarmupFrames = 120;
 
@@ -39,6 +40,12 @@ public sealed class MatchHidersBenchmarks : IQuickBenchmark
         {
             report.Metric($"{scene}_missing", 1, "");
             return;
+        }
+
+        // Every load brings code the jit has not optimised yet; play both ways a few times before timing.
+        for (int i = 0; i < WarmupRuns; i++)
+        {
+            Play(host, scene, thinking: i % 2 == 1);
         }
 
         var on = new double[Runs];

@@ -55,6 +55,11 @@ public sealed class MatchRunner
             ai.Enabled &= !StillHiders;
         }
 
+        foreach (var ai in world.FindAll<EnemyAI>(includeInactive: true))
+        {
+            ai.Enabled &= !StillHiders;
+        }
+
         // The start steps read the balance the match adds to; take it before the first frame.
         int coinsBefore = world.Prefs.GetInt("Coins", 0);
         int cupsBefore = world.Prefs.GetInt("CUP", 0);
