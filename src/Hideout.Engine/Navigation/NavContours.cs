@@ -11,6 +11,10 @@ namespace Hideout.Engine.Navigation;
 internal static class NavContours
 {
     private const double MaxError = 1.0;
+
+    // The area a new edge takes from blocked cells, per unit of its length: keeps straight sides where they are
+    // (moving one by a cell costs 1) while staircases along slanted sides become straight (about 0.35 to 0.5).
+    private const double MaxMeanDepth = 0.5;
     private const int MaxPolygonVertices = 12;
 
     /// <summary>Blocks one cell of every pair of free cells that touch only at a corner, so outlines never touch themselves.</summary>
@@ -219,10 +223,14 @@ internal static class NavContours
         {
             result.Add(loop[(start + i) % n]);
             int best = i + 1;
+            var p = loop[(start + i) % n];
+            long chain = 0;
             for (int j = i + 2; j <= n; j++)
             {
-                var p = loop[(start + i) % n];
                 var q = loop[(start + j) % n];
+                var before = loop[(start + j - 1) % n];
+                var last = loop[(start + j - 2) % n];
+                chain += ((long)last.X * before.Y) - ((long)before.X * last.Y);
                 double worst = 0;
                 for (int k = i + 1; k < j && worst <= MaxError; k++)
                 {
@@ -234,7 +242,9 @@ internal static class NavContours
                     break;
                 }
 
-                if (KeepsFreeCellsLeft(p, q, free, w, d))
+                long closed = chain + ((long)before.X * q.Y) - ((long)q.X * before.Y) + ((long)q.X * p.Y) - ((long)p.X * q.Y);
+                double length = System.Math.Sqrt(((double)(q.X - p.X) * (q.X - p.X)) + ((double)(q.Y - p.Y) * (q.Y - p.Y)));
+                if (System.Math.Abs(closed) * 0.5 <= MaxMeanDepth * length && KeepsFreeCellsLeft(p, q, free, w, d))
                 {
                     best = j;
                 }

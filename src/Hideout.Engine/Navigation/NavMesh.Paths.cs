@@ -257,6 +257,11 @@ internal sealed partial class NavMesh
             }
         }
 
+        if (Same(Flat(path[path.CornerCount - 1]), t) && path.CornerCount > 1)
+        {
+            path.RemoveLast();
+        }
+
         path.Add(goal);
     }
 

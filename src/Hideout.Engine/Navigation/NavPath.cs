@@ -52,6 +52,8 @@ public sealed class NavPath
         _corners[_count++] = corner;
     }
 
+    internal void RemoveLast() => _count--;
+
     internal void CopyFrom(NavPath other)
     {
         ClearCorners();
