@@ -353,20 +353,23 @@ internal static class NavContours
     // swapped, until none is left. Ear clipping gives fans of slivers; this gives fat triangles.
     private static void MakeDelaunay(List<int> triangles, List<(int X, int Y)> vertices)
     {
-        var owner = new Dictionary<(int, int), int>(triangles.Count);
+        long n = vertices.Count;
+        var owner = new Dictionary<long, int>(triangles.Count);
         for (int t = 0; t < triangles.Count; t += 3)
         {
             for (int k = 0; k < 3; k++)
             {
-                owner[(triangles[t + k], triangles[t + ((k + 1) % 3)])] = t;
+                owner[(triangles[t + k] * n) + triangles[t + ((k + 1) % 3)]] = t;
             }
         }
 
-        var stack = new Stack<(int, int)>(owner.Keys);
+        var stack = new Stack<long>(owner.Keys);
         while (stack.Count > 0)
         {
-            var (u, v) = stack.Pop();
-            if (!owner.TryGetValue((u, v), out int t1) || !owner.TryGetValue((v, u), out int t2))
+            long key = stack.Pop();
+            int u = (int)(key / n);
+            int v = (int)(key % n);
+            if (u > v || !owner.TryGetValue(key, out int t1) || !owner.TryGetValue((v * n) + u, out int t2))
             {
                 continue;
             }
@@ -383,24 +386,26 @@ internal static class NavContours
             }
 
             // The quad u, x, v, w becomes triangles (u, x, w) and (x, v, w).
-            owner.Remove((u, v));
-            owner.Remove((v, u));
+            owner.Remove((u * n) + v);
+            owner.Remove((v * n) + u);
             Set(t1, u, x, w);
             Set(t2, x, v, w);
-            stack.Push((u, x));
-            stack.Push((x, v));
-            stack.Push((v, w));
-            stack.Push((w, u));
+            Push(u, x);
+            Push(x, v);
+            Push(v, w);
+            Push(w, u);
         }
+
+        void Push(int a, int b) => stack.Push(a < b ? (a * n) + b : (b * n) + a);
 
         void Set(int t, int a, int b, int c)
         {
             triangles[t] = a;
             triangles[t + 1] = b;
             triangles[t + 2] = c;
-            owner[(a, b)] = t;
-            owner[(b, c)] = t;
-            owner[(c, a)] = t;
+            owner[(a * n) + b] = t;
+            owner[(b * n) + c] = t;
+            owner[(c * n) + a] = t;
         }
     }
 
