@@ -53,15 +53,4 @@ public sealed class NavPath
     }
 
     internal void RemoveLast() => _count--;
-
-    internal void CopyFrom(NavPath other)
-    {
-        ClearCorners();
-        foreach (var corner in other.Corners)
-        {
-            Add(corner);
-        }
-
-        Status = other.Status;
-    }
 }
