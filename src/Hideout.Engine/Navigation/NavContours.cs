@@ -11,6 +11,10 @@ namespace Hideout.Engine.Navigation;
 internal static class NavContours
 {
     private const double MaxError = 1.0;
+
+    // The area a new edge takes from blocked cells, per unit of its length: keeps straight sides where they are
+    // (moving one by a cell costs 1) while staircases along slanted sides become straight (about 0.35 to 0.5).
+    private const double MaxMeanDepth = 0.5;
     private const int MaxPolygonVertices = 12;
 
     /// <summary>Blocks one cell of every pair of free cells that touch only at a corner, so outlines never touch themselves.</summary>
@@ -219,10 +223,14 @@ internal static class NavContours
         {
             result.Add(loop[(start + i) % n]);
             int best = i + 1;
+            var p = loop[(start + i) % n];
+            long chain = 0;
             for (int j = i + 2; j <= n; j++)
             {
-                var p = loop[(start + i) % n];
                 var q = loop[(start + j) % n];
+                var before = loop[(start + j - 1) % n];
+                var last = loop[(start + j - 2) % n];
+                chain += ((long)last.X * before.Y) - ((long)before.X * last.Y);
                 double worst = 0;
                 for (int k = i + 1; k < j && worst <= MaxError; k++)
                 {
@@ -234,7 +242,9 @@ internal static class NavContours
                     break;
                 }
 
-                if (KeepsFreeCellsLeft(p, q, free, w, d))
+                long closed = chain + ((long)before.X * q.Y) - ((long)q.X * before.Y) + ((long)q.X * p.Y) - ((long)p.X * q.Y);
+                double length = System.Math.Sqrt(((double)(q.X - p.X) * (q.X - p.X)) + ((double)(q.Y - p.Y) * (q.Y - p.Y)));
+                if (System.Math.Abs(closed) * 0.5 <= MaxMeanDepth * length && KeepsFreeCellsLeft(p, q, free, w, d))
                 {
                     best = j;
                 }
@@ -343,20 +353,23 @@ internal static class NavContours
     // swapped, until none is left. Ear clipping gives fans of slivers; this gives fat triangles.
     private static void MakeDelaunay(List<int> triangles, List<(int X, int Y)> vertices)
     {
-        var owner = new Dictionary<(int, int), int>(triangles.Count);
+        long n = vertices.Count;
+        var owner = new Dictionary<long, int>(triangles.Count);
         for (int t = 0; t < triangles.Count; t += 3)
         {
             for (int k = 0; k < 3; k++)
             {
-                owner[(triangles[t + k], triangles[t + ((k + 1) % 3)])] = t;
+                owner[(triangles[t + k] * n) + triangles[t + ((k + 1) % 3)]] = t;
             }
         }
 
-        var stack = new Stack<(int, int)>(owner.Keys);
+        var stack = new Stack<long>(owner.Keys);
         while (stack.Count > 0)
         {
-            var (u, v) = stack.Pop();
-            if (!owner.TryGetValue((u, v), out int t1) || !owner.TryGetValue((v, u), out int t2))
+            long key = stack.Pop();
+            int u = (int)(key / n);
+            int v = (int)(key % n);
+            if (u > v || !owner.TryGetValue(key, out int t1) || !owner.TryGetValue((v * n) + u, out int t2))
             {
                 continue;
             }
@@ -373,24 +386,26 @@ internal static class NavContours
             }
 
             // The quad u, x, v, w becomes triangles (u, x, w) and (x, v, w).
-            owner.Remove((u, v));
-            owner.Remove((v, u));
+            owner.Remove((u * n) + v);
+            owner.Remove((v * n) + u);
             Set(t1, u, x, w);
             Set(t2, x, v, w);
-            stack.Push((u, x));
-            stack.Push((x, v));
-            stack.Push((v, w));
-            stack.Push((w, u));
+            Push(u, x);
+            Push(x, v);
+            Push(v, w);
+            Push(w, u);
         }
+
+        void Push(int a, int b) => stack.Push(a < b ? (a * n) + b : (b * n) + a);
 
         void Set(int t, int a, int b, int c)
         {
             triangles[t] = a;
             triangles[t + 1] = b;
             triangles[t + 2] = c;
-            owner[(a, b)] = t;
-            owner[(b, c)] = t;
-            owner[(c, a)] = t;
+            owner[(a * n) + b] = t;
+            owner[(b * n) + c] = t;
+            owner[(c * n) + a] = t;
         }
     }
 
