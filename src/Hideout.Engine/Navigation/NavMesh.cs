@@ -23,8 +23,7 @@ internal sealed partial class NavMesh
     public NavMesh(
         float originX, float originZ, float cellSize, int width, int depth, int[] cellPoly,
         Vector2[] verts, int[] vertStart, float[] heights,
-        int[] linkStart, int[] linkTarget, int[] linkEdge, Vector2[] linkRight, Vector2[] linkLeft,
-        NavBakeSettings settings)
+        int[] linkStart, int[] linkTarget, int[] linkEdge, Vector2[] linkRight, Vector2[] linkLeft)
     {
         OriginX = originX;
         OriginZ = originZ;
@@ -40,7 +39,6 @@ internal sealed partial class NavMesh
         LinkEdge = linkEdge;
         LinkRight = linkRight;
         LinkLeft = linkLeft;
-        Settings = settings;
         PolyCount = heights.Length;
 
         PolyMin = new Vector2[PolyCount];
@@ -84,8 +82,6 @@ internal sealed partial class NavMesh
         _polyStamp = new int[PolyCount];
         InitPathScratch();
     }
-
-    public NavBakeSettings Settings { get; }
 
     /// <summary>Regions covered with rectangles because their outline could not be triangulated.</summary>
     public int FallbackRegions { get; init; }

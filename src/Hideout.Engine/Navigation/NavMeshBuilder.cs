@@ -75,7 +75,7 @@ internal static class NavMeshBuilder
         }
 
         BuildRectangles(grid, free, region, useRects, cellPoly, data, settings);
-        return Finish(grid, data, cellPoly, settings);
+        return Finish(grid, data, cellPoly);
     }
 
     private static void RasteriseSurfaces(Grid grid, IReadOnlyList<NavFootprint> surfaces)
@@ -626,7 +626,7 @@ internal static class NavMeshBuilder
         to = (int)System.Math.Floor(hi - 0.5);
     }
 
-    private static NavMesh Finish(Grid grid, NavMeshData data, int[] cellPoly, NavBakeSettings settings)
+    private static NavMesh Finish(Grid grid, NavMeshData data, int[] cellPoly)
     {
         int n = data.PolyCount;
         var vertStart = new int[n + 1];
@@ -655,7 +655,7 @@ internal static class NavMeshBuilder
         }
 
         return new NavMesh(grid.OriginX, grid.OriginZ, grid.CellSize, grid.Width, grid.Depth, cellPoly, data.Verts.ToArray(), vertStart, data.Heights.ToArray(),
-            linkStart, linkTarget, linkEdge, linkRight, linkLeft, settings)
+            linkStart, linkTarget, linkEdge, linkRight, linkLeft)
         {
             FallbackRegions = data.FallbackRegions,
         };
