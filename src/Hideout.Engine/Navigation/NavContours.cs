@@ -569,33 +569,70 @@ internal static class NavContours
         return MathF.Sqrt(NavFootprint.SegmentDistanceSquared(pp, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
     }
 
-    // Samples the edge a little to its right: every sample must fall in a blocked cell or off the grid.
+    // Whether the new edge from a to b leaves every free cell whole on its left: no free cell may be cut by it,
+    // and an edge along grid lines must have blocked cells (or the outside) on its right. Exact, in grid units.
     private static bool KeepsFreeCellsLeft((int X, int Y) a, (int X, int Y) b, bool[] free, int w, int d)
     {
-        double dx = b.X - a.X;
-        double dy = b.Y - a.Y;
-        double length = System.Math.Sqrt((dx * dx) + (dy * dy));
-        if (length < 1e-9)
+        bool Free(int i, int j) => i >= 0 && j >= 0 && i < w && j < d && free[(j * w) + i];
+        int dx = b.X - a.X;
+        int dy = b.Y - a.Y;
+        if (dy == 0)
         {
+            // Along a row of grid lines: the cells on its right are the row below when heading +x, above when -x.
+            int row = dx > 0 ? a.Y - 1 : a.Y;
+            for (int i = System.Math.Min(a.X, b.X); i < System.Math.Max(a.X, b.X); i++)
+            {
+                if (Free(i, row))
+                {
+                    return false;
+                }
+            }
+
             return true;
         }
 
-        double rx = dy / length * 0.05;
-        double ry = -dx / length * 0.05;
-        int samples = (int)System.Math.Ceiling(length * 8);
-        for (int s = 1; s < samples; s++)
+        if (dx == 0)
         {
-            double t = s / (double)samples;
-            int i = (int)System.Math.Floor(a.X + (dx * t) + rx);
-            int j = (int)System.Math.Floor(a.Y + (dy * t) + ry);
-            if (i >= 0 && j >= 0 && i < w && j < d && free[(j * w) + i])
+            int column = dy > 0 ? a.X : a.X - 1;
+            for (int j = System.Math.Min(a.Y, b.Y); j < System.Math.Max(a.Y, b.Y); j++)
             {
-                return false;
+                if (Free(column, j))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        // A slanted edge: within each column strip it spans an open range of y; every cell it passes through must be blocked.
+        var (p, q) = a.X < b.X ? (a, b) : (b, a);
+        long sx = q.X - p.X;
+        long sy = q.Y - p.Y;
+        for (int i = p.X; i < q.X; i++)
+        {
+            // y at x = i and x = i + 1, as numerators over sx.
+            long n0 = (p.Y * sx) + ((i - p.X) * sy);
+            long n1 = n0 + sy;
+            long lo = System.Math.Min(n0, n1);
+            long hi = System.Math.Max(n0, n1);
+            long first = FloorDiv(lo, sx);
+            long last = CeilDiv(hi, sx) - 1;
+            for (long j = first; j <= last; j++)
+            {
+                if (Free(i, (int)j))
+                {
+                    return false;
+                }
             }
         }
 
         return true;
     }
+
+    private static long FloorDiv(long n, long d) => (n / d) - ((n % d != 0 && (n < 0) != (d < 0)) ? 1 : 0);
+
+    private static long CeilDiv(long n, long d) => -FloorDiv(-n, d);
 
     internal sealed record Loop(int Region, List<(int X, int Y)> Points, bool IsOutline);
 }

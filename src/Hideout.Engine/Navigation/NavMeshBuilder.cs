@@ -75,7 +75,7 @@ internal static class NavMeshBuilder
         }
 
         BuildRectangles(grid, free, region, useRects, cellPoly, data, settings);
-        return Finish(grid, data, cellPoly, settings);
+        return Finish(grid, data, cellPoly);
     }
 
     private static void RasteriseSurfaces(Grid grid, IReadOnlyList<NavFootprint> surfaces)
@@ -561,19 +561,17 @@ internal static class NavMeshBuilder
                         continue;
                     }
 
-                    // The portal runs the way a's edge runs: its right end first.
-                    var pa = new Vector2(a.A.X, a.A.Y);
-                    var pb = new Vector2(a.B.X, a.B.Y);
-                    float t0 = (float)((aForward ? lo : hi) - a0) / (a1 - a0);
-                    float t1 = (float)((aForward ? hi : lo) - a0) / (a1 - a0);
-                    var right = pa + ((pb - pa) * t0);
-                    var left = pa + ((pb - pa) * t1);
+                    // The portal runs the way a's edge runs, its right end first; its ends are corners of a or b.
+                    var atLo = a0 == lo ? a.A : a1 == lo ? a.B : b0 == lo ? b.A : b.B;
+                    var atHi = a0 == hi ? a.A : a1 == hi ? a.B : b0 == hi ? b.A : b.B;
+                    var right = aForward ? atLo : atHi;
+                    var left = aForward ? atHi : atLo;
                     data.Links.Add((a.Poly, b.Poly, a.Edge, ToWorld(right), ToWorld(left)));
                 }
             }
         }
 
-        Vector2 ToWorld(Vector2 g) => new(grid.OriginX + (g.X * grid.CellSize), grid.OriginZ + (g.Y * grid.CellSize));
+        Vector2 ToWorld((int X, int Y) g) => new(grid.OriginX + (g.X * grid.CellSize), grid.OriginZ + (g.Y * grid.CellSize));
     }
 
     // The line through a and b as a reduced direction (pointing right or up) and offset; whether a -> b runs that way.
@@ -628,7 +626,7 @@ internal static class NavMeshBuilder
         to = (int)System.Math.Floor(hi - 0.5);
     }
 
-    private static NavMesh Finish(Grid grid, NavMeshData data, int[] cellPoly, NavBakeSettings settings)
+    private static NavMesh Finish(Grid grid, NavMeshData data, int[] cellPoly)
     {
         int n = data.PolyCount;
         var vertStart = new int[n + 1];
@@ -657,7 +655,7 @@ internal static class NavMeshBuilder
         }
 
         return new NavMesh(grid.OriginX, grid.OriginZ, grid.CellSize, grid.Width, grid.Depth, cellPoly, data.Verts.ToArray(), vertStart, data.Heights.ToArray(),
-            linkStart, linkTarget, linkEdge, linkRight, linkLeft, settings)
+            linkStart, linkTarget, linkEdge, linkRight, linkLeft)
         {
             FallbackRegions = data.FallbackRegions,
         };

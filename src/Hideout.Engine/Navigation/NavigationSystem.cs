@@ -60,8 +60,6 @@ public sealed class NavigationSystem
         }
     }
 
-    internal IReadOnlyList<NavAgent> Agents => _agents;
-
     /// <summary>Bakes the mesh again from the walkable surfaces and obstacles of the loaded scenes as they are now.</summary>
     public void Rebake()
     {

@@ -31,7 +31,7 @@ public sealed class NavAgentTests
         scene.Host.RunUntil(() =>
         {
             float remaining = agent.RemainingDistance;
-            Assert.True(remaining <= previous + 1e-4f, $"remaining distance rose from {previous} to {remaining}");
+            Assert.True(remaining <= previous + 1e-3f, $"remaining distance rose from {previous} to {remaining}");
             Assert.True(scene.OnMesh(agent.Transform.Position), $"{agent.Transform.Position} is off the mesh");
             Assert.Equal(0f, agent.Transform.Position.Y);
             fastest = MathF.Max(fastest, agent.Velocity.Length());

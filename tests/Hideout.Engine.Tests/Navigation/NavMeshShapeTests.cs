@@ -41,22 +41,28 @@ public sealed class NavMeshShapeTests
             Assert.True(cells.Navigation.CalculatePath(a, b, path));
             var expected = path.Status;
             float cellLength = path.Length;
+            AssertOnMesh(cells, path, a, b);
             Assert.True(polygons.Navigation.CalculatePath(a, b, path));
             Assert.Equal(expected, path.Status);
             if (expected == NavPathStatus.Complete)
             {
                 // The search ranks ways by distances between portal crossings, not by their final corners, so in this
-                // much clutter it may pick a way round up to a tenth longer; a broken mesh makes far longer ones.
+                // much clutter either mesh may pick a way round up to a tenth longer; a broken mesh makes far longer ones.
                 Assert.True(path.Length <= (cellLength * 1.15f) + 0.5f, $"{a} to {b}: {path.Length} against {cellLength}");
             }
 
-            for (int k = 1; k < path.CornerCount; k++)
+            AssertOnMesh(polygons, path, a, b);
+        }
+    }
+
+    private static void AssertOnMesh(NavScene scene, NavPath path, Vector3 a, Vector3 b)
+    {
+        for (int k = 1; k < path.CornerCount; k++)
+        {
+            for (float t = 0f; t <= 1f; t += 0.02f)
             {
-                for (float t = 0f; t <= 1f; t += 0.05f)
-                {
-                    var q = Vector3.Lerp(path[k - 1], path[k], t);
-                    Assert.True(polygons.OnMesh(q), $"{a} to {b} leaves the mesh at {q}");
-                }
+                var q = Vector3.Lerp(path[k - 1], path[k], t);
+                Assert.True(scene.OnMesh(q), $"{a} to {b} leaves the mesh at {q}");
             }
         }
     }
