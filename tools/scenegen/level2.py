@@ -272,7 +272,7 @@ def furniture():
             wall("Office", "S", 4.6, f.bookshelf, "OfficeShelfWest", seed=5),
             wall("Office", "S", 13.4, f.bookshelf, "OfficeShelfEast", seed=6),
             wall("Office", "W", -14.8, f.filing_cabinet, "FilingCabinet"),
-            f.table("MeetingTable", (9.6, 0, -9.5), 0, 2.0, 1.1, f.WOOD_LIGHT, [("front", 2), ("back", 2)]),
+            f.table("MeetingTable", (9, 0, -9.5), 0, 2.0, 1.1, f.WOOD_LIGHT, [("front", 2), ("back", 2)]),
             f.plant("OfficePlant", (15.2, 0, -4.6), 0.9),
         ],
         "Library": [
