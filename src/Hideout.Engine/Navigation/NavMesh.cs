@@ -13,9 +13,6 @@ internal sealed partial class NavMesh
     private const float BucketSize = 2f;
     private const float InsideEpsilon = 1e-3f;
 
-    // Exit points this close along a move count as one (a move leaving through a corner).
-    private const float ExitTieEpsilon = 1e-6f;
-
     private readonly int[] _bucketStart;
     private readonly int[] _bucketPolys;
     private readonly int _bucketWidth;
@@ -409,7 +406,6 @@ internal sealed partial class NavMesh
         var p = from;
         var q = to;
         int current = poly;
-        int previous = -1;
         for (int iteration = 0; iteration < 32; iteration++)
         {
             if (Contains(current, q))
@@ -421,8 +417,6 @@ internal sealed partial class NavMesh
             int start = VertStart[current];
             int end = VertStart[current + 1];
             int exitEdge = -1;
-            int next = -1;
-            int exitRank = -1;
             float exitT = float.MaxValue;
             for (int v = start; v < end; v++)
             {
@@ -437,21 +431,10 @@ internal sealed partial class NavMesh
 
                 float cp = NavFootprint.Cross(ab, p - a);
                 float t = cp <= 0f ? 0f : cp / (cp - cq);
-                if (t > exitT + ExitTieEpsilon)
-                {
-                    continue;
-                }
-
-                // Leaving through a corner crosses two edges at once: take the one into a neighbour (not straight
-                // back) over a wall, or the move stops dead in the corner.
-                int target = LinkAt(current, v - start, p + ((q - p) * t));
-                int rank = target < 0 ? 0 : target == previous ? 1 : 2;
-                if (t < exitT - ExitTieEpsilon || rank > exitRank)
+                if (t < exitT)
                 {
                     exitT = t;
                     exitEdge = v - start;
-                    exitRank = rank;
-                    next = target;
                 }
             }
 
@@ -462,9 +445,18 @@ internal sealed partial class NavMesh
             }
 
             var exit = p + ((q - p) * exitT);
+            int next = -1;
+            for (int l = LinkStart[current]; l < LinkStart[current + 1]; l++)
+            {
+                if (LinkEdge[l] == exitEdge && NavFootprint.SegmentDistanceSquared(exit, LinkRight[l], LinkLeft[l]) <= InsideEpsilon * InsideEpsilon)
+                {
+                    next = LinkTarget[l];
+                    break;
+                }
+            }
+
             if (next >= 0)
             {
-                previous = current;
                 current = next;
                 p = exit;
                 continue;
@@ -481,20 +473,6 @@ internal sealed partial class NavMesh
 
         endPoly = current;
         return Contains(current, q) ? q : p;
-    }
-
-    // The neighbour across one edge of a polygon at a point of that edge, or -1 where the edge is a wall there.
-    private int LinkAt(int poly, int edge, Vector2 point)
-    {
-        for (int l = LinkStart[poly]; l < LinkStart[poly + 1]; l++)
-        {
-            if (LinkEdge[l] == edge && NavFootprint.SegmentDistanceSquared(point, LinkRight[l], LinkLeft[l]) <= InsideEpsilon * InsideEpsilon)
-            {
-                return LinkTarget[l];
-            }
-        }
-
-        return -1;
     }
 
     private bool IsAxisRectangle(int start)
