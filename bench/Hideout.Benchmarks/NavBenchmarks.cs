@@ -1,176 +1,52 @@
 using System.Diagnostics;
 using System.Numerics;
+using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
 
 namespace Hideout.Benchmarks;
 
-/// <summary>Navigation mesh bake, nearest points, paths and agents on the generated 100 × 100 level.</summary>
+/// <summary>
+/// Navigation on the generated 100 × 100 level with 300 boxes: bake, nearest points, paths, agents. The same
+/// paths on a mesh of cell rectangles are measured too, as the alternative the polygons were chosen over.
+/// </summary>
 public sealed class NavBenchmarks : IQuickBenchmark
 {
+    private const int Pairs = 400;
+
     public string Area => "nav";
 
     public void Run(QuickReport report)
     {
-        var world = NavLevel.Create(rectangles: Environment.GetEnvironmentVariable("NAV_RECTS") == "1");
+        var world = NavLevel.Create();
         var navigation = world.Navigation;
-        WarmUp(navigation);
+        var starts = NavLevel.ReachablePoints(world, Pairs, 11);
+        var goals = NavLevel.ReachablePoints(world, Pairs, 12);
+        WarmUp(navigation, starts, goals);
+
         var mesh = navigation.Mesh!;
         report.Metric("nav_polygons", mesh.PolyCount, "count");
         report.Metric("nav_portals", mesh.LinkCount, "count");
-        report.Metric("nav_fallback_regions", mesh.FallbackRegions, "count");
-        report.Metric("nav_components", mesh.ComponentCount, "count");
-
-        if (Environment.GetEnvironmentVariable("NAV_DUMP") is { } dump)
-        {
-            Dump(world, dump);
-        }
-
         BakeMetrics(report, navigation);
-        mesh = navigation.Mesh!;
         NearestMetrics(report, navigation);
-        PathMetrics(report, world.Navigation);
+        PathMetrics(report, navigation, starts, goals, "");
+        UnreachableMetrics(report, navigation, starts);
+        AgentMetrics(report, world);
+
+        var rectangles = NavLevel.Create(rectangles: true);
+        WarmUp(rectangles.Navigation, starts, goals);
+        report.Metric("nav_rect_polygons", rectangles.Navigation.PolygonCount, "count");
+        PathMetrics(report, rectangles.Navigation, starts, goals, "_rect");
     }
 
-    // Runs every query for a while first so the measured code is fully optimised, not the first-tier JIT.
-    private static void WarmUp(NavigationSystem navigation)
+    // Runs the queries for a while first so that what is measured is fully optimised code, not the first-tier JIT.
+    private static void WarmUp(NavigationSystem navigation, Vector3[] starts, Vector3[] goals)
     {
         var path = new NavPath();
-        var random = new Random(1);
         var clock = Stopwatch.StartNew();
-        while (clock.ElapsedMilliseconds < 1500)
+        for (int i = 0; clock.ElapsedMilliseconds < 1500; i = (i + 1) % starts.Length)
         {
-            var a = new Vector3(NavLevel.Next(random, -50f, 50f), 0f, NavLevel.Next(random, -50f, 50f));
-            var b = new Vector3(NavLevel.Next(random, -50f, 50f), 0f, NavLevel.Next(random, -50f, 50f));
-            navigation.SamplePosition(a, 10f, out _);
-            navigation.CalculatePath(a, b, path);
-        }
-    }
-
-    private static void Dump(Hideout.Engine.Core.World world, string file)
-    {
-        var mesh = world.Navigation.Mesh!;
-        var inv = System.Globalization.CultureInfo.InvariantCulture;
-        using var w = new StreamWriter(file);
-        for (int p = 0; p < mesh.PolyCount; p++)
-        {
-            w.Write("P");
-            for (int v = mesh.VertStart[p]; v < mesh.VertStart[p + 1]; v++)
-            {
-                w.Write(string.Format(inv, " {0} {1}", mesh.Verts[v].X, mesh.Verts[v].Y));
-            }
-
-            w.WriteLine();
-        }
-
-        foreach (var obj in world.Objects)
-        {
-            if (obj.GetComponent<NavigationObstacle>() is null)
-            {
-                continue;
-            }
-
-            var box = obj.GetComponent<Hideout.Engine.Physics.BoxCollider>()!;
-            w.Write("B");
-            foreach (var c in new[] { new Vector3(-1, 0, -1), new Vector3(1, 0, -1), new Vector3(1, 0, 1), new Vector3(-1, 0, 1) })
-            {
-                var q = obj.Transform.TransformPoint(c * box.Size * 0.5f);
-                w.Write(string.Format(inv, " {0} {1}", q.X, q.Z));
-            }
-
-            w.WriteLine();
-        }
-
-        var edgeOwner = new Dictionary<(Vector2, Vector2), int>();
-        for (int p = 0; p < mesh.PolyCount; p++)
-        {
-            int n = mesh.VertStart[p + 1] - mesh.VertStart[p];
-            for (int k = 0; k < n; k++)
-            {
-                edgeOwner[(mesh.Verts[mesh.VertStart[p] + k], mesh.Verts[mesh.VertStart[p] + ((k + 1) % n)])] = p;
-            }
-        }
-
-        int missing = 0;
-        int isolated = 0;
-        for (int p = 0; p < mesh.PolyCount; p++)
-        {
-            int n = mesh.VertStart[p + 1] - mesh.VertStart[p];
-            if (mesh.LinkStart[p + 1] == mesh.LinkStart[p])
-            {
-                isolated++;
-            }
-
-            for (int k = 0; k < n; k++)
-            {
-                var a = mesh.Verts[mesh.VertStart[p] + k];
-                var b = mesh.Verts[mesh.VertStart[p] + ((k + 1) % n)];
-                if (edgeOwner.TryGetValue((b, a), out int q))
-                {
-                    bool linked = false;
-                    for (int l = mesh.LinkStart[p]; l < mesh.LinkStart[p + 1]; l++)
-                    {
-                        linked |= mesh.LinkTarget[l] == q;
-                    }
-
-                    if (!linked)
-                    {
-                        missing++;
-                    }
-                }
-            }
-        }
-
-        Console.WriteLine($"missing links {missing}, isolated {isolated}");
-        var allVerts = new HashSet<Vector2>(mesh.Verts);
-        int tjunctions = 0;
-        for (int p = 0; p < mesh.PolyCount; p++)
-        {
-            int n = mesh.VertStart[p + 1] - mesh.VertStart[p];
-            for (int k = 0; k < n; k++)
-            {
-                var a = mesh.Verts[mesh.VertStart[p] + k];
-                var b = mesh.Verts[mesh.VertStart[p] + ((k + 1) % n)];
-                if (edgeOwner.ContainsKey((b, a)))
-                {
-                    continue;
-                }
-
-                foreach (var v in allVerts)
-                {
-                    if (v == a || v == b)
-                    {
-                        continue;
-                    }
-
-                    float cross = ((b.X - a.X) * (v.Y - a.Y)) - ((b.Y - a.Y) * (v.X - a.X));
-                    float t = Vector2.Dot(v - a, b - a) / (b - a).LengthSquared();
-                    if (MathF.Abs(cross) < 1e-4f && t > 0 && t < 1)
-                    {
-                        tjunctions++;
-                        if (tjunctions < 5)
-                        {
-                            Console.WriteLine($"T at {v} on {a}-{b} poly {p}");
-                        }
-                    }
-                }
-            }
-        }
-
-        Console.WriteLine($"t-junctions {tjunctions}");
-        var starts = NavLevel.ReachablePoints(world, 20, 11);
-        var goals = NavLevel.ReachablePoints(world, 20, 12);
-        var path = new NavPath();
-        for (int i = 0; i < starts.Length; i++)
-        {
-            world.Navigation.CalculatePath(starts[i], goals[i], path);
-            Console.WriteLine($"pair {i}: {path.Length:0.00} {path.Status} corners {path.CornerCount} expanded {mesh.LastExpanded} straight {Vector3.Distance(starts[i], goals[i]):0.00}");
-            w.Write("L");
-            foreach (var c in path.Corners)
-            {
-                w.Write(string.Format(inv, " {0} {1}", c.X, c.Z));
-            }
-
-            w.WriteLine();
+            navigation.SamplePosition(starts[i] + new Vector3(0.7f, 0f, 0.3f), 10f, out _);
+            navigation.CalculatePath(starts[i], goals[i], path);
         }
     }
 
@@ -181,6 +57,7 @@ public sealed class NavBenchmarks : IQuickBenchmark
         report.Metric("navmesh_bake_bytes", QuickReport.AllocatedBytesPerOperation(navigation.Rebake, 1), "bytes");
     }
 
+    // Points anywhere on the level at ground height: on the mesh, inside boxes, in their margins.
     private static void NearestMetrics(QuickReport report, NavigationSystem navigation)
     {
         var random = new Random(7);
@@ -190,15 +67,11 @@ public sealed class NavBenchmarks : IQuickBenchmark
             points[i] = new Vector3(NavLevel.Next(random, -NavLevel.Half, NavLevel.Half), 0f, NavLevel.Next(random, -NavLevel.Half, NavLevel.Half));
         }
 
-        int found = 0;
         void Body()
         {
             foreach (var p in points)
             {
-                if (navigation.SamplePosition(p, 10f, out _))
-                {
-                    found++;
-                }
+                navigation.SamplePosition(p, 10f, out _);
             }
         }
 
@@ -206,33 +79,34 @@ public sealed class NavBenchmarks : IQuickBenchmark
         report.Metric("nearest_point_bytes", QuickReport.AllocatedBytesPerOperation(Body, points.Length), "bytes");
     }
 
-    private static void PathMetrics(QuickReport report, NavigationSystem navigation)
+    // Each of the fixed pairs timed on its own (median of several rounds), then the percentiles over pairs.
+    private static void PathMetrics(QuickReport report, NavigationSystem navigation, Vector3[] starts, Vector3[] goals, string suffix)
     {
-        var world = navigation;
-        var starts = NavLevel.ReachablePoints(GetWorld(navigation), 400, 11);
-        var goals = NavLevel.ReachablePoints(GetWorld(navigation), 400, 12);
         var path = new NavPath();
         const int rounds = 7;
-        var samples = new double[rounds, starts.Length];
-        long expanded = 0;
-        int corners = 0;
+        var samples = new double[rounds][];
         double length = 0;
-        for (int r = -2; r < rounds; r++)
+        long corners = 0;
+        long expanded = 0;
+        for (int r = 0; r < rounds; r++)
         {
+            samples[r] = new double[starts.Length];
             for (int i = 0; i < starts.Length; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                world.CalculatePath(starts[i], goals[i], path);
+                navigation.CalculatePath(starts[i], goals[i], path);
                 long t1 = Stopwatch.GetTimestamp();
-                if (r >= 0)
+                samples[r][i] = (t1 - t0) * (1e6 / Stopwatch.Frequency);
+                if (r == 0)
                 {
-                    samples[r, i] = (t1 - t0) * (1e6 / Stopwatch.Frequency);
-                    if (r == 0)
+                    if (path.Status != NavPathStatus.Complete)
                     {
-                        expanded += world.Mesh!.LastExpanded;
-                        corners += path.CornerCount;
-                        length += path.Length;
+                        throw new InvalidOperationException($"pair {i} is not reachable");
                     }
+
+                    length += path.Length;
+                    corners += path.CornerCount;
+                    expanded += navigation.Mesh!.LastExpanded;
                 }
             }
         }
@@ -243,7 +117,7 @@ public sealed class NavBenchmarks : IQuickBenchmark
         {
             for (int r = 0; r < rounds; r++)
             {
-                column[r] = samples[r, i];
+                column[r] = samples[r][i];
             }
 
             Array.Sort(column);
@@ -251,38 +125,45 @@ public sealed class NavBenchmarks : IQuickBenchmark
         }
 
         Array.Sort(perPair);
-        report.Metric("path_query_us_p50", perPair[perPair.Length / 2], "us");
-        report.Metric("path_query_us_p99", perPair[(int)(perPair.Length * 0.99)], "us");
-        report.Metric("path_query_us_max", perPair[^1], "us");
-        report.Metric("path_expanded_mean", expanded / (double)starts.Length, "polygons");
-        report.Metric("path_corners_mean", corners / (double)starts.Length, "corners");
-        report.Metric("path_length_mean", length / starts.Length, "units");
-        report.Metric("path_query_bytes", QuickReport.AllocatedBytesPerOperation(() =>
+        report.Metric($"path_query{suffix}_us_p50", perPair[perPair.Length / 2], "us");
+        report.Metric($"path_query{suffix}_us_p99", perPair[(int)(perPair.Length * 0.99)], "us");
+        report.Metric($"path_query{suffix}_us_max", perPair[^1], "us");
+        report.Metric($"path{suffix}_length_mean", length / starts.Length, "units");
+        report.Metric($"path{suffix}_corners_mean", corners / (double)starts.Length, "corners");
+        report.Metric($"path{suffix}_polygons_expanded_mean", expanded / (double)starts.Length, "polygons");
+        if (suffix.Length == 0)
         {
-            for (int i = 0; i < starts.Length; i++)
+            report.Metric("path_query_bytes", QuickReport.AllocatedBytesPerOperation(() =>
             {
-                world.CalculatePath(starts[i], goals[i], path);
-            }
-        }, starts.Length), "bytes");
+                for (int i = 0; i < starts.Length; i++)
+                {
+                    navigation.CalculatePath(starts[i], goals[i], path);
+                }
+            }, starts.Length), "bytes");
+        }
+    }
 
-        // Goals inside the walled yard: rejected by component, ending at the nearest reachable point.
+    // Goals inside the walled yard: told apart by component at once, then a path to the nearest reachable point.
+    private static void UnreachableMetrics(QuickReport report, NavigationSystem navigation, Vector3[] starts)
+    {
+        var path = new NavPath();
         var random = new Random(5);
         double worst = 0;
-        for (int i = 0; i < 50; i++)
+        for (int i = 0; i < 100; i++)
         {
             var goal = new Vector3(NavLevel.YardCenter.X + NavLevel.Next(random, -1.5f, 1.5f), 0f, NavLevel.YardCenter.Y + NavLevel.Next(random, -1.5f, 1.5f));
             double best = double.MaxValue;
             for (int r = 0; r < 5; r++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                world.CalculatePath(starts[i], goal, path);
+                navigation.CalculatePath(starts[i], goal, path);
                 long t1 = Stopwatch.GetTimestamp();
                 best = System.Math.Min(best, (t1 - t0) * (1e6 / Stopwatch.Frequency));
             }
 
             if (path.Status != NavPathStatus.Partial)
             {
-                throw new InvalidOperationException("a yard goal should give a partial path");
+                throw new InvalidOperationException("a goal in the yard should give a partial path");
             }
 
             worst = System.Math.Max(worst, best);
@@ -291,6 +172,62 @@ public sealed class NavBenchmarks : IQuickBenchmark
         report.Metric("path_unreachable_us_worst", worst, "us");
     }
 
-    private static Hideout.Engine.Core.World GetWorld(NavigationSystem navigation) =>
-        (Hideout.Engine.Core.World)typeof(NavigationSystem).GetField("_world", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(navigation)!;
+    // 32 agents walking long paths; each round sends them somewhere new (not timed), then times frames.
+    private static void AgentMetrics(QuickReport report, World world)
+    {
+        var navigation = world.Navigation;
+        var homes = NavLevel.ReachablePoints(world, 32, 21);
+        var agents = new NavAgent[homes.Length];
+        for (int i = 0; i < agents.Length; i++)
+        {
+            var obj = world.CreateObject($"Agent{i}");
+            obj.Transform.Position = homes[i];
+            agents[i] = obj.AddComponent<NavAgent>();
+        }
+
+        var targets = NavLevel.ReachablePoints(world, 32 * 20, 22);
+        const int frames = 30;
+        const int rounds = 15;
+        var perFrame = new double[rounds];
+        var clock = Stopwatch.StartNew();
+        for (int k = 0; clock.ElapsedMilliseconds < 1000; k++)
+        {
+            if (k % frames == 0)
+            {
+                for (int i = 0; i < agents.Length; i++)
+                {
+                    agents[i].SetDestination(targets[(k / frames * 7 % 20 * agents.Length) + i]);
+                }
+            }
+
+            navigation.MoveAgents(1f / 60f);
+        }
+
+        for (int r = 0; r < rounds; r++)
+        {
+            for (int i = 0; i < agents.Length; i++)
+            {
+                agents[i].SetDestination(targets[(r * agents.Length) + i]);
+            }
+
+            long t0 = Stopwatch.GetTimestamp();
+            for (int f = 0; f < frames; f++)
+            {
+                navigation.MoveAgents(1f / 60f);
+            }
+
+            long t1 = Stopwatch.GetTimestamp();
+            perFrame[r] = (t1 - t0) * (1e6 / Stopwatch.Frequency) / frames;
+        }
+
+        Array.Sort(perFrame);
+        report.Metric("agents_frame_us_32", perFrame[rounds / 2], "us");
+        report.Metric("agents_frame_bytes", QuickReport.AllocatedBytesPerOperation(() =>
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                navigation.MoveAgents(1f / 60f);
+            }
+        }, frames), "bytes");
+    }
 }

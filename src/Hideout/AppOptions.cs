@@ -6,7 +6,7 @@ namespace Hideout.Desktop;
 internal sealed class AppOptions
 {
     public const string Usage =
-        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--screenshot PATH] [--startup-marker]";
+        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--seconds T] [--screenshot PATH] [--startup-marker] [--frame-report] [--max-fps N]";
 
     /// <summary>Folder for preferences and the log; the platform's data folder when null.</summary>
     public string? DataDir { get; private set; }
@@ -25,7 +25,16 @@ internal sealed class AppOptions
     /// <summary>Render this many frames, then exit (after saving <see cref="Screenshot"/> if given).</summary>
     public int? Frames { get; private set; }
 
+    /// <summary>Run for this many seconds of real time, then exit as after <see cref="Frames"/>.</summary>
+    public double? Seconds { get; private set; }
+
     public string? Screenshot { get; private set; }
+
+    /// <summary>Print the run's frame rate and frame times at exit, as name: value lines.</summary>
+    public bool FrameReport { get; private set; }
+
+    /// <summary>Frame rate cap; 0 draws as fast as the machine can, to measure headroom.</summary>
+    public int MaxFps { get; private set; } = 60;
 
     /// <summary>Print a marker line with the milliseconds since process start at the first drawn frame.</summary>
     public bool StartupMarker { get; private set; }
@@ -48,7 +57,10 @@ internal sealed class AppOptions
                 case "--startup-marker":
                     options.StartupMarker = true;
                     break;
-                case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--screenshot":
+                case "--frame-report":
+                    options.FrameReport = true;
+                    break;
+                case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--seconds" or "--max-fps" or "--screenshot":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
                     {
                         error = $"{arg} needs a value";
@@ -65,6 +77,26 @@ internal sealed class AppOptions
                         }
 
                         options.Frames = frames;
+                    }
+                    else if (arg == "--seconds")
+                    {
+                        if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) || !(seconds > 0))
+                        {
+                            error = $"--seconds needs a number of seconds above 0, not \"{value}\"";
+                            return false;
+                        }
+
+                        options.Seconds = seconds;
+                    }
+                    else if (arg == "--max-fps")
+                    {
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps))
+                        {
+                            error = $"--max-fps needs a whole number (0 for no cap), not \"{value}\"";
+                            return false;
+                        }
+
+                        options.MaxFps = fps;
                     }
                     else if (arg == "--data-dir")
                     {
@@ -91,7 +123,7 @@ internal sealed class AppOptions
         }
 
         // A screenshot alone is taken of the first frame.
-        if (options.Screenshot is not null && options.Frames is null)
+        if (options.Screenshot is not null && options.Frames is null && options.Seconds is null)
         {
             options.Frames = 1;
         }

@@ -5,6 +5,7 @@ using System.Reflection;
 using Hideout.Desktop.Audio;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Audio;
+using Hideout.Desktop.Hosting;
 using Hideout.Desktop.Input;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Text;
@@ -29,6 +30,9 @@ internal sealed class DesktopApp : IDisposable
 
     public const string GameAssemblyName = "Hideout.Game";
 
+    /// <summary>Where --autoplay starts when no scene is named.</summary>
+    public const string AutoplayScene = "level1";
+
     // A stalled frame (window dragged, debugger) counts as at most this long, as in common engines.
     private const float MaxFrameDelta = 1f / 3f;
 
@@ -38,6 +42,12 @@ internal sealed class DesktopApp : IDisposable
     private readonly Log _log = new();
     private readonly RaylibKeyboard _keyboard = new();
     private readonly PointerInput _pointers = new();
+    private readonly PauseKey _pauseKey = new();
+    private readonly KeyboardJoystick _keyboardJoystick = new();
+    private readonly HiderPicker _picker = new();
+    private readonly FrameReport _report = new();
+    private readonly char[] _debugLine = new char[160];
+    private AutoplayPointer? _autoplay;
     private FileLogSink? _fileLog;
     private World? _world;
     private UiFont? _font;
@@ -63,7 +73,8 @@ internal sealed class DesktopApp : IDisposable
         _world = world;
         if (_options.Autoplay)
         {
-            _log.Info("autoplay not available");
+            // The scripted seeker of the headless matches plays in the window through pointer events.
+            _autoplay = new AutoplayPointer(world);
         }
 
         if (OpenContent(world) is not { } content)
@@ -71,7 +82,9 @@ internal sealed class DesktopApp : IDisposable
             return 1;
         }
 
-        string startScene = _options.Scene ?? content.SceneNames.FirstOrDefault() ?? "";
+        // The demonstration needs a level; the menu has nobody to play it.
+        string? defaultScene = _options.Autoplay && content.Contains(AutoplayScene) ? AutoplayScene : content.SceneNames.FirstOrDefault();
+        string startScene = _options.Scene ?? defaultScene ?? "";
         if (!content.Contains(startScene))
         {
             _log.Error($"Scene \"{startScene}\" is not in the scene list ({string.Join(", ", content.SceneNames)}).");
@@ -92,7 +105,7 @@ internal sealed class DesktopApp : IDisposable
 
         // Esc belongs to the game, not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(_options.MaxFps);
         _font = UiFont.Load(_log);
         _scene = new SceneRenderer();
         _interface = new InterfaceRenderer(_font, new PictureCache(content.ContentRoot, _log));
@@ -112,6 +125,12 @@ internal sealed class DesktopApp : IDisposable
         }
 
         RunFrames(new EngineLoop(world));
+        if (_options.FrameReport)
+        {
+            Console.Out.Write(_report.Summary());
+            Console.Out.Flush();
+        }
+
         return 0;
     }
 
@@ -166,17 +185,26 @@ internal sealed class DesktopApp : IDisposable
 
             world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             _pointers.Poll(world.Interface);
+            _autoplay?.Step(now);
             _keyboard.BeginFrame();
             if (_keyboard.WasPressed(KeyboardKey.F3))
             {
                 world.Overlay.Enabled = !world.Overlay.Enabled;
+                world.Overlay.Selected = null;
             }
 
+            _pauseKey.Update(world, _keyboard);
+            _keyboardJoystick.Update(world, _keyboard);
             loop.Frame(delta);
+            if (world.Overlay.Enabled)
+            {
+                _picker.Update(world, Raylib.GetMousePosition());
+            }
 
             frame++;
-            bool lastFrame = _options.Frames is { } n && frame >= n;
+            bool lastFrame = (_options.Frames is { } n && frame >= n) || (_options.Seconds is { } s && now >= s);
             Draw(world, lastFrame ? _options.Screenshot : null);
+            _report.Add(delta, _scene!.DrawCalls, _interface!.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
 
             if (frame == 1 && _options.StartupMarker)
             {
@@ -222,9 +250,18 @@ internal sealed class DesktopApp : IDisposable
     {
         // Bytes the frame allocated up to here, before this line's own text.
         long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
-        string line = string.Create(
+        // Written into a kept buffer: the debug view must not allocate what it reports.
+        var buffer = _debugLine.AsSpan();
+        if (!buffer.TryWrite(
             CultureInfo.InvariantCulture,
-            $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {_scene.MergedRenderers} merged  {allocated} B/frame  {world.ActiveScene.Name}");
+            $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {_scene.MergedRenderers} merged  {_interface!.Widgets} widgets  {allocated} B/frame  {world.ActiveScene.Name}",
+            out int written))
+        {
+            // Only a very long scene name overflows; the figures matter more than the name.
+            buffer.TryWrite(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {allocated} B/frame", out written);
+        }
+
+        var line = buffer[..written];
         _font!.DrawLine(line, new Vector2(9, 9), 18f, 0f, Color.Black);
         _font.DrawLine(line, new Vector2(8, 8), 18f, 0f, Color.Yellow);
     }

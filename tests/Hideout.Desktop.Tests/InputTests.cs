@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Hideout.Desktop.Tests.Support;
 
 namespace Hideout.Desktop.Tests;
@@ -58,18 +57,18 @@ public sealed class InputTests : IDisposable
 
         _run.Launch(display, "--content-dir", _content.Root, "--scene", "Controls", "--startup-marker", "--frames", "240", "--screenshot", _run.ScreenshotPath);
         _run.WaitForLine("first-frame-ms:");
-        string window = Xdo(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
+        string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
 
         // Presses and pauses span several frames, as a person's do: raylib reads the button once a frame,
         // so a release and the next press within one frame would look like no change at all.
-        Xdo(display!, "mousemove", "--window", window, "250", "350", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.25");
-        Xdo(display!, "mousemove", "--window", window, "520", "330", "mousedown", "1", "sleep", "0.2");
+        XDo.Run(display!, "mousemove", "--window", window, "250", "350", "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.25");
+        XDo.Run(display!, "mousemove", "--window", window, "520", "330", "mousedown", "1", "sleep", "0.2");
         for (int x = 600; x <= 1090; x += 70)
         {
-            Xdo(display!, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "330", "sleep", "0.05");
+            XDo.Run(display!, "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "330", "sleep", "0.05");
         }
 
-        Xdo(display!, "mouseup", "1", "key", "F3");
+        XDo.Run(display!, "mouseup", "1", "key", "F3");
         _run.WaitForExit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
@@ -96,32 +95,5 @@ public sealed class InputTests : IDisposable
         }
 
         return count;
-    }
-
-    private static string Xdo(string display, params string[] args)
-    {
-        var info = new ProcessStartInfo("xdotool")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.Environment["DISPLAY"] = display;
-        foreach (string arg in args)
-        {
-            info.ArgumentList.Add(arg);
-        }
-
-        using var process = Process.Start(info)!;
-        string output = process.StandardOutput.ReadToEnd();
-        string error = process.StandardError.ReadToEnd();
-        if (!process.WaitForExit(10_000))
-        {
-            process.Kill();
-            throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
-        }
-
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
-        return output;
     }
 }

@@ -181,10 +181,7 @@ internal static class Earcut
             return false;
         }
 
-        double x0 = System.Math.Min(a.X, System.Math.Min(b.X, c.X));
-        double y0 = System.Math.Min(a.Y, System.Math.Min(b.Y, c.Y));
-        double x1 = System.Math.Max(a.X, System.Math.Max(b.X, c.X));
-        double y1 = System.Math.Max(a.Y, System.Math.Max(b.Y, c.Y));
+        var (x0, y0, x1, y1) = Bounds(a, b, c);
         var p = c.Next;
         while (p != a)
         {
@@ -200,6 +197,10 @@ internal static class Earcut
         return true;
     }
 
+    private static (double X0, double Y0, double X1, double Y1) Bounds(Node a, Node b, Node c) =>
+        (System.Math.Min(a.X, System.Math.Min(b.X, c.X)), System.Math.Min(a.Y, System.Math.Min(b.Y, c.Y)),
+            System.Math.Max(a.X, System.Math.Max(b.X, c.X)), System.Math.Max(a.Y, System.Math.Max(b.Y, c.Y)));
+
     private static bool IsEarHashed(Node ear, double minX, double minY, double invSize)
     {
         var a = ear.Prev;
@@ -210,10 +211,7 @@ internal static class Earcut
             return false;
         }
 
-        double x0 = System.Math.Min(a.X, System.Math.Min(b.X, c.X));
-        double y0 = System.Math.Min(a.Y, System.Math.Min(b.Y, c.Y));
-        double x1 = System.Math.Max(a.X, System.Math.Max(b.X, c.X));
-        double y1 = System.Math.Max(a.Y, System.Math.Max(b.Y, c.Y));
+        var (x0, y0, x1, y1) = Bounds(a, b, c);
         int minZ = ZOrder(x0, y0, minX, minY, invSize);
         int maxZ = ZOrder(x1, y1, minX, minY, invSize);
         var p = ear.PrevZ;

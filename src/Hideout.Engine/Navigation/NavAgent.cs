@@ -216,6 +216,7 @@ public sealed class NavAgent : Component
         }
 
         float wanted = step;
+        float travelled = 0f;
         while (step > 0f && _next < _path.CornerCount)
         {
             var corner = _path[_next];
@@ -234,8 +235,10 @@ public sealed class NavAgent : Component
                 step = 0f;
             }
 
-            var reached = mesh.MoveAlongSurface(_poly, NavMesh.Flat(_position), target, out _poly);
+            var from = NavMesh.Flat(_position);
+            var reached = mesh.MoveAlongSurface(_poly, from, target, out _poly);
             _position = mesh.At(reached, _poly);
+            travelled += Vector2.Distance(from, reached);
             if (Vector2.DistanceSquared(reached, target) > 1e-6f)
             {
                 break;
@@ -253,8 +256,7 @@ public sealed class NavAgent : Component
             return;
         }
 
-        float moved = Vector2.Distance(NavMesh.Flat(_stepStart), NavMesh.Flat(_position));
-        if (moved < 0.5f * wanted && _replanWait <= 0f)
+        if (travelled < 0.5f * wanted && _replanWait <= 0f)
         {
             // Pushed off its line by another agent and caught on a wall: plan again from here.
             _replanWait = ReplanCooldown;

@@ -11,6 +11,10 @@ namespace Hideout.Engine.Navigation;
 internal static class NavContours
 {
     private const double MaxError = 1.0;
+
+    // The area a new edge takes from blocked cells, per unit of its length: keeps straight sides where they are
+    // (moving one by a cell costs 1) while staircases along slanted sides become straight (about 0.35 to 0.5).
+    private const double MaxMeanDepth = 0.5;
     private const int MaxPolygonVertices = 12;
 
     /// <summary>Blocks one cell of every pair of free cells that touch only at a corner, so outlines never touch themselves.</summary>
@@ -219,10 +223,14 @@ internal static class NavContours
         {
             result.Add(loop[(start + i) % n]);
             int best = i + 1;
+            var p = loop[(start + i) % n];
+            long chain = 0;
             for (int j = i + 2; j <= n; j++)
             {
-                var p = loop[(start + i) % n];
                 var q = loop[(start + j) % n];
+                var before = loop[(start + j - 1) % n];
+                var last = loop[(start + j - 2) % n];
+                chain += ((long)last.X * before.Y) - ((long)before.X * last.Y);
                 double worst = 0;
                 for (int k = i + 1; k < j && worst <= MaxError; k++)
                 {
@@ -234,7 +242,9 @@ internal static class NavContours
                     break;
                 }
 
-                if (KeepsFreeCellsLeft(p, q, free, w, d))
+                long closed = chain + ((long)before.X * q.Y) - ((long)q.X * before.Y) + ((long)q.X * p.Y) - ((long)p.X * q.Y);
+                double length = System.Math.Sqrt(((double)(q.X - p.X) * (q.X - p.X)) + ((double)(q.Y - p.Y) * (q.Y - p.Y)));
+                if (System.Math.Abs(closed) * 0.5 <= MaxMeanDepth * length && KeepsFreeCellsLeft(p, q, free, w, d))
                 {
                     best = j;
                 }
@@ -343,20 +353,23 @@ internal static class NavContours
     // swapped, until none is left. Ear clipping gives fans of slivers; this gives fat triangles.
     private static void MakeDelaunay(List<int> triangles, List<(int X, int Y)> vertices)
     {
-        var owner = new Dictionary<(int, int), int>(triangles.Count);
+        long n = vertices.Count;
+        var owner = new Dictionary<long, int>(triangles.Count);
         for (int t = 0; t < triangles.Count; t += 3)
         {
             for (int k = 0; k < 3; k++)
             {
-                owner[(triangles[t + k], triangles[t + ((k + 1) % 3)])] = t;
+                owner[(triangles[t + k] * n) + triangles[t + ((k + 1) % 3)]] = t;
             }
         }
 
-        var stack = new Stack<(int, int)>(owner.Keys);
+        var stack = new Stack<long>(owner.Keys);
         while (stack.Count > 0)
         {
-            var (u, v) = stack.Pop();
-            if (!owner.TryGetValue((u, v), out int t1) || !owner.TryGetValue((v, u), out int t2))
+            long key = stack.Pop();
+            int u = (int)(key / n);
+            int v = (int)(key % n);
+            if (u > v || !owner.TryGetValue(key, out int t1) || !owner.TryGetValue((v * n) + u, out int t2))
             {
                 continue;
             }
@@ -373,24 +386,26 @@ internal static class NavContours
             }
 
             // The quad u, x, v, w becomes triangles (u, x, w) and (x, v, w).
-            owner.Remove((u, v));
-            owner.Remove((v, u));
+            owner.Remove((u * n) + v);
+            owner.Remove((v * n) + u);
             Set(t1, u, x, w);
             Set(t2, x, v, w);
-            stack.Push((u, x));
-            stack.Push((x, v));
-            stack.Push((v, w));
-            stack.Push((w, u));
+            Push(u, x);
+            Push(x, v);
+            Push(v, w);
+            Push(w, u);
         }
+
+        void Push(int a, int b) => stack.Push(a < b ? (a * n) + b : (b * n) + a);
 
         void Set(int t, int a, int b, int c)
         {
             triangles[t] = a;
             triangles[t + 1] = b;
             triangles[t + 2] = c;
-            owner[(a, b)] = t;
-            owner[(b, c)] = t;
-            owner[(c, a)] = t;
+            owner[(a * n) + b] = t;
+            owner[(b * n) + c] = t;
+            owner[(c * n) + a] = t;
         }
     }
 
@@ -554,33 +569,70 @@ internal static class NavContours
         return MathF.Sqrt(NavFootprint.SegmentDistanceSquared(pp, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
     }
 
-    // Samples the edge a little to its right: every sample must fall in a blocked cell or off the grid.
+    // Whether the new edge from a to b leaves every free cell whole on its left: no free cell may be cut by it,
+    // and an edge along grid lines must have blocked cells (or the outside) on its right. Exact, in grid units.
     private static bool KeepsFreeCellsLeft((int X, int Y) a, (int X, int Y) b, bool[] free, int w, int d)
     {
-        double dx = b.X - a.X;
-        double dy = b.Y - a.Y;
-        double length = System.Math.Sqrt((dx * dx) + (dy * dy));
-        if (length < 1e-9)
+        bool Free(int i, int j) => i >= 0 && j >= 0 && i < w && j < d && free[(j * w) + i];
+        int dx = b.X - a.X;
+        int dy = b.Y - a.Y;
+        if (dy == 0)
         {
+            // Along a row of grid lines: the cells on its right are the row below when heading +x, above when -x.
+            int row = dx > 0 ? a.Y - 1 : a.Y;
+            for (int i = System.Math.Min(a.X, b.X); i < System.Math.Max(a.X, b.X); i++)
+            {
+                if (Free(i, row))
+                {
+                    return false;
+                }
+            }
+
             return true;
         }
 
-        double rx = dy / length * 0.05;
-        double ry = -dx / length * 0.05;
-        int samples = (int)System.Math.Ceiling(length * 8);
-        for (int s = 1; s < samples; s++)
+        if (dx == 0)
         {
-            double t = s / (double)samples;
-            int i = (int)System.Math.Floor(a.X + (dx * t) + rx);
-            int j = (int)System.Math.Floor(a.Y + (dy * t) + ry);
-            if (i >= 0 && j >= 0 && i < w && j < d && free[(j * w) + i])
+            int column = dy > 0 ? a.X : a.X - 1;
+            for (int j = System.Math.Min(a.Y, b.Y); j < System.Math.Max(a.Y, b.Y); j++)
             {
-                return false;
+                if (Free(column, j))
+                {
+                    return false;
+                }
+            }
+
+            return true;
+        }
+
+        // A slanted edge: within each column strip it spans an open range of y; every cell it passes through must be blocked.
+        var (p, q) = a.X < b.X ? (a, b) : (b, a);
+        long sx = q.X - p.X;
+        long sy = q.Y - p.Y;
+        for (int i = p.X; i < q.X; i++)
+        {
+            // y at x = i and x = i + 1, as numerators over sx.
+            long n0 = (p.Y * sx) + ((i - p.X) * sy);
+            long n1 = n0 + sy;
+            long lo = System.Math.Min(n0, n1);
+            long hi = System.Math.Max(n0, n1);
+            long first = FloorDiv(lo, sx);
+            long last = CeilDiv(hi, sx) - 1;
+            for (long j = first; j <= last; j++)
+            {
+                if (Free(i, (int)j))
+                {
+                    return false;
+                }
             }
         }
 
         return true;
     }
+
+    private static long FloorDiv(long n, long d) => (n / d) - ((n % d != 0 && (n < 0) != (d < 0)) ? 1 : 0);
+
+    private static long CeilDiv(long n, long d) => -FloorDiv(-n, d);
 
     internal sealed record Loop(int Region, List<(int X, int Y)> Points, bool IsOutline);
 }

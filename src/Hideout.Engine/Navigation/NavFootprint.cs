@@ -78,24 +78,47 @@ internal sealed class NavFootprint
             return Hull.Length == 0 ? float.MaxValue : SegmentDistanceSquared(p, Hull[0], Hull[^1]);
         }
 
-        bool inside = true;
+        // Outside a convex polygon the nearest point lies on an edge that faces the point.
         float best = float.MaxValue;
-        for (int i = 0; i < Hull.Length; i++)
+        var a = Hull[^1];
+        foreach (var b in Hull)
         {
-            var a = Hull[i];
-            var b = Hull[(i + 1) % Hull.Length];
             if (Cross(b - a, p - a) < 0f)
             {
-                inside = false;
+                best = MathF.Min(best, SegmentDistanceSquared(p, a, b));
             }
 
-            best = MathF.Min(best, SegmentDistanceSquared(p, a, b));
+            a = b;
         }
 
-        return inside ? 0f : best;
+        return best == float.MaxValue ? 0f : best;
     }
 
-    public bool Contains(Vector2 p) => DistanceSquared(p) == 0f;
+    public bool Contains(Vector2 p)
+    {
+        if (Hull is null)
+        {
+            return Vector2.DistanceSquared(p, Center) <= Radius * Radius;
+        }
+
+        if (Hull.Length < 3)
+        {
+            return false;
+        }
+
+        var a = Hull[^1];
+        foreach (var b in Hull)
+        {
+            if (Cross(b - a, p - a) < 0f)
+            {
+                return false;
+            }
+
+            a = b;
+        }
+
+        return true;
+    }
 
     internal static float Cross(Vector2 a, Vector2 b) => (a.X * b.Y) - (a.Y * b.X);
 

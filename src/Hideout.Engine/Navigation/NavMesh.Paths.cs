@@ -203,7 +203,6 @@ internal sealed partial class NavMesh
         var apex = s;
         var left = s;
         var right = s;
-        int apexIndex = 0;
         int leftIndex = 0;
         int rightIndex = 0;
         for (int i = 1; i < portals; i++)
@@ -211,7 +210,7 @@ internal sealed partial class NavMesh
             var pl = _portalLeft[i];
             var pr = _portalRight[i];
 
-            // Tighten the right side.
+            // Tighten the right side; once it crosses the left, the left point is a corner.
             if (Triangle(apex, right, pr) >= 0f)
             {
                 if (Same(apex, right) || Triangle(apex, left, pr) < 0f)
@@ -221,20 +220,12 @@ internal sealed partial class NavMesh
                 }
                 else
                 {
-                    // The right side crossed the left: the left point is a corner.
-                    AddCorner(path, left, _portalHeight[leftIndex]);
-                    apex = left;
-                    apexIndex = leftIndex;
-                    left = apex;
-                    right = apex;
-                    leftIndex = apexIndex;
-                    rightIndex = apexIndex;
-                    i = apexIndex;
+                    i = Restart(left, leftIndex);
                     continue;
                 }
             }
 
-            // Tighten the left side.
+            // Tighten the left side, the same way round.
             if (Triangle(apex, left, pl) <= 0f)
             {
                 if (Same(apex, left) || Triangle(apex, right, pl) > 0f)
@@ -244,20 +235,30 @@ internal sealed partial class NavMesh
                 }
                 else
                 {
-                    AddCorner(path, right, _portalHeight[rightIndex]);
-                    apex = right;
-                    apexIndex = rightIndex;
-                    left = apex;
-                    right = apex;
-                    leftIndex = apexIndex;
-                    rightIndex = apexIndex;
-                    i = apexIndex;
+                    i = Restart(right, rightIndex);
                     continue;
                 }
             }
         }
 
+        if (Same(Flat(path[path.CornerCount - 1]), t) && path.CornerCount > 1)
+        {
+            path.RemoveLast();
+        }
+
         path.Add(goal);
+
+        // The funnel starts again from a new corner, at the portal where that corner was found.
+        int Restart(Vector2 corner, int index)
+        {
+            AddCorner(path, corner, _portalHeight[index]);
+            apex = corner;
+            left = corner;
+            right = corner;
+            leftIndex = index;
+            rightIndex = index;
+            return index;
+        }
     }
 
     private static void AddCorner(NavPath path, Vector2 p, float height)

@@ -23,8 +23,7 @@ internal sealed partial class NavMesh
     public NavMesh(
         float originX, float originZ, float cellSize, int width, int depth, int[] cellPoly,
         Vector2[] verts, int[] vertStart, float[] heights,
-        int[] linkStart, int[] linkTarget, int[] linkEdge, Vector2[] linkRight, Vector2[] linkLeft,
-        NavBakeSettings settings)
+        int[] linkStart, int[] linkTarget, int[] linkEdge, Vector2[] linkRight, Vector2[] linkLeft)
     {
         OriginX = originX;
         OriginZ = originZ;
@@ -40,7 +39,6 @@ internal sealed partial class NavMesh
         LinkEdge = linkEdge;
         LinkRight = linkRight;
         LinkLeft = linkLeft;
-        Settings = settings;
         PolyCount = heights.Length;
 
         PolyMin = new Vector2[PolyCount];
@@ -84,8 +82,6 @@ internal sealed partial class NavMesh
         _polyStamp = new int[PolyCount];
         InitPathScratch();
     }
-
-    public NavBakeSettings Settings { get; }
 
     /// <summary>Regions covered with rectangles because their outline could not be triangulated.</summary>
     public int FallbackRegions { get; init; }
@@ -445,13 +441,31 @@ internal sealed partial class NavMesh
             }
 
             var exit = p + ((q - p) * exitT);
+
+            // Through a corner the move leaves by two edges at once: a portal on either lets it through.
             int next = -1;
-            for (int l = LinkStart[current]; l < LinkStart[current + 1]; l++)
+            for (int v = start; v < end && next < 0; v++)
             {
-                if (LinkEdge[l] == exitEdge && NavFootprint.SegmentDistanceSquared(exit, LinkRight[l], LinkLeft[l]) <= InsideEpsilon * InsideEpsilon)
+                var a = Verts[v];
+                var b = Verts[v + 1 < end ? v + 1 : start];
+                if (v - start != exitEdge && NavFootprint.SegmentDistanceSquared(exit, a, b) > InsideEpsilon * InsideEpsilon)
                 {
-                    next = LinkTarget[l];
-                    break;
+                    continue;
+                }
+
+                for (int l = LinkStart[current]; l < LinkStart[current + 1]; l++)
+                {
+                    if (LinkEdge[l] == v - start && NavFootprint.SegmentDistanceSquared(exit, LinkRight[l], LinkLeft[l]) <= InsideEpsilon * InsideEpsilon
+                        && !Contains(current, q))
+                    {
+                        // Take the neighbour only if the move goes on into it, not back along the wall.
+                        int target = LinkTarget[l];
+                        if (Contains(target, exit + ((q - exit) * 1e-3f)) || Contains(target, q))
+                        {
+                            next = target;
+                            break;
+                        }
+                    }
                 }
             }
 

@@ -10,6 +10,7 @@ namespace Hideout.Engine.Navigation;
 /// </summary>
 internal static class NavMeshBuilder
 {
+
     public static NavMesh? Build(IReadOnlyList<NavFootprint> surfaces, IReadOnlyList<NavFootprint> obstacles, NavBakeSettings settings, bool rectanglesOnly = false)
     {
         if (surfaces.Count == 0)
@@ -74,7 +75,7 @@ internal static class NavMeshBuilder
         }
 
         BuildRectangles(grid, free, region, useRects, cellPoly, data, settings);
-        return Finish(grid, data, cellPoly, settings);
+        return Finish(grid, data, cellPoly);
     }
 
     private static void RasteriseSurfaces(Grid grid, IReadOnlyList<NavFootprint> surfaces)
@@ -477,13 +478,10 @@ internal static class NavMeshBuilder
 
                 for (int j = System.Math.Max(j0, 0); j < System.Math.Min(j1, d); j++)
                 {
-                    for (int i = System.Math.Max(i0, 0); i < System.Math.Min(i1, w); i++)
+                    // The row of cell centres at j + 0.5 crosses the convex polygon in one run.
+                    CentreRun(poly, vertices, j, out int from, out int to);
+                    for (int i = System.Math.Max(from, 0); i <= System.Math.Min(to, w - 1); i++)
                     {
-                        if (!HoldsCellCentre(poly, vertices, i, j))
-                        {
-                            continue;
-                        }
-
                         int cell = (j * w) + i;
                         cellPoly[cell] = first + p;
                         if (free[cell])
@@ -563,19 +561,17 @@ internal static class NavMeshBuilder
                         continue;
                     }
 
-                    // The portal runs the way a's edge runs: its right end first.
-                    var pa = new Vector2(a.A.X, a.A.Y);
-                    var pb = new Vector2(a.B.X, a.B.Y);
-                    float t0 = (float)((aForward ? lo : hi) - a0) / (a1 - a0);
-                    float t1 = (float)((aForward ? hi : lo) - a0) / (a1 - a0);
-                    var right = pa + ((pb - pa) * t0);
-                    var left = pa + ((pb - pa) * t1);
+                    // The portal runs the way a's edge runs, its right end first; its ends are corners of a or b.
+                    var atLo = a0 == lo ? a.A : a1 == lo ? a.B : b0 == lo ? b.A : b.B;
+                    var atHi = a0 == hi ? a.A : a1 == hi ? a.B : b0 == hi ? b.A : b.B;
+                    var right = aForward ? atLo : atHi;
+                    var left = aForward ? atHi : atLo;
                     data.Links.Add((a.Poly, b.Poly, a.Edge, ToWorld(right), ToWorld(left)));
                 }
             }
         }
 
-        Vector2 ToWorld(Vector2 g) => new(grid.OriginX + (g.X * grid.CellSize), grid.OriginZ + (g.Y * grid.CellSize));
+        Vector2 ToWorld((int X, int Y) g) => new(grid.OriginX + (g.X * grid.CellSize), grid.OriginZ + (g.Y * grid.CellSize));
     }
 
     // The line through a and b as a reduced direction (pointing right or up) and offset; whether a -> b runs that way.
@@ -606,26 +602,31 @@ internal static class NavMeshBuilder
         return System.Math.Max(a, 1);
     }
 
-    private static bool HoldsCellCentre(List<int> poly, List<(int X, int Y)> vertices, int i, int j)
+    // The cells of row j whose centres lie in the convex polygon (edges included): from..to, empty when to < from.
+    private static void CentreRun(List<int> poly, List<(int X, int Y)> vertices, int j, out int from, out int to)
     {
-        // Doubled coordinates keep the test in whole numbers.
-        long px = (2L * i) + 1;
-        long py = (2L * j) + 1;
+        double y = j + 0.5;
+        double lo = double.MaxValue;
+        double hi = double.MinValue;
         for (int k = 0; k < poly.Count; k++)
         {
             var a = vertices[poly[k]];
             var b = vertices[poly[(k + 1) % poly.Count]];
-            long cross = ((2L * (b.X - a.X)) * (py - (2L * a.Y))) - ((2L * (b.Y - a.Y)) * (px - (2L * a.X)));
-            if (cross < 0)
+            if ((a.Y <= y) == (b.Y <= y))
             {
-                return false;
+                continue;
             }
+
+            double x = a.X + ((y - a.Y) * (b.X - a.X) / (b.Y - a.Y));
+            lo = System.Math.Min(lo, x);
+            hi = System.Math.Max(hi, x);
         }
 
-        return true;
+        from = (int)System.Math.Ceiling(lo - 0.5);
+        to = (int)System.Math.Floor(hi - 0.5);
     }
 
-    private static NavMesh Finish(Grid grid, NavMeshData data, int[] cellPoly, NavBakeSettings settings)
+    private static NavMesh Finish(Grid grid, NavMeshData data, int[] cellPoly)
     {
         int n = data.PolyCount;
         var vertStart = new int[n + 1];
@@ -654,11 +655,12 @@ internal static class NavMeshBuilder
         }
 
         return new NavMesh(grid.OriginX, grid.OriginZ, grid.CellSize, grid.Width, grid.Depth, cellPoly, data.Verts.ToArray(), vertStart, data.Heights.ToArray(),
-            linkStart, linkTarget, linkEdge, linkRight, linkLeft, settings)
+            linkStart, linkTarget, linkEdge, linkRight, linkLeft)
         {
             FallbackRegions = data.FallbackRegions,
         };
     }
+
 
     // Heights from different objects that are meant to be level compare equal.
     private static float Quantise(float y) => MathF.Round(y * 1000f) / 1000f;

@@ -52,14 +52,5 @@ public sealed class NavPath
         _corners[_count++] = corner;
     }
 
-    internal void CopyFrom(NavPath other)
-    {
-        ClearCorners();
-        foreach (var corner in other.Corners)
-        {
-            Add(corner);
-        }
-
-        Status = other.Status;
-    }
+    internal void RemoveLast() => _count--;
 }

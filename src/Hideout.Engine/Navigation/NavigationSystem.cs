@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Physics;
+using Hideout.Engine.Rendering;
 
 namespace Hideout.Engine.Navigation;
 
@@ -59,8 +60,6 @@ public sealed class NavigationSystem
         }
     }
 
-    internal IReadOnlyList<NavAgent> Agents => _agents;
-
     /// <summary>Bakes the mesh again from the walkable surfaces and obstacles of the loaded scenes as they are now.</summary>
     public void Rebake()
     {
@@ -99,6 +98,30 @@ public sealed class NavigationSystem
         }
 
         return ComputePath(mesh, start, startPoly, to, path, out _);
+    }
+
+    /// <summary>Outlines the mesh's polygons in the editor overlay (a no-op while the overlay is off).</summary>
+    public void DrawMesh(Color color)
+    {
+        var overlay = _world.Overlay;
+        var mesh = Mesh;
+        if (!overlay.Enabled || mesh is null)
+        {
+            return;
+        }
+
+        var lift = new Vector3(0f, 0.02f, 0f);
+        for (int p = 0; p < mesh.PolyCount; p++)
+        {
+            int start = mesh.VertStart[p];
+            int end = mesh.VertStart[p + 1];
+            for (int v = start; v < end; v++)
+            {
+                var a = mesh.At(mesh.Verts[v], p) + lift;
+                var b = mesh.At(mesh.Verts[v + 1 < end ? v + 1 : start], p) + lift;
+                overlay.Line(a, b, color);
+            }
+        }
     }
 
     /// <summary>Called once a scene's objects exist, before their creation steps: bakes the mesh.</summary>

@@ -31,8 +31,12 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         _pictures = pictures;
     }
 
+    /// <summary>Graphics drawn in the last frame (images, labels, pictures), for the debug view and frame report.</summary>
+    public int Widgets { get; private set; }
+
     public void Draw(InterfaceSystem ui)
     {
+        Widgets = 0;
         var screen = ui.ScreenSize;
         var full = new EngineRect(0f, 0f, screen.X, screen.Y);
         // Index loops: the engine hands out read-only lists, whose enumerators would allocate every frame.
@@ -74,6 +78,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             var c = components[k];
             if (c is UiGraphic graphic && graphic.IsActiveAndEnabled && graphic.Color.A > 0f)
             {
+                Widgets++;
                 switch (graphic)
                 {
                     case UiImage image:

@@ -1,0 +1,65 @@
+using System.Globalization;
+using System.Text;
+
+namespace Hideout.Desktop.Hosting;
+
+/// <summary>
+/// Frame times of a run, and what each frame drew, summed up at the end as name: value lines a script can
+/// read. The first frames (loading, first uploads) are left out so the figures describe steady play.
+/// </summary>
+internal sealed class FrameReport
+{
+    private const int WarmUpFrames = 30;
+
+    // Sized for minutes of frames, so recording never allocates in a measured run.
+    private readonly List<float> _frameMs = new(1 << 16);
+    private readonly List<int> _drawCalls = new(1 << 16);
+    private readonly List<int> _widgets = new(1 << 16);
+    private readonly List<long> _allocated = new(1 << 16);
+    private int _seen;
+
+    public void Add(double frameSeconds, int drawCalls, int interfaceWidgets, long allocatedBytes)
+    {
+        if (++_seen <= WarmUpFrames)
+        {
+            return;
+        }
+
+        _frameMs.Add((float)(frameSeconds * 1000.0));
+        _drawCalls.Add(drawCalls);
+        _widgets.Add(interfaceWidgets);
+        _allocated.Add(allocatedBytes);
+    }
+
+    public string Summary()
+    {
+        var text = new StringBuilder();
+        Line(text, "frames", _frameMs.Count);
+        if (_frameMs.Count == 0)
+        {
+            return text.ToString();
+        }
+
+        double median = Percentile(_frameMs, 0.5);
+        Line(text, "frame_rate_median", median > 0 ? 1000.0 / median : 0, "fps");
+        Line(text, "frame_ms_median", median, "ms");
+        Line(text, "frame_ms_p95", Percentile(_frameMs, 0.95), "ms");
+        Line(text, "frame_ms_max", Percentile(_frameMs, 1.0), "ms");
+        Line(text, "draw_calls_median", Percentile(_drawCalls, 0.5));
+        Line(text, "interface_widgets_median", Percentile(_widgets, 0.5));
+        Line(text, "alloc_bytes_per_frame_median", Percentile(_allocated, 0.5), "B");
+        Line(text, "alloc_bytes_per_frame_mean", _allocated.Average(), "B");
+        return text.ToString();
+    }
+
+    private static double Percentile<T>(List<T> values, double p)
+        where T : IConvertible
+    {
+        var sorted = values.Select(static v => v.ToDouble(CultureInfo.InvariantCulture)).Order().ToArray();
+        int index = (int)System.Math.Round(p * (sorted.Length - 1));
+        return sorted[index];
+    }
+
+    private static void Line(StringBuilder text, string name, double value, string unit = "") =>
+        text.Append(CultureInfo.InvariantCulture, $"{name}: {value:0.##}{(unit.Length > 0 ? " " + unit : "")}\n");
+}

@@ -1,0 +1,50 @@
+using System.Globalization;
+using Hideout.Desktop.Tests.Support;
+
+namespace Hideout.Desktop.Tests;
+
+/// <summary>The window's demonstration: the scripted seeker presses start and drags the joystick by itself.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AutoplayTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly AppRun _run = new();
+
+    public AutoplayTests(DisplayFixture display) => _display = display;
+
+    public void Dispose() => _run.Dispose();
+
+    [SkippableFact]
+    public void TheSeekerStartsLevel1AndHoldsTheJoystickWhileTheFramesAreCounted()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+        var start = StartButtonCentre();
+
+        _run.Start(_display.Display.Display, "--autoplay", "--seconds", "6", "--frame-report", "--screenshot", _run.ScreenshotPath);
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        string output = _run.Output;
+        Assert.Contains("Loaded scene level1", output, StringComparison.Ordinal);
+
+        // The game logs every press on the joystick; the first comes after the start button let the match begin.
+        Assert.Contains("Touch detected at: ", output, StringComparison.Ordinal);
+        var (r, g, b) = PngImage.Load(_run.ScreenshotPath).Pixel((int)start.X - 80, (int)start.Y);
+        Assert.False(g > 140 && r < 100 && b < 130, $"the start button is still shown\n{output}");
+
+        double fps = Report(output, "frame_rate_median");
+        Assert.True(fps > 0 && Report(output, "frames") > 30, output);
+    }
+
+    private static System.Numerics.Vector2 StartButtonCentre()
+    {
+        using var level = new Level1Host();
+        return level.Get(Level1Host.StartButton).GetComponent<Engine.UI.UiRect>()!.ScreenRect.Center;
+    }
+
+    private static double Report(string output, string name)
+    {
+        string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith(name + ": ", StringComparison.Ordinal));
+        Assert.True(line is not null, $"no {name} line\n{output}");
+        return double.Parse(line![(name.Length + 2)..].Split(' ')[0], CultureInfo.InvariantCulture);
+    }
+}
