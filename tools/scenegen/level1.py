@@ -199,8 +199,8 @@ HIDERS = [
 LEVEL = match.Level(number=1, enemies=5, seconds=120, seeker_at=(0, 0, -22))
 
 # The walker's loop round the yard, clockwise from the south path, through the gaps between the obstacles.
-ROUTE = [("South", (2, -13)), ("SouthEast", (21, -6)), ("East", (17, 7)), ("North", (5, 19.5)), ("NorthWest", (-14, 12.5)),
-         ("West", (-20, 0)), ("SouthWest", (-11, -11))]
+ROUTE = [("South", (2, -13)), ("SouthEast", (21, -6)), ("East", (17, 7)), ("NorthEast", (17, 19)), ("North", (5, 19.5)),
+         ("NorthWest", (-14, 12.5)), ("West", (-20, 0)), ("SouthWest", (-11, -11))]
 
 
 def build():
