@@ -39,7 +39,7 @@ def robot():
     for i, z in enumerate((-0.36, 0, 0.36)):
         for side, x in (("Left", -0.45), ("Right", 0.45)):
             parts.append(mesh(f"Wheel{side}{i + 1}", "Cylinder", DARK, (x, 0.17, z), [0.34, 0.05, 0.34], rot=[0, 0, 90]))
-    return obj("Robot", children=parts)
+    return obj("Robot", children=parts, scale=1.25)
 
 
 def walker(route, speed=4.5):
@@ -59,14 +59,14 @@ def flash(seeker_at, height=2.7):
     towards a hider and lays a beam that way."""
     x, y, z = seeker_at
     arrow = [
-        mesh("Glow", "Sphere", [1, 0.97, 0.75], (0, 0, 0), 0.34, shadows=False),
-        mesh("Shaft", "Box", [1, 0.82, 0.1], (0, 0, 0.38), [0.14, 0.14, 0.7], shadows=False),
-        mesh("HeadLeft", "Box", [1, 0.82, 0.1], (-0.13, 0, 0.7), [0.14, 0.14, 0.46], rot=[0, 40, 0], shadows=False),
-        mesh("HeadRight", "Box", [1, 0.82, 0.1], (0.13, 0, 0.7), [0.14, 0.14, 0.46], rot=[0, -40, 0], shadows=False),
+        mesh("Glow", "Sphere", [1, 0.97, 0.75], (0, 0, 0), 0.42, shadows=False),
+        mesh("Shaft", "Box", [1, 0.82, 0.1], (0, 0, 0.5), [0.19, 0.19, 0.95], shadows=False),
+        mesh("HeadLeft", "Box", [1, 0.82, 0.1], (-0.18, 0, 0.94), [0.19, 0.19, 0.62], rot=[0, 40, 0], shadows=False),
+        mesh("HeadRight", "Box", [1, 0.82, 0.1], (0.18, 0, 0.94), [0.19, 0.19, 0.62], rot=[0, -40, 0], shadows=False),
     ]
     beam = [
-        mesh("BeamCore", "Box", BEAM + [0.55], (0, 0, 3.3), [0.16, 0.05, 4.6], shadows=False, Transparent=True, ReceiveShadows=False),
-        mesh("BeamGlow", "Box", BEAM + [0.22], (0, 0, 3.5), [0.6, 0.04, 5.0], shadows=False, Transparent=True, ReceiveShadows=False),
+        mesh("BeamCore", "Box", BEAM + [0.55], (0, 0, 3.7), [0.2, 0.05, 4.6], shadows=False, Transparent=True, ReceiveShadows=False),
+        mesh("BeamGlow", "Box", BEAM + [0.22], (0, 0, 3.9), [0.7, 0.04, 5.0], shadows=False, Transparent=True, ReceiveShadows=False),
     ]
     light = obj("Flash",
                 comp("FlashON", enabled=False, Flash=ref("."), animator=ref(".")),
