@@ -401,7 +401,7 @@ internal sealed partial class NavMesh
     {
         var p = from;
         var q = to;
-        int current = poly;
+        int current = Settle(poly, from);
         for (int iteration = 0; iteration < 32; iteration++)
         {
             if (Contains(current, q))
@@ -443,9 +443,13 @@ internal sealed partial class NavMesh
             var exit = p + ((q - p) * exitT);
 
             // Through a corner the move leaves by two edges at once: a portal on either lets it through.
+            // The exit edge goes first: near a sharp vertex the other edge's neighbour holds the exit
+            // point too (within the tolerance), but the move does not go on into it.
             int next = -1;
-            for (int v = start; v < end && next < 0; v++)
+            int sides = end - start;
+            for (int k = 0; k < sides && next < 0; k++)
             {
+                int v = start + ((exitEdge + k) % sides);
                 var a = Verts[v];
                 var b = Verts[v + 1 < end ? v + 1 : start];
                 if (v - start != exitEdge && NavFootprint.SegmentDistanceSquared(exit, a, b) > InsideEpsilon * InsideEpsilon)
@@ -487,6 +491,62 @@ internal sealed partial class NavMesh
 
         endPoly = current;
         return Contains(current, q) ? q : p;
+    }
+
+    // A point kept in a polygon by the edge tolerance may lie across one of its portals (a path corner
+    // next to a sharp vertex does): moving from there would treat the far polygon's way on as a wall.
+    // Hands the point to the neighbour it lies less far outside of.
+    private int Settle(int poly, Vector2 p)
+    {
+        for (int hop = 0; hop < 4; hop++)
+        {
+            float outside = Outside(poly, p);
+            if (outside <= 0f)
+            {
+                return poly;
+            }
+
+            int best = poly;
+            for (int l = LinkStart[poly]; l < LinkStart[poly + 1]; l++)
+            {
+                int target = LinkTarget[l];
+                float theirs = Outside(target, p);
+                if (theirs < outside)
+                {
+                    outside = theirs;
+                    best = target;
+                }
+            }
+
+            if (best == poly)
+            {
+                return poly;
+            }
+
+            poly = best;
+        }
+
+        return poly;
+    }
+
+    // How far the point lies outside the polygon's farthest-violated edge line (0 or less: inside).
+    private float Outside(int poly, Vector2 p)
+    {
+        int start = VertStart[poly];
+        int end = VertStart[poly + 1];
+        float worst = float.MinValue;
+        for (int v = start; v < end; v++)
+        {
+            var a = Verts[v];
+            var ab = Verts[v + 1 < end ? v + 1 : start] - a;
+            float length = ab.Length();
+            if (length > 0f)
+            {
+                worst = MathF.Max(worst, -NavFootprint.Cross(ab, p - a) / length);
+            }
+        }
+
+        return worst;
     }
 
     private bool IsAxisRectangle(int start)

@@ -274,4 +274,28 @@ public sealed class NavAgentTests
 
         Assert.Equal(NavScene.At(8f, -8f), agent.Transform.Position);
     }
+
+    // Two walls in a line leave a doorway between x = -8 and 8; the paths round a wall end, whose corner
+    // several polygons share.
+    [Theory]
+    [InlineData(12f, -3f, 8f, 4f)]
+    [InlineData(8f, 4f, 12f, -3f)]
+    [InlineData(-12f, -3f, -8f, 4f)]
+    [InlineData(-8f, 4f, -12f, -3f)]
+    [InlineData(12f, 3f, 8f, -4f)]
+    [InlineData(10f, -1.5f, 7f, 1.5f)]
+    [InlineData(-10f, 1.5f, -7f, -1.5f)]
+    public void GetsRoundAWallEndBesideADoorway(float fromX, float fromZ, float toX, float toZ)
+    {
+        using var scene = new NavScene(60f);
+        scene.Box(18f, 0f, 20f, 0.5f, height: 3f);
+        scene.Box(-18f, 0f, 20f, 0.5f, height: 3f);
+        var agent = scene.Agent(fromX, fromZ);
+        var target = NavScene.At(toX, toZ);
+
+        Assert.True(agent.SetDestination(target));
+        scene.Host.RunUntil(() => !agent.HasPath, "agent arrived", 5f);
+
+        Assert.True(Vector3.Distance(target, agent.Transform.Position) < 1e-3f, $"ended at {agent.Transform.Position}");
+    }
 }
