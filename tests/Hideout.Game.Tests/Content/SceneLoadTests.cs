@@ -14,11 +14,13 @@ namespace Hideout.Game.Tests.Content;
 [Collection(nameof(WholeScenes))]
 public sealed class SceneLoadTests : IDisposable
 {
-    private readonly HeadlessHost _host = HeadlessHost.WithContent(seed: 11, componentAssemblies: typeof(LevelManager).Assembly);
+    private readonly ContentScene _scene = new(seed: 11);
 
-    private World World => _host.World;
+    private HeadlessHost Host => _scene.Host;
 
-    public void Dispose() => _host.Dispose();
+    private World World => _scene.World;
+
+    public void Dispose() => _scene.Dispose();
 
     [Theory]
     [InlineData("Splash")]
@@ -27,8 +29,8 @@ public sealed class SceneLoadTests : IDisposable
     [InlineData("level2")]
     public void EverySceneLoadsAndStartsWithoutAWarning(string scene)
     {
-        Assert.True(_host.LoadScene(scene), Problems());
-        _host.Step(3);
+        Assert.True(Host.LoadScene(scene), Problems());
+        Host.Step(3);
 
         Assert.Equal(scene, World.ActiveScene.Name);
         Assert.Empty(Problems());
@@ -37,11 +39,11 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void TheSplashShowsTheTitleAndLeadsToTheMenu()
     {
-        Assert.True(_host.LoadScene("Splash"));
-        _host.Step();
+        Assert.True(Host.LoadScene("Splash"));
+        Host.Step();
         Assert.Equal("Hideout", Get("Splash/Title").GetComponent<UiText>()!.Text);
 
-        _host.RunUntil(() => World.ActiveScene.Name == "MainMenu", "the menu is loaded", 4f);
+        Host.RunUntil(() => World.ActiveScene.Name == "MainMenu", "the menu is loaded", 4f);
 
         Assert.True(Get("Menu/StartButton").ActiveInHierarchy);
         Assert.Empty(Problems());
@@ -50,13 +52,13 @@ public sealed class SceneLoadTests : IDisposable
     [Fact]
     public void TheMenuStartButtonOpensTheSelectedLevel()
     {
-        Assert.True(_host.LoadScene("MainMenu"));
-        _host.Step();
+        Assert.True(Host.LoadScene("MainMenu"));
+        Host.Step();
         Assert.Single(World.FindAll<SoundsManager>());
 
         Click("Menu/StartButton");
-        _host.RunUntil(() => World.ActiveScene.Name == "level1", "level1 is loaded", 1f);
-        _host.Step(2);
+        Host.RunUntil(() => World.ActiveScene.Name == "level1", "level1 is loaded", 1f);
+        Host.Step(2);
 
         // The menu's sound manager came along; the level's own copy gave way to it.
         Assert.Single(World.FindAll<SoundsManager>());
@@ -179,7 +181,7 @@ public sealed class SceneLoadTests : IDisposable
         var timer = World.FindFirst<TimerController>()!;
         var joystick = World.FindFirst<VirtualJoystick>()!;
         var sounds = World.FindFirst<SoundsManager>()!;
-        _host.Step(30);
+        Host.Step(30);
         Assert.False(timer.timerActive);
         Assert.True(sounds.Timer!.IsPlaying);
 
@@ -193,12 +195,12 @@ public sealed class SceneLoadTests : IDisposable
         Assert.True(Get("Canvas/DidRed").ActiveSelf);
 
         // The banner's clip ends in timeroff: music on, ticking off, banner gone.
-        _host.RunUntil(() => !Get("Canvas/StartLevel/Begard").ActiveSelf, "the banner has gone", 3f);
+        Host.RunUntil(() => !Get("Canvas/StartLevel/Begard").ActiveSelf, "the banner has gone", 3f);
         Assert.True(sounds.Gmousic!.IsPlaying);
         Assert.False(sounds.Timer.IsPlaying);
 
         float left = timer.currentTime;
-        _host.RunFor(10f);
+        Host.RunFor(10f);
         Assert.InRange(timer.currentTime, left - 10.1f, left - 9.9f);
         var slider = Get("Canvas/HUD/Timer").GetComponent<Slider>()!;
         Assert.Equal(timer.currentTime, slider.Value, 3);
@@ -214,14 +216,14 @@ public sealed class SceneLoadTests : IDisposable
         var start = seeker.Position;
         var ring = Get("Canvas/Joystick/Ring")!;
 
-        _host.PointerDown(640, 500);
-        _host.Step();
+        Host.PointerDown(640, 500);
+        Host.Step();
         Assert.True(ring.ActiveSelf);
         Assert.False(Get("Canvas/Hand").ActiveSelf);
-        _host.PointerDrag(640, 420);
-        _host.RunFor(1f);
-        _host.PointerUp(640, 420);
-        _host.Step();
+        Host.PointerDrag(640, 420);
+        Host.RunFor(1f);
+        Host.PointerUp(640, 420);
+        Host.Step();
 
         var moved = seeker.Position - start;
         Assert.InRange(moved.Z, 4.5f, 6f);
@@ -235,19 +237,19 @@ public sealed class SceneLoadTests : IDisposable
     {
         LoadLevel();
         Click("Canvas/StartLevel/Timer/Card/StartButton");
-        _host.RunFor(2f);
+        Host.RunFor(2f);
         var timer = World.FindFirst<TimerController>()!;
 
         Click("Canvas/HUD/PauseButton");
         Assert.Equal(0f, World.Time.TimeScale);
         Assert.True(Get("Canvas/PauseScreen").ActiveSelf);
         float frozen = timer.currentTime;
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.Equal(frozen, timer.currentTime);
 
         Click("Canvas/PauseScreen/Card/Resume");
         Assert.Equal(1f, World.Time.TimeScale);
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.False(Get("Canvas/PauseScreen").ActiveSelf);
         Assert.True(timer.currentTime < frozen);
 
@@ -270,7 +272,7 @@ public sealed class SceneLoadTests : IDisposable
         {
             // Each hider steps into the open, three units in front of the seeker.
             hider.Transform.Position = seeker.Position + (seeker.Forward * 3f);
-            _host.Step(2);
+            Host.Step(2);
             caught++;
             Assert.Equal(caught, level.catchedEnemies);
             var mark = Get($"Canvas/HUD/Progress/Mark{caught}")!;
@@ -280,7 +282,7 @@ public sealed class SceneLoadTests : IDisposable
             hider.Transform.Position += new Vector3(0f, 0f, -40f);
         }
 
-        _host.RunFor(1f);
+        Host.RunFor(1f);
         Assert.True(level.gameEnded);
         Assert.True(Get("Canvas/ResultWin/Panel").ActiveSelf);
         Assert.False(Get("Canvas/ResultLose/Panel").ActiveSelf);
@@ -296,7 +298,7 @@ public sealed class SceneLoadTests : IDisposable
         LoadLevel();
         Click("Canvas/StartLevel/Timer/Card/StartButton");
 
-        _host.RunFor(121f);
+        Host.RunFor(121f);
 
         Assert.True(Get("Canvas/ResultLose/Panel").ActiveSelf);
         Assert.Equal("0", Get("Canvas/ResultLose/Panel/Card/CoinRow/LCoin").GetComponent<UiText>()!.Text);
@@ -305,7 +307,7 @@ public sealed class SceneLoadTests : IDisposable
         // Restart opens the level afresh, waiting at its start panel.
         var before = World.FindFirst<LevelManager>();
         Click("Canvas/ResultLose/Panel/Card/Restart");
-        _host.Step();
+        Host.Step();
         Assert.Equal("level1", World.ActiveScene.Name);
         Assert.NotSame(before, World.FindFirst<LevelManager>());
         Assert.True(Get("Canvas/StartLevel/Timer").ActiveInHierarchy);
@@ -313,45 +315,11 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Empty(Problems());
     }
 
-    private void LoadLevel()
-    {
-        Assert.True(_host.LoadScene("level1"), Problems());
-        _host.Step();
-    }
+    private void LoadLevel() => _scene.Load("level1");
 
-    // Any object by its path from a root, active or not.
-    private SceneObject Get(string path)
-    {
-        var parts = path.Split('/');
-        foreach (var root in World.Objects)
-        {
-            if (root.IsDestroyed || root.Transform.Parent is not null || root.Name != parts[0])
-            {
-                continue;
-            }
+    private SceneObject Get(string path) => _scene.Get(path);
 
-            var t = root.Transform;
-            for (int i = 1; i < parts.Length && t is not null; i++)
-            {
-                t = t.Find(parts[i]);
-            }
+    private void Click(string path) => _scene.Click(path);
 
-            if (t is not null)
-            {
-                return t.SceneObject;
-            }
-        }
-
-        throw new InvalidOperationException($"no {path} in {World.ActiveScene.Name}");
-    }
-
-    private void Click(string path)
-    {
-        var target = Get(path);
-        var at = target.GetComponent<UiRect>()!.ScreenRect.Center;
-        Assert.Same(target.GetComponent<Button>(), World.Interface.FindHandlerAt(at));
-        _host.Click(at.X, at.Y);
-    }
-
-    private string Problems() => string.Join("\n", _host.LogEntries.Where(e => e.Level >= LogLevel.Warning).Select(e => $"{e.Level}: {e.Message}"));
+    private string Problems() => _scene.Problems();
 }
