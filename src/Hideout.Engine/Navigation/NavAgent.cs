@@ -272,7 +272,10 @@ public sealed class NavAgent : Component
         _position = mesh.At(reached, _poly);
     }
 
-    /// <summary>A walking agent whose destination another agent already occupies ends its path where it touches it.</summary>
+    /// <summary>
+    /// A walking agent whose destination another agent already occupies ends its path where it touches it, also when
+    /// the occupant stands a little short of the destination and holds it off.
+    /// </summary>
     internal void YieldIfDestinationTaken(IReadOnlyList<NavAgent> agents, int selfIndex)
     {
         if (!IsWalking || !IsPlaced)
@@ -292,13 +295,21 @@ public sealed class NavAgent : Component
             }
 
             float reach = Radius + other.Radius;
-            if (remaining > reach + 0.1f)
+            if (remaining > (2f * reach) + 0.1f)
             {
                 continue;
             }
 
             float theirs = Vector2.Distance(NavMesh.Flat(other._position), end);
             if (theirs >= reach)
+            {
+                continue;
+            }
+
+            // Near the end, or held against the one standing short of it (in a corner the push never lets
+            // this agent round it): either way it gets no nearer.
+            if (remaining > reach + 0.1f
+                && (remaining > theirs + reach + 0.1f || Vector2.Distance(NavMesh.Flat(other._position), NavMesh.Flat(_position)) > reach + 0.1f))
             {
                 continue;
             }

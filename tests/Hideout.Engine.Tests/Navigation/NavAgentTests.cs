@@ -175,6 +175,30 @@ public sealed class NavAgentTests
         }
     }
 
+    // One agent stands (stopped, path kept) half a unit short of a yard corner; another is sent to the same corner
+    // and, unable to get nearer than touching it, must give up its path rather than push against it for ever.
+    [Theory]
+    [InlineData(4.5f, -3f)]
+    [InlineData(-3f, 4.5f)]
+    [InlineData(-3f, -3f)]
+    public void AnAgentHeldOffItsDestinationByAStandingAgentEndsItsPath(float fromX, float fromZ)
+    {
+        using var scene = new NavScene();
+        scene.Yard(0f, 0f, 10f);
+        var corner = NavScene.At(4.5f, 4.5f);
+        var standing = scene.Agent(4.15f, 4.15f, "Standing");
+        Assert.True(standing.SetDestination(corner));
+        standing.IsStopped = true;
+        var walker = scene.Agent(fromX, fromZ, "Walker");
+
+        Assert.True(walker.SetDestination(corner));
+        scene.Host.RunUntil(() => !walker.HasPath, "walker gave up its path", 10f);
+
+        float apart = Vector3.Distance(walker.Transform.Position, standing.Transform.Position);
+        Assert.InRange(apart, 0.99f, 1.2f);
+        Assert.Equal(NavScene.At(4.15f, 4.15f), standing.Transform.Position);
+    }
+
     [Fact]
     public void StopsShortByTheStoppingDistanceAndKeepsItsPath()
     {
