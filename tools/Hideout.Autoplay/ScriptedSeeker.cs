@@ -30,7 +30,7 @@ public sealed class ScriptedSeeker
 
     // A route point counts as seen inside this share of the view radius with a clear line to it; the margin
     // leaves room for a hider standing a little beyond the point.
-    private const float SeenShare = 0.8f;
+    private const float SeenShare = 0.65f;
 
     // The next route point is the nearest unseen one by path length among this many nearest in a straight line.
     private const int NextCandidates = 10;
