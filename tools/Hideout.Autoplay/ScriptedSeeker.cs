@@ -11,7 +11,8 @@ namespace Hideout.Autoplay;
 /// Plays the seeker through the interface only: it presses the level's start button with a pointer click at the
 /// button's screen rectangle, then holds a pointer on the joystick and drags it towards where it wants to walk.
 /// The omniscient seeker reads where hiders stand and walks the navigation mesh to the nearest; the sweeping one
-/// knows nothing of them and walks a fixed lawn-mower route, catching what its view cone meets. Both pick up what
+/// knows nothing of them: it walks to the nearest point of a lawn-mower grid its own view cone has not yet looked
+/// at, catching what the cone meets, and looks the whole level over again once it has seen every point. Both pick up what
 /// lies on their way; the omniscient one also turns aside for a pickup in sight beside the path it is about to walk.
 /// It moves nothing itself; it only puts a <see cref="PickupWatch"/> on the seeker and the hiders to count pickups.
 /// Call <see cref="Step"/> once per frame, before the engine's frame; it finds the level again after every scene load.
@@ -27,6 +28,13 @@ public sealed class ScriptedSeeker
     // A route point counts as passed this close; the cone has looked past it by then.
     private const float RoutePointReached = 1f;
 
+    // A route point counts as seen inside this share of the view radius with a clear line to it; the margin
+    // leaves room for a hider standing a little beyond the point.
+    private const float SeenShare = 0.65f;
+
+    // The next route point is the nearest unseen one by path length among this many nearest in a straight line.
+    private const int NextCandidates = 10;
+
     // The omniscient seeker turns aside for a pickup in sight this near and this close beside its path.
     private const float DetourDistance = 8f;
     private const float DetourWidth = 2.5f;
@@ -39,6 +47,9 @@ public sealed class ScriptedSeeker
     private readonly List<EnemyController> _hiders = new();
     private readonly List<Button> _buttons = new();
     private readonly List<Vector3> _route = new();
+    private readonly int[] _candidates = new int[NextCandidates];
+    private readonly float[] _candidateDistances = new float[NextCandidates];
+    private bool[] _seen = [];
     private readonly List<SceneObject> _pickups = new();
     private readonly HashSet<SceneObject> _skippedPickups = new();
     private readonly List<CoinItem> _coins = new();
@@ -65,7 +76,6 @@ public sealed class ScriptedSeeker
     private Vector3 _progressFrom;
     private int _corner;
     private int _routeIndex;
-    private int _routeStep = 1;
     private double[] _avoidUntil = [];
 
     public ScriptedSeeker(World world, SeekerMode mode = SeekerMode.Omniscient)
@@ -153,12 +163,13 @@ public sealed class ScriptedSeeker
         _progressCheck = 0;
         _route.Clear();
         _routeIndex = 0;
-        _routeStep = 1;
         if (Mode == SeekerMode.Sweep && _seeker is not null)
         {
             // Lanes one view radius apart: the cone sees about that far to either side as it walks a lane.
             SweepRoute.Build(_world, _seeker.Position, _view?.viewRadius ?? 5f, _route);
         }
+
+        _seen = new bool[_route.Count];
 
         WatchPickups();
     }
@@ -225,11 +236,15 @@ public sealed class ScriptedSeeker
             _nextPlan = 0;
         }
 
-        if (Mode == SeekerMode.Sweep && _route.Count > 0 && _pickup is null
-            && Flat(_route[_routeIndex] - _seeker!.Position).Length() < RoutePointReached)
+        if (Mode == SeekerMode.Sweep && _route.Count > 0)
         {
-            NextRoutePoint();
-            _nextPlan = 0;
+            MarkSeen();
+            if (_pickup is null && (_seen[_routeIndex] || Flat(_route[_routeIndex] - _seeker!.Position).Length() < RoutePointReached))
+            {
+                _seen[_routeIndex] = true;
+                NextRoutePoint();
+                _nextPlan = 0;
+            }
         }
 
         if ((Mode == SeekerMode.Omniscient && _pickup is null && (_target is null || _target.isSeeked)) || now >= _nextPlan)
@@ -440,7 +455,36 @@ public sealed class ScriptedSeeker
         _corner = _path.CornerCount > 1 ? 1 : 0;
     }
 
-    // Back and forth along the route, so the walk never crosses the whole level to begin again.
+    // Route points the cone looks at now: near enough, inside its angle and with nothing in between.
+    private void MarkSeen()
+    {
+        Vector3 from = _seeker!.Position;
+        Vector3 forward = Flat(_seeker.Forward);
+        float range = (_view?.viewRadius ?? 5f) * SeenShare;
+        float halfAngle = (_view?.viewAngle ?? 90f) / 2f * (MathF.PI / 180f);
+        float cosHalf = MathF.Cos(halfAngle);
+        for (int i = 0; i < _route.Count; i++)
+        {
+            if (_seen[i])
+            {
+                continue;
+            }
+
+            Vector3 offset = Flat(_route[i] - from);
+            float distance = offset.Length();
+            if (distance > range)
+            {
+                continue;
+            }
+
+            if (distance < RoutePointReached || (Vector3.Dot(offset / distance, forward) >= cosHalf && InClearSight(from, _route[i], range)))
+            {
+                _seen[i] = true;
+            }
+        }
+    }
+
+    // The nearest unseen point by path; once every point is seen the hiders may have moved, so all count as unseen again.
     private void NextRoutePoint()
     {
         if (_route.Count < 2)
@@ -448,14 +492,65 @@ public sealed class ScriptedSeeker
             return;
         }
 
-        int next = _routeIndex + _routeStep;
-        if (next < 0 || next >= _route.Count)
+        Vector3 from = _seeker!.Position;
+        int found = FindNearestUnseen(from);
+        if (found == 0)
         {
-            _routeStep = -_routeStep;
-            next = _routeIndex + _routeStep;
+            Array.Clear(_seen);
+            _seen[_routeIndex] = true;
+            found = FindNearestUnseen(from);
         }
 
-        _routeIndex = next;
+        var navigation = _world.Navigation;
+        int best = -1;
+        float bestLength = float.MaxValue;
+        for (int k = 0; k < found; k++)
+        {
+            int i = _candidates[k];
+            float length = navigation.CalculatePath(from, _route[i], _path) && _path.Status == NavPathStatus.Complete ? _path.Length : float.MaxValue;
+            if (best < 0 || length < bestLength)
+            {
+                best = i;
+                bestLength = length;
+            }
+        }
+
+        if (best >= 0)
+        {
+            _routeIndex = best;
+        }
+    }
+
+    // The unseen points nearest in a straight line, into _candidates; returns how many.
+    private int FindNearestUnseen(Vector3 from)
+    {
+        int count = 0;
+        for (int i = 0; i < _route.Count; i++)
+        {
+            if (_seen[i])
+            {
+                continue;
+            }
+
+            float distance = Flat(_route[i] - from).LengthSquared();
+            if (count == NextCandidates && distance >= _candidateDistances[count - 1])
+            {
+                continue;
+            }
+
+            int at = count < NextCandidates ? count++ : count - 1;
+            while (at > 0 && _candidateDistances[at - 1] > distance)
+            {
+                _candidates[at] = _candidates[at - 1];
+                _candidateDistances[at] = _candidateDistances[at - 1];
+                at--;
+            }
+
+            _candidates[at] = i;
+            _candidateDistances[at] = distance;
+        }
+
+        return count;
     }
 
     private void GiveUpGoal(double now)
@@ -465,8 +560,9 @@ public sealed class ScriptedSeeker
             _skippedPickups.Add(_pickup);
             _pickup = null;
         }
-        else if (Mode == SeekerMode.Sweep)
+        else if (Mode == SeekerMode.Sweep && _route.Count > 0)
         {
+            _seen[_routeIndex] = true;
             NextRoutePoint();
         }
         else
