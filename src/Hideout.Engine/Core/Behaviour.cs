@@ -1,9 +1,8 @@
-using System.Numerics;
 using Hideout.Engine.Time;
 
 namespace Hideout.Engine.Core;
 
-/// <summary>A scripted component: the base of the game's own classes, with timed routines and scene helpers.</summary>
+/// <summary>A scripted component: the base of the game's own classes, with timed routines.</summary>
 public abstract class Behaviour : Component
 {
     /// <summary>Starts a timed routine; its first part runs at once. It ends with its body, when stopped, or with its object.</summary>
@@ -22,12 +21,4 @@ public abstract class Behaviour : Component
     public void StopRoutine(Routine? routine) => World.Routines.Stop(routine);
 
     public void StopAllRoutines() => World.Routines.StopAll(this);
-
-    public T? FindFirst<T>()
-        where T : class => World.FindFirst<T>();
-
-    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation) =>
-        World.Instantiate(template, position, rotation);
-
-    public void Destroy(SceneObject obj) => World.Destroy(obj);
 }

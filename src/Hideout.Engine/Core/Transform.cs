@@ -173,8 +173,6 @@ public sealed class Transform
         return null;
     }
 
-    public int SiblingIndex => Parent?._children.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? -1;
-
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t.Parent)

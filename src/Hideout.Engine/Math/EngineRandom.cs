@@ -47,17 +47,4 @@ public sealed class EngineRandom
             }
         }
     }
-
-    /// <summary>Uniform random point inside the unit circle.</summary>
-    public Vector2 InsideUnitCircle()
-    {
-        while (true)
-        {
-            var p = new Vector2((Value() * 2f) - 1f, (Value() * 2f) - 1f);
-            if (p.LengthSquared() <= 1f)
-            {
-                return p;
-            }
-        }
-    }
 }

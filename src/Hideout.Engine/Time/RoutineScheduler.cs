@@ -73,19 +73,6 @@ public sealed class RoutineScheduler
         }
     }
 
-    /// <summary>Stops every routine whose owner matches the predicate.</summary>
-    public void StopWhere(Func<object, bool> ownerMatches)
-    {
-        for (int i = 0; i < _routines.Count; i++)
-        {
-            var routine = _routines[i];
-            if (routine.IsRunning && routine.Owner is not null && ownerMatches(routine.Owner))
-            {
-                Finish(routine);
-            }
-        }
-    }
-
     /// <summary>Resumes every routine whose wait is over. Routines started meanwhile wait for the next tick.</summary>
     internal void Tick()
     {
