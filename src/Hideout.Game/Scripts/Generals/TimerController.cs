@@ -25,6 +25,8 @@ public class TimerController : Behaviour
     private static readonly Color Orange = new(1f, 0.65f, 0f, 1f);
     private static readonly Color Green = new(0f, 1f, 0f, 1f);
 
+    private int _shownSeconds = int.MinValue;
+
     public override void Start()
     {
         if (useTextTimer)
@@ -57,7 +59,7 @@ public class TimerController : Behaviour
         {
             if (timerText is not null)
             {
-                timerText.Text = FormatTime(currentTime);
+                ShowText();
             }
 
             timerSlider?.SceneObject.SetActive(false);
@@ -89,7 +91,7 @@ public class TimerController : Behaviour
         currentTime -= World.Time.DeltaTime;
         if (useTextTimer && timerText is not null)
         {
-            timerText.Text = FormatTime(currentTime);
+            ShowText();
             return;
         }
 
@@ -106,6 +108,17 @@ public class TimerController : Behaviour
 
         float f = currentTime / timeInSeconds;
         sliderFillImage.Color = f <= 0.3f ? Red : f <= 0.7f ? Orange : Green;
+    }
+
+    // The label changes once a second; building its text every frame would allocate a string per frame.
+    private void ShowText()
+    {
+        int seconds = (int)MathF.Ceiling(currentTime);
+        if (seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            timerText!.Text = FormatTime(currentTime);
+        }
     }
 
     /// <summary>Whole seconds rounded up, then "s": 59.2 gives "60s", -0.4 gives "0s".</summary>
