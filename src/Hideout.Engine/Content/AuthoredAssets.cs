@@ -25,6 +25,7 @@ internal static class AuthoredAssets
         if (Directory.Exists(sounds))
         {
             var synth = new SoundSynth(sounds);
+            library.Sounds = synth;
             library.RegisterAssetResolver(name => synth.Contains(name) ? synth.Load(name) : null);
         }
     }

@@ -1,6 +1,8 @@
 using System.Reflection;
 using System.Text.Json;
+using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
+using Hideout.Engine.Rendering;
 
 namespace Hideout.Engine.Content;
 
@@ -30,8 +32,15 @@ public sealed class ContentLibrary : ISceneSource
         Types = new ContentTypes(componentAssemblies.Prepend(typeof(Component).Assembly));
         Layers = ReadLayers();
         ReadSceneList();
+        QualityPresets = QualityPresetFile.Read(ContentRoot);
         AuthoredAssets.Register(this);
     }
+
+    /// <summary>The project's quality presets from quality.json, or null when the folder has none.</summary>
+    public IReadOnlyList<QualityPreset>? QualityPresets { get; }
+
+    /// <summary>The synthesiser behind sound fields, when the folder has sounds.</summary>
+    internal SoundSynth? Sounds { get; set; }
 
     public string ContentRoot { get; }
 
@@ -80,6 +89,49 @@ public sealed class ContentLibrary : ISceneSource
     {
         world.SceneSource = this;
         world.Layers = Layers;
+        if (QualityPresets is not null)
+        {
+            world.Rendering.Quality.SetPresets(QualityPresets);
+        }
+
+        world.Assets.Register("sounds", UnloadUnusedSounds);
+    }
+
+    /// <summary>Drops cached sounds that no audio player of the loaded scenes holds; a later load renders them again.</summary>
+    public UnloadedAssets UnloadUnusedSounds(World world)
+    {
+        var inUse = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+        foreach (var player in world.FindAll<AudioPlayer>(includeInactive: true))
+        {
+            if (player.clip is { } clip)
+            {
+                inUse.Add(clip);
+            }
+        }
+
+        var freed = UnloadedAssets.None;
+        var seen = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
+        foreach (var key in _assets.Keys.ToList())
+        {
+            if (_assets[key] is AudioClip clip && !inUse.Contains(clip))
+            {
+                _assets.Remove(key);
+                if (seen.Add(clip))
+                {
+                    freed += new UnloadedAssets(1, clip.Samples.Length * (long)sizeof(float));
+                }
+            }
+        }
+
+        foreach (var clip in Sounds?.ForgetAllBut(inUse) ?? [])
+        {
+            if (seen.Add(clip))
+            {
+                freed += new UnloadedAssets(1, clip.Samples.Length * (long)sizeof(float));
+            }
+        }
+
+        return freed;
     }
 
     /// <summary>Fields of type <typeparamref name="T"/> are then written as asset names; each name is resolved once.</summary>

@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using Hideout.Engine.Audio;
+using Hideout.Engine.Content;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
@@ -49,6 +50,7 @@ public sealed class World
         Interface = new InterfaceSystem(this);
         Audio = new AudioSystem(this);
         Rendering = new RenderingSystem(this);
+        Assets = new AssetUpkeep(this);
     }
 
     public Log Log { get; }
@@ -73,6 +75,9 @@ public sealed class World
     public RenderingSystem Rendering { get; }
 
     public DebugOverlay Overlay { get; }
+
+    /// <summary>Unloading of assets that no loaded scene uses (the content's and the desktop's caches).</summary>
+    public AssetUpkeep Assets { get; }
 
     /// <summary>The preference store; the host points it at the data folder (until then it lives in memory).</summary>
     public PreferenceStore Prefs { get; set; }
