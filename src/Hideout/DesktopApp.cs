@@ -44,10 +44,13 @@ internal sealed class DesktopApp : IDisposable
     private readonly PointerInput _pointers = new();
     private readonly PauseKey _pauseKey = new();
     private readonly KeyboardJoystick _keyboardJoystick = new();
+    private readonly FullScreenKey _fullScreenKey = new();
     private readonly HiderPicker _picker = new();
     private readonly FrameReport _report = new();
     private readonly char[] _debugLine = new char[160];
     private AutoplayPointer? _autoplay;
+    private WindowDisplay? _display;
+    private QualityPin? _qualityPin;
     private FileLogSink? _fileLog;
     private World? _world;
     private UiFont? _font;
@@ -105,10 +108,15 @@ internal sealed class DesktopApp : IDisposable
 
         // Esc belongs to the game, not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.MaxFps);
+        _display = new WindowDisplay(_log, _options.MaxFps);
+        world.Rendering.Display.TargetFrameRate = 60;
+        _display.Open(world.Rendering.Display);
+        _qualityPin = new QualityPin(_options.QualityPreset, _options.OptimizerLevel);
         _font = UiFont.Load(_log);
-        _scene = new SceneRenderer();
-        _interface = new InterfaceRenderer(_font, new PictureCache(content.ContentRoot, _log));
+        _scene = new SceneRenderer(world);
+        var pictures = new PictureCache(content.ContentRoot, _log);
+        world.Assets.Register("textures", pictures.UnloadUnused);
+        _interface = new InterfaceRenderer(_font, pictures);
         _audio = RaylibAudioBackend.TryOpen(_log);
         if (_audio is not null)
         {
@@ -183,7 +191,8 @@ internal sealed class DesktopApp : IDisposable
             float delta = (float)System.Math.Min(now - previous, MaxFrameDelta);
             previous = now;
 
-            world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _display!.Sync(world);
+            _qualityPin!.Update(world);
             _pointers.Poll(world.Interface);
             _autoplay?.Step(now);
             _keyboard.BeginFrame();
@@ -194,6 +203,7 @@ internal sealed class DesktopApp : IDisposable
             }
 
             _pauseKey.Update(world, _keyboard);
+            _fullScreenKey.Update(world, _keyboard);
             _keyboardJoystick.Update(world, _keyboard);
             loop.Frame(delta);
             if (world.Overlay.Enabled)

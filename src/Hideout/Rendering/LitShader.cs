@@ -3,22 +3,34 @@ using Raylib_cs;
 
 namespace Hideout.Desktop.Rendering;
 
-/// <summary>Lambert shading from one directional light plus ambient, tinted by the material and vertex colours.</summary>
+/// <summary>
+/// Lambert shading from one directional light plus ambient, tinted by the material and vertex colours; with a
+/// shadow map bound, surfaces within the shadow distance darken where the light's map says they are hidden
+/// (one hardware depth-compare tap, filtered over 2 × 2 texels). Up-facing surfaces carry a world-mapped grain
+/// texture (ground, floors), and reflective draws mix in the reflection probe's cube map or a fixed colour.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
+    public const int ShadowSlot = 10;
+    public const int GrainSlot = 11;
+    public const int ProbeSlot = 12;
+
     private const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragPosition;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -27,42 +39,146 @@ internal sealed class LitShader : IDisposable
         #version 330
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragPosition;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 eyePosition;
+        uniform int shadowsOn;
+        uniform mat4 lightViewProjection;
+        uniform sampler2DShadow shadowMap;
+        uniform float shadowDistance;
+        uniform float shadowTexel;
+        uniform int grainOn;
+        uniform sampler2D grainMap;
+        uniform float reflectivity;
+        uniform int probeOn;
+        uniform samplerCube probeMap;
+        uniform vec3 reflectionColor;
         out vec4 finalColor;
+
+        float lit(vec3 n, float lambert)
+        {
+            if (shadowsOn == 0 || lambert <= 0.0) return 1.0;
+            float dist = distance(fragPosition, eyePosition);
+            if (dist > shadowDistance) return 1.0;
+            // Offset along the normal by a texel or so, so faces do not shadow themselves.
+            vec4 p = lightViewProjection * vec4(fragPosition + n * shadowTexel * 1.5, 1.0);
+            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float seen = texture(shadowMap, vec3(c.xy, c.z - 0.0015));
+            // Shadows fade out over the last tenth of their reach instead of ending at a line.
+            float fade = clamp((shadowDistance - dist) / (0.1 * shadowDistance), 0.0, 1.0);
+            return mix(1.0, seen, fade);
+        }
+
         void main()
         {
-            float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            vec3 n = normalize(fragNormal);
+            float lambert = max(dot(n, -lightDirection), 0.0);
             vec4 albedo = colDiffuse * fragColor;
-            finalColor = vec4(albedo.rgb * (ambientColor + lightColor * lambert), albedo.a);
+            if (grainOn != 0 && n.y > 0.7)
+            {
+                albedo.rgb *= mix(1.0, texture(grainMap, fragPosition.xz * 0.5).r * 1.3, 0.35);
+            }
+
+            vec3 colour = albedo.rgb * (ambientColor + lightColor * lambert * lit(n, lambert));
+            if (reflectivity > 0.0)
+            {
+                vec3 seen = reflectionColor;
+                if (probeOn != 0)
+                {
+                    vec3 r = reflect(normalize(fragPosition - eyePosition), n);
+                    seen = texture(probeMap, r).rgb;
+                }
+
+                colour = mix(colour, seen, reflectivity);
+            }
+
+            finalColor = vec4(colour, albedo.a);
         }
         """;
 
     private readonly int _lightDirectionLoc;
     private readonly int _lightColorLoc;
     private readonly int _ambientColorLoc;
+    private readonly int _eyeLoc;
+    private readonly int _shadowsOnLoc;
+    private readonly int _lightVpLoc;
+    private readonly int _shadowDistanceLoc;
+    private readonly int _shadowTexelLoc;
+    private readonly int _grainOnLoc;
+    private readonly int _reflectivityLoc;
+    private readonly int _probeOnLoc;
+    private readonly int _reflectionColorLoc;
+    private float _reflectivity = -1f;
     private Material _material;
 
-    public LitShader()
+    public unsafe LitShader()
     {
         Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
         _lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColorLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _eyeLoc = Raylib.GetShaderLocation(Shader, "eyePosition");
+        _shadowsOnLoc = Raylib.GetShaderLocation(Shader, "shadowsOn");
+        _lightVpLoc = Raylib.GetShaderLocation(Shader, "lightViewProjection");
+        _shadowDistanceLoc = Raylib.GetShaderLocation(Shader, "shadowDistance");
+        _shadowTexelLoc = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _grainOnLoc = Raylib.GetShaderLocation(Shader, "grainOn");
+        _reflectivityLoc = Raylib.GetShaderLocation(Shader, "reflectivity");
+        _probeOnLoc = Raylib.GetShaderLocation(Shader, "probeOn");
+        _reflectionColorLoc = Raylib.GetShaderLocation(Shader, "reflectionColor");
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "grainMap"), GrainSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "probeMap"), ProbeSlot, ShaderUniformDataType.Int);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
+        SetReflectivity(0f);
     }
 
     public Shader Shader { get; }
 
     /// <summary>Sets the light for this frame; the direction is in raylib's (mirrored) space.</summary>
-    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 eye)
     {
         Raylib.SetShaderValue(Shader, _lightDirectionLoc, Vector3.Normalize(direction), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientColorLoc, ambient, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _eyeLoc, eye, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Shadows for this frame from a map already bound to <see cref="ShadowSlot"/>, or none.</summary>
+    public void SetShadows(bool on, in Matrix4x4 lightViewProjection, float distance, float texelWorldSize)
+    {
+        Raylib.SetShaderValue(Shader, _shadowsOnLoc, on ? 1 : 0, ShaderUniformDataType.Int);
+        if (on)
+        {
+            Raylib.SetShaderValueMatrix(Shader, _lightVpLoc, lightViewProjection);
+            Raylib.SetShaderValue(Shader, _shadowDistanceLoc, distance, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _shadowTexelLoc, texelWorldSize, ShaderUniformDataType.Float);
+        }
+    }
+
+    /// <summary>Whether up-facing surfaces carry the grain texture bound to <see cref="GrainSlot"/>.</summary>
+    public void SetGrain(bool on) => Raylib.SetShaderValue(Shader, _grainOnLoc, on ? 1 : 0, ShaderUniformDataType.Int);
+
+    /// <summary>Reflections for this frame: the probe bound to <see cref="ProbeSlot"/>, or the fixed colour.</summary>
+    public void SetReflections(bool probe, Vector3 fixedColor)
+    {
+        Raylib.SetShaderValue(Shader, _probeOnLoc, probe ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(Shader, _reflectionColorLoc, fixedColor, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>How much of the next draws is reflection (0 for matte surfaces).</summary>
+    public void SetReflectivity(float reflectivity)
+    {
+        if (reflectivity != _reflectivity)
+        {
+            _reflectivity = reflectivity;
+            Raylib.SetShaderValue(Shader, _reflectivityLoc, reflectivity, ShaderUniformDataType.Float);
+        }
     }
 
     /// <summary>The material with its diffuse colour set; valid until the next call.</summary>

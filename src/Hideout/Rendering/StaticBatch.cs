@@ -53,7 +53,7 @@ internal sealed class StaticBatch : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.IsStatic || renderer.Transparent || _evicted.Contains(renderer) || !renderer.IsDrawn)
+            if (!renderer.IsStatic || renderer.Transparent || renderer.Reflectivity > 0f || _evicted.Contains(renderer) || !renderer.IsDrawn)
             {
                 continue;
             }
@@ -107,9 +107,10 @@ internal sealed class StaticBatch : IDisposable
         }
     }
 
-    public void Draw(LitShader shader)
+    public void Draw(LitShader shader) => DrawWith(shader.WithColor(Raylib_cs.Color.White));
+
+    public void DrawWith(Raylib_cs.Material material)
     {
-        var material = shader.WithColor(Raylib_cs.Color.White);
         foreach (var chunk in _chunks)
         {
             if (!chunk.IsEmpty)
