@@ -18,6 +18,9 @@ public class HideAndSeekAICatchTests
         arena.PlaceSeeker(new Vector3(0, 0, -8));
         var ai = arena.Hider(Vector3.Zero, Level.Expert);
         var body = ai.SceneObject.AddComponent<EnemyController>();
+
+        // The arena has no level to count the catch; only the intelligence's stop is under test here.
+        arena.Host.ExpectError("EnemyController has no LevelManager (LV); the catch is not counted.");
         arena.Host.Step();
         arena.Host.RunUntil(() => ai.agent!.Velocity.Length() > 0.5f, "hider on its way", 3f);
         if (pausedAtTheCatch)
