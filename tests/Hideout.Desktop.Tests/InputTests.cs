@@ -1,4 +1,5 @@
 using Hideout.Desktop.Tests.Support;
+using Hideout.Engine.Math;
 
 namespace Hideout.Desktop.Tests;
 

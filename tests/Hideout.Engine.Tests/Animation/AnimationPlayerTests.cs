@@ -3,7 +3,7 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
-using Hideout.Engine.Rendering;
+using Hideout.Engine.Math;
 
 namespace Hideout.Engine.Tests.Animation;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
-using Hideout.Engine.Rendering;
 
 namespace Hideout.Engine.Tests.Content;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Hideout.Game;
 using Level = Hideout.Game.HideAndSeekAI.AIDifficultyLevel;

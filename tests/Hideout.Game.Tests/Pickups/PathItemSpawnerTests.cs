@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Rendering;
 using Hideout.Game;
