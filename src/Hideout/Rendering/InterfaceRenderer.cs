@@ -4,8 +4,8 @@ using Hideout.Desktop.Text;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
 using Raylib_cs;
-using EngineRect = Hideout.Engine.Rendering.Rect;
-using EngineTexture = Hideout.Engine.Rendering.Texture;
+using EngineRect = Hideout.Engine.Math.Rect;
+using EngineTexture = Hideout.Engine.UI.Texture;
 
 namespace Hideout.Desktop.Rendering;
 

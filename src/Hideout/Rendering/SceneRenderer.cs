@@ -4,7 +4,7 @@ using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Hideout.Engine.Rendering.Camera;
-using EngineColor = Hideout.Engine.Rendering.Color;
+using EngineColor = Hideout.Engine.Math.Color;
 using EngineMesh = Hideout.Engine.Rendering.Mesh;
 
 namespace Hideout.Desktop.Rendering;
