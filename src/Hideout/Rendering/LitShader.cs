@@ -8,6 +8,8 @@ namespace Hideout.Desktop.Rendering;
 /// shadow map bound, surfaces within the shadow distance darken where the light's map says they are hidden
 /// (one hardware depth-compare tap, filtered over 2 × 2 texels). Up-facing surfaces carry a world-mapped grain
 /// texture (ground, floors), and reflective draws mix in the reflection probe's cube map or a fixed colour.
+/// Whatever stands between the eye and the followed character, inside a round tube along that line, is cut
+/// away with a dithered rim, so walls and trees never hide the seeker (merged static geometry included).
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -56,6 +58,9 @@ internal sealed class LitShader : IDisposable
         uniform int probeOn;
         uniform samplerCube probeMap;
         uniform vec3 reflectionColor;
+        uniform vec3 revealEye;
+        uniform vec3 revealTarget;
+        uniform float revealRadius;
         out vec4 finalColor;
 
         float lit(vec3 n, float lambert)
@@ -75,6 +80,27 @@ internal sealed class LitShader : IDisposable
 
         void main()
         {
+            if (revealRadius > 0.0)
+            {
+                vec3 line = revealTarget - revealEye;
+                float len = length(line);
+                float t = dot(fragPosition - revealEye, line) / max(len * len, 1e-6);
+                // Only in front of the target (its own body and what stands behind it stay) and above its feet.
+                float stop = 1.0 - revealRadius / max(len, 1e-3);
+                if (t > 0.0 && t < stop && fragPosition.y > revealTarget.y - 0.6)
+                {
+                    float d = length(fragPosition - (revealEye + line * t));
+                    float edge = clamp((revealRadius - d) / (0.35 * revealRadius), 0.0, 1.0);
+                    // Ordered dither: a soft rim without sorting or blending.
+                    vec2 cell = mod(floor(gl_FragCoord.xy), 4.0);
+                    float threshold = (mod(cell.x + cell.y * 2.0, 4.0) * 4.0 + mod(cell.y, 2.0) * 2.0 + mod(cell.x, 2.0) + 0.5) / 16.0;
+                    if (edge > threshold)
+                    {
+                        discard;
+                    }
+                }
+            }
+
             vec3 n = normalize(fragNormal);
             float lambert = max(dot(n, -lightDirection), 0.0);
             vec4 albedo = colDiffuse * fragColor;
@@ -112,6 +138,9 @@ internal sealed class LitShader : IDisposable
     private readonly int _reflectivityLoc;
     private readonly int _probeOnLoc;
     private readonly int _reflectionColorLoc;
+    private readonly int _revealEyeLoc;
+    private readonly int _revealTargetLoc;
+    private readonly int _revealRadiusLoc;
     private float _reflectivity = -1f;
     private Material _material;
 
@@ -130,6 +159,9 @@ internal sealed class LitShader : IDisposable
         _reflectivityLoc = Raylib.GetShaderLocation(Shader, "reflectivity");
         _probeOnLoc = Raylib.GetShaderLocation(Shader, "probeOn");
         _reflectionColorLoc = Raylib.GetShaderLocation(Shader, "reflectionColor");
+        _revealEyeLoc = Raylib.GetShaderLocation(Shader, "revealEye");
+        _revealTargetLoc = Raylib.GetShaderLocation(Shader, "revealTarget");
+        _revealRadiusLoc = Raylib.GetShaderLocation(Shader, "revealRadius");
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "grainMap"), GrainSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "probeMap"), ProbeSlot, ShaderUniformDataType.Int);
@@ -147,6 +179,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _lightColorLoc, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientColorLoc, ambient, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _eyeLoc, eye, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>Cuts away what stands between the eye and the target (raylib's space); a radius of 0 cuts nothing.</summary>
+    public void SetReveal(Vector3 eye, Vector3 target, float radius)
+    {
+        Raylib.SetShaderValue(Shader, _revealEyeLoc, eye, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _revealTargetLoc, target, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _revealRadiusLoc, radius, ShaderUniformDataType.Float);
     }
 
     /// <summary>Shadows for this frame from a map already bound to <see cref="ShadowSlot"/>, or none.</summary>

@@ -5,7 +5,7 @@ using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Hideout.Engine.Rendering.Camera;
-using EngineColor = Hideout.Engine.Rendering.Color;
+using EngineColor = Hideout.Engine.Math.Color;
 using EngineMesh = Hideout.Engine.Rendering.Mesh;
 
 namespace Hideout.Desktop.Rendering;
@@ -45,6 +45,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> _transparent = new();
     private Scene? _scene;
     private long _frame;
+    private bool _drewView;
 
     public SceneRenderer(World world)
     {
@@ -59,7 +60,8 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls of the last frame (meshes, merged chunks counted once each).</summary>
     public int DrawCalls { get; private set; }
 
-    public int MergedRenderers => _static.MergedCount;
+    /// <summary>Renderers merged into the static batch of the 3D view drawn last frame; 0 in a scene without one.</summary>
+    public int MergedRenderers => _drewView ? _static.MergedCount : 0;
 
     /// <summary>The colour behind the scene: the main camera's background, or null when there is no camera.</summary>
     public static EngineColor? Background(World world) => world.Rendering.MainCamera?.BackgroundColor;
@@ -76,6 +78,7 @@ internal sealed class SceneRenderer : IDisposable
             _static.Reset();
         }
 
+        _drewView = camera is not null;
         if (camera is null)
         {
             // An interface-only scene: nothing to look through, the overlay included.
@@ -101,6 +104,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SetLight(rendering, light, lightDirection, Mirror.Point(eye));
+
+        // The probe and the shadow map see everything; only the view cuts the tube to the seeker.
+        _shader.SetReveal(Vector3.Zero, Vector3.Zero, 0f);
         bool probe = quality.RealtimeReflectionProbes && AnyReflective(rendering);
         if (probe)
         {
@@ -143,6 +149,7 @@ internal sealed class SceneRenderer : IDisposable
             _probe.Bind();
         }
 
+        SetReveal(camera);
         _shader.SetReflectivity(0f);
         _drawStatic();
 
@@ -302,6 +309,20 @@ internal sealed class SceneRenderer : IDisposable
 
         gpu = Upload(mesh);
         return gpu.IsEmpty ? null : toWorld;
+    }
+
+    private void SetReveal(EngineCamera camera)
+    {
+        var follow = camera.SceneObject.GetComponent<FollowCamera>();
+        if (follow is { IsActiveAndEnabled: true, RevealRadius: > 0f, Target: { SceneObject.IsDestroyed: false } target }
+            && target.SceneObject.IsLive)
+        {
+            _shader.SetReveal(Mirror.Point(camera.Transform.Position), Mirror.Point(target.Position + follow.RevealOffset), follow.RevealRadius);
+        }
+        else
+        {
+            _shader.SetReveal(Vector3.Zero, Vector3.Zero, 0f);
+        }
     }
 
     private static bool AnyReflective(RenderingSystem rendering)

@@ -1,4 +1,5 @@
 using Hideout.Engine.Core;
+using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 

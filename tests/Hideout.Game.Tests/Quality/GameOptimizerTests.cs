@@ -1,3 +1,4 @@
+using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 
 namespace Hideout.Game.Tests.Quality;
