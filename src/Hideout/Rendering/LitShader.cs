@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace Hideout.Desktop.Rendering;
 
 /// <summary>
-/// Lambert shading from one directional light plus ambient, tinted by the material and vertex colours; with a
+/// One program of the lit shading, compiled with only the features it needs (a software renderer pays for
+/// every instruction of every pixel). Lambert shading from one directional light plus ambient, tinted by the material and vertex colours; with a
 /// shadow map bound, surfaces within the shadow distance darken where the light's map says they are hidden
 /// (one hardware depth-compare tap, filtered over 2 × 2 texels). Up-facing surfaces carry a world-mapped grain
 /// texture (ground, floors), and reflective draws mix in the reflection probe's cube map or a fixed colour.
@@ -37,8 +38,7 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
-        #version 330
+    private const string FragmentBody = """
         in vec3 fragNormal;
         in vec4 fragColor;
         in vec3 fragPosition;
@@ -47,17 +47,22 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform vec3 eyePosition;
-        uniform int shadowsOn;
+        #ifdef SHADOWS
         uniform mat4 lightViewProjection;
         uniform sampler2DShadow shadowMap;
         uniform float shadowDistance;
         uniform float shadowTexel;
-        uniform int grainOn;
+        #endif
+        #ifdef GRAIN
         uniform sampler2D grainMap;
+        #endif
+        #ifdef REFLECTIONS
         uniform float reflectivity;
-        uniform int probeOn;
-        uniform samplerCube probeMap;
         uniform vec3 reflectionColor;
+        #endif
+        #ifdef PROBE
+        uniform samplerCube probeMap;
+        #endif
         uniform vec3 revealEye;
         uniform vec3 revealTarget;
         uniform float revealRadius;
@@ -65,7 +70,8 @@ internal sealed class LitShader : IDisposable
 
         float lit(vec3 n, float lambert)
         {
-            if (shadowsOn == 0 || lambert <= 0.0) return 1.0;
+        #ifdef SHADOWS
+            if (lambert <= 0.0) return 1.0;
             float dist = distance(fragPosition, eyePosition);
             if (dist > shadowDistance) return 1.0;
             // Offset along the normal by a texel or so, so faces do not shadow themselves.
@@ -76,6 +82,9 @@ internal sealed class LitShader : IDisposable
             // Shadows fade out over the last tenth of their reach instead of ending at a line.
             float fade = clamp((shadowDistance - dist) / (0.1 * shadowDistance), 0.0, 1.0);
             return mix(1.0, seen, fade);
+        #else
+            return 1.0;
+        #endif
         }
 
         void main()
@@ -104,23 +113,22 @@ internal sealed class LitShader : IDisposable
             vec3 n = normalize(fragNormal);
             float lambert = max(dot(n, -lightDirection), 0.0);
             vec4 albedo = colDiffuse * fragColor;
-            if (grainOn != 0 && n.y > 0.7)
+        #ifdef GRAIN
+            if (n.y > 0.7)
             {
-                albedo.rgb *= mix(1.0, texture(grainMap, fragPosition.xz * 0.5).r * 1.3, 0.35);
+                albedo.rgb *= mix(1.0, texture(grainMap, fragPosition.xz * 0.5).r * 1.3, 0.3);
             }
+        #endif
 
             vec3 colour = albedo.rgb * (ambientColor + lightColor * lambert * lit(n, lambert));
-            if (reflectivity > 0.0)
-            {
-                vec3 seen = reflectionColor;
-                if (probeOn != 0)
-                {
-                    vec3 r = reflect(normalize(fragPosition - eyePosition), n);
-                    seen = texture(probeMap, r).rgb;
-                }
-
-                colour = mix(colour, seen, reflectivity);
-            }
+        #ifdef REFLECTIONS
+        #ifdef PROBE
+            vec3 seen = texture(probeMap, reflect(normalize(fragPosition - eyePosition), n)).rgb;
+        #else
+            vec3 seen = reflectionColor;
+        #endif
+            colour = mix(colour, seen, reflectivity);
+        #endif
 
             finalColor = vec4(colour, albedo.a);
         }
@@ -130,13 +138,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightColorLoc;
     private readonly int _ambientColorLoc;
     private readonly int _eyeLoc;
-    private readonly int _shadowsOnLoc;
     private readonly int _lightVpLoc;
     private readonly int _shadowDistanceLoc;
     private readonly int _shadowTexelLoc;
-    private readonly int _grainOnLoc;
     private readonly int _reflectivityLoc;
-    private readonly int _probeOnLoc;
     private readonly int _reflectionColorLoc;
     private readonly int _revealEyeLoc;
     private readonly int _revealTargetLoc;
@@ -144,20 +149,23 @@ internal sealed class LitShader : IDisposable
     private float _reflectivity = -1f;
     private Material _material;
 
-    public unsafe LitShader()
+    public unsafe LitShader(LitFeatures features)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Features = features;
+        string defines = "#version 330\n"
+            + (features.HasFlag(LitFeatures.Shadows) ? "#define SHADOWS\n" : "")
+            + (features.HasFlag(LitFeatures.Grain) ? "#define GRAIN\n" : "")
+            + (features.HasFlag(LitFeatures.Reflections) ? "#define REFLECTIONS\n" : "")
+            + (features.HasFlag(LitFeatures.Probe) ? "#define PROBE\n" : "");
+        Shader = Raylib.LoadShaderFromMemory(VertexSource, defines + FragmentBody);
         _lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColorLoc = Raylib.GetShaderLocation(Shader, "ambientColor");
         _eyeLoc = Raylib.GetShaderLocation(Shader, "eyePosition");
-        _shadowsOnLoc = Raylib.GetShaderLocation(Shader, "shadowsOn");
         _lightVpLoc = Raylib.GetShaderLocation(Shader, "lightViewProjection");
         _shadowDistanceLoc = Raylib.GetShaderLocation(Shader, "shadowDistance");
         _shadowTexelLoc = Raylib.GetShaderLocation(Shader, "shadowTexel");
-        _grainOnLoc = Raylib.GetShaderLocation(Shader, "grainOn");
         _reflectivityLoc = Raylib.GetShaderLocation(Shader, "reflectivity");
-        _probeOnLoc = Raylib.GetShaderLocation(Shader, "probeOn");
         _reflectionColorLoc = Raylib.GetShaderLocation(Shader, "reflectionColor");
         _revealEyeLoc = Raylib.GetShaderLocation(Shader, "revealEye");
         _revealTargetLoc = Raylib.GetShaderLocation(Shader, "revealTarget");
@@ -167,10 +175,14 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "probeMap"), ProbeSlot, ShaderUniformDataType.Int);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = Shader;
-        SetReflectivity(0f);
     }
 
     public Shader Shader { get; }
+
+    public LitFeatures Features { get; }
+
+    /// <summary>The frame whose uniforms this program holds; the renderer sets them once per frame per program used.</summary>
+    public long PreparedFrame { get; set; } = -1;
 
     /// <summary>Sets the light for this frame; the direction is in raylib's (mirrored) space.</summary>
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 eye)
@@ -189,29 +201,18 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _revealRadiusLoc, radius, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Shadows for this frame from a map already bound to <see cref="ShadowSlot"/>, or none.</summary>
-    public void SetShadows(bool on, in Matrix4x4 lightViewProjection, float distance, float texelWorldSize)
+    /// <summary>Shadows for this frame from the map bound to <see cref="ShadowSlot"/> (programs with shadows only).</summary>
+    public void SetShadows(in Matrix4x4 lightViewProjection, float distance, float texelWorldSize)
     {
-        Raylib.SetShaderValue(Shader, _shadowsOnLoc, on ? 1 : 0, ShaderUniformDataType.Int);
-        if (on)
-        {
-            Raylib.SetShaderValueMatrix(Shader, _lightVpLoc, lightViewProjection);
-            Raylib.SetShaderValue(Shader, _shadowDistanceLoc, distance, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _shadowTexelLoc, texelWorldSize, ShaderUniformDataType.Float);
-        }
+        Raylib.SetShaderValueMatrix(Shader, _lightVpLoc, lightViewProjection);
+        Raylib.SetShaderValue(Shader, _shadowDistanceLoc, distance, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTexelLoc, texelWorldSize, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Whether up-facing surfaces carry the grain texture bound to <see cref="GrainSlot"/>.</summary>
-    public void SetGrain(bool on) => Raylib.SetShaderValue(Shader, _grainOnLoc, on ? 1 : 0, ShaderUniformDataType.Int);
+    /// <summary>The colour reflective surfaces show without a probe.</summary>
+    public void SetReflectionColor(Vector3 fixedColor) => Raylib.SetShaderValue(Shader, _reflectionColorLoc, fixedColor, ShaderUniformDataType.Vec3);
 
-    /// <summary>Reflections for this frame: the probe bound to <see cref="ProbeSlot"/>, or the fixed colour.</summary>
-    public void SetReflections(bool probe, Vector3 fixedColor)
-    {
-        Raylib.SetShaderValue(Shader, _probeOnLoc, probe ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(Shader, _reflectionColorLoc, fixedColor, ShaderUniformDataType.Vec3);
-    }
-
-    /// <summary>How much of the next draws is reflection (0 for matte surfaces).</summary>
+    /// <summary>How much of the next draws is reflection (programs with reflections only).</summary>
     public void SetReflectivity(float reflectivity)
     {
         if (reflectivity != _reflectivity)

@@ -31,7 +31,11 @@ internal sealed class SceneRenderer : IDisposable
     // Shadows reach at most this far around the camera: one map cannot cover more at a useful density.
     private const float MaxShadowReach = 60f;
 
-    private readonly LitShader _shader = new();
+    private readonly LitShader?[] _programs = new LitShader?[16];
+    private FrameUniforms _uniforms;
+    private LitFeatures _features;
+    private long _pass;
+    private bool _probeBound;
     private readonly ShadowPass _shadows = new();
     private readonly SceneTarget _target = new();
     private readonly ReflectionProbe _probe = new();
@@ -51,7 +55,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _drawStatic = () =>
         {
-            _static.Draw(_shader);
+            _static.Draw(Program(_features));
             DrawCalls += _static.ChunkCount;
         };
         world.Assets.Register("meshes", UnloadUnusedMeshes);
@@ -106,14 +110,13 @@ internal sealed class SceneRenderer : IDisposable
         SetLight(rendering, light, lightDirection, Mirror.Point(eye));
 
         // The probe and the shadow map see everything; only the view cuts the tube to the seeker.
-        _shader.SetReveal(Vector3.Zero, Vector3.Zero, 0f);
+        _uniforms.Reveal = default;
         bool probe = quality.RealtimeReflectionProbes && AnyReflective(rendering);
         if (probe)
         {
             // The probe sees the merged surroundings, lit but unshadowed and without reflections of its own.
-            _shader.SetShadows(false, Matrix4x4.Identity, 0f, 0f);
-            _shader.SetGrain(false);
-            _shader.SetReflectivity(0f);
+            _pass++;
+            _features = LitFeatures.None;
             _probe.CaptureNextFace(Mirror.Point(eye), sky, System.Math.Max(camera.FarClip, 1f), _drawStatic);
         }
         else if (_probe.Ready)
@@ -135,22 +138,32 @@ internal sealed class SceneRenderer : IDisposable
             ? Begin(camera, 0, 0, _target.Width, _target.Height)
             : Begin(camera, (int)viewport.X, (int)(render.Y - viewport.Y - viewport.Height), (int)viewport.Width, (int)viewport.Height);
 
-        _shader.SetShadows(shadows && _shadows.HasPrevious, _shadows.PreviousViewProjection, MathF.Min(quality.ShadowDistance, MaxShadowReach), _shadows.PreviousTexelWorldSize);
+        // The view's programs: shadows from last frame's map, grain when filtering asks for it, reflections per draw.
+        _pass++;
+        _features = LitFeatures.None;
         if (shadows && _shadows.HasPrevious)
         {
             _shadows.BindPrevious();
+            _features |= LitFeatures.Shadows;
+            _uniforms.LightViewProjection = _shadows.PreviousViewProjection;
+            _uniforms.ShadowDistance = MathF.Min(quality.ShadowDistance, MaxShadowReach);
+            _uniforms.ShadowTexel = _shadows.PreviousTexelWorldSize;
         }
 
-        _grain.Bind(quality.AnisotropicFiltering);
-        _shader.SetGrain(true);
-        _shader.SetReflections(probe && _probe.Ready, new Vector3(sky.R, sky.G, sky.B) / 255f);
-        if (probe && _probe.Ready)
+        if (quality.AnisotropicFiltering != AnisotropicFiltering.Disable)
+        {
+            _grain.Bind(quality.AnisotropicFiltering);
+            _features |= LitFeatures.Grain;
+        }
+
+        _uniforms.ReflectionColor = new Vector3(sky.R, sky.G, sky.B) / 255f;
+        _probeBound = probe && _probe.Ready;
+        if (_probeBound)
         {
             _probe.Bind();
         }
 
         SetReveal(camera);
-        _shader.SetReflectivity(0f);
         _drawStatic();
 
         _transparent.Clear();
@@ -189,7 +202,6 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        _shader.SetReflectivity(0f);
         if (throughTarget)
         {
             _target.Resolve(withDepth: soft);
@@ -228,7 +240,10 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _meshes.Clear();
-        _shader.Dispose();
+        foreach (var program in _programs)
+        {
+            program?.Dispose();
+        }
         _shadows.Dispose();
         _target.Dispose();
         _probe.Dispose();
@@ -317,11 +332,11 @@ internal sealed class SceneRenderer : IDisposable
         if (follow is { IsActiveAndEnabled: true, RevealRadius: > 0f, Target: { SceneObject.IsDestroyed: false } target }
             && target.SceneObject.IsLive)
         {
-            _shader.SetReveal(Mirror.Point(camera.Transform.Position), Mirror.Point(target.Position + follow.RevealOffset), follow.RevealRadius);
+            _uniforms.Reveal = (Mirror.Point(camera.Transform.Position), Mirror.Point(target.Position + follow.RevealOffset), follow.RevealRadius);
         }
         else
         {
-            _shader.SetReveal(Vector3.Zero, Vector3.Zero, 0f);
+            _uniforms.Reveal = default;
         }
     }
 
@@ -404,8 +419,19 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(CullFront);
         }
 
-        _shader.SetReflectivity(renderer.Reflectivity);
-        Raylib.DrawMesh(gpu.Mesh, _shader.WithColor(renderer.Color.ToRay()), Mirror.ModelMatrix(toWorld));
+        var features = _features;
+        if (renderer.Reflectivity > 0f)
+        {
+            features |= LitFeatures.Reflections | (_probeBound ? LitFeatures.Probe : LitFeatures.None);
+        }
+
+        var program = Program(features);
+        if (renderer.Reflectivity > 0f)
+        {
+            program.SetReflectivity(renderer.Reflectivity);
+        }
+
+        Raylib.DrawMesh(gpu.Mesh, program.WithColor(renderer.Color.ToRay()), Mirror.ModelMatrix(toWorld));
         DrawCalls++;
         if (mirrored)
         {
@@ -447,7 +473,47 @@ internal sealed class SceneRenderer : IDisposable
     {
         var color = light is null ? Vector3.One : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var ambient = rendering.AmbientColor;
-        _shader.SetLight(direction, color, new Vector3(ambient.R, ambient.G, ambient.B), eye);
+        _uniforms.LightDirection = direction;
+        _uniforms.LightColor = color;
+        _uniforms.Ambient = new Vector3(ambient.R, ambient.G, ambient.B);
+        _uniforms.Eye = eye;
+    }
+
+    // The program with these features, its per-frame uniforms set once per pass (probe, view).
+    private LitShader Program(LitFeatures features)
+    {
+        var program = _programs[(int)features] ??= new LitShader(features);
+        if (program.PreparedFrame != _pass)
+        {
+            program.PreparedFrame = _pass;
+            var u = _uniforms;
+            program.SetLight(u.LightDirection, u.LightColor, u.Ambient, u.Eye);
+            program.SetReveal(u.Reveal.Eye, u.Reveal.Target, u.Reveal.Radius);
+            if (features.HasFlag(LitFeatures.Shadows))
+            {
+                program.SetShadows(u.LightViewProjection, u.ShadowDistance, u.ShadowTexel);
+            }
+
+            if (features.HasFlag(LitFeatures.Reflections))
+            {
+                program.SetReflectionColor(u.ReflectionColor);
+            }
+        }
+
+        return program;
+    }
+
+    private struct FrameUniforms
+    {
+        public Vector3 LightDirection;
+        public Vector3 LightColor;
+        public Vector3 Ambient;
+        public Vector3 Eye;
+        public (Vector3 Eye, Vector3 Target, float Radius) Reveal;
+        public Matrix4x4 LightViewProjection;
+        public float ShadowDistance;
+        public float ShadowTexel;
+        public Vector3 ReflectionColor;
     }
 
     private GpuMesh Upload(EngineMesh mesh)
