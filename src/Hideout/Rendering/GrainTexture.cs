@@ -40,13 +40,13 @@ internal sealed class GrainTexture : IDisposable
         {
             _filtering = filtering;
 
-            // The grain asks for anisotropic filtering, so "enable" gives it a moderate level and "force" the most;
-            // off is trilinear with the anisotropy put back to 1.
+            // The grain asks for anisotropic filtering, so "enable" gives it 2x and "force" 4x (past 4x a software
+            // renderer pays far more than the picture gains); off is trilinear with the anisotropy put back to 1.
             Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
             int level = filtering switch
             {
-                AnisotropicFiltering.ForceEnable => 16,
-                AnisotropicFiltering.Enable => 4,
+                AnisotropicFiltering.ForceEnable => 4,
+                AnisotropicFiltering.Enable => 2,
                 _ => 1,
             };
             Rlgl.TextureParameters(_texture.Id, AnisotropyParameter, (int)System.Math.Clamp(level, 1, System.Math.Max(MaxAnisotropy, 1f)));

@@ -18,8 +18,7 @@ internal sealed class LitShader : IDisposable
     public const int GrainSlot = 11;
     public const int ProbeSlot = 12;
 
-    private const string VertexSource = """
-        #version 330
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
@@ -29,11 +28,21 @@ internal sealed class LitShader : IDisposable
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragPosition;
+        #ifdef SHADOWS
+        uniform mat4 lightViewProjection;
+        uniform float shadowTexel;
+        out vec3 fragShadow;
+        #endif
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+        #ifdef SHADOWS
+            // Looked up a texel or so out along the normal, so faces do not shadow themselves.
+            vec4 p = lightViewProjection * vec4(fragPosition + fragNormal * shadowTexel * 1.5, 1.0);
+            fragShadow = p.xyz / p.w * 0.5 + 0.5;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -48,10 +57,9 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 eyePosition;
         #ifdef SHADOWS
-        uniform mat4 lightViewProjection;
+        in vec3 fragShadow;
         uniform sampler2DShadow shadowMap;
         uniform float shadowDistance;
-        uniform float shadowTexel;
         #endif
         #ifdef GRAIN
         uniform sampler2D grainMap;
@@ -74,9 +82,7 @@ internal sealed class LitShader : IDisposable
             if (lambert <= 0.0) return 1.0;
             float dist = distance(fragPosition, eyePosition);
             if (dist > shadowDistance) return 1.0;
-            // Offset along the normal by a texel or so, so faces do not shadow themselves.
-            vec4 p = lightViewProjection * vec4(fragPosition + n * shadowTexel * 1.5, 1.0);
-            vec3 c = p.xyz / p.w * 0.5 + 0.5;
+            vec3 c = fragShadow;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float seen = texture(shadowMap, vec3(c.xy, c.z - 0.0015));
             // Shadows fade out over the last tenth of their reach instead of ending at a line.
@@ -157,7 +163,7 @@ internal sealed class LitShader : IDisposable
             + (features.HasFlag(LitFeatures.Grain) ? "#define GRAIN\n" : "")
             + (features.HasFlag(LitFeatures.Reflections) ? "#define REFLECTIONS\n" : "")
             + (features.HasFlag(LitFeatures.Probe) ? "#define PROBE\n" : "");
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, defines + FragmentBody);
+        Shader = Raylib.LoadShaderFromMemory(defines + VertexBody, defines + FragmentBody);
         _lightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColorLoc = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColorLoc = Raylib.GetShaderLocation(Shader, "ambientColor");

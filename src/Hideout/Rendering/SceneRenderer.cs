@@ -31,17 +31,22 @@ internal sealed class SceneRenderer : IDisposable
     // Shadows reach at most this far around the camera: one map cannot cover more at a useful density.
     private const float MaxShadowReach = 60f;
 
+    // The reflection probe sees the merged geometry this far around it.
+    private const float ProbeReach = 40f;
+
     private readonly LitShader?[] _programs = new LitShader?[16];
     private FrameUniforms _uniforms;
     private LitFeatures _features;
     private long _pass;
     private bool _probeBound;
     private readonly ShadowPass _shadows = new();
+    private readonly ShadowCasters _casters = new();
     private readonly SceneTarget _target = new();
     private readonly ReflectionProbe _probe = new();
     private readonly ParticleDrawer _particles = new();
     private readonly GrainTexture _grain = new();
-    private readonly Action _drawStatic;
+    private readonly Action _drawProbeStatic;
+    private Vector3 _probeEye;
     private readonly PrimitiveMeshes _primitives = new();
     private readonly StaticBatch _static = new();
     private readonly Dictionary<EngineMesh, CachedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -53,11 +58,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(World world)
     {
-        _drawStatic = () =>
-        {
-            _static.Draw(Program(_features));
-            DrawCalls += _static.ChunkCount;
-        };
+        _drawProbeStatic = () => DrawCalls += _static.DrawNear(Program(_features).WithColor(Raylib_cs.Color.White), _probeEye, ProbeReach);
         world.Assets.Register("meshes", UnloadUnusedMeshes);
     }
 
@@ -117,7 +118,8 @@ internal sealed class SceneRenderer : IDisposable
             // The probe sees the merged surroundings, lit but unshadowed and without reflections of its own.
             _pass++;
             _features = LitFeatures.None;
-            _probe.CaptureNextFace(Mirror.Point(eye), sky, System.Math.Max(camera.FarClip, 1f), _drawStatic);
+            _probeEye = eye;
+            _probe.CaptureNextFace(Mirror.Point(eye), sky, System.Math.Max(camera.FarClip, 1f), _drawProbeStatic);
         }
         else if (_probe.Ready)
         {
@@ -164,7 +166,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SetReveal(camera);
-        _drawStatic();
+        DrawCalls += _static.Draw(Program(_features), frustum);
 
         _transparent.Clear();
         var renderers = rendering.Renderers;
@@ -245,6 +247,7 @@ internal sealed class SceneRenderer : IDisposable
             program?.Dispose();
         }
         _shadows.Dispose();
+        _casters.Dispose();
         _target.Dispose();
         _probe.Dispose();
         _particles.Dispose();
@@ -265,10 +268,9 @@ internal sealed class SceneRenderer : IDisposable
         float radius = reach * 0.6f;
         _shadows.Begin(quality.ShadowMapSize, center, radius, lightDirection);
         var material = _shadows.DepthMaterial;
-        _static.DrawWith(material);
-        DrawCalls += _static.ChunkCount;
-        var renderers = rendering.Renderers;
         var eye = Mirror.Point(center);
+        DrawCalls += _static.DrawNear(material, eye, radius * 1.5f);
+        var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -292,14 +294,15 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var gpu = Upload(mesh);
-            if (!gpu.IsEmpty)
-            {
-                Raylib.DrawMesh(gpu.Mesh, material, Mirror.ModelMatrix(toWorld));
-                DrawCalls++;
-            }
+            _casters.Add(mesh, toWorld);
         }
 
+        if (_casters.Draw(material))
+        {
+            DrawCalls++;
+        }
+
+        _casters.Clear();
         _shadows.End();
     }
 
