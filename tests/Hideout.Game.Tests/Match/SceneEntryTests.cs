@@ -1,3 +1,4 @@
+using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Game.Tests.Fixtures;
@@ -36,13 +37,16 @@ public class SceneEntryTests
         Assert.Equal("MainMenu", host.World.ActiveScene.Name);
     }
 
-    // Stored "SelectedLevel" (null: never stored) and the scene that loads; a name off the scene list is refused.
+    // Stored "SelectedLevel" (null: never stored) and the scene that loads; a name the scene list refuses, or a scene
+    // that fails to load, starts level1 with a warning naming it instead of leaving the start button dead.
     [Theory]
-    [InlineData(null, "level1")]
-    [InlineData("level2", "level2")]
-    [InlineData("../level2", "MainMenu")]
-    [InlineData("level9", "MainMenu")]
-    public void Starting_the_game_loads_the_selected_level_at_time_scale_1(string? stored, string loaded)
+    [InlineData(null, "level1", false)]
+    [InlineData("level2", "level2", false)]
+    [InlineData("../level2", "level1", true)]
+    [InlineData("level9", "level1", true)]
+    [InlineData("level3", "level1", true)]
+    [InlineData("broken", "level1", true)]
+    public void Starting_the_game_loads_the_selected_level_at_time_scale_1(string? stored, string loaded, bool refused)
     {
         using var host = new HeadlessHost(Scenes());
         if (stored is not null)
@@ -59,13 +63,24 @@ public class SceneEntryTests
 
         Assert.Equal(loaded, host.World.ActiveScene.Name);
         Assert.Equal(1f, host.World.Time.TimeScale);
-        bool refused = loaded == "MainMenu";
-        Assert.Equal(refused ? 1 : 0, host.LogEntries.Count(e => e.Level == LogLevel.Error));
+        var warnings = host.LogEntries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToArray();
+        if (refused)
+        {
+            Assert.Contains(warnings, w => w.Contains('"' + stored + '"') && w.Contains("level1"));
+        }
+        else
+        {
+            Assert.Empty(warnings);
+        }
+
+        // Only a scene that fails while it loads reports an error of its own.
+        Assert.Equal(stored == "broken" ? 1 : 0, host.LogEntries.Count(e => e.Level == LogLevel.Error));
     }
 
     private static CodeScenes Scenes() => new CodeScenes()
         .Add("Splash", w => w.CreateObject("Splash").AddComponent<SplashManager>())
         .Add("MainMenu", w => w.CreateObject("Entry").AddComponent<StartGameScript>())
         .Add("level1", w => w.CreateObject("Level1"))
-        .Add("level2", w => w.CreateObject("Level2"));
+        .Add("level2", w => w.CreateObject("Level2"))
+        .Add("broken", _ => throw new SceneLoadException("broken.json: the file is cut short."));
 }
