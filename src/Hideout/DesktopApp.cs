@@ -196,6 +196,7 @@ internal sealed class DesktopApp : IDisposable
             _pauseKey.Update(world, _keyboard);
             _keyboardJoystick.Update(world, _keyboard);
             loop.Frame(delta);
+            _pointers.UpdateCursor(world.Interface);
             if (world.Overlay.Enabled)
             {
                 _picker.Update(world, Raylib.GetMousePosition());

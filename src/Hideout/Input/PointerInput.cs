@@ -15,6 +15,7 @@ internal sealed class PointerInput
     private readonly TouchState[] _touches = new TouchState[MaxTouches];
     private readonly TouchState[] _seen = new TouchState[MaxTouches];
     private bool _mouseDown;
+    private bool _handCursor;
     private Vector2 _mouseLast;
 
     public void Poll(InterfaceSystem ui)
@@ -23,9 +24,27 @@ internal sealed class PointerInput
         PollTouches(ui);
     }
 
+    /// <summary>The pointer turns into a hand over a widget that a click would operate.</summary>
+    public void UpdateCursor(InterfaceSystem ui)
+    {
+        bool hand = ui.Hovered is not null;
+        if (hand != _handCursor)
+        {
+            _handCursor = hand;
+            Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
+    }
+
     private void PollMouse(InterfaceSystem ui)
     {
         var position = Raylib.GetMousePosition();
+        ui.PointerPosition = Raylib.IsCursorOnScreen() ? position : null;
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            ui.EnqueueScroll(position, wheel);
+        }
+
         if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             _mouseDown = true;
