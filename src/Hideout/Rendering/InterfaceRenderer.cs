@@ -72,7 +72,11 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         }
 
         // A root canvas covers the screen; below it, each rect lays out inside its parent's.
-        var rect = isRoot ? parentRect : obj.GetComponent<UiRect>()?.LayOut(parentRect, scale) ?? parentRect;
+        var rect = parentRect;
+        if (!isRoot && obj.GetComponent<UiRect>() is { } uiRect)
+        {
+            rect = uiRect.LayOutScaled(parentRect, ref scale);
+        }
         var components = obj.Components;
         for (int k = 0; k < components.Count; k++)
         {
