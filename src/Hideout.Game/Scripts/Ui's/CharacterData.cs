@@ -60,6 +60,8 @@ public class CharacterData : Behaviour
     /// <summary>The loot box has just handed this character out (its key already holds 1).</summary>
     public void updateUICharacter()
     {
+        // The box can hand a character out before its list was ever shown, so before this button's start step.
+        changer ??= World.FindFirst<CharacterChanger>();
         isUnlocked = true;
         Select();
     }

@@ -17,7 +17,8 @@ public class LevelChanger : Behaviour
     public void install()
     {
         string name = World.Prefs.GetString("SelectedLevel", "level1");
-        World.Log.Error("LevelIS: " + name);
+        // A normal state, though a debugging line: logged as information, not as a fault.
+        World.Log.Info("LevelIS: " + name);
         if (FindButton(name) is not { } button)
         {
             return;
@@ -32,7 +33,7 @@ public class LevelChanger : Behaviour
         string stored = World.Prefs.GetString("SelectedLevel", "level1");
         if (stored == charName)
         {
-            World.Log.Error("LevelISOnstart: " + stored);
+            World.Log.Info("LevelISOnstart: " + stored);
             return;
         }
 
