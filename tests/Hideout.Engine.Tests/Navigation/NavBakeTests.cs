@@ -123,7 +123,7 @@ public sealed class NavBakeTests
     public void TheAgentRadiusWidensWhatIsCarved()
     {
         using var scene = new NavScene();
-        scene.Box(0f, 0f, 2f, 2f);
+        scene.Stage.Wall(0f, 0f, 2f, 2f);
         scene.Navigation.AgentRadius = 1f;
         scene.Navigation.Rebake();
 
