@@ -18,17 +18,4 @@ public static class PointerFeed
         var at = CentreOf(obj);
         host.Click(at.X, at.Y);
     }
-
-    /// <summary>Presses at one point and drags to another in <paramref name="frames"/> even steps, one a frame; no release.</summary>
-    public static void DragFrom(this HeadlessHost host, Vector2 from, Vector2 to, int frames = 1)
-    {
-        host.PointerDown(from.X, from.Y);
-        host.Step();
-        for (int i = 1; i <= frames; i++)
-        {
-            var at = Vector2.Lerp(from, to, (float)i / frames);
-            host.PointerDrag(at.X, at.Y);
-            host.Step();
-        }
-    }
 }

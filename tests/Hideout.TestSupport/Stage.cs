@@ -8,8 +8,8 @@ namespace Hideout.TestSupport;
 
 /// <summary>
 /// Builds the pieces of a level in code, one way for every test and benchmark: ground, walls, yards, crates,
-/// the seeker and hiders, each on its project layer and with its project tag. Every piece stands on a point:
-/// its object sits at its foot and its collider rises from there, so flat distances to it are ground distances.
+/// the seeker and hiders, each on its project layer and with its project tag. Every piece stands on the ground
+/// plane y = 0: its object sits there and its collider rises from it, so flat distances to it are ground distances.
 /// </summary>
 public sealed class Stage
 {
@@ -43,22 +43,23 @@ public sealed class Stage
     }
 
     /// <summary>
-    /// A box on the "Obstacle" layer standing at (x, <paramref name="bottom"/>, z), turned by yaw degrees: cut out of
-    /// the navigation mesh, stopping sight and bodies. Tagged "Obstacle" (a place to hide behind) unless told not to.
+    /// A box standing on the ground at (x, z), turned by yaw degrees, rising from <paramref name="bottom"/> (below 0
+    /// it reaches under the floor, so rays along the floor meet it): cut out of the navigation mesh, stopping sight
+    /// and bodies on the "Obstacle" layer. Tagged "Obstacle" (a place to hide behind) unless told not to.
     /// </summary>
-    public SceneObject Wall(float x, float z, float sizeX, float sizeZ, float height = 3f, float yaw = 0f, float bottom = 0f, bool hideSpot = true, string name = "Wall")
+    public SceneObject Wall(float x, float z, float sizeX, float sizeZ, float height = 3f, float yaw = 0f, float bottom = 0f, bool hideSpot = true, string name = "Wall", int layer = LayerTable.Obstacle)
     {
         var wall = World.CreateObject(name);
-        wall.Layer = LayerTable.Obstacle;
+        wall.Layer = layer;
         if (hideSpot)
         {
             wall.Tag = "Obstacle";
         }
 
-        wall.Transform.SetPositionAndRotation(new Vector3(x, bottom, z), VectorMath.Euler(0f, yaw, 0f));
+        wall.Transform.SetPositionAndRotation(new Vector3(x, 0f, z), VectorMath.Euler(0f, yaw, 0f));
         var box = wall.AddComponent<BoxCollider>();
         box.Size = new Vector3(sizeX, height, sizeZ);
-        box.Center = new Vector3(0f, height / 2f, 0f);
+        box.Center = new Vector3(0f, bottom + (height / 2f), 0f);
         wall.AddComponent<NavigationObstacle>();
         return wall;
     }
