@@ -13,7 +13,7 @@ internal sealed class Output(string root)
     public IReadOnlyList<string> Written => _written;
 
     /// <summary>The comment at the top of a generated scene: where to change it.</summary>
-    public static string SceneComment(string scene) => $"{scene} - made by tools/scenegen (python3 tools/scenegen/build.py); edit there.";
+    public static string SceneComment(string scene) => $"{scene} - made by tools/Hideout.SceneGen (dotnet run --project tools/Hideout.SceneGen); edit there.";
 
     public void Save(string relative, Node value, string comment) => Write(relative, new UTF8Encoding(false).GetBytes(JsonText.File(value, comment)));
 

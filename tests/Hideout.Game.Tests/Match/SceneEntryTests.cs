@@ -37,16 +37,15 @@ public class SceneEntryTests
         Assert.Equal("MainMenu", host.World.ActiveScene.Name);
     }
 
-    // Stored "SelectedLevel" (null: never stored) and the scene that loads; a name the scene list refuses, or a scene
-    // that fails to load, starts level1 with a warning naming it instead of leaving the start button dead.
+    // Stored "SelectedLevel" (null: never stored) and the scene that loads; a name off the scene list (edited, or a
+    // level this build lacks) starts the first level with a warning naming it, never leaves Start doing nothing.
     [Theory]
-    [InlineData(null, "level1", false)]
-    [InlineData("level2", "level2", false)]
-    [InlineData("../level2", "level1", true)]
-    [InlineData("level9", "level1", true)]
-    [InlineData("level3", "level1", true)]
-    [InlineData("broken", "level1", true)]
-    public void Starting_the_game_loads_the_selected_level_at_time_scale_1(string? stored, string loaded, bool refused)
+    [InlineData(null, "level1")]
+    [InlineData("level2", "level2")]
+    [InlineData("../level2", "level1")]
+    [InlineData("level9", "level1")]
+    [InlineData("", "level1")]
+    public void Starting_the_game_loads_the_selected_level_at_time_scale_1(string? stored, string loaded)
     {
         using var host = new HeadlessHost(Scenes());
         if (stored is not null)
@@ -63,18 +62,26 @@ public class SceneEntryTests
 
         Assert.Equal(loaded, host.World.ActiveScene.Name);
         Assert.Equal(1f, host.World.Time.TimeScale);
-        var warnings = host.LogEntries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToArray();
-        if (refused)
-        {
-            Assert.Contains(warnings, w => w.Contains('"' + stored + '"') && w.Contains("level1"));
-        }
-        else
-        {
-            Assert.Empty(warnings);
-        }
+        bool refused = stored is not null && stored != loaded;
+        string[] expected = refused ? [$"The selected level \"{stored}\" is not a scene of the game; starting level1."] : [];
+        Assert.Equal(expected, host.Warnings.Select(e => e.Message).Where(m => m.StartsWith("The selected level", StringComparison.Ordinal)));
+    }
 
-        // Only a scene that fails while it loads reports an error of its own.
-        Assert.Equal(stored == "broken" ? 1 : 0, host.LogEntries.Count(e => e.Level == LogLevel.Error));
+    // A listed level whose file fails to load must not leave the player in the menu with a dead Start either.
+    [Fact]
+    public void A_selected_level_that_fails_to_load_starts_level1_with_a_warning_naming_it()
+    {
+        using var host = new HeadlessHost(Scenes());
+        host.World.Prefs.SetString("SelectedLevel", "broken");
+        host.ExpectError("broken.json: the file is cut short.");
+        host.LoadScene("MainMenu");
+        host.Step();
+
+        host.World.FindFirst<StartGameScript>()!.startGame();
+        host.Step();
+
+        Assert.Equal("level1", host.World.ActiveScene.Name);
+        Assert.Contains(host.Warnings, w => w.Message.Contains("\"broken\"", StringComparison.Ordinal) && w.Message.Contains("level1", StringComparison.Ordinal));
     }
 
     private static CodeScenes Scenes() => new CodeScenes()

@@ -51,7 +51,7 @@ internal static class Front
     public static void Build(Output output)
     {
         output.Save("scenes/Splash.json", Splash(), Output.SceneComment("Splash"));
-        output.Save("animations/splash/intro.json", SplashClip(), "splash/intro - made by tools/scenegen.");
+        output.Save("animations/splash/intro.json", SplashClip(), "splash/intro - made by tools/Hideout.SceneGen.");
         MainMenu.Build(output);
     }
 }

@@ -246,10 +246,10 @@ internal static class Level1
         Node[] world = [Ground(), Walls(), Obj("Obstacles", children: Obstacles())];
         Node[] extra = [.. Pickups.Walker(Route), Pickups.Flash(Level.SeekerAt)];
         output.Save("scenes/level1.json", Match.Scene(Level, canvas, world, hiders, extra), Output.SceneComment("level1"));
-        output.Save("templates/hider/footprint.json", Match.FootprintTemplate(), "A hider's footprint, left on the ground while it runs.");
+        output.Save("templates/hider/footprint.json", Match.FootprintTemplate(), "A hider's footprint, left on the ground while it runs; made by tools/Hideout.SceneGen.");
         foreach (var (name, value) in Match.Clips(canvas))
         {
-            output.Save($"animations/{name}.json", value, $"{name} - made by tools/scenegen.");
+            output.Save($"animations/{name}.json", value, $"{name} - made by tools/Hideout.SceneGen.");
         }
     }
 }

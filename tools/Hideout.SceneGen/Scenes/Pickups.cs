@@ -142,7 +142,7 @@ internal static class Pickups
     {
         foreach (var (name, value) in Clips())
         {
-            output.Save($"animations/{name}.json", value, $"{name} - the flash's arrow; made by tools/scenegen.");
+            output.Save($"animations/{name}.json", value, $"{name} - the flash's arrow; made by tools/Hideout.SceneGen.");
         }
     }
 }

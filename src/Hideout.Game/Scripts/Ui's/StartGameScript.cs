@@ -5,18 +5,22 @@ namespace Hideout.Game;
 /// <summary>Loads the selected level at normal speed.</summary>
 public class StartGameScript : Behaviour
 {
-    // The stored name comes from the preference file, which anyone can edit, or from a level that is not built:
-    // a name the scene list refuses, or a scene that fails to load, starts the first level instead of nothing.
+    /// <summary>Where a player starts who has selected nothing, or something the game does not have.</summary>
+    public const string FirstLevel = "level1";
+
+    // The stored name comes from the preference file, which anyone can edit, and may name a level this build
+    // lacks or one whose file does not load; Start must still start a match, so such a name falls back to the
+    // first level.
     public void startGame()
     {
         World.Time.TimeScale = 1f;
-        string level = World.Prefs.GetString("SelectedLevel", "level1");
-        if (level != "level1" && World.SceneSource?.Contains(level) != true)
+        string level = World.Prefs.GetString("SelectedLevel", FirstLevel);
+        if (level != FirstLevel && World.SceneSource?.Contains(level) != true)
         {
-            World.Log.Warning($"The selected level \"{level}\" is not a scene the game can load; starting level1 instead.");
-            level = "level1";
+            World.Log.Warning($"The selected level \"{level}\" is not a scene of the game; starting {FirstLevel}.");
+            level = FirstLevel;
         }
 
-        World.LoadScene(level, "level1");
+        World.LoadScene(level, FirstLevel);
     }
 }
