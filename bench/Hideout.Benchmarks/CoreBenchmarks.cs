@@ -46,7 +46,7 @@ public sealed class CoreBenchmarks : IQuickBenchmark
 
     private static EngineLoop BehavioursLoop()
     {
-        var world = new World();
+        var world = EngineServices.CreateWorld();
         for (int i = 0; i < Count; i++)
         {
             world.CreateObject("Spinner " + i).AddComponent<CoreBenchmarksSpinner>();
@@ -59,7 +59,7 @@ public sealed class CoreBenchmarks : IQuickBenchmark
 
     private static EngineLoop RoutinesLoop()
     {
-        var world = new World();
+        var world = EngineServices.CreateWorld();
         for (int i = 0; i < Count; i++)
         {
             var owner = world.CreateObject("Ticker " + i).AddComponent<CoreBenchmarksTicker>();

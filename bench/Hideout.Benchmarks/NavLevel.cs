@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
@@ -17,7 +18,7 @@ internal static class NavLevel
 
     public static World Create(int boxes = 300, int seed = 42, bool rectangles = false)
     {
-        var world = new World();
+        var world = EngineServices.CreateWorld();
         world.Navigation.RectanglesOnly = rectangles;
         var ground = world.CreateObject("Ground");
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);

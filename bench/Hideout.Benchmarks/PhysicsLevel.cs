@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Physics;
 
@@ -15,7 +16,7 @@ public sealed class PhysicsLevel
     public PhysicsLevel(int seed = 7)
     {
         var random = new Random(seed);
-        World = new World();
+        World = EngineServices.CreateWorld();
         World.Layers.Set(ObstacleLayer, "Obstacle");
         Boxes.Add(AddBox("Ground", new Vector3(Size / 2, -0.5f, Size / 2), new Vector3(Size, 1f, Size), 0f, 0));
         for (int i = 0; i < BoxCount; i++)

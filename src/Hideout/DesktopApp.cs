@@ -13,7 +13,9 @@ using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
+using Hideout.Engine.UI;
 using Raylib_cs;
 
 namespace Hideout.Desktop;
@@ -68,7 +70,7 @@ internal sealed class DesktopApp : IDisposable
         _log.AddSink(_fileLog);
         _log.Info($"Data folder: {dataFolder}");
 
-        var world = new World(_log);
+        var world = EngineServices.CreateWorld(_log);
         world.Prefs = new PreferenceStore(dataFolder, _log);
         _world = world;
         if (_options.Autoplay)
@@ -129,7 +131,7 @@ internal sealed class DesktopApp : IDisposable
             PlaceSeeker(world, at);
         }
 
-        RunFrames(new EngineLoop(world));
+        RunFrames(new EngineLoop(world) { Profile = _report.Profile });
         if (_options.FrameReport)
         {
             Console.Out.Write(_report.Summary());
