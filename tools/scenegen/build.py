@@ -2,6 +2,7 @@
 import front
 import level1
 import level2
+import ads
 import pickups
 import pictures
 
@@ -11,3 +12,4 @@ if __name__ == "__main__":
     level2.build()
     pickups.build()
     pictures.build()
+    ads.build()

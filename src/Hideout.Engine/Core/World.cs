@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using Hideout.Engine.Ads;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
@@ -49,6 +50,7 @@ public sealed class World
         Interface = new InterfaceSystem(this);
         Audio = new AudioSystem(this);
         Rendering = new RenderingSystem(this);
+        Advertising = new AdSdk(this);
     }
 
     public Log Log { get; }
@@ -73,6 +75,9 @@ public sealed class World
     public RenderingSystem Rendering { get; }
 
     public DebugOverlay Overlay { get; }
+
+    /// <summary>The advertising SDK; the host gives it a network.</summary>
+    public AdSdk Advertising { get; }
 
     /// <summary>The preference store; the host points it at the data folder (until then it lives in memory).</summary>
     public PreferenceStore Prefs { get; set; }
