@@ -124,6 +124,11 @@ internal sealed class DesktopApp : IDisposable
             return 1;
         }
 
+        if (_options.SeekerAt is { } at)
+        {
+            PlaceSeeker(world, at);
+        }
+
         RunFrames(new EngineLoop(world));
         if (_options.FrameReport)
         {
@@ -149,6 +154,22 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _fileLog?.Dispose();
+    }
+
+    private void PlaceSeeker(World world, Vector2 at)
+    {
+        if (world.FindWithTag("Player") is not { } seeker)
+        {
+            _log.Warning($"--seeker-at: scene \"{world.ActiveScene.Name}\" has no seeker to place.");
+            return;
+        }
+
+        var position = seeker.Transform.Position;
+        seeker.Transform.Position = new Vector3(at.X, position.Y, at.Y);
+        foreach (var camera in world.FindAll<Hideout.Engine.Rendering.FollowCamera>())
+        {
+            camera.Snap();
+        }
     }
 
     private ContentLibrary? OpenContent(World world)
@@ -261,9 +282,13 @@ internal sealed class DesktopApp : IDisposable
             buffer.TryWrite(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {allocated} B/frame", out written);
         }
 
+        // Bottom left, on its own dark strip: the top corners hold the match's counters and buttons.
         var line = buffer[..written];
-        _font!.DrawLine(line, new Vector2(9, 9), 18f, 0f, Color.Black);
-        _font.DrawLine(line, new Vector2(8, 8), 18f, 0f, Color.Yellow);
+        const float size = 18f;
+        float width = _font!.MeasureLine(line, size, 0f);
+        var at = new Vector2(8, Raylib.GetScreenHeight() - size - 10);
+        Raylib.DrawRectangle(0, (int)at.Y - 4, (int)width + 16, (int)size + 12, new Color(0, 0, 0, 160));
+        _font.DrawLine(line, at, size, 0f, Color.Yellow);
     }
 
     // Read back before the buffers swap, while the frame is still in the back buffer.

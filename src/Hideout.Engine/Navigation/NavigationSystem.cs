@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Math;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using EngineColor = Hideout.Engine.Rendering.Color;
+using EngineColor = Hideout.Engine.Math.Color;
 using RayMesh = Raylib_cs.Mesh;
 using Raylib_cs;
 

@@ -71,6 +71,7 @@ public sealed class SceneLoadTests
         using var host = StartInMenu();
         var world = host.World;
         var camera = world.Find("Camera")!;
+        host.ExpectError($"Scene \"{name}\" is not in the scene list.");
         world.LoadScene(name);
 
         int mark = _journal.Count;
@@ -115,6 +116,7 @@ public sealed class SceneLoadTests
             throw new SceneLoadException("Broken: object 2 names a template that is not there");
         });
         using var host = new HeadlessHost(scenes);
+        host.ExpectError("Broken: object 2 names a template that is not there");
 
         Assert.False(host.LoadScene("Broken"));
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 
 namespace Hideout.Engine.Tests.Rendering;

@@ -12,6 +12,7 @@ public class EnemyAIStartupTests
     {
         using var arena = new EnemyAIArena(40f);
         arena.AddHider("Hider", new Vector3(2f, 0f, 3f), withAgent: false);
+        arena.Host.ExpectError("NavAgent component not found on Hider");
         arena.Load().Host.RunFor(2f);
         var ai = arena.Ai();
 
@@ -28,6 +29,7 @@ public class EnemyAIStartupTests
     {
         using var arena = new EnemyAIArena(40f);
         arena.AddHider("Hider", new Vector3(2f, 0f, 3f)).Wall("Box", 5f, 5f, 1f, 1f);
+        arena.Host.ExpectError(NoSeeker);
         arena.Load().Host.RunFor(2f);
         var ai = arena.Ai();
 

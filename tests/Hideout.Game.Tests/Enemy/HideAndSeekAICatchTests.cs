@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Hideout.Game;
 using Level = Hideout.Game.HideAndSeekAI.AIDifficultyLevel;
@@ -18,6 +19,9 @@ public class HideAndSeekAICatchTests
         arena.PlaceSeeker(new Vector3(0, 0, -8));
         var ai = arena.Hider(Vector3.Zero, Level.Expert);
         var body = ai.SceneObject.AddComponent<EnemyController>();
+
+        // The arena has no level to count the catch; only the intelligence's stop is under test here.
+        arena.Host.ExpectError("EnemyController has no LevelManager (LV); the catch is not counted.");
         arena.Host.Step();
         arena.Host.RunUntil(() => ai.agent!.Velocity.Length() > 0.5f, "hider on its way", 3f);
         if (pausedAtTheCatch)

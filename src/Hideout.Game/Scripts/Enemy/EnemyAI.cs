@@ -3,7 +3,6 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
-using Hideout.Engine.Rendering;
 using Hideout.Engine.Time;
 
 namespace Hideout.Game;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Time;

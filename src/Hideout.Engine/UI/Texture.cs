@@ -1,4 +1,4 @@
-namespace Hideout.Engine.Rendering;
+namespace Hideout.Engine.UI;
 
 /// <summary>
 /// A picture received at run time (an advert's banner, say). The engine only passes it around; the desktop

@@ -1,4 +1,4 @@
-namespace Hideout.Engine.Rendering;
+namespace Hideout.Engine.Math;
 
 /// <summary>A colour as red, green, blue and alpha in 0..1.</summary>
 public record struct Color(float R, float G, float B, float A = 1f)

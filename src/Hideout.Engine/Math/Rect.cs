@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Hideout.Engine.Rendering;
+namespace Hideout.Engine.Math;
 
 /// <summary>An axis-aligned rectangle: X, Y of its first corner, then width and height. Settable, so scene files can author one.</summary>
 public record struct Rect(float X, float Y, float Width, float Height)
