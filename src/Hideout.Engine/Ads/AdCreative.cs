@@ -1,4 +1,4 @@
-using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Ads;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Hideout.Engine.Diagnostics;
-using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Ads;
 

@@ -131,9 +131,9 @@ public sealed class HouseAdNetworkTests
     public void A_catalogue_that_cannot_be_read_fails_the_initialisation_and_every_request()
     {
         using var ads = new AdFixture(alterFolder: folder => File.WriteAllText(Path.Combine(folder, "network.json"), "{ \"accounts\": [ }"));
+        ads.Host.ExpectError("could not be read");
         ads.Initialize();
         Assert.Null(ads.RequestAnswered(AdKind.RewardedVideo, AdFixture.RewardedZone));
         Assert.Contains(ads.Calls, c => c.StartsWith("failed The house ad catalogue", StringComparison.Ordinal));
-        ads.Host.LogSink.Clear();
     }
 }

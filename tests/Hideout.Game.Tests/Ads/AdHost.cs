@@ -77,6 +77,7 @@ internal sealed class AdHost : IDisposable
         var toast = toastObject.AddComponent<ToastManager>();
         toast.toastText = Label(w, "ToastText", toastObject);
         toast.toast = toastObject.AddComponent<AnimationPlayer>();
+        toast.toast.clips.Add(new AnimationClip("toast", 1.5f));
         toastObject.AddComponent<ToastWatcher>();
 
         var panel = w.CreateObject("BannerPanel", canvas.Transform);
