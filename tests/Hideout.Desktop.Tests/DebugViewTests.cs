@@ -80,7 +80,7 @@ public sealed class DebugViewTests : IDisposable
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);
-        Skip.If(!Tools.OnPath("xdotool"), "xdotool is not on the PATH");
+        Tools.Require("xdotool");
         Vector2 start;
         Rect timer;
         using (var level = new Level1Host())

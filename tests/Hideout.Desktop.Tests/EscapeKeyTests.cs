@@ -23,7 +23,7 @@ public sealed class EscapeKeyTests : IDisposable
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);
-        Skip.If(!Tools.OnPath("xdotool"), "xdotool is not on the PATH");
+        Tools.Require("xdotool");
         var (start, resume) = ButtonCentres();
 
         _run.Launch(display, "--scene", "level1", "--startup-marker", "--frames", "300", "--screenshot", _run.ScreenshotPath);

@@ -54,7 +54,7 @@ public sealed class InputTests : IDisposable
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);
-        Skip.If(!Tools.OnPath("xdotool"), "xdotool is not on the PATH");
+        Tools.Require("xdotool");
 
         _run.Launch(display, "--content-dir", _content.Root, "--scene", "Controls", "--startup-marker", "--frames", "240", "--screenshot", _run.ScreenshotPath);
         _run.WaitForLine("first-frame-ms:");

@@ -14,7 +14,8 @@ if (options is null)
 }
 
 var content = new ContentLibrary(ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
-using var host = new HeadlessHost(content, options.Seed, options.DataDirectory);
+// Errors are printed by the runner's own report below, not thrown at the end.
+using var host = new HeadlessHost(content, options.Seed, options.DataDirectory) { FailOnUnexpectedErrors = false };
 content.AttachTo(host.World);
 var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();

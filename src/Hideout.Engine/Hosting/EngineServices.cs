@@ -1,3 +1,4 @@
+using Hideout.Engine.Ads;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
@@ -26,13 +27,15 @@ public static class EngineServices
 
     /// <summary>
     /// Registers, in order: interface (pointer events at the frame's start), physics (trigger contacts after each
-    /// fixed step), navigation (bake when a scene is built, agents after routines), rendering, the debug overlay,
-    /// audio (the backend's update at the very end) and preferences.
+    /// fixed step), advertising (after routines: network clock, posted handlers, the advert on screen), navigation
+    /// (bake when a scene is built, agents after routines, after the adverts), rendering, the debug overlay, audio
+    /// (the backend's update at the very end) and preferences.
     /// </summary>
     public static void AddStandardSystems(World world)
     {
         world.AddSystem(new InterfaceSystem(world));
         world.AddSystem(new PhysicsWorld(world));
+        world.AddSystem(new AdSdk(world));
         world.AddSystem(new NavigationSystem(world));
         world.AddSystem(new RenderingSystem(world));
         world.AddSystem(new DebugOverlay());

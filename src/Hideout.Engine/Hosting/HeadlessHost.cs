@@ -11,11 +11,14 @@ namespace Hideout.Engine.Hosting;
 
 /// <summary>
 /// A world with no window: a fixed frame delta, scripted pointer events, a captured log and a temporary
-/// data folder. Tests and tools drive whole scenes through it.
+/// data folder. Tests and tools drive whole scenes through it. An error line (a component's caught exception is
+/// one) fails the run when the host is disposed, unless it was declared with <see cref="ExpectError"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataFolder;
+    private readonly List<string> _expectedErrors = new();
+    private bool _disposed;
 
     public HeadlessHost(ISceneSource? scenes = null, int? seed = null, string? dataFolder = null)
     {
@@ -49,6 +52,15 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Preference and log folder; a fresh temporary one unless given.</summary>
     public string DataFolder { get; }
+
+    /// <summary>Warning lines logged so far, for a test to assert; they never fail a run by themselves.</summary>
+    public IEnumerable<LogEntry> Warnings => LogSink.Entries.Where(e => e.Level == LogLevel.Warning);
+
+    /// <summary>
+    /// Whether <see cref="Dispose"/> checks the log (<see cref="AssertClean"/>). Tests leave it on; a tool that
+    /// reports errors its own way turns it off.
+    /// </summary>
+    public bool FailOnUnexpectedErrors { get; set; } = true;
 
     /// <summary>Delta of every stepped frame, in seconds.</summary>
     public float FrameDelta { get; set; } = 1f / 60f;
@@ -116,8 +128,60 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Declares an error line the run is meant to provoke: an error whose message is the text, or contains it,
+    /// no longer fails the run. A declared error that is never logged does.
+    /// </summary>
+    public void ExpectError(string text)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(text);
+        _expectedErrors.Add(text);
+    }
+
+    /// <summary>
+    /// Throws <see cref="UnexpectedLogException"/> listing every error line not declared with
+    /// <see cref="ExpectError"/>, and every declared one that was not logged.
+    /// </summary>
+    public void AssertClean()
+    {
+        var unexpected = new List<string>();
+        var matched = new bool[_expectedErrors.Count];
+        foreach (var entry in LogSink.Entries)
+        {
+            if (entry.Level != LogLevel.Error)
+            {
+                continue;
+            }
+
+            int index = _expectedErrors.FindIndex(text => entry.Message.Contains(text, StringComparison.Ordinal));
+            if (index < 0)
+            {
+                unexpected.Add(entry.Message);
+                continue;
+            }
+
+            // Every declaration that matches the line counts as seen, so overlapping ones do not fail each other.
+            for (int i = index; i < matched.Length; i++)
+            {
+                matched[i] |= entry.Message.Contains(_expectedErrors[i], StringComparison.Ordinal);
+            }
+        }
+
+        var missing = _expectedErrors.Where((_, i) => !matched[i]).ToList();
+        if (unexpected.Count > 0 || missing.Count > 0)
+        {
+            throw new UnexpectedLogException(unexpected, missing);
+        }
+    }
+
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         World.Prefs.Dispose();
         if (_ownsDataFolder)
         {
@@ -132,6 +196,11 @@ public sealed class HeadlessHost : IDisposable
             catch (UnauthorizedAccessException)
             {
             }
+        }
+
+        if (FailOnUnexpectedErrors)
+        {
+            AssertClean();
         }
     }
 

@@ -156,6 +156,7 @@ public sealed class SceneBuildTests : IDisposable
         _content.Scene("bad", """{"objects": [{"name": "Never"}, {"name": "X", "components": [{"type": "Nope"}]}]}""");
         using var host = _content.Host();
         Assert.True(host.LoadScene("good"));
+        host.ExpectError("unknown component type \"Nope\"");
 
         Assert.False(host.LoadScene("bad"));
 

@@ -1,8 +1,8 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Physics;
-using Hideout.Engine.Tests.Core;
 using Hideout.Engine.Time;
+using Hideout.TestSupport;
 
 namespace Hideout.Engine.Tests.Hosting;
 
@@ -36,7 +36,7 @@ public sealed class SystemPhaseTests
     public void A_loaded_scene_is_built_then_told_to_systems_before_its_creation_steps_then_the_frame_ends()
     {
         var log = new List<string>();
-        var scenes = new CodeSceneSource().Add("Next", w => w.CreateObject("Loaded").AddComponent<StepLog>().Log = log);
+        var scenes = new CodeScenes().Add("Next", w => w.CreateObject("Loaded").AddComponent<StepLog>().Log = log);
         using var host = new HeadlessHost(scenes);
         host.World.AddSystem(new Probe("Probe", FramePhases.SceneBuilt | FramePhases.FrameEnd, log));
         host.Step();
@@ -90,7 +90,7 @@ public sealed class SystemPhaseTests
 
         Assert.Equal(3, profile.Frames);
         Assert.Equal(
-            ["Interface", FrameProfile.FixedSteps, "Physics", FrameProfile.StartSteps, FrameProfile.Updates, FrameProfile.Routines, "Navigation", FrameProfile.LateUpdates, FrameProfile.EndOfFrame, "Audio"],
+            ["Interface", FrameProfile.FixedSteps, "Physics", FrameProfile.StartSteps, FrameProfile.Updates, FrameProfile.Routines, "Advertising", "Navigation", FrameProfile.LateUpdates, FrameProfile.EndOfFrame, "Audio"],
             profile.Parts.Select(static p => p.Name));
         Assert.True(profile.Parts.Sum(static p => p.Seconds) <= profile.TotalSeconds);
     }

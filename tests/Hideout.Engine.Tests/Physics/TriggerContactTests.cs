@@ -141,6 +141,7 @@ public sealed class TriggerContactTests : IDisposable
     {
         var walker = BoxWalker();
         Coin.GetComponent<ContactProbe>()!.ThrowOnEnter = true;
+        _host.ExpectError("in Coin (ContactProbe.OnTriggerEnter): handler failed");
 
         walker.Transform.Position = AtCoin;
         Settle();
