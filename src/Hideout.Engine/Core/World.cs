@@ -1,3 +1,4 @@
+using Hideout.Engine.Ads;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Input;
@@ -45,6 +46,7 @@ public sealed partial class World
         Input = new InputSystem(Log);
         Audio = new AudioSystem(this);
         Rendering = new RenderingSystem(this);
+        Advertising = new AdSdk(this);
     }
 
     public Log Log { get; }
@@ -72,6 +74,9 @@ public sealed partial class World
     public RenderingSystem Rendering { get; }
 
     public DebugOverlay Overlay { get; }
+
+    /// <summary>The advertising SDK; the host gives it a network.</summary>
+    public AdSdk Advertising { get; }
 
     /// <summary>The preference store; the host points it at the data folder (until then it lives in memory).</summary>
     public PreferenceStore Prefs { get; set; }
