@@ -2,6 +2,7 @@ using Hideout.Engine.Ads;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Input;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
@@ -26,7 +27,8 @@ public static class EngineServices
     }
 
     /// <summary>
-    /// Registers, in order: interface (pointer events at the frame's start), physics (trigger contacts after each
+    /// Registers, in order: interface (pointer events at the frame's start), input (keys and gamepad, right after
+    /// the pointer events), physics (trigger contacts after each
     /// fixed step), advertising (after routines: network clock, posted handlers, the advert on screen), navigation
     /// (bake when a scene is built, agents after routines, after the adverts), rendering, the debug overlay, audio
     /// (the backend's update at the very end) and preferences.
@@ -34,6 +36,7 @@ public static class EngineServices
     public static void AddStandardSystems(World world)
     {
         world.AddSystem(new InterfaceSystem(world));
+        world.AddSystem(new InputSystem(world.Log));
         world.AddSystem(new PhysicsWorld(world));
         world.AddSystem(new AdSdk(world));
         world.AddSystem(new NavigationSystem(world));
