@@ -1,3 +1,4 @@
+using Hideout.Engine.Ads;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
@@ -43,6 +44,7 @@ public sealed partial class World
         Interface = new InterfaceSystem(this);
         Audio = new AudioSystem(this);
         Rendering = new RenderingSystem(this);
+        Advertising = new AdSdk(this);
     }
 
     public Log Log { get; }
@@ -67,6 +69,9 @@ public sealed partial class World
     public RenderingSystem Rendering { get; }
 
     public DebugOverlay Overlay { get; }
+
+    /// <summary>The advertising SDK; the host gives it a network.</summary>
+    public AdSdk Advertising { get; }
 
     /// <summary>The preference store; the host points it at the data folder (until then it lives in memory).</summary>
     public PreferenceStore Prefs { get; set; }

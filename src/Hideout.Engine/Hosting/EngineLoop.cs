@@ -5,7 +5,7 @@ namespace Hideout.Engine.Hosting;
 /// <summary>
 /// Runs one frame of a world. The host measures time and passes it in; the loop never reads a clock.
 /// Order: pointer events, fixed steps with trigger contacts, start steps, per-frame steps, routines,
-/// navigation agents, late steps, end of frame (destroyed objects dropped, a requested scene loaded), then the
+/// advert callbacks (the ad SDK's queue), navigation agents, late steps, end of frame (destroyed objects dropped, a requested scene loaded), then the
 /// audio backend's per-frame update.
 /// </summary>
 public sealed class EngineLoop
@@ -46,6 +46,7 @@ public sealed class EngineLoop
         world.RunStarts();
         world.RunUpdates();
         world.Routines.Tick();
+        world.Advertising.Update();
         world.Navigation.MoveAgents(clock.DeltaTime);
         world.RunLateUpdates();
         world.EndFrame();

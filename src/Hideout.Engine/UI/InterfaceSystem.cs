@@ -27,6 +27,9 @@ public sealed class InterfaceSystem
     /// <summary>The open drop-down list, drawn above everything and taking the next press; null when none is open.</summary>
     public Dropdown? ExpandedDropdown { get; private set; }
 
+    /// <summary>Told of every pointer event just before it is delivered (the ad SDK counts banner clicks this way).</summary>
+    public event Action<PointerEvent>? PointerObserved;
+
     /// <summary>Queues a pointer event from the host; it is delivered at the start of the next frame.</summary>
     public void Enqueue(PointerEvent pointerEvent) => _queue.Add(pointerEvent);
 
@@ -97,6 +100,7 @@ public sealed class InterfaceSystem
         _queue.Clear();
         foreach (var e in _delivering)
         {
+            PointerObserved?.Invoke(e);
             switch (e.Kind)
             {
                 case PointerEventKind.Down:

@@ -8,14 +8,10 @@ namespace Hideout.Engine.Tests.Physics;
 /// <summary>A world with helpers that place colliders by world position, yaw and layer.</summary>
 internal sealed class PhysicsScene
 {
-    public const int ObstacleLayer = 8;
-    public const int ItemLayer = 9;
-
     public PhysicsScene(World? world = null)
     {
         World = world ?? new World();
-        World.Layers.Set(ObstacleLayer, "Obstacle");
-        World.Layers.Set(ItemLayer, "Item");
+        ProjectLayers.Apply(World);
     }
 
     public World World { get; }

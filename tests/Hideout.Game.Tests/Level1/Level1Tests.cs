@@ -107,8 +107,7 @@ public class Level1Tests
 
     private static void Click(HeadlessHost host, Button button)
     {
-        var centre = button.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center;
-        Assert.Same(button, host.World.Interface.FindHandlerAt(centre));
-        host.Click(centre.X, centre.Y);
+        Assert.Same(button, host.World.Interface.FindHandlerAt(PointerFeed.CentreOf(button.SceneObject)));
+        host.ClickOn(button.SceneObject);
     }
 }

@@ -1,9 +1,9 @@
 using Hideout.Engine.Core;
 
-namespace Hideout.Game.Tests.Fixtures;
+namespace Hideout.TestSupport;
 
 /// <summary>Scenes built by code under a name, so tests can load, reload and leave them like scene files.</summary>
-internal sealed class CodeScenes : ISceneSource
+public sealed class CodeScenes : ISceneSource
 {
     private readonly Dictionary<string, Action<World>> _builders = new(StringComparer.Ordinal);
 
@@ -15,7 +15,10 @@ internal sealed class CodeScenes : ISceneSource
 
     public bool Contains(string sceneName) => _builders.ContainsKey(sceneName);
 
-    public ISceneBlueprint Prepare(string sceneName) => new Blueprint(sceneName, _builders[sceneName]);
+    public ISceneBlueprint Prepare(string sceneName) =>
+        _builders.TryGetValue(sceneName, out var build)
+            ? new Blueprint(sceneName, build)
+            : throw new SceneLoadException($"{sceneName}: no such scene");
 
     private sealed class Blueprint(string sceneName, Action<World> build) : ISceneBlueprint
     {
