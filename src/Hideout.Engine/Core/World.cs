@@ -1,6 +1,7 @@
 using Hideout.Engine.Ads;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Input;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
@@ -42,6 +43,7 @@ public sealed partial class World
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationSystem(this);
         Interface = new InterfaceSystem(this);
+        Input = new InputSystem(Log);
         Audio = new AudioSystem(this);
         Rendering = new RenderingSystem(this);
         Advertising = new AdSdk(this);
@@ -63,6 +65,9 @@ public sealed partial class World
     public NavigationSystem Navigation { get; }
 
     public InterfaceSystem Interface { get; }
+
+    /// <summary>Keys, the gamepad and the named actions of this frame.</summary>
+    public InputSystem Input { get; }
 
     public AudioSystem Audio { get; }
 

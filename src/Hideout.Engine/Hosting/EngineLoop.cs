@@ -4,8 +4,9 @@ namespace Hideout.Engine.Hosting;
 
 /// <summary>
 /// Runs one frame of a world. The host measures time and passes it in; the loop never reads a clock.
-/// Order: pointer events, fixed steps with trigger contacts, start steps, per-frame steps, routines,
-/// advert callbacks (the ad SDK's queue), navigation agents, late steps, end of frame (destroyed objects dropped, a requested scene loaded), then the
+/// Order: pointer events, key and gamepad events, fixed steps with trigger contacts, start steps, per-frame steps,
+/// routines, advert callbacks (the ad SDK's queue), navigation agents, late steps, end of frame (destroyed objects
+/// dropped, a requested scene loaded), then the
 /// audio backend's per-frame update.
 /// </summary>
 public sealed class EngineLoop
@@ -26,6 +27,7 @@ public sealed class EngineLoop
         clock.BeginFrame(deltaSeconds);
 
         world.Interface.DeliverQueuedEvents();
+        world.Input.DeliverQueuedEvents();
 
         _fixedAccumulator += clock.DeltaTime;
         float fixedDelta = clock.FixedDeltaTime;
