@@ -9,7 +9,7 @@ namespace Hideout.Engine.UI;
 /// of the top-most graphic under the pointer that receives hits (later in the hierarchy is on top, and a
 /// canvas with a higher sort order is above a lower one); drag and up go to that same handler, per pointer id.
 /// </summary>
-public sealed class InterfaceSystem
+public sealed class InterfaceSystem : IEngineSystem
 {
     private readonly World _world;
     private readonly List<PointerEvent> _queue = new();
@@ -21,6 +21,12 @@ public sealed class InterfaceSystem
     private readonly List<(System.Numerics.Vector2 Position, float Notches)> _scrolls = new();
 
     public InterfaceSystem(World world) => _world = world;
+
+    string IEngineSystem.Name => "Interface";
+
+    FramePhases IEngineSystem.Phases => FramePhases.Input;
+
+    void IEngineSystem.Run(FramePhases phase) => DeliverQueuedEvents();
 
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
@@ -36,6 +42,9 @@ public sealed class InterfaceSystem
 
     /// <summary>Queues mouse-wheel notches at a point; they reach the scroll handler there at the start of the next frame.</summary>
     public void EnqueueScroll(Vector2 position, float notches) => _scrolls.Add((position, notches));
+
+    /// <summary>Told of every pointer event just before it is delivered (the ad SDK counts banner clicks this way).</summary>
+    public event Action<PointerEvent>? PointerObserved;
 
     /// <summary>Queues a pointer event from the host; it is delivered at the start of the next frame.</summary>
     public void Enqueue(PointerEvent pointerEvent) => _queue.Add(pointerEvent);
@@ -114,6 +123,7 @@ public sealed class InterfaceSystem
         _queue.Clear();
         foreach (var e in _delivering)
         {
+            PointerObserved?.Invoke(e);
             switch (e.Kind)
             {
                 case PointerEventKind.Down:

@@ -1,4 +1,5 @@
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Input;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using Hideout.Engine.Audio;
@@ -99,7 +100,7 @@ public class MainMenuTests
         Assert.Equal("level_selected", menu.Picture(MenuScene.Levels + "level3"));
         menu.ClickAndSettle("Menu/Levels/Card/Close");
 
-        Assert.True(menu.Keys.Confirm());
+        menu.Press(Key.Enter);
         menu.Host.RunUntil(() => menu.World.ActiveScene.Name == "level1", "level1 is loaded", 2f);
 
         Assert.Contains(menu.Lines(LogLevel.Warning), e => e.Message.Contains("\"level3\"") && e.Message.Contains("level1"));
@@ -204,11 +205,15 @@ public class MainMenuTests
                 Assert.Equal(won, menu.Pedestal);
                 Assert.Equal(won, menu.Prefs.GetString("SelectedCharacter", ""));
 
-                // The list had not been shown yet: it comes up with the new character marked.
-                menu.Keys.Back();
+                // Esc closes the reward card, then the shop under it; the list had not been shown yet, and comes up
+                // with the new character marked.
+                menu.Press(Key.Escape);
+                Assert.True(menu.Shown("Menu/Shop"));
                 menu.Host.RunFor(0.5f);
-                menu.Keys.Back();
+                Assert.Equal((false, true), (menu.Shown("Menu/Chest"), menu.Shown("Menu/Shop")));
+                menu.Press(Key.Escape);
                 menu.Host.RunFor(0.5f);
+                Assert.False(menu.Shown("Menu/Shop"));
                 menu.ClickAndSettle("Menu/CharactersButton");
                 Assert.Equal(("card_selected", true, false), (menu.Picture(c + won), menu.Shown(c + won + "/sTXT"), menu.Shown(c + won + "/lTXT")));
                 Assert.Equal(("card_open", true, false), (menu.Picture(c + "char1"), menu.Shown(c + "char1/csTXT"), menu.Shown(c + "char1/sTXT")));
@@ -216,9 +221,9 @@ public class MainMenuTests
                 Assert.Single(menu.Box.availableItems);
                 Assert.Empty(menu.Problems());
 
-                Assert.True(menu.Keys.Back());
+                menu.Press(Key.Escape);
                 menu.Host.RunFor(0.5f);
-                Assert.False(menu.Keys.Back());
+                Assert.False(menu.Shown("Menu/Characters"));
             }
 
             using var again = new MenuScene(dataFolder: folder);
@@ -250,16 +255,17 @@ public class MainMenuTests
         Assert.True(menu.Shown(panel));
 
         // Enter does not start the game under an open panel.
-        Assert.False(menu.Keys.Confirm());
+        menu.Press(Key.Enter);
+        Assert.False(menu.Shown("Menu/Transition"));
         menu.ClickAndSettle(panel + "/Card/Close");
         Assert.False(menu.Shown(panel));
 
+        // Esc closes it like its button; a second Esc while it closes does not start its close again.
         menu.ClickAndSettle(opener);
-        Assert.True(menu.Keys.Back());
-
-        // A second Back while the close clip runs has nothing left to close.
-        Assert.False(menu.Keys.Back());
-        menu.Host.RunFor(0.5f);
+        menu.Press(Key.Escape);
+        menu.Host.Step(5);
+        menu.Press(Key.Escape);
+        menu.Host.RunFor(0.15f);
         Assert.False(menu.Shown(panel));
         Assert.Equal("MainMenu", menu.World.ActiveScene.Name);
         Assert.Empty(menu.Problems());
@@ -270,8 +276,11 @@ public class MainMenuTests
     {
         using var menu = new MenuScene();
 
-        Assert.True(menu.Keys.Confirm());
+        menu.Press(Key.Enter);
         Assert.True(menu.Shown("Menu/Transition"));
+
+        // Another Enter during the fade starts nothing twice.
+        menu.Press(Key.Enter);
         menu.Host.RunUntil(() => menu.World.ActiveScene.Name == "level1", "level1 is loaded", 2f);
     }
 

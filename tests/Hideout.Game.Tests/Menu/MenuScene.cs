@@ -1,5 +1,6 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Input;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using Hideout.Game.Tests.Content;
@@ -35,7 +36,8 @@ internal sealed class MenuScene : IDisposable
 
     public PreferenceStore Prefs => World.Prefs;
 
-    public MenuKeys Keys => World.FindFirst<MenuKeys>()!;
+    /// <summary>A key tapped as a person would, then that frame.</summary>
+    public void Press(Key key) => Host.PressKey(key);
 
     public LootBoxManager Box => World.FindFirst<LootBoxManager>()!;
 

@@ -1,6 +1,7 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using Hideout.Game.Tests.Fixtures;
 

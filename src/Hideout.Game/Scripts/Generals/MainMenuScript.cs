@@ -1,5 +1,6 @@
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
+using Hideout.Engine.Storage;
 
 namespace Hideout.Game;
 
@@ -119,13 +120,10 @@ public class MainMenuScript : Behaviour
         StartGame?.Play();
     }
 
-    private void ShowBanner()
-    {
-    }
+    // Without a banner owner or an advert service in the scene the menu simply shows no advert.
+    private void ShowBanner() => World.FindFirst<BannerAD>()?.EnableBanner();
 
-    private void ShowRewardedAdvert()
-    {
-    }
+    private void ShowRewardedAdvert() => World.FindFirst<Ads>()?.Showj();
 
     private void Panel(AnimationPlayer? panel, string clip)
     {

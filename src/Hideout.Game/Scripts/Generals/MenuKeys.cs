@@ -1,17 +1,33 @@
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;
 
 /// <summary>
-/// The menu's keys: Back closes the open panel drawn on top, as its close button does; Confirm presses the start
-/// button when no panel is open.
+/// The menu's keys: "Back" (Esc) closes the open panel drawn on top, as its close button does; "Confirm" (Enter)
+/// presses the start button when no panel is open. A panel already closing counts as closed, so a second Esc
+/// goes to the panel under it, not to the same one again.
 /// </summary>
 public class MenuKeys : Behaviour
 {
     public MainMenuScript? menu;
     public Button? startButton;
+
+    public override void Update()
+    {
+        var input = World.Input;
+        if (input.ActionWentDown(InputActions.Back) && TopmostOpenPanel() is not null && input.TakeActionPress(InputActions.Back))
+        {
+            Back();
+        }
+
+        if (input.ActionWentDown(InputActions.Confirm) && CanConfirm() && input.TakeActionPress(InputActions.Confirm))
+        {
+            Confirm();
+        }
+    }
 
     /// <summary>Closes the topmost open panel; false when none is open.</summary>
     public bool Back()
@@ -52,14 +68,17 @@ public class MenuKeys : Behaviour
     /// <summary>Presses the start button when no panel covers it; false when it did not.</summary>
     public bool Confirm()
     {
-        if (menu is null || startButton is null || !startButton.IsActiveAndEnabled || !startButton.Interactable || TopmostOpenPanel() is not null)
+        if (!CanConfirm())
         {
             return false;
         }
 
-        startButton.Click();
+        startButton!.Click();
         return true;
     }
+
+    // Only what a click could press: not under a panel, nor while the start fade covers the menu.
+    private bool CanConfirm() => menu is not null && startButton is not null && startButton.IsReachable() && TopmostOpenPanel() is null;
 
     /// <summary>The open panel latest in drawing order (on top); a panel playing its close clip counts as closed.</summary>
     public AnimationPlayer? TopmostOpenPanel()

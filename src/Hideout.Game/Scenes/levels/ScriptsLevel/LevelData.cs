@@ -1,4 +1,5 @@
 using Hideout.Engine.Core;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;
