@@ -2,8 +2,8 @@ using System.Numerics;
 using Hideout.Engine.Input;
 using Hideout.Engine.UI;
 using Raylib_cs;
-using EngineButton = Hideout.Engine.Input.GamepadButton;
 using EngineAxis = Hideout.Engine.Input.GamepadAxis;
+using EngineButton = Hideout.Engine.Input.GamepadButton;
 
 namespace Hideout.Desktop.Input;
 

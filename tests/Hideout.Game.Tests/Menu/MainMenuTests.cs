@@ -1,8 +1,8 @@
+using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Input;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
-using Hideout.Engine.Audio;
 using Hideout.Game.Tests.Content;
 
 namespace Hideout.Game.Tests.Menu;
