@@ -3,6 +3,7 @@ using System.Reflection;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Input;
 using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
@@ -25,7 +26,8 @@ public sealed class HeadlessHost : IDisposable
         LogSink = new MemoryLogSink();
         var log = new Log();
         log.AddSink(LogSink);
-        World = new World(log, seed is { } s ? new EngineRandom(s) : new EngineRandom()) { SceneSource = scenes };
+        World = EngineServices.CreateWorld(log, seed is { } s ? new EngineRandom(s) : new EngineRandom());
+        World.SceneSource = scenes;
         Loop = new EngineLoop(World);
         if (dataFolder is null)
         {
@@ -118,7 +120,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void PointerUp(float x, float y, int pointerId = 0) => Send(PointerEventKind.Up, x, y, pointerId);
 
-    /// <summary>A press and release at one point, each delivered in its own frame.</summary>
+    /// <summary>A press and release at one point, each delivered in its own frame, as an unhurried click.</summary>
     public void Click(float x, float y)
     {
         PointerDown(x, y);
@@ -126,6 +128,42 @@ public sealed class HeadlessHost : IDisposable
         PointerUp(x, y);
         Step();
     }
+
+    /// <summary>A press and release at one point within one frame (a quick tap), then that frame.</summary>
+    public void Tap(float x, float y)
+    {
+        PointerDown(x, y);
+        PointerUp(x, y);
+        Step();
+    }
+
+    /// <summary>Queues a key going down for the next frame; it stays held until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(Key key) => World.Input.Enqueue(InputEvent.Down(key));
+
+    public void KeyUp(Key key) => World.Input.Enqueue(InputEvent.Up(key));
+
+    /// <summary>A key down and up within one frame, as a quick tap, then that frame.</summary>
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+        Step();
+    }
+
+    public void GamepadDown(GamepadButton button) => World.Input.Enqueue(InputEvent.Down(button));
+
+    public void GamepadUp(GamepadButton button) => World.Input.Enqueue(InputEvent.Up(button));
+
+    /// <summary>A gamepad button down and up within one frame, then that frame.</summary>
+    public void PressGamepad(GamepadButton button)
+    {
+        GamepadDown(button);
+        GamepadUp(button);
+        Step();
+    }
+
+    /// <summary>Where a gamepad axis stands from the next frame on (sticks: +y up).</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value) => World.Input.SetAxis(axis, value);
 
     /// <summary>
     /// Declares an error line the run is meant to provoke: an error whose message is the text, or contains it,

@@ -90,6 +90,7 @@ internal static class Match
                 Stretch(), Image([1, 1, 1, 0], hits: true),
                 Comp<VirtualJoystick>().With(j => j.joystickBackground, Ref("Canvas/Joystick/Ring")).With(j => j.joystickPointer, Ref("Canvas/Joystick/Ring/Knob"))
                     .With(j => j.joystickRadius, 60).With(j => j.HandHint, Ref("Canvas/Hand")),
+                Comp<KeyboardJoystick>().With(k => k.joystick, Ref("Canvas/Joystick")),
             ],
             [ring]);
     }
@@ -238,6 +239,7 @@ internal static class Match
         Comp<TimerController>().With(t => t.timeInSeconds, level.Seconds).With(t => t.useTextTimer, false).With(t => t.timerSlider, Ref("Canvas/HUD/Timer"))
             .With(t => t.LV, Ref("Managers")).With(t => t.sliderFillImage, Ref("Canvas/HUD/Timer/FillArea/Fill")),
         Comp<managerTimeScale>(),
+        Comp<PauseKey>().With(k => k.pauseButton, Ref("Canvas/HUD/PauseButton")).With(k => k.resumeButton, Ref("Canvas/PauseScreen/Card/Resume")),
     ]);
 
     private static Node Camera(Level level)
