@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hideout.Engine.Core;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;
