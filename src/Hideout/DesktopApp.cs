@@ -4,18 +4,20 @@ using System.Numerics;
 using System.Reflection;
 using Hideout.Autoplay;
 using Hideout.Desktop.Audio;
-using Hideout.Engine.Animation;
-using Hideout.Engine.Audio;
 using Hideout.Desktop.Hosting;
 using Hideout.Desktop.Input;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Text;
+using Hideout.Engine.Animation;
+using Hideout.Engine.Audio;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Input;
+using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
+using Hideout.Engine.UI;
 using Raylib_cs;
 
 namespace Hideout.Desktop;
@@ -68,7 +70,7 @@ internal sealed class DesktopApp : IDisposable
         _log.AddSink(_fileLog);
         _log.Info($"Data folder: {dataFolder}");
 
-        var world = new World(_log);
+        var world = EngineServices.CreateWorld(_log);
         world.Prefs = new PreferenceStore(dataFolder, _log);
         _world = world;
         if (_options.Autoplay)
@@ -130,7 +132,7 @@ internal sealed class DesktopApp : IDisposable
             PlaceSeeker(world, at);
         }
 
-        RunFrames(new EngineLoop(world));
+        RunFrames(new EngineLoop(world) { Profile = _report.Profile });
         if (_options.FrameReport)
         {
             Console.Out.Write(_report.Summary());

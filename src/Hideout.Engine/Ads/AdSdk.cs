@@ -11,7 +11,7 @@ namespace Hideout.Engine.Ads;
 /// timed routines); nothing is ever called back from inside a request or show. Full-screen adverts are drawn by
 /// <see cref="AdOverlay"/> above every other canvas and run on unscaled time, so a paused game does not stop them.
 /// </summary>
-public sealed class AdSdk : IAdNetworkReplies
+public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
 {
     /// <summary>How long a rewarded video plays before it rewards.</summary>
     public const float RewardedSeconds = 15f;
@@ -35,6 +35,12 @@ public sealed class AdSdk : IAdNetworkReplies
         _world = world;
         world.Interface.PointerObserved += ObservePointer;
     }
+
+    string IEngineSystem.Name => "Advertising";
+
+    FramePhases IEngineSystem.Phases => FramePhases.AfterRoutines;
+
+    void IEngineSystem.Run(FramePhases phase) => Update();
 
     /// <summary>The network behind the SDK; the host sets the house network, a deployer may set another.</summary>
     public IAdNetwork? Network { get; set; }

@@ -1,20 +1,13 @@
-using Hideout.Engine.Ads;
-using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
-using Hideout.Engine.Input;
 using Hideout.Engine.Math;
-using Hideout.Engine.Navigation;
-using Hideout.Engine.Physics;
-using Hideout.Engine.Rendering;
-using Hideout.Engine.Storage;
 using Hideout.Engine.Time;
-using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Core;
 
 /// <summary>
 /// Everything one running game owns: the loaded scenes and their objects, the clock, routines and the
-/// services components reach through their object. Nothing here is static, so worlds run side by side in tests.
+/// systems (physics, navigation, interface …) components reach through their object. Nothing here is static,
+/// so worlds run side by side in tests. A world starts with no systems; the host registers them in order.
 /// </summary>
 public sealed partial class World
 {
@@ -38,15 +31,7 @@ public sealed partial class World
         Routines = new RoutineScheduler(Time, Log);
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("KeptAcrossLoads", persistent: true);
-        Overlay = new DebugOverlay();
-        Prefs = PreferenceStore.InMemory(Log);
-        Physics = new PhysicsWorld(this);
-        Navigation = new NavigationSystem(this);
-        Interface = new InterfaceSystem(this);
-        Input = new InputSystem(Log);
-        Audio = new AudioSystem(this);
-        Rendering = new RenderingSystem(this);
-        Advertising = new AdSdk(this);
+        RebuildPhases();
     }
 
     public Log Log { get; }
@@ -60,26 +45,8 @@ public sealed partial class World
 
     public RoutineScheduler Routines { get; }
 
-    public PhysicsWorld Physics { get; }
-
-    public NavigationSystem Navigation { get; }
-
-    public InterfaceSystem Interface { get; }
-
-    /// <summary>Keys, the gamepad and the named actions of this frame.</summary>
-    public InputSystem Input { get; }
-
-    public AudioSystem Audio { get; }
-
-    public RenderingSystem Rendering { get; }
-
-    public DebugOverlay Overlay { get; }
-
-    /// <summary>The advertising SDK; the host gives it a network.</summary>
-    public AdSdk Advertising { get; }
-
-    /// <summary>The preference store; the host points it at the data folder (until then it lives in memory).</summary>
-    public PreferenceStore Prefs { get; set; }
+    /// <summary>Told about moves of transforms that count watchers (physics, for its colliders).</summary>
+    internal ITransformWatcher? TransformWatcher { get; set; }
 
     /// <summary>Where scenes are read from by name; set by the host.</summary>
     public ISceneSource? SceneSource { get; set; }
@@ -250,7 +217,7 @@ public sealed partial class World
         try
         {
             blueprint.Build(this, ActiveScene);
-            Navigation.OnSceneBuilt(ActiveScene);
+            RunSystems(FramePhases.SceneBuilt);
         }
         catch (SceneLoadException ex)
         {
@@ -293,11 +260,10 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Calls every live component's overlay step; the desktop's debug view draws the result.</summary>
-    public void DrawOverlay()
+    /// <summary>Calls every live component's overlay step.</summary>
+    internal void RunOverlaySteps()
     {
         // Index loops: no enumerator per object, and an overlay step that creates objects does not break the walk.
-        Overlay.Clear();
         int objectCount = _objects.Count;
         for (int i = 0; i < objectCount; i++)
         {

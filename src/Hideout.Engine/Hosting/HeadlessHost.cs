@@ -26,7 +26,8 @@ public sealed class HeadlessHost : IDisposable
         LogSink = new MemoryLogSink();
         var log = new Log();
         log.AddSink(LogSink);
-        World = new World(log, seed is { } s ? new EngineRandom(s) : new EngineRandom()) { SceneSource = scenes };
+        World = EngineServices.CreateWorld(log, seed is { } s ? new EngineRandom(s) : new EngineRandom());
+        World.SceneSource = scenes;
         Loop = new EngineLoop(World);
         if (dataFolder is null)
         {

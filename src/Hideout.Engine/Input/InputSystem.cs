@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 
 namespace Hideout.Engine.Input;
@@ -9,7 +10,7 @@ namespace Hideout.Engine.Input;
 /// order, so a key that went down and up between two frames still reads as pressed (and released) in the next
 /// one. Queries then hold for the whole frame: went down, held, went up, and the named actions of <see cref="Map"/>.
 /// </summary>
-public sealed class InputSystem
+public sealed class InputSystem : IEngineSystem
 {
     private const int KeySlots = 512;
     private const int ButtonSlots = 32;
@@ -29,6 +30,12 @@ public sealed class InputSystem
     private readonly HashSet<string> _taken = new(StringComparer.Ordinal);
 
     public InputSystem(Log log) => _log = log;
+
+    string IEngineSystem.Name => "Input";
+
+    FramePhases IEngineSystem.Phases => FramePhases.Input;
+
+    void IEngineSystem.Run(FramePhases phase) => DeliverQueuedEvents();
 
     /// <summary>What each named action is bound to; <see cref="InputMap.Default"/> unless the host sets another.</summary>
     public InputMap Map { get; set; } = InputMap.Default();

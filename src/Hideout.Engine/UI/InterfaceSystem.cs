@@ -9,7 +9,7 @@ namespace Hideout.Engine.UI;
 /// of the top-most graphic under the pointer that receives hits (later in the hierarchy is on top, and a
 /// canvas with a higher sort order is above a lower one); drag and up go to that same handler, per pointer id.
 /// </summary>
-public sealed class InterfaceSystem
+public sealed class InterfaceSystem : IEngineSystem
 {
     private readonly World _world;
     private readonly List<PointerEvent> _queue = new();
@@ -20,6 +20,12 @@ public sealed class InterfaceSystem
     private readonly Dictionary<int, Component> _captures = new();
 
     public InterfaceSystem(World world) => _world = world;
+
+    string IEngineSystem.Name => "Interface";
+
+    FramePhases IEngineSystem.Phases => FramePhases.Input;
+
+    void IEngineSystem.Run(FramePhases phase) => DeliverQueuedEvents();
 
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);

@@ -4,6 +4,7 @@ using Hideout.Engine.Ads;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Tests.Ads;
 

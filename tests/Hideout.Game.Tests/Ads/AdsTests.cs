@@ -2,6 +2,7 @@ using Hideout.Engine.Ads;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using Hideout.Game.Tests.Fixtures;
 

@@ -3,6 +3,7 @@ using Hideout.Autoplay;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using Hideout.Game.Tests.Fixtures;
 

@@ -1,5 +1,6 @@
 using Hideout.Engine.Ads;
 using Hideout.Engine.Core;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;

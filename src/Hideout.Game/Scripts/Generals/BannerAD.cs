@@ -1,3 +1,4 @@
+using Hideout.Engine.Ads;
 using Hideout.Engine.Core;
 
 namespace Hideout.Game;

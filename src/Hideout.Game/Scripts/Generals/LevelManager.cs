@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;

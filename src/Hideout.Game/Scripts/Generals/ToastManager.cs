@@ -1,6 +1,6 @@
 using Hideout.Engine.Animation;
-using Hideout.Engine.UI;
 using Hideout.Engine.Core;
+using Hideout.Engine.UI;
 
 namespace Hideout.Game;
 
