@@ -11,7 +11,7 @@ using static Hideout.SceneGen.Scenes.Interface;
 namespace Hideout.SceneGen.Scenes;
 
 /// <summary>What tells one level's match apart: its number, how many hiders, the timer and where the seeker starts.</summary>
-internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt);
+internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt, double ViewRadius = 7);
 
 /// <summary>
 /// The match frame every level shares: managers, camera and sun, the seeker, the hider bodies, the interface
@@ -63,7 +63,7 @@ internal static class Match
             [
                 Comp<CharacterMover>().With(m => m.Radius, 0.4).With(m => m.Height, 1.8).With(m => m.Center, V(0, 0.95, 0)),
                 Comp<PlayerController>().With(p => p.moveSpeed, 5.5),
-                Comp<FieldOfView>().With(f => f.viewRadius, 7).With(f => f.viewAngle, 76.4).With(f => f.rayCount, 50)
+                Comp<FieldOfView>().With(f => f.viewRadius, level.ViewRadius).With(f => f.viewAngle, 76.4).With(f => f.rayCount, 50)
                     .With(f => f.obstacleMask, Mask("Obstacle")).With(f => f.viewMeshFilter, Ref("Seeker/ViewCone")),
                 Comp<Animator>(),
                 Comp<CharacterChanger>().With(c => c.player, Ref("Seeker/Models")),
