@@ -225,7 +225,7 @@ internal static class Match
             ValueRow("CoinRow", CoinIcon, "سکه", "LCoin", 160),
         ]);
         return Obj("Canvas", [Comp<Engine.UI.Canvas>()],
-            [Joystick(), Hud(level, hudExtra ?? []), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose], layer: "UI");
+            [Joystick(), Hud(level, hudExtra ?? []), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose, Banner.Panel()], layer: "UI");
     }
 
     private static Node Managers(Level level) => Obj("Managers",
@@ -272,6 +272,7 @@ internal static class Match
             Seeker(level),
             .. extra ?? [],
             canvas,
+            .. Banner.Owners("Canvas"),
         ];
         return new Node().Set("objects", objects);
     }
