@@ -64,11 +64,14 @@ internal static class MainMenu
                 ShopPanel(),
                 GiftPanel(),
                 ChestPanel(),
+
+                // Over the panels, so the banner the shop may ask for shows at the screen's foot.
+                Banner.Panel(),
                 Toast(),
                 Transition(),
             ],
             layer: "UI");
-        return new Node().Set("objects", new List<Node> { Sounds(), Camera(), Sun(), Pedestal(), LootBox(), menu });
+        return new Node().Set("objects", new List<Node> { Sounds(), Camera(), Sun(), Pedestal(), LootBox(), menu }.Concat(Banner.Owners(Root)).ToList());
     }
 
     // ---- the stage behind the interface ---------------------------------------------------------------------
@@ -180,14 +183,15 @@ internal static class MainMenu
             [Label("Caption", "X", Stretch(), 34, White, bold: true, persian: false)]);
 
     /// <summary>A dimmed screen holding one card; it starts off and its clips switch it on and off.</summary>
-    private static Node PanelOf(string name, string openClip, string closeClip, string closeMethod, string title, Vec size, IEnumerable<Node> content)
+    private static Node PanelOf(string name, string openClip, string closeClip, string closeMethod, string title, Vec size, IEnumerable<Node> content,
+        Vec? pos = null)
     {
         var card = Card("Card", size,
         [
             Label("Title", title, Rect([0.5, 0], pos: [0, 22], size: [size.X - 160, 64]), 46, Gold.Take(3), bold: true),
             .. content,
             CloseButton(closeMethod),
-        ]);
+        ], pos);
         var panel = Backdrop(name, 0.6, [card], active: false);
         Components(panel).Add(Comp<AnimationPlayer>().With(a => a.clips, new[] { openClip, closeClip }));
         return panel;
@@ -308,7 +312,7 @@ internal static class MainMenu
         var contents = Contents().ToList();
         double step = 74;
         double left = -(contents.Count - 1) * step / 2;
-        return PanelOf("Shop", "shopOpen", "shopClose", nameof(MainMenuScript.CloseShop), "جعبه شانسی", [820, 600],
+        return PanelOf("Shop", "shopOpen", "shopClose", nameof(MainMenuScript.CloseShop), "جعبه شانسی", [820, 560],
         [
             Obj("Box", [Rect([0.5, 0], pos: [0, 96], size: [170, 170]), Image([1, 1, 1, 1], picture: "lootbox")]),
             Label("Hint", "یک جایزه از این‌ها، هر کدام با یک شانس", Rect([0.5, 0], pos: [0, 280], size: [700, 40]), 26, Soft),
@@ -324,10 +328,7 @@ internal static class MainMenu
             // The open button's click is wired by the box's filler at its start.
             Obj("OpenButton", [Rect([0.5, 0], pos: [0, 468], size: [300, 80]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, hits: true, corner: 18), Comp<Engine.UI.Button>()],
                 [Label("Caption", "باز کن", Stretch(), 36, White, bold: true)]),
-
-            // The banner advert is shown here when the shop opens with its chance.
-            Obj("BannerSlot", [Rect([0.5, 1], pivot: [0.5, 0], pos: [0, 16], size: [640, 90])]),
-        ]);
+        ], pos: [0, -70]);
     }
 
     private static Node GiftPanel() => PanelOf("Gift", "openGift", "closeGift", nameof(MainMenuScript.CloseGift), "هدیه", [620, 400],
