@@ -14,6 +14,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
+using Hideout.Game;
 using Raylib_cs;
 
 namespace Hideout.Desktop;
@@ -48,7 +49,8 @@ internal sealed class DesktopApp : IDisposable
     private readonly FrameReport _report = new();
     private readonly char[] _debugLine = new char[160];
     private AutoplayPointer? _autoplay;
-    private FileLogSink? _fileLog;
+    private DataFolderLease? _lease;
+    private VirtualDisplay? _display;
     private World? _world;
     private UiFont? _font;
     private RaylibAudioBackend? _audio;
@@ -62,15 +64,22 @@ internal sealed class DesktopApp : IDisposable
     public int Run()
     {
         string dataFolder = DataFolder.Resolve(_options.DataDir);
-        Directory.CreateDirectory(dataFolder);
         _log.AddSink(new ConsoleLogSink());
-        _fileLog = new FileLogSink(Path.Combine(dataFolder, "hideout.log"));
-        _log.AddSink(_fileLog);
-        _log.Info($"Data folder: {dataFolder}");
 
+        // Before anything is read or written: a second copy on the folder would overwrite the first one's progress.
+        _lease = DataFolderLease.Open(dataFolder, _log, out string? inUse);
+        if (_lease is null)
+        {
+            _log.Error(inUse!);
+            AlreadyRunningWindow.Show(inUse!, _options);
+            return 2;
+        }
+
+        _log.Info($"Data folder: {_lease.Folder}");
         var world = new World(_log);
-        world.Prefs = new PreferenceStore(dataFolder, _log);
+        world.Prefs = _lease.Prefs;
         _world = world;
+        SaveNotice.Attach(world);
         if (_options.Autoplay)
         {
             // The scripted seeker of the headless matches plays in the window through pointer events.
@@ -88,6 +97,12 @@ internal sealed class DesktopApp : IDisposable
         if (!content.Contains(startScene))
         {
             _log.Error($"Scene \"{startScene}\" is not in the scene list ({string.Join(", ", content.SceneNames)}).");
+            return 2;
+        }
+
+        _display = StartupDisplay.Find(_log);
+        if (_display is null)
+        {
             return 2;
         }
 
@@ -138,6 +153,7 @@ internal sealed class DesktopApp : IDisposable
     {
         // Values written without an explicit save are kept when the game quits normally.
         _world?.Prefs.Dispose();
+        _lease?.Dispose();
         _audio?.Dispose();
         _interface?.Dispose();
         _scene?.Dispose();
@@ -148,7 +164,7 @@ internal sealed class DesktopApp : IDisposable
             _windowOpen = false;
         }
 
-        _fileLog?.Dispose();
+        _display?.Dispose();
     }
 
     private ContentLibrary? OpenContent(World world)

@@ -14,7 +14,18 @@ if (options is null)
 }
 
 var content = new ContentLibrary(ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
-using var host = new HeadlessHost(content, options.Seed, options.DataDirectory);
+HeadlessHost host;
+try
+{
+    host = new HeadlessHost(content, options.Seed, options.DataDirectory);
+}
+catch (Hideout.Engine.Storage.DataFolderInUseException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+using var hostScope = host;
 content.AttachTo(host.World);
 var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
@@ -70,6 +81,14 @@ Print("coins_from_pickups_per_match", results.Average(r => r.CoinsFromPickups));
 Print("sim_frames_per_s", Median(results.Select(r => r.SimFramesPerSecond)));
 Print("alloc_bytes_per_frame", Median(results.Select(r => r.AllocatedBytesPerFrame)));
 Print("alloc_bytes_per_frame_all", Median(results.Select(r => r.AllocatedBytesPerFrameAll)));
+
+// A run whose progress did not reach the disk must not look like a good one to a script.
+if (host.World.Prefs.FailedSaves > 0)
+{
+    Print("save", "failed");
+    return 1;
+}
+
 return 0;
 
 static void Print(string name, object value) =>
