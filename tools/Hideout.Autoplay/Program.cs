@@ -26,6 +26,13 @@ catch (Hideout.Engine.Storage.DataFolderInUseException e)
 }
 
 using var hostScope = host;
+
+// The host logs to memory; what went wrong with the data folder is worth a line on the console.
+foreach (var entry in host.LogEntries.Where(e => e.Level == Hideout.Engine.Diagnostics.LogLevel.Error))
+{
+    Console.Error.WriteLine(Hideout.Engine.Diagnostics.ConsoleLogSink.Format(entry));
+}
+
 content.AttachTo(host.World);
 var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
