@@ -49,11 +49,11 @@ public sealed class AutoplayDataFolderTests : IDisposable
     }
 
     [Fact]
-    public void RunsWithoutADataFolderEachUseTheirOwnSoTwoAtOnceBothSave()
+    public async Task RunsWithoutADataFolderEachUseTheirOwnSoTwoAtOnceBothSave()
     {
         var runs = new[] { Task.Run(() => Run("--scene", "level1", "--matches", "1")), Task.Run(() => Run("--scene", "level1", "--matches", "1")) };
 
-        foreach (var (code, output) in Task.WhenAll(runs).Result)
+        foreach (var (code, output) in await Task.WhenAll(runs))
         {
             Assert.True(code == 0, $"exit code {code}\n{output}");
             Assert.DoesNotContain("save: failed", output);
