@@ -6,7 +6,7 @@ namespace Hideout.Desktop;
 internal sealed class AppOptions
 {
     public const string Usage =
-        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--seconds T] [--screenshot PATH] [--startup-marker] [--frame-report] [--max-fps N]";
+        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--seconds T] [--screenshot PATH] [--startup-marker] [--frame-report] [--max-fps N] [--seeker-at X,Z]";
 
     /// <summary>Folder for preferences and the log; the platform's data folder when null.</summary>
     public string? DataDir { get; private set; }
@@ -39,6 +39,9 @@ internal sealed class AppOptions
     /// <summary>Print a marker line with the milliseconds since process start at the first drawn frame.</summary>
     public bool StartupMarker { get; private set; }
 
+    /// <summary>Where the seeker stands once the first scene is loaded (x, z in world units), to look at one place.</summary>
+    public System.Numerics.Vector2? SeekerAt { get; private set; }
+
     public static bool TryParse(IReadOnlyList<string> args, out AppOptions options, out string error)
     {
         options = new AppOptions();
@@ -60,7 +63,7 @@ internal sealed class AppOptions
                 case "--frame-report":
                     options.FrameReport = true;
                     break;
-                case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--seconds" or "--max-fps" or "--screenshot":
+                case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--seconds" or "--max-fps" or "--screenshot" or "--seeker-at":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
                     {
                         error = $"{arg} needs a value";
@@ -97,6 +100,20 @@ internal sealed class AppOptions
                         }
 
                         options.MaxFps = fps;
+                    }
+                    else if (arg == "--seeker-at")
+                    {
+                        var parts = value.Split(',');
+                        if (parts.Length != 2
+                            || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x)
+                            || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float z)
+                            || !float.IsFinite(x) || !float.IsFinite(z))
+                        {
+                            error = $"--seeker-at needs two numbers as X,Z, not \"{value}\"";
+                            return false;
+                        }
+
+                        options.SeekerAt = new System.Numerics.Vector2(x, z);
                     }
                     else if (arg == "--data-dir")
                     {

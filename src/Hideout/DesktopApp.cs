@@ -3,17 +3,20 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Hideout.Desktop.Audio;
-using Hideout.Engine.Animation;
-using Hideout.Engine.Audio;
 using Hideout.Desktop.Hosting;
 using Hideout.Desktop.Input;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Text;
+using Hideout.Engine.Animation;
+using Hideout.Engine.Audio;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Input;
+using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
+using Hideout.Engine.UI;
 using Hideout.Game;
 using Raylib_cs;
 
@@ -41,10 +44,7 @@ internal sealed class DesktopApp : IDisposable
 
     private readonly AppOptions _options;
     private readonly Log _log = new();
-    private readonly RaylibKeyboard _keyboard = new();
-    private readonly PointerInput _pointers = new();
-    private readonly PauseKey _pauseKey = new();
-    private readonly KeyboardJoystick _keyboardJoystick = new();
+    private readonly WindowInput _input = new();
     private readonly HiderPicker _picker = new();
     private readonly FrameReport _report = new();
     private readonly char[] _debugLine = new char[160];
@@ -57,6 +57,7 @@ internal sealed class DesktopApp : IDisposable
     private SceneRenderer? _scene;
     private InterfaceRenderer? _interface;
     private bool _windowOpen;
+    private bool _closeRequested;
     private long _frameStartBytes;
 
     public DesktopApp(AppOptions options) => _options = options;
@@ -76,7 +77,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _log.Info($"Data folder: {_lease.Folder}");
-        var world = new World(_log);
+        var world = EngineServices.CreateWorld(_log);
         world.Prefs = _lease.Prefs;
         _world = world;
         SaveNotice.Attach(world);
@@ -120,7 +121,8 @@ internal sealed class DesktopApp : IDisposable
 
         // Esc belongs to the game, not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.MaxFps);
+        // Frames are paced here rather than by raylib, which would sleep through the wait and poll input once a frame.
+        Raylib.SetTargetFPS(0);
         _font = UiFont.Load(_log);
         _scene = new SceneRenderer();
         _interface = new InterfaceRenderer(_font, new PictureCache(content.ContentRoot, _log));
@@ -139,7 +141,12 @@ internal sealed class DesktopApp : IDisposable
             return 1;
         }
 
-        RunFrames(new EngineLoop(world));
+        if (_options.SeekerAt is { } at)
+        {
+            PlaceSeeker(world, at);
+        }
+
+        RunFrames(new EngineLoop(world) { Profile = _report.Profile });
         if (_options.FrameReport)
         {
             Console.Out.Write(_report.Summary());
@@ -167,6 +174,22 @@ internal sealed class DesktopApp : IDisposable
         _display?.Dispose();
     }
 
+    private void PlaceSeeker(World world, Vector2 at)
+    {
+        if (world.FindWithTag("Player") is not { } seeker)
+        {
+            _log.Warning($"--seeker-at: scene \"{world.ActiveScene.Name}\" has no seeker to place.");
+            return;
+        }
+
+        var position = seeker.Transform.Position;
+        seeker.Transform.Position = new Vector3(at.X, position.Y, at.Y);
+        foreach (var camera in world.FindAll<Hideout.Engine.Rendering.FollowCamera>())
+        {
+            camera.Snap();
+        }
+    }
+
     private ContentLibrary? OpenContent(World world)
     {
         ContentLibrary content;
@@ -192,7 +215,7 @@ internal sealed class DesktopApp : IDisposable
         var clock = Stopwatch.StartNew();
         double previous = 0;
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             double now = clock.Elapsed.TotalSeconds;
@@ -200,18 +223,16 @@ internal sealed class DesktopApp : IDisposable
             previous = now;
 
             world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _pointers.Poll(world.Interface);
+            _input.Sample(world.Interface, world.Input);
+            _input.Flush(world.Interface);
             _autoplay?.Step(now);
-            _keyboard.BeginFrame();
-            if (_keyboard.WasPressed(KeyboardKey.F3))
+            loop.Frame(delta);
+            if (world.Input.ActionWentDown(InputActions.DebugView))
             {
                 world.Overlay.Enabled = !world.Overlay.Enabled;
                 world.Overlay.Selected = null;
             }
 
-            _pauseKey.Update(world, _keyboard);
-            _keyboardJoystick.Update(world, _keyboard);
-            loop.Frame(delta);
             if (world.Overlay.Enabled)
             {
                 _picker.Update(world, Raylib.GetMousePosition());
@@ -233,6 +254,45 @@ internal sealed class DesktopApp : IDisposable
             {
                 break;
             }
+
+            WaitForNextFrame(world, clock, now);
+        }
+    }
+
+    // Sleeps out the rest of the frame in steps of a millisecond, polling and sampling input after each, so a press
+    // and release that come within one frame (a quick tap, a touchpad click) arrive as two events in order.
+    private void WaitForNextFrame(World world, Stopwatch clock, double frameStart)
+    {
+        // EndDrawing has just polled; what it saw is sampled before any further poll replaces it.
+        _input.Sample(world.Interface, world.Input);
+        if (_options.MaxFps <= 0)
+        {
+            return;
+        }
+
+        double next = frameStart + (1.0 / _options.MaxFps);
+        while (!_closeRequested)
+        {
+            double left = next - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                break;
+            }
+
+            if (left > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
+
+            Raylib.PollInputEvents();
+            _input.Sample(world.Interface, world.Input);
+
+            // Each poll resets raylib's close flag, so a close seen by this poll is kept here.
+            _closeRequested |= Raylib.WindowShouldClose();
         }
     }
 
@@ -277,9 +337,13 @@ internal sealed class DesktopApp : IDisposable
             buffer.TryWrite(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps  {_scene!.DrawCalls} draws  {allocated} B/frame", out written);
         }
 
+        // Bottom left, on its own dark strip: the top corners hold the match's counters and buttons.
         var line = buffer[..written];
-        _font!.DrawLine(line, new Vector2(9, 9), 18f, 0f, Color.Black);
-        _font.DrawLine(line, new Vector2(8, 8), 18f, 0f, Color.Yellow);
+        const float size = 18f;
+        float width = _font!.MeasureLine(line, size, 0f);
+        var at = new Vector2(8, Raylib.GetScreenHeight() - size - 10);
+        Raylib.DrawRectangle(0, (int)at.Y - 4, (int)width + 16, (int)size + 12, new Color(0, 0, 0, 160));
+        _font.DrawLine(line, at, size, 0f, Color.Yellow);
     }
 
     // Read back before the buffers swap, while the frame is still in the back buffer.

@@ -37,7 +37,7 @@ public sealed class AudioTests : IDisposable
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         using var pulse = PulseServer.Start();
-        Skip.If(pulse.Server is null, pulse.UnavailableReason);
+        Assert.True(pulse.Server is not null, $"no PulseAudio server for the test: {pulse.UnavailableReason} (.ci/run installs pulseaudio)");
         _run.Environment["PULSE_SERVER"] = pulse.Server!;
 
         pulse.StartRecording();

@@ -32,6 +32,12 @@ public sealed class CommandLineTests : IDisposable
             .Replace("CONTENT", _content.Root, StringComparison.Ordinal)
             .Split(' ');
 
+        // Options are refused before the log starts; what the content and scene list refuse is an error line.
+        if (arguments.Contains("CONTENT", StringComparison.Ordinal))
+        {
+            _run.ExpectError(message);
+        }
+
         _run.Start(display: null, args);
 
         Assert.Equal(exitCode, _run.ExitCode);

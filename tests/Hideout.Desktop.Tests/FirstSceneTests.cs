@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using Hideout.Desktop.Tests.Support;
 
@@ -20,8 +19,6 @@ public sealed class FirstSceneTests : IDisposable
     public void TheFirstSceneDrawsAndWhatItWroteIsOnDiskAfterQuitting()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
-        bool hasSplash = Assembly.Load(new AssemblyName("Hideout.Game")).GetTypes().Any(static t => t.Name == "SplashManager");
-        Skip.IfNot(hasSplash, "the game has no SplashManager yet");
         string prefs = Path.Combine(_run.DataDir, "prefs.json");
         File.WriteAllText(prefs, """{"CUP": 300}""");
 

@@ -1,4 +1,5 @@
 using Hideout.Desktop.Tests.Support;
+using Hideout.Engine.Math;
 
 namespace Hideout.Desktop.Tests;
 
@@ -53,7 +54,7 @@ public sealed class InputTests : IDisposable
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);
-        Skip.If(!Tools.OnPath("xdotool"), "xdotool is not on the PATH");
+        Tools.Require("xdotool");
 
         _run.Launch(display, "--content-dir", _content.Root, "--scene", "Controls", "--startup-marker", "--frames", "240", "--screenshot", _run.ScreenshotPath);
         _run.WaitForLine("first-frame-ms:");
@@ -76,7 +77,8 @@ public sealed class InputTests : IDisposable
         var (r, g, b) = shot.Pixel(500, 70);
         Assert.False(g > 150 && r < 80, "the flag is still shown: the click did not reach the button\n" + _run.Output);
         Assert.Equal((0x20, 0x60, 0xff), ((int)shot.Pixel(1050, 330).R, (int)shot.Pixel(1050, 330).G, (int)shot.Pixel(1050, 330).B));
-        Assert.True(CountYellow(shot, 8, 8, 300, 20) > 20, "F3 did not switch the debug view on");
+        // The debug line sits at the bottom left.
+        Assert.True(CountYellow(shot, 8, shot.Height - 30, 300, 24) > 20, "F3 did not switch the debug view on");
     }
 
     private static int CountYellow(PngImage shot, int x0, int y0, int w, int h)

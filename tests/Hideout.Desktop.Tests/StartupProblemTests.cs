@@ -25,6 +25,7 @@ public sealed class StartupProblemTests : IDisposable
         string emptyBin = Path.Combine(_run.DataDir, "bin");
         Directory.CreateDirectory(emptyBin);
         _run.Environment["PATH"] = emptyBin;
+        _run.ExpectError("No display found");
 
         _run.Start(display: null, "--content-dir", _content.Root, "--frames", "3");
 
@@ -53,6 +54,7 @@ public sealed class StartupProblemTests : IDisposable
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         string file = Path.Combine(_run.DataDir, "file");
         File.WriteAllText(file, "not a folder");
+        _run.ExpectError("cannot be used (");
 
         _run.Start(_display.Display.Display, "--data-dir", Path.Combine(_run.DataDir, dataDir), "--frames", "5", "--screenshot", _run.ScreenshotPath);
 
@@ -74,6 +76,7 @@ public sealed class StartupProblemTests : IDisposable
         using var first = new AppRun();
         first.Launch(_display.Display.Display, "--content-dir", _content.Root, "--data-dir", _run.DataDir, "--seconds", "20", "--startup-marker");
         first.WaitForLine("first-frame-ms:");
+        _run.ExpectError("is already running with the data folder");
 
         _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--frames", "3", "--screenshot", _run.ScreenshotPath);
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Hideout.Desktop.Tests.Support;
+using Hideout.Engine.Math;
 
 namespace Hideout.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
 using Hideout.Game;
 
 namespace Hideout.Autoplay;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Hideout.Autoplay;
 using Hideout.Engine.Content;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
 using Hideout.Game;
 
 // Plays headless matches with a scripted seeker and prints `name: value` lines per match and in total.
@@ -17,9 +18,10 @@ var content = new ContentLibrary(ContentLibrary.FindContentRoot(), typeof(LevelM
 HeadlessHost host;
 try
 {
-    host = new HeadlessHost(content, options.Seed, options.DataDirectory);
+    // Errors are printed by the runner's own report below, not thrown at the end.
+    host = new HeadlessHost(content, options.Seed, options.DataDirectory) { FailOnUnexpectedErrors = false };
 }
-catch (Hideout.Engine.Storage.DataFolderInUseException e)
+catch (DataFolderInUseException e)
 {
     Console.Error.WriteLine(e.Message);
     return 2;

@@ -1,3 +1,5 @@
+using Hideout.Engine.Core;
+
 namespace Hideout.Engine.Animation;
 
 /// <summary>
@@ -37,7 +39,7 @@ public sealed class AnimationClipLibrary
         string json;
         try
         {
-            json = Content.ContentLimits.ReadText(file, Content.ContentLimits.AnimationClip);
+            json = ContentLimits.ReadText(file, ContentLimits.AnimationClip);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

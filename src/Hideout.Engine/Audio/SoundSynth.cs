@@ -1,3 +1,5 @@
+using Hideout.Engine.Core;
+
 namespace Hideout.Engine.Audio;
 
 /// <summary>
@@ -42,7 +44,7 @@ public sealed class SoundSynth
         string json;
         try
         {
-            json = Content.ContentLimits.ReadText(file, Content.ContentLimits.SoundDescription);
+            json = ContentLimits.ReadText(file, ContentLimits.SoundDescription);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

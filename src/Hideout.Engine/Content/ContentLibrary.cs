@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Hideout.Engine.Ads;
 using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Content;
@@ -8,7 +9,7 @@ namespace Hideout.Engine.Content;
 /// The project's authored content: the scene list (scenes.json), the layer table (layers.json), scenes
 /// (scenes/NAME.json) and templates (templates/NAME.json). Scenes load in two phases: <see cref="Prepare"/>
 /// reads and checks everything, and the blueprint's Build creates the objects and sets their fields.
-/// Clips (animations/NAME.json) and sounds (sounds/NAME.json) are named in fields by NAME.
+/// Clips (animations/NAME.json) and sounds (sounds/NAME.json) are named in fields by NAME; ads/ feeds the house ad network.
 /// </summary>
 public sealed class ContentLibrary : ISceneSource
 {
@@ -16,6 +17,7 @@ public sealed class ContentLibrary : ISceneSource
     internal const string LayersFile = "layers.json";
     internal const string ScenesFolderName = "scenes";
     internal const string TemplatesFolderName = "templates";
+    internal const string AdsFolderName = "ads";
 
     private readonly HashSet<string> _sceneNames = new(StringComparer.Ordinal);
     private readonly List<string> _sceneOrder = new();
@@ -80,6 +82,8 @@ public sealed class ContentLibrary : ISceneSource
     {
         world.SceneSource = this;
         world.Layers = Layers;
+        // The house network serves the project's own adverts unless a network was set up already.
+        world.Advertising.Network ??= new HouseAdNetwork(Path.Combine(ContentRoot, AdsFolderName), world.Log);
     }
 
     /// <summary>Fields of type <typeparamref name="T"/> are then written as asset names; each name is resolved once.</summary>

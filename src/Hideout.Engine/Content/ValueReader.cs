@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Reflection;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
-using Hideout.Engine.Rendering;
 
 namespace Hideout.Engine.Content;
 

@@ -1,5 +1,3 @@
-using Hideout.Engine.Physics;
-
 namespace Hideout.Engine.Core;
 
 /// <summary>
@@ -81,11 +79,6 @@ public abstract class Component
     }
 
     public virtual void OnDestroy()
-    {
-    }
-
-    /// <summary>Another collider first overlapped one of this object's trigger colliders.</summary>
-    public virtual void OnTriggerEnter(Collider other)
     {
     }
 

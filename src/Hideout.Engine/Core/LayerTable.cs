@@ -7,7 +7,18 @@ public sealed class LayerTable
 {
     public const int Count = 32;
     public const int Default = 0;
+    public const int TransparentFX = 1;
     public const int IgnoreRaycast = 2;
+    public const int Water = 4;
+    public const int UI = 5;
+
+    // The game's own layers, as content/layers.json names them; code that builds objects uses these.
+    public const int Player = 8;
+    public const int Enemy = 9;
+    public const int Obstacle = 10;
+    public const int Item = 11;
+    public const int Ground = 12;
+    public const int Walker = 13;
 
     private readonly string[] _names = new string[Count];
 
@@ -15,10 +26,10 @@ public sealed class LayerTable
     {
         Array.Fill(_names, "");
         _names[Default] = "Default";
-        _names[1] = "TransparentFX";
+        _names[TransparentFX] = "TransparentFX";
         _names[IgnoreRaycast] = "Ignore Raycast";
-        _names[4] = "Water";
-        _names[5] = "UI";
+        _names[Water] = "Water";
+        _names[UI] = "UI";
     }
 
     /// <summary>Every layer except "Ignore Raycast": what a ray without a mask hits.</summary>
@@ -28,7 +39,7 @@ public sealed class LayerTable
     public static LayerTable Load(string path)
     {
         var table = new LayerTable();
-        using var doc = JsonDocument.Parse(Content.ContentLimits.ReadText(path, Content.ContentLimits.ProjectFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = JsonDocument.Parse(ContentLimits.ReadText(path, ContentLimits.ProjectFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (!doc.RootElement.TryGetProperty("layers", out var layers))
         {
             throw new SceneLoadException($"{path}: expected a \"layers\" entry.");

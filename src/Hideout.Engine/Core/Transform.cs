@@ -32,8 +32,8 @@ public sealed class Transform
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
-    // Colliders of this object registered with physics; while above 0 a move is reported so queries see it.
-    internal int PhysicsUsers { get; set; }
+    // Things registered with the world's transform watcher (colliders); while above 0 a move is reported.
+    internal int MoveWatchers { get; set; }
 
     public Vector3 LocalPosition
     {
@@ -267,9 +267,9 @@ public sealed class Transform
         Version++;
         _dirty = true;
         _inverseDirty = true;
-        if (PhysicsUsers > 0)
+        if (MoveWatchers > 0)
         {
-            SceneObject.World.Physics.OnTransformMoved(this);
+            SceneObject.World.TransformWatcher?.OnTransformMoved(this);
         }
 
         foreach (var child in _children)

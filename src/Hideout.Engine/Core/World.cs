@@ -1,27 +1,16 @@
-using System.Collections;
-using System.Collections.Concurrent;
-using System.Numerics;
-using System.Reflection;
-using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
-using Hideout.Engine.Navigation;
-using Hideout.Engine.Physics;
-using Hideout.Engine.Rendering;
-using Hideout.Engine.Storage;
 using Hideout.Engine.Time;
-using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Core;
 
 /// <summary>
 /// Everything one running game owns: the loaded scenes and their objects, the clock, routines and the
-/// services components reach through their object. Nothing here is static, so worlds run side by side in tests.
+/// systems (physics, navigation, interface …) components reach through their object. Nothing here is static,
+/// so worlds run side by side in tests. A world starts with no systems; the host registers them in order.
 /// </summary>
-public sealed class World
+public sealed partial class World
 {
-    private static readonly ConcurrentDictionary<Type, bool> PlainRecordTypes = new();
-
     private readonly List<SceneObject> _objects = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _startBatch = new();
@@ -42,13 +31,7 @@ public sealed class World
         Routines = new RoutineScheduler(Time, Log);
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("KeptAcrossLoads", persistent: true);
-        Overlay = new DebugOverlay();
-        Prefs = PreferenceStore.InMemory(Log);
-        Physics = new PhysicsWorld(this);
-        Navigation = new NavigationSystem(this);
-        Interface = new InterfaceSystem(this);
-        Audio = new AudioSystem(this);
-        Rendering = new RenderingSystem(this);
+        RebuildPhases();
     }
 
     public Log Log { get; }
@@ -62,20 +45,8 @@ public sealed class World
 
     public RoutineScheduler Routines { get; }
 
-    public PhysicsWorld Physics { get; }
-
-    public NavigationSystem Navigation { get; }
-
-    public InterfaceSystem Interface { get; }
-
-    public AudioSystem Audio { get; }
-
-    public RenderingSystem Rendering { get; }
-
-    public DebugOverlay Overlay { get; }
-
-    /// <summary>The preference store; the host points it at the data folder (until then it lives in memory).</summary>
-    public PreferenceStore Prefs { get; set; }
+    /// <summary>Told about moves of transforms that count watchers (physics, for its colliders).</summary>
+    internal ITransformWatcher? TransformWatcher { get; set; }
 
     /// <summary>Where scenes are read from by name; set by the host.</summary>
     public ISceneSource? SceneSource { get; set; }
@@ -119,33 +90,6 @@ public sealed class World
     /// <summary>Creates a detached object that never runs: a template to copy from.</summary>
     public SceneObject CreateTemplate(string name) => new(this, name, scene: null) { Serial = _nextSerial++ };
 
-    /// <summary>Copies a template (or any object) into the active scene at a position and rotation.</summary>
-    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
-    {
-        var objectMap = new Dictionary<SceneObject, SceneObject>();
-        var componentMap = new Dictionary<Component, Component>();
-        SceneObject copy;
-        BeginBatch();
-        try
-        {
-            copy = CloneTree(template, parent, objectMap, componentMap);
-            foreach (var (source, clone) in componentMap)
-            {
-                CopyMembers(source, clone, objectMap, componentMap);
-            }
-
-            copy.Transform.SetPositionAndRotation(position, rotation);
-        }
-        finally
-        {
-            EndBatch();
-        }
-
-        return copy;
-    }
-
-    public SceneObject Instantiate(SceneObject template) =>
-        Instantiate(template, template.Transform.Position, template.Transform.Rotation);
 
     /// <summary>Destroys an object with its descendants: switched-off calls, routines ended, destroy calls.</summary>
     public void Destroy(SceneObject obj)
@@ -273,7 +217,7 @@ public sealed class World
         try
         {
             blueprint.Build(this, ActiveScene);
-            Navigation.OnSceneBuilt(ActiveScene);
+            RunSystems(FramePhases.SceneBuilt);
         }
         catch (SceneLoadException ex)
         {
@@ -288,114 +232,6 @@ public sealed class World
 
         Log.Info($"Loaded scene {blueprint.SceneName}");
         return true;
-    }
-
-    /// <summary>First component of the type on an active object of the loaded scenes.</summary>
-    public T? FindFirst<T>(bool includeInactive = false)
-        where T : class
-    {
-        foreach (var obj in _objects)
-        {
-            if (obj.IsDestroyed || (!includeInactive && !obj.ActiveInHierarchy))
-            {
-                continue;
-            }
-
-            var found = obj.GetComponent<T>();
-            if (found is not null)
-            {
-                return found;
-            }
-        }
-
-        return null;
-    }
-
-    public void FindAll<T>(List<T> results, bool includeInactive = false)
-        where T : class
-    {
-        foreach (var obj in _objects)
-        {
-            if (!obj.IsDestroyed && (includeInactive || obj.ActiveInHierarchy))
-            {
-                obj.GetComponents(results);
-            }
-        }
-    }
-
-    public T[] FindAll<T>(bool includeInactive = false)
-        where T : class
-    {
-        var results = new List<T>();
-        FindAll(results, includeInactive);
-        return results.ToArray();
-    }
-
-    /// <summary>First active object with the tag, or null.</summary>
-    public SceneObject? FindWithTag(string tag)
-    {
-        foreach (var obj in _objects)
-        {
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Tag == tag)
-            {
-                return obj;
-            }
-        }
-
-        return null;
-    }
-
-    public SceneObject[] FindAllWithTag(string tag)
-    {
-        var results = new List<SceneObject>();
-        foreach (var obj in _objects)
-        {
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Tag == tag)
-            {
-                results.Add(obj);
-            }
-        }
-
-        return results.ToArray();
-    }
-
-    /// <summary>First active object with the name; "A/B" walks from a root object named A to its child B.</summary>
-    public SceneObject? Find(string nameOrPath)
-    {
-        if (nameOrPath.Contains('/'))
-        {
-            var parts = nameOrPath.Split('/');
-            foreach (var obj in _objects)
-            {
-                if (obj.IsDestroyed || obj.Transform.Parent is not null || obj.Name != parts[0])
-                {
-                    continue;
-                }
-
-                var t = obj.Transform;
-                for (int i = 1; i < parts.Length && t is not null; i++)
-                {
-                    t = t.Find(parts[i]);
-                }
-
-                if (t is not null && t.SceneObject.ActiveInHierarchy)
-                {
-                    return t.SceneObject;
-                }
-            }
-
-            return null;
-        }
-
-        foreach (var obj in _objects)
-        {
-            if (!obj.IsDestroyed && obj.ActiveInHierarchy && obj.Name == nameOrPath)
-            {
-                return obj;
-            }
-        }
-
-        return null;
     }
 
     /// <summary>Holds back creation steps of objects made until the matching <see cref="EndBatch"/>.</summary>
@@ -424,11 +260,10 @@ public sealed class World
         }
     }
 
-    /// <summary>Calls every live component's overlay step; the desktop's debug view draws the result.</summary>
-    public void DrawOverlay()
+    /// <summary>Calls every live component's overlay step.</summary>
+    internal void RunOverlaySteps()
     {
         // Index loops: no enumerator per object, and an overlay step that creates objects does not break the walk.
-        Overlay.Clear();
         int objectCount = _objects.Count;
         for (int i = 0; i < objectCount; i++)
         {
@@ -644,97 +479,4 @@ public sealed class World
         _fixedUpdaters.RemoveAll(static c => c.IsDestroyed);
         _startQueue.RemoveAll(static c => c.IsDestroyed);
     }
-
-    private SceneObject CloneTree(SceneObject source, Transform? parent, Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap)
-    {
-        var copy = CreateObject(source.Name, parent);
-        copy.Tag = source.Tag;
-        copy.Layer = source.Layer;
-        copy.Transform.LocalPosition = source.Transform.LocalPosition;
-        copy.Transform.LocalRotation = source.Transform.LocalRotation;
-        copy.Transform.LocalScale = source.Transform.LocalScale;
-        if (!source.ActiveSelf)
-        {
-            copy.SetActive(false);
-        }
-
-        objectMap[source] = copy;
-        foreach (var c in source.Components)
-        {
-            if (c.IsDestroyed)
-            {
-                continue;
-            }
-
-            var clone = (Component)Activator.CreateInstance(c.GetType())!;
-            clone.SetEnabledSilently(c.Enabled);
-            copy.AttachComponent(clone);
-            componentMap[c] = clone;
-        }
-
-        foreach (var child in source.Transform.Children)
-        {
-            CloneTree(child.SceneObject, copy.Transform, objectMap, componentMap);
-        }
-
-        return copy;
-    }
-
-    private static void CopyMembers(Component source, Component clone, Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap)
-    {
-        foreach (var member in source.Info.AuthoredMembers)
-        {
-            var value = ComponentInfo.GetValue(member, source);
-            ComponentInfo.SetValue(member, clone, Remap(value, objectMap, componentMap));
-        }
-    }
-
-    // References into the copied tree point at the copies; collections are copied so copies never share them.
-    private static object? Remap(object? value, Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap)
-    {
-        switch (value)
-        {
-            case SceneObject o:
-                return objectMap.TryGetValue(o, out var mappedObject) ? mappedObject : o;
-            case Transform t:
-                return objectMap.TryGetValue(t.SceneObject, out var mappedOwner) ? mappedOwner.Transform : t;
-            case Component c:
-                return componentMap.TryGetValue(c, out var mappedComponent) ? mappedComponent : c;
-            case Array array:
-                var arrayCopy = (Array)array.Clone();
-                for (int i = 0; i < arrayCopy.Length; i++)
-                {
-                    arrayCopy.SetValue(Remap(array.GetValue(i), objectMap, componentMap), i);
-                }
-
-                return arrayCopy;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list)
-                {
-                    listCopy.Add(Remap(item, objectMap, componentMap));
-                }
-
-                return listCopy;
-            case not null when IsPlainRecord(value.GetType()):
-                // Records such as event bindings are copied too, so a copy's bindings point into the copy.
-                var recordCopy = Activator.CreateInstance(value.GetType())!;
-                foreach (var field in value.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
-                {
-                    field.SetValue(recordCopy, Remap(field.GetValue(value), objectMap, componentMap));
-                }
-
-                return recordCopy;
-            default:
-                return value;
-        }
-    }
-
-    // A class made only of public fields with a parameterless constructor; assets (clips, meshes) have
-    // properties or constructor arguments and stay shared.
-    private static bool IsPlainRecord(Type type) => PlainRecordTypes.GetOrAdd(type, static t =>
-        t.IsClass && t != typeof(string) && !typeof(Delegate).IsAssignableFrom(t)
-        && t.GetConstructor(Type.EmptyTypes) is not null
-        && t.GetProperties(BindingFlags.Public | BindingFlags.Instance).Length == 0
-        && t.GetFields(BindingFlags.Public | BindingFlags.Instance).Length > 0);
 }

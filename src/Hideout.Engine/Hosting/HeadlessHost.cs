@@ -3,6 +3,7 @@ using System.Reflection;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Input;
 using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
@@ -11,12 +12,15 @@ namespace Hideout.Engine.Hosting;
 
 /// <summary>
 /// A world with no window: a fixed frame delta, scripted pointer events, a captured log and a temporary
-/// data folder. Tests and tools drive whole scenes through it.
+/// data folder. Tests and tools drive whole scenes through it. An error line (a component's caught exception is
+/// one) fails the run when the host is disposed, unless it was declared with <see cref="ExpectError"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataFolder;
     private readonly DataFolderLease _lease;
+    private readonly List<string> _expectedErrors = new();
+    private bool _disposed;
 
     /// <summary>
     /// A host on a fresh temporary data folder, or on <paramref name="dataFolder"/> (which then also gets the log
@@ -27,7 +31,8 @@ public sealed class HeadlessHost : IDisposable
         LogSink = new MemoryLogSink();
         var log = new Log();
         log.AddSink(LogSink);
-        World = new World(log, seed is { } s ? new EngineRandom(s) : new EngineRandom()) { SceneSource = scenes };
+        World = EngineServices.CreateWorld(log, seed is { } s ? new EngineRandom(s) : new EngineRandom());
+        World.SceneSource = scenes;
         Loop = new EngineLoop(World);
         if (dataFolder is null)
         {
@@ -54,6 +59,15 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Preference and log folder; a fresh temporary one unless given.</summary>
     public string DataFolder { get; }
+
+    /// <summary>Warning lines logged so far, for a test to assert; they never fail a run by themselves.</summary>
+    public IEnumerable<LogEntry> Warnings => LogSink.Entries.Where(e => e.Level == LogLevel.Warning);
+
+    /// <summary>
+    /// Whether <see cref="Dispose"/> checks the log (<see cref="AssertClean"/>). Tests leave it on; a tool that
+    /// reports errors its own way turns it off.
+    /// </summary>
+    public bool FailOnUnexpectedErrors { get; set; } = true;
 
     /// <summary>Delta of every stepped frame, in seconds.</summary>
     public float FrameDelta { get; set; } = 1f / 60f;
@@ -112,7 +126,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void PointerUp(float x, float y, int pointerId = 0) => Send(PointerEventKind.Up, x, y, pointerId);
 
-    /// <summary>A press and release at one point, each delivered in its own frame.</summary>
+    /// <summary>A press and release at one point, each delivered in its own frame, as an unhurried click.</summary>
     public void Click(float x, float y)
     {
         PointerDown(x, y);
@@ -121,8 +135,96 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>A press and release at one point within one frame (a quick tap), then that frame.</summary>
+    public void Tap(float x, float y)
+    {
+        PointerDown(x, y);
+        PointerUp(x, y);
+        Step();
+    }
+
+    /// <summary>Queues a key going down for the next frame; it stays held until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(Key key) => World.Input.Enqueue(InputEvent.Down(key));
+
+    public void KeyUp(Key key) => World.Input.Enqueue(InputEvent.Up(key));
+
+    /// <summary>A key down and up within one frame, as a quick tap, then that frame.</summary>
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+        Step();
+    }
+
+    public void GamepadDown(GamepadButton button) => World.Input.Enqueue(InputEvent.Down(button));
+
+    public void GamepadUp(GamepadButton button) => World.Input.Enqueue(InputEvent.Up(button));
+
+    /// <summary>A gamepad button down and up within one frame, then that frame.</summary>
+    public void PressGamepad(GamepadButton button)
+    {
+        GamepadDown(button);
+        GamepadUp(button);
+        Step();
+    }
+
+    /// <summary>Where a gamepad axis stands from the next frame on (sticks: +y up).</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value) => World.Input.SetAxis(axis, value);
+
+    /// <summary>
+    /// Declares an error line the run is meant to provoke: an error whose message is the text, or contains it,
+    /// no longer fails the run. A declared error that is never logged does.
+    /// </summary>
+    public void ExpectError(string text)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(text);
+        _expectedErrors.Add(text);
+    }
+
+    /// <summary>
+    /// Throws <see cref="UnexpectedLogException"/> listing every error line not declared with
+    /// <see cref="ExpectError"/>, and every declared one that was not logged.
+    /// </summary>
+    public void AssertClean()
+    {
+        var unexpected = new List<string>();
+        var matched = new bool[_expectedErrors.Count];
+        foreach (var entry in LogSink.Entries)
+        {
+            if (entry.Level != LogLevel.Error)
+            {
+                continue;
+            }
+
+            int index = _expectedErrors.FindIndex(text => entry.Message.Contains(text, StringComparison.Ordinal));
+            if (index < 0)
+            {
+                unexpected.Add(entry.Message);
+                continue;
+            }
+
+            // Every declaration that matches the line counts as seen, so overlapping ones do not fail each other.
+            for (int i = index; i < matched.Length; i++)
+            {
+                matched[i] |= entry.Message.Contains(_expectedErrors[i], StringComparison.Ordinal);
+            }
+        }
+
+        var missing = _expectedErrors.Where((_, i) => !matched[i]).ToList();
+        if (unexpected.Count > 0 || missing.Count > 0)
+        {
+            throw new UnexpectedLogException(unexpected, missing);
+        }
+    }
+
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
         World.Prefs.Dispose();
         _lease.Dispose();
         if (_ownsDataFolder)
@@ -138,6 +240,11 @@ public sealed class HeadlessHost : IDisposable
             catch (UnauthorizedAccessException)
             {
             }
+        }
+
+        if (FailOnUnexpectedErrors)
+        {
+            AssertClean();
         }
     }
 

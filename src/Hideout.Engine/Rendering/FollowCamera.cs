@@ -21,6 +21,15 @@ public sealed class FollowCamera : Component
 
     public bool LookAtTarget = true;
 
+    /// <summary>
+    /// Radius of the tube from the camera to the target in which the renderer cuts away what stands in between,
+    /// so obstacles never hide the target; 0 cuts nothing.
+    /// </summary>
+    public float RevealRadius = 1.3f;
+
+    /// <summary>The point of the target the tube ends at, in world units from the target (about its chest).</summary>
+    public Vector3 RevealOffset = new(0f, 1f, 0f);
+
     /// <summary>The point looked at, in world units from the target.</summary>
     public Vector3 LookOffset = new(0f, 1f, 0f);
 

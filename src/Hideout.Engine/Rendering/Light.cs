@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Math;
 
 namespace Hideout.Engine.Rendering;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Hideout.Engine.Math;
 
 namespace Hideout.Engine.Rendering;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 
 namespace Hideout.Engine.Storage;
@@ -8,7 +9,7 @@ namespace Hideout.Engine.Storage;
 /// data folder. Writes stay in memory until <see cref="Save"/>, <see cref="Flush"/> or <see cref="Dispose"/>.
 /// Used from the main thread only.
 /// </summary>
-public sealed class PreferenceStore : IDisposable
+public sealed class PreferenceStore : IEngineSystem, IDisposable
 {
     public const string FileName = "prefs.json";
 
@@ -85,6 +86,8 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>True when the data folder or file could not be used: values live for this run only.</summary>
     public bool IsMemoryOnly => _memoryOnlyReason is not null;
+
+    string IEngineSystem.Name => "Preferences";
 
     /// <summary>True when something was written since the last successful save.</summary>
     public bool HasUnsavedChanges => _dirty;

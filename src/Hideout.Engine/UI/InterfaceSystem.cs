@@ -9,7 +9,7 @@ namespace Hideout.Engine.UI;
 /// of the top-most graphic under the pointer that receives hits (later in the hierarchy is on top, and a
 /// canvas with a higher sort order is above a lower one); drag and up go to that same handler, per pointer id.
 /// </summary>
-public sealed class InterfaceSystem
+public sealed class InterfaceSystem : IEngineSystem
 {
     private readonly World _world;
     private readonly List<PointerEvent> _queue = new();
@@ -21,11 +21,20 @@ public sealed class InterfaceSystem
 
     public InterfaceSystem(World world) => _world = world;
 
+    string IEngineSystem.Name => "Interface";
+
+    FramePhases IEngineSystem.Phases => FramePhases.Input;
+
+    void IEngineSystem.Run(FramePhases phase) => DeliverQueuedEvents();
+
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
     /// <summary>The open drop-down list, drawn above everything and taking the next press; null when none is open.</summary>
     public Dropdown? ExpandedDropdown { get; private set; }
+
+    /// <summary>Told of every pointer event just before it is delivered (the ad SDK counts banner clicks this way).</summary>
+    public event Action<PointerEvent>? PointerObserved;
 
     /// <summary>Queues a pointer event from the host; it is delivered at the start of the next frame.</summary>
     public void Enqueue(PointerEvent pointerEvent) => _queue.Add(pointerEvent);
@@ -97,6 +106,7 @@ public sealed class InterfaceSystem
         _queue.Clear();
         foreach (var e in _delivering)
         {
+            PointerObserved?.Invoke(e);
             switch (e.Kind)
             {
                 case PointerEventKind.Down:

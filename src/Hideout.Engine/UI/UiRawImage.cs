@@ -1,4 +1,4 @@
-using Hideout.Engine.Rendering;
+using Hideout.Engine.Math;
 
 namespace Hideout.Engine.UI;
 

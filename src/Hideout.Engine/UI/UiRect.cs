@@ -1,6 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
-using Hideout.Engine.Rendering;
+using Hideout.Engine.Math;
 
 namespace Hideout.Engine.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
 using Hideout.Game;
 
 namespace Hideout.Desktop.Rendering;

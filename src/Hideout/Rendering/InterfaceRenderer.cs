@@ -4,8 +4,8 @@ using Hideout.Desktop.Text;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
 using Raylib_cs;
-using EngineRect = Hideout.Engine.Rendering.Rect;
-using EngineTexture = Hideout.Engine.Rendering.Texture;
+using EngineRect = Hideout.Engine.Math.Rect;
+using EngineTexture = Hideout.Engine.UI.Texture;
 
 namespace Hideout.Desktop.Rendering;
 
@@ -37,6 +37,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     public void Draw(InterfaceSystem ui)
     {
         Widgets = 0;
+        _font.Poll();
         var screen = ui.ScreenSize;
         var full = new EngineRect(0f, 0f, screen.X, screen.Y);
         // Index loops: the engine hands out read-only lists, whose enumerators would allocate every frame.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

@@ -4,7 +4,7 @@ using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Hideout.Engine.Rendering.Camera;
-using EngineColor = Hideout.Engine.Rendering.Color;
+using EngineColor = Hideout.Engine.Math.Color;
 using EngineMesh = Hideout.Engine.Rendering.Mesh;
 
 namespace Hideout.Desktop.Rendering;
@@ -35,11 +35,13 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> _transparent = new();
     private Scene? _scene;
     private long _frame;
+    private bool _drewView;
 
     /// <summary>Draw calls of the last frame (meshes, merged chunks counted once each).</summary>
     public int DrawCalls { get; private set; }
 
-    public int MergedRenderers => _static.MergedCount;
+    /// <summary>Renderers merged into the static batch of the 3D view drawn last frame; 0 in a scene without one.</summary>
+    public int MergedRenderers => _drewView ? _static.MergedCount : 0;
 
     /// <summary>The colour behind the scene: the main camera's background, or null when there is no camera.</summary>
     public static EngineColor? Background(World world) => world.Rendering.MainCamera?.BackgroundColor;
@@ -56,6 +58,7 @@ internal sealed class SceneRenderer : IDisposable
             _static.Reset();
         }
 
+        _drewView = camera is not null;
         if (camera is null)
         {
             // An interface-only scene: nothing to look through, the overlay included.
@@ -67,6 +70,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var frustum = Begin(camera, screen, render);
         SetLight(rendering);
+        SetReveal(camera);
 
         _static.Draw(_shader);
         DrawCalls += _static.ChunkCount;
@@ -215,6 +219,20 @@ internal sealed class SceneRenderer : IDisposable
         var color = light is null ? Vector3.One : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var ambient = rendering.AmbientColor;
         _shader.SetLight(Mirror.Point(direction), color, new Vector3(ambient.R, ambient.G, ambient.B));
+    }
+
+    private void SetReveal(EngineCamera camera)
+    {
+        var follow = camera.SceneObject.GetComponent<FollowCamera>();
+        if (follow is { IsActiveAndEnabled: true, RevealRadius: > 0f, Target: { SceneObject.IsDestroyed: false } target }
+            && target.SceneObject.IsLive)
+        {
+            _shader.SetReveal(Mirror.Point(camera.Transform.Position), Mirror.Point(target.Position + follow.RevealOffset), follow.RevealRadius);
+        }
+        else
+        {
+            _shader.SetReveal(Vector3.Zero, Vector3.Zero, 0f);
+        }
     }
 
     private static void DrawParticles(RenderingSystem rendering)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
-using EngineColor = Hideout.Engine.Rendering.Color;
+using EngineColor = Hideout.Engine.Math.Color;
 
 namespace Hideout.Desktop.Rendering;
 

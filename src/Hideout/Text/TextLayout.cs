@@ -12,16 +12,19 @@ internal sealed class TextLayout
     private float _maxWidth;
     private bool _wrap;
     private bool _rightToLeft;
+    private int _fontVersion;
 
     public IReadOnlyList<(int Start, int Length, float Width)> Lines => _lines;
 
     public void Update(UiFont font, string text, float size, float maxWidth, bool wrap, bool rightToLeft)
     {
-        if (ReferenceEquals(text, _text) && size == _size && maxWidth == _maxWidth && wrap == _wrap && rightToLeft == _rightToLeft)
+        if (ReferenceEquals(text, _text) && size == _size && maxWidth == _maxWidth && wrap == _wrap && rightToLeft == _rightToLeft
+            && font.Version == _fontVersion)
         {
             return;
         }
 
+        _fontVersion = font.Version;
         _text = text;
         _size = size;
         _maxWidth = maxWidth;

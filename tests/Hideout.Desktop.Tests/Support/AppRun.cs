@@ -3,11 +3,18 @@ using System.Text;
 
 namespace Hideout.Desktop.Tests.Support;
 
-/// <summary>One run of the built app as its own process, with a fresh data folder.</summary>
+/// <summary>
+/// One run of the built app as its own process, with a fresh data folder. An "[error]" line of the app's log fails
+/// the test when the run is disposed, unless the test declared it with <see cref="ExpectError"/>.
+/// </summary>
 internal sealed class AppRun : IDisposable
 {
+    private const string ErrorPrefix = "[error] ";
+    private const string WarningPrefix = "[warning] ";
+
     private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(25);
 
+    private readonly List<string> _expectedErrors = new();
     private readonly StringBuilder _output = new();
     private readonly Stopwatch _age = new();
     private Process? _process;
@@ -121,8 +128,34 @@ internal sealed class AppRun : IDisposable
 
     public string ReadLog() => File.ReadAllText(Path.Combine(DataDir, "hideout.log"));
 
+    /// <summary>The app's warning lines so far, without their prefix.</summary>
+    public IEnumerable<string> Warnings => Lines(WarningPrefix);
+
+    /// <summary>Declares an error line the run is meant to provoke: one whose message contains the text.</summary>
+    public AppRun ExpectError(string text)
+    {
+        _expectedErrors.Add(text);
+        return this;
+    }
+
+    /// <summary>Fails listing the app's error lines nobody declared and the declared ones it never printed.</summary>
+    public void AssertClean()
+    {
+        var errors = Lines(ErrorPrefix).ToList();
+        var unexpected = errors.Where(e => !_expectedErrors.Exists(text => e.Contains(text, StringComparison.Ordinal))).ToList();
+        var missing = _expectedErrors.Where(text => !errors.Exists(e => e.Contains(text, StringComparison.Ordinal))).ToList();
+        if (unexpected.Count > 0 || missing.Count > 0)
+        {
+            Assert.Fail(
+                (unexpected.Count > 0 ? "The app logged errors the test did not declare:\n  " + string.Join("\n  ", unexpected) + "\n" : "")
+                + (missing.Count > 0 ? "Declared errors the app never logged:\n  " + string.Join("\n  ", missing) + "\n" : "")
+                + "Output:\n" + Output);
+        }
+    }
+
     public void Dispose()
     {
+        bool ran = _process is not null;
         if (_process is { HasExited: false })
         {
             _process.Kill(entireProcessTree: true);
@@ -138,7 +171,15 @@ internal sealed class AppRun : IDisposable
         {
             // A leftover temporary folder is harmless.
         }
+
+        if (ran)
+        {
+            AssertClean();
+        }
     }
+
+    private IEnumerable<string> Lines(string prefix) =>
+        Output.Split('\n').Where(l => l.StartsWith(prefix, StringComparison.Ordinal)).Select(l => l[prefix.Length..].TrimEnd('\r'));
 
     private void Append(string? line)
     {

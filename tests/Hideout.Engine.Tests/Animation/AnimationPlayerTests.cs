@@ -3,7 +3,7 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
-using Hideout.Engine.Rendering;
+using Hideout.Engine.Math;
 
 namespace Hideout.Engine.Tests.Animation;
 
@@ -176,6 +176,9 @@ public sealed class AnimationPlayerTests : IDisposable
     public void UnknownClipsAndMethodsAreLoggedOnceAndNothingThrows()
     {
         _player.clips.Add(new AnimationClip("loop", 0.2f, loop: true, events: new[] { new AnimationEvent(0.1f, "NoSuchMethod"), new AnimationEvent(0.15f, "Boom") }));
+        _host.ExpectError("Panel: the animation player has no clip named \"missing\".");
+        _host.ExpectError("clip \"loop\" calls \"NoSuchMethod\"");
+        _host.ExpectError("InvalidOperationException in Panel (EventReceiver.Boom)");
 
         Assert.False(_player.Play("missing"));
         Assert.False(_player.Play("missing"));

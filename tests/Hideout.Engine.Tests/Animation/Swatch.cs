@@ -1,5 +1,5 @@
 using Hideout.Engine.Core;
-using Hideout.Engine.Rendering;
+using Hideout.Engine.Math;
 
 namespace Hideout.Engine.Tests.Animation;
 

@@ -64,7 +64,7 @@ public sealed class ContentLimitTests : IDisposable
 
         Assert.True(ex is SceneLoadException, ex.ToString());
         Assert.Contains(file.StartsWith("scenes/", StringComparison.Ordinal) || file.StartsWith("templates/", StringComparison.Ordinal) || !file.Contains('/') ? file : Path.GetFileName(file), ex.Message);
-        Assert.Contains(shape == Shape.Oversized ? $"above the limit of {Hideout.Engine.Storage.BoundedFile.Size(limit)}" : "not a regular file", ex.Message);
+        Assert.Contains(shape == Shape.Oversized ? $"above the limit of {Hideout.Engine.Core.BoundedFile.Size(limit)}" : "not a regular file", ex.Message);
     }
 
     private static void Replace(string path, Shape shape, long limit)

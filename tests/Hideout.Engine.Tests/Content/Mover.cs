@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
-using Hideout.Engine.Rendering;
+using Hideout.Engine.Math;
 
 namespace Hideout.Engine.Tests.Content;
 

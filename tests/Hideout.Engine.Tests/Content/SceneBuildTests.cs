@@ -2,7 +2,6 @@ using System.Numerics;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
-using Hideout.Engine.Rendering;
 
 namespace Hideout.Engine.Tests.Content;
 
@@ -157,6 +156,7 @@ public sealed class SceneBuildTests : IDisposable
         _content.Scene("bad", """{"objects": [{"name": "Never"}, {"name": "X", "components": [{"type": "Nope"}]}]}""");
         using var host = _content.Host();
         Assert.True(host.LoadScene("good"));
+        host.ExpectError("unknown component type \"Nope\"");
 
         Assert.False(host.LoadScene("bad"));
 

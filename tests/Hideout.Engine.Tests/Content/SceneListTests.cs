@@ -47,6 +47,7 @@ public sealed class SceneListTests : IDisposable
         Assert.True(host.LoadScene("MainMenu"));
 
         Assert.False(host.Content!.Contains(name));
+        host.ExpectError($"Scene \"{name}\" is not in the scene list.");
         Assert.False(host.LoadScene(name));
 
         Assert.Equal($"Scene \"{name}\" is not in the scene list.", Assert.Single(host.LogEntries, static e => e.Level == LogLevel.Error).Message);
@@ -61,6 +62,7 @@ public sealed class SceneListTests : IDisposable
     {
         var outside = Path.Combine(_content.Parent, "x");
         using var host = _content.Host();
+        host.ExpectError($"Scene \"{outside}\" is not in the scene list.");
 
         Assert.False(host.LoadScene(outside));
 

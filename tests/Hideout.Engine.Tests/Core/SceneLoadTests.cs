@@ -71,6 +71,7 @@ public sealed class SceneLoadTests
         using var host = StartInMenu();
         var world = host.World;
         var camera = world.Find("Camera")!;
+        host.ExpectError($"Scene \"{name}\" is not in the scene list.");
         world.LoadScene(name);
 
         int mark = _journal.Count;
@@ -109,12 +110,13 @@ public sealed class SceneLoadTests
     [Fact]
     public void A_scene_that_fails_while_building_is_reported_as_failed()
     {
-        var scenes = new CodeSceneSource().Add("Broken", w =>
+        var scenes = new CodeScenes().Add("Broken", w =>
         {
             w.CreateObject("Half");
             throw new SceneLoadException("Broken: object 2 names a template that is not there");
         });
         using var host = new HeadlessHost(scenes);
+        host.ExpectError("Broken: object 2 names a template that is not there");
 
         Assert.False(host.LoadScene("Broken"));
 
@@ -124,7 +126,7 @@ public sealed class SceneLoadTests
 
     private HeadlessHost StartInMenu()
     {
-        var scenes = new CodeSceneSource()
+        var scenes = new CodeScenes()
             .Add("Menu", w =>
             {
                 Recorder.Spawn(w, "Camera", _journal);

@@ -19,6 +19,7 @@ public sealed class StepExceptionTests
     public void An_exception_in_a_step_is_logged_with_the_object_name_and_the_loop_goes_on(string failingStep, int failures)
     {
         using var host = new HeadlessHost { FrameDelta = 0.02f };
+        host.ExpectError("cracked in " + failingStep);
         var journal = new Journal();
         Recorder.Spawn(host.World, "Before", journal);
         Recorder.Spawn(host.World, "Faulty", journal, configure: r => r.Hook = (_, step) =>

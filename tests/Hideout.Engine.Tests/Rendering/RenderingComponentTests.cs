@@ -2,7 +2,9 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Tests.Rendering;
 

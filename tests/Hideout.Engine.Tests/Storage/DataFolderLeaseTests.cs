@@ -87,9 +87,9 @@ public sealed class DataFolderLeaseTests : IDisposable
     [Fact]
     public void ALockHeldByAProcessThatIsKilledIsFreeAgain()
     {
-        // flock(1) takes the same kind of lock the game does and holds it while its child sleeps.
+        // flock(1) takes the same kind of lock the game does and holds it (itself, not its child) while the child sleeps.
         string lockFile = Path.Combine(_prefs.Folder, DataFolderLease.LockFileName);
-        using var holder = Process.Start(new ProcessStartInfo("flock", new[] { "--exclusive", lockFile, "sleep", "60" }) { UseShellExecute = false })!;
+        using var holder = Process.Start(new ProcessStartInfo("flock", new[] { "--exclusive", "--close", lockFile, "sleep", "60" }) { UseShellExecute = false })!;
         var deadline = DateTime.UtcNow.AddSeconds(10);
         while (DataFolderLease.Open(_prefs.Folder, _prefs.Log, out _) is { } early)
         {

@@ -21,7 +21,7 @@ public sealed class PreferenceTypeAndSizeTests : IDisposable
     public void AValueOfTheWrongTypeReadsTheDefaultWarnsOnceAndTheFileIsKeptBeforeTheSave(string original, string key, bool asInteger, string warning)
     {
         File.WriteAllText(_prefs.FilePath, original);
-        using var store = _prefs.Open(new FixedClock(Stamp));
+        using var store = _prefs.Open(new FakeClock(Stamp));
 
         for (int frame = 0; frame < 3; frame++)
         {
@@ -78,7 +78,7 @@ public sealed class PreferenceTypeAndSizeTests : IDisposable
         text.Append('}');
         File.WriteAllText(_prefs.FilePath, text.ToString());
 
-        using var store = _prefs.Open(new FixedClock(Stamp));
+        using var store = _prefs.Open(new FakeClock(Stamp));
 
         Assert.False(store.HasKey("Coins"));
         Assert.False(store.IsMemoryOnly);
@@ -104,7 +104,7 @@ public sealed class PreferenceTypeAndSizeTests : IDisposable
 
         File.CreateSymbolicLink(_prefs.FilePath, target);
 
-        using (var store = _prefs.Open(new FixedClock(Stamp)))
+        using (var store = _prefs.Open(new FakeClock(Stamp)))
         {
             Assert.False(store.IsMemoryOnly);
             var line = Assert.Single(_prefs.At(LogLevel.Warning));

@@ -213,6 +213,7 @@ public sealed class RoutineTests
     public void A_routine_that_throws_is_logged_with_its_object_and_ends_while_others_go_on()
     {
         using var host = new HeadlessHost();
+        host.ExpectError("Exception in a routine of Runner: System.InvalidOperationException: worn out");
         var runner = Runner(host);
         var counts = new int[1];
         var faulty = runner.StartRoutine(Faulty());

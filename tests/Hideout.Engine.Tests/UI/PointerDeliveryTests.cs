@@ -167,6 +167,7 @@ public sealed class PointerDeliveryTests
     {
         using var ui = new UiFixture();
         ui.Image("Bomb", 0, 0, 100, 100).SceneObject.AddComponent<Thrower>();
+        ui.Host.ExpectError("in Bomb (Thrower.OnPointerDown): boom");
         var pad = Pad(ui, "Pad", 200, 0, 100, 100);
 
         ui.Host.PointerDown(50, 50);

@@ -98,6 +98,7 @@ public sealed class UiEventBindingTests
         var (ui, receiver, fire, uiEvent) = Setup("button");
         using var _ = ui;
         uiEvent.Bindings.Add(new UiEventBinding { Target = hasTarget ? receiver.SceneObject : null, Component = component, Method = method, Argument = argument });
+        ui.Host.ExpectError(reason);
         uiEvent.Bindings.Add(new UiEventBinding { Target = receiver.SceneObject, Method = "Ping" });
         uiEvent.AddListener(() => receiver.Calls.Add("listener"));
 
@@ -117,6 +118,8 @@ public sealed class UiEventBindingTests
         using var _ = ui;
         uiEvent.Bindings.Add(new UiEventBinding { Target = receiver.SceneObject, Method = "Explode" });
         uiEvent.AddListener(() => throw new InvalidOperationException("listener boom"));
+        ui.Host.ExpectError("calling Manager.Receiver.Explode: boom");
+        ui.Host.ExpectError("listener boom");
         uiEvent.AddListener(() => receiver.Calls.Add("listener"));
 
         fire();

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Hideout.Engine.Rendering;
+using Hideout.Engine.Math;
 using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Tests.UI;

@@ -12,7 +12,7 @@ public class ScriptedSeekerTests
         Enemies = 3,
         TimeInSeconds = 90,
         Hiders = { new(12f, 0f, 12f), new(-15f, 0f, 5f), new(6f, 0f, -18f) },
-        Walls = { (new Vector3(6f, 0f, 6f), new Vector3(8f, 3f, 0.5f), LevelBuilder.ObstacleLayer) },
+        Walls = { s => s.Wall(6f, 6f, 8f, 0.5f, bottom: -1.5f) },
     };
 
     [Fact]

@@ -23,38 +23,14 @@ internal sealed class ContentScene : IDisposable
     }
 
     /// <summary>Any object by its path from a root, active or not.</summary>
-    public SceneObject Get(string path)
-    {
-        var parts = path.Split('/');
-        foreach (var root in World.Objects)
-        {
-            if (root.IsDestroyed || root.Transform.Parent is not null || root.Name != parts[0])
-            {
-                continue;
-            }
-
-            var t = root.Transform;
-            for (int i = 1; i < parts.Length && t is not null; i++)
-            {
-                t = t.Find(parts[i]);
-            }
-
-            if (t is not null)
-            {
-                return t.SceneObject;
-            }
-        }
-
-        throw new InvalidOperationException($"no {path} in {World.ActiveScene.Name}");
-    }
+    public SceneObject Get(string path) => ObjectPaths.Get(World, path);
 
     /// <summary>Clicks the middle of a button, checking that the button is what a pointer there reaches.</summary>
     public void Click(string path)
     {
         var target = Get(path);
-        var at = target.GetComponent<UiRect>()!.ScreenRect.Center;
-        Assert.Same(target.GetComponent<Button>(), World.Interface.FindHandlerAt(at));
-        Host.Click(at.X, at.Y);
+        Assert.Same(target.GetComponent<Button>(), World.Interface.FindHandlerAt(PointerFeed.CentreOf(target)));
+        Host.ClickOn(target);
     }
 
     /// <summary>Every warning and error logged so far, one a line.</summary>

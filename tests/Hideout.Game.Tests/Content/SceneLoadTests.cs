@@ -1,11 +1,14 @@
 using System.Numerics;
 using Hideout.Engine.Animation;
+using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game.Tests.Content;
@@ -22,18 +25,31 @@ public sealed class SceneLoadTests : IDisposable
 
     public void Dispose() => _scene.Dispose();
 
+    /// <summary>The game's scene list as content/scenes.json has it, so a scene added to it is played here at once.</summary>
+    public static TheoryData<string> ListedScenes => new(ContentList().SceneNames);
+
+    // A listed name without its file fails here (the game would refuse to open it); the first seconds are played
+    // too, so what a scene does after its first frames (a component that throws, a missing reference) is seen.
     [Theory]
-    [InlineData("Splash")]
-    [InlineData("MainMenu")]
-    [InlineData("level1")]
-    [InlineData("level2")]
-    public void EverySceneLoadsAndStartsWithoutAWarning(string scene)
+    [MemberData(nameof(ListedScenes))]
+    public void EveryListedSceneLoadsAndPlaysItsFirstSecondsWithoutAWarning(string scene)
     {
         Assert.True(Host.LoadScene(scene), Problems());
         Host.Step(3);
-
         Assert.Equal(scene, World.ActiveScene.Name);
+
+        Host.RunFor(2f);
+
         Assert.Empty(Problems());
+    }
+
+    [Fact]
+    public void EverySceneFileIsOnTheSceneList()
+    {
+        var content = ContentList();
+        var files = Directory.GetFiles(Path.Combine(content.ContentRoot, "scenes"), "*.json").Select(Path.GetFileNameWithoutExtension).Order();
+
+        Assert.Equal(files, content.SceneNames.Order());
     }
 
     [Fact]
@@ -322,4 +338,6 @@ public sealed class SceneLoadTests : IDisposable
     private void Click(string path) => _scene.Click(path);
 
     private string Problems() => _scene.Problems();
+
+    private static ContentLibrary ContentList() => new(ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
 }

@@ -49,8 +49,7 @@ internal sealed class MatchHost : IDisposable
     public void PressStart()
     {
         Host.Step();
-        Vector2 centre = Level.StartButton.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center;
-        Host.Click(centre.X, centre.Y);
+        Host.ClickOn(Level.StartButton.SceneObject);
     }
 
     public int Plays(string clip) => Audio.Count(AudioCallKind.Play, clip);

@@ -1,3 +1,4 @@
+using Hideout.Engine.Storage;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Match;
@@ -38,7 +39,7 @@ public class CounterLimitTests
             Assert.InRange(cups, cupsBefore, cupsBefore + 34);
         }
 
-        using var reopened = new Hideout.Engine.Storage.PreferenceStore(match.Host.DataFolder, new Hideout.Engine.Diagnostics.Log());
+        using var reopened = new PreferenceStore(match.Host.DataFolder, new Hideout.Engine.Diagnostics.Log());
         Assert.Equal(coinsAfter, reopened.GetInt("Coins", 0));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Storage;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Match;
@@ -13,6 +14,9 @@ public class MissingReferenceTests
     {
         var setup = new LevelSetup { MissingReferences = true, TimeInSeconds = 1, Hiders = { new(20f, 0f, 20f) } };
         using var match = new MatchHost(setup);
+        match.Host.ExpectError("Hider1: EnemyController has no LevelManager (LV)");
+        match.Host.ExpectError("MatchTimer: TimerController has no LevelManager (LV)");
+        match.Host.ExpectError("Managers: LevelManager is missing tmc");
         match.PressStart();
         match.Level.Hiders[0].Object.Transform.Position = new Vector3(0f, 0f, 3f);
         match.Host.RunFor(2f);

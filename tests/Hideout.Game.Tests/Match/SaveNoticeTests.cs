@@ -1,3 +1,4 @@
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using Hideout.Game.Tests.Fixtures;
 
@@ -19,6 +20,8 @@ public sealed class SaveNoticeTests : IDisposable
         string file = Path.Combine(_parent, "a-file");
         File.WriteAllText(file, "not a folder");
         using var match = new MatchHost(dataFolder: file, beforeLoad: h => SaveNotice.Attach(h.World));
+        match.Host.ExpectError($"Data folder {file} cannot be used");
+        match.Host.ExpectError("Preferences not saved");
         match.Step();
         var notice = match.World.FindFirst<SaveNotice>()!;
 
@@ -50,6 +53,7 @@ public sealed class SaveNoticeTests : IDisposable
         // The folder is taken away under the running game.
         Directory.Delete(folder, recursive: true);
         File.WriteAllText(folder, "in the way");
+        match.Host.ExpectError($"Preferences not saved to {Path.Combine(folder, PreferenceStore.FileName)}");
         match.Level.Timer.currentTime = 80f;
         match.Level.Manager.WinGame();
         match.Step();
@@ -63,7 +67,7 @@ public sealed class SaveNoticeTests : IDisposable
         match.Step();
 
         Assert.False(notice.Showing);
-        using var reopened = new Hideout.Engine.Storage.PreferenceStore(folder, new Hideout.Engine.Diagnostics.Log());
+        using var reopened = new PreferenceStore(folder, new Hideout.Engine.Diagnostics.Log());
         Assert.Equal(coins, reopened.GetInt("Coins", 0));
     }
 }

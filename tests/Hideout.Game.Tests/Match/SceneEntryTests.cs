@@ -1,5 +1,6 @@
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Match;
@@ -36,12 +37,14 @@ public class SceneEntryTests
         Assert.Equal("MainMenu", host.World.ActiveScene.Name);
     }
 
-    // Stored "SelectedLevel" (null: never stored) and the scene that loads; a name off the scene list is refused.
+    // Stored "SelectedLevel" (null: never stored) and the scene that loads; a name off the scene list (edited, or a
+    // level this build lacks) starts the first level with a warning naming it, never leaves Start doing nothing.
     [Theory]
     [InlineData(null, "level1")]
     [InlineData("level2", "level2")]
-    [InlineData("../level2", "MainMenu")]
-    [InlineData("level9", "MainMenu")]
+    [InlineData("../level2", "level1")]
+    [InlineData("level9", "level1")]
+    [InlineData("", "level1")]
     public void Starting_the_game_loads_the_selected_level_at_time_scale_1(string? stored, string loaded)
     {
         using var host = new HeadlessHost(Scenes());
@@ -59,8 +62,9 @@ public class SceneEntryTests
 
         Assert.Equal(loaded, host.World.ActiveScene.Name);
         Assert.Equal(1f, host.World.Time.TimeScale);
-        bool refused = loaded == "MainMenu";
-        Assert.Equal(refused ? 1 : 0, host.LogEntries.Count(e => e.Level == LogLevel.Error));
+        bool refused = stored is not null && stored != loaded;
+        string[] expected = refused ? [$"The selected level \"{stored}\" is not a scene of the game; starting level1."] : [];
+        Assert.Equal(expected, host.Warnings.Select(e => e.Message).Where(m => m.StartsWith("The selected level", StringComparison.Ordinal)));
     }
 
     private static CodeScenes Scenes() => new CodeScenes()

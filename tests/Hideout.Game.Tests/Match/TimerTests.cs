@@ -1,4 +1,4 @@
-using Hideout.Engine.Rendering;
+using Hideout.Engine.Math;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Match;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Rendering;
 using Hideout.Game;
@@ -272,6 +273,7 @@ public sealed class PathItemSpawnerTests
     public void AWalkerWithoutWaypointsOrAgentReportsOnceAndStaysIdle(bool withRoute, bool withAgent, string error)
     {
         using var arena = new PickupArena();
+        arena.Host.ExpectError(error);
         var coin = arena.Template<CoinItem>("Coin");
         var speed = arena.Template<SpeedItem>("Speed");
         var route = withRoute ? Loop : Array.Empty<Vector3>();

@@ -74,6 +74,7 @@ public class CharacterTests
     {
         var setup = new LevelSetup { Decorate = (_, level) => level.Changer.player = null };
         using var match = new MatchHost(setup);
+        match.Host.ExpectError("CharacterChanger");
         match.Step(30);
 
         Assert.Single(match.Errors);

@@ -17,10 +17,10 @@ public class JoystickTests
         match.Step();
         var stick = match.Level.Joystick!;
 
-        Assert.Equal(new Engine.Rendering.Rect(0, 0, 1280, 720), stick.SceneObject.GetComponent<UiRect>()!.ScreenRect);
+        Assert.Equal(new Engine.Math.Rect(0, 0, 1280, 720), stick.SceneObject.GetComponent<UiRect>()!.ScreenRect);
         var image = stick.SceneObject.GetComponent<UiImage>()!;
         Assert.True(image.RaycastTarget);
-        Assert.Equal(new Engine.Rendering.Color(1f, 1f, 1f, 0.01f), image.Color);
+        Assert.Equal(new Engine.Math.Color(1f, 1f, 1f, 0.01f), image.Color);
         Assert.False(match.Level.Ring!.SceneObject.ActiveSelf);
         Assert.Same(stick, match.World.Interface.FindHandlerAt(new Vector2(50f, 650f)));
     }

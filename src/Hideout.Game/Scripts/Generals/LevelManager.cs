@@ -2,6 +2,7 @@ using System.Globalization;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;
@@ -176,7 +177,12 @@ public class LevelManager : Behaviour
         }
     }
 
-    // Half of all endings offer the banner advert. No level carries a banner panel (or the advert network) yet,
-    // so the draw is made, keeping the random sequence the banner will share, and decides nothing more.
-    private void BannerDraw() => World.Random.Range(0, 2);
+    // Half of all endings offer the banner advert.
+    private void BannerDraw()
+    {
+        if (World.Random.Range(0, 2) == 1)
+        {
+            World.FindFirst<BannerAD>()?.EnableBanner();
+        }
+    }
 }

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
-using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;

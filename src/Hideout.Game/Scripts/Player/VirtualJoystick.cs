@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
-using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;

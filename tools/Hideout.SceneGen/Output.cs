@@ -1,0 +1,34 @@
+using System.Text;
+using Hideout.SceneGen.Writing;
+
+namespace Hideout.SceneGen;
+
+/// <summary>Where the generator writes: a content folder, and the list of files it wrote there (relative, with '/').</summary>
+internal sealed class Output(string root)
+{
+    private readonly List<string> _written = [];
+
+    public string Root { get; } = root;
+
+    public IReadOnlyList<string> Written => _written;
+
+    /// <summary>The comment at the top of a generated scene: where to change it.</summary>
+    public static string SceneComment(string scene) => $"{scene} - made by tools/Hideout.SceneGen (dotnet run --project tools/Hideout.SceneGen); edit there.";
+
+    public void Save(string relative, Node value, string comment) => Write(relative, new UTF8Encoding(false).GetBytes(JsonText.File(value, comment)));
+
+    public void SavePicture(string name, int size, byte[] rows) => Write($"pictures/{name}.png", Png.Encode(size, rows));
+
+    private void Write(string relative, byte[] bytes)
+    {
+        if (_written.Contains(relative))
+        {
+            throw new InvalidOperationException($"{relative} is made twice");
+        }
+
+        string path = Path.Combine(Root, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        _written.Add(relative);
+    }
+}
