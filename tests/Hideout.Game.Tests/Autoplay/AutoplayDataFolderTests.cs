@@ -69,7 +69,7 @@ public sealed class AutoplayDataFolderTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hideout.Autoplay.dll"));
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hideout.Autoplay.Tool.dll"));
         foreach (string arg in args)
         {
             info.ArgumentList.Add(arg);
