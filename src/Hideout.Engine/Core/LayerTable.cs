@@ -40,7 +40,7 @@ public sealed class LayerTable
     public static LayerTable Load(string path)
     {
         var table = new LayerTable();
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = JsonDocument.Parse(ContentLimits.ReadText(path, ContentLimits.ProjectFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (!doc.RootElement.TryGetProperty("layers", out var layers))
         {
             throw new SceneLoadException($"{path}: expected a \"layers\" entry.");
