@@ -4,6 +4,7 @@ using Hideout.Engine.Hosting;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Game;
+using Hideout.TestSupport;
 
 namespace Hideout.Benchmarks;
 
@@ -15,11 +16,6 @@ internal static class EnemyAiBenchmarksArena
 {
     public const int Seed = 6060;
     public const int HiderCount = 6;
-
-    private const int PlayerLayer = 8;
-    private const int EnemyLayer = 9;
-    private const int ObstacleLayer = 10;
-    private const int GroundLayer = 12;
 
     private static readonly Vector3[] HiderStarts =
     [
@@ -38,28 +34,21 @@ internal static class EnemyAiBenchmarksArena
     {
         var host = new HeadlessHost(seed: Seed);
         var world = host.World;
-        world.Layers.Set(PlayerLayer, "Player");
-        world.Layers.Set(EnemyLayer, "Enemy");
-        world.Layers.Set(ObstacleLayer, "Obstacle");
-        world.Layers.Set(GroundLayer, "Ground");
+        var stage = new Stage(world);
         world.BeginBatch();
         try
         {
-            var ground = world.CreateObject("Ground");
-            ground.Layer = GroundLayer;
-            ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-            ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
-            ground.AddComponent<NavigationSurface>();
+            stage.Ground(60f);
 
             // Outer walls, then the cross of inner walls with a doorway in every arm.
-            Box(world, "WallN", new Vector3(0f, 0f, 29.75f), new Vector3(60f, 3f, 0.5f), hideSpot: false);
-            Box(world, "WallS", new Vector3(0f, 0f, -29.75f), new Vector3(60f, 3f, 0.5f), hideSpot: false);
-            Box(world, "WallE", new Vector3(29.75f, 0f, 0f), new Vector3(0.5f, 3f, 60f), hideSpot: false);
-            Box(world, "WallW", new Vector3(-29.75f, 0f, 0f), new Vector3(0.5f, 3f, 60f), hideSpot: false);
+            Box(stage, "WallN", new Vector3(0f, 0f, 29.75f), new Vector3(60f, 3f, 0.5f), hideSpot: false);
+            Box(stage, "WallS", new Vector3(0f, 0f, -29.75f), new Vector3(60f, 3f, 0.5f), hideSpot: false);
+            Box(stage, "WallE", new Vector3(29.75f, 0f, 0f), new Vector3(0.5f, 3f, 60f), hideSpot: false);
+            Box(stage, "WallW", new Vector3(-29.75f, 0f, 0f), new Vector3(0.5f, 3f, 60f), hideSpot: false);
             foreach (float sign in new[] { -1f, 1f })
             {
-                Box(world, "InnerX", new Vector3(sign * 18f, 0f, 0f), new Vector3(20f, 3f, 0.5f), hideSpot: false);
-                Box(world, "InnerZ", new Vector3(0f, 0f, sign * 18f), new Vector3(0.5f, 3f, 20f), hideSpot: false);
+                Box(stage, "InnerX", new Vector3(sign * 18f, 0f, 0f), new Vector3(20f, 3f, 0.5f), hideSpot: false);
+                Box(stage, "InnerZ", new Vector3(0f, 0f, sign * 18f), new Vector3(0.5f, 3f, 20f), hideSpot: false);
             }
 
             // Furniture: three to four boxes per room, scattered with a fixed seed.
@@ -71,31 +60,20 @@ internal static class EnemyAiBenchmarksArena
                 {
                     var at = new Vector3(room.X + ((float)random.NextDouble() * 16f) - 8f, 0f, room.Y + ((float)random.NextDouble() * 16f) - 8f);
                     var size = new Vector3(1f + ((float)random.NextDouble() * 2f), 1f + ((float)random.NextDouble() * 1.5f), 1f + ((float)random.NextDouble() * 2f));
-                    Box(world, "Furniture" + n++, at, size, hideSpot: true);
+                    Box(stage, "Furniture" + n++, at, size, hideSpot: true);
                 }
             }
 
-            var seeker = world.CreateObject("Seeker");
-            seeker.Tag = "Player";
-            seeker.Layer = PlayerLayer;
-            seeker.Transform.Position = new Vector3(-8f, 0f, 0f);
-            var capsule = seeker.AddComponent<CapsuleCollider>();
-            capsule.Radius = 0.5f;
-            capsule.Height = 2f;
-            capsule.Center = new Vector3(0f, 1f, 0f);
+            var seeker = stage.Seeker(new Vector3(-8f, 0f, 0f), radius: 0.5f, height: 2f);
             seeker.AddComponent<NavAgent>().Speed = 4f;
             seeker.AddComponent<EnemyAiBenchmarksSeeker>().Waypoints = SeekerLoop;
 
             for (int i = 0; i < hiders; i++)
             {
-                var hider = world.CreateObject("Hider" + i);
-                hider.Tag = "Enemy";
-                hider.Layer = EnemyLayer;
-                hider.Transform.Position = HiderStarts[i];
-                hider.AddComponent<NavAgent>();
+                var hider = stage.Hider(HiderStarts[i], "Hider" + i);
                 var ai = hider.AddComponent<EnemyAI>();
-                ai.obstacleLayer = LayerMasks.Of(ObstacleLayer);
-                ai.playerLayer = LayerMasks.Of(PlayerLayer);
+                ai.obstacleLayer = LayerMasks.Of(LayerTable.Obstacle);
+                ai.playerLayer = LayerMasks.Of(LayerTable.Player);
                 ai.showDebugLines = false;
             }
         }
@@ -109,21 +87,8 @@ internal static class EnemyAiBenchmarksArena
         return host;
     }
 
-    private static void Box(World world, string name, Vector3 foot, Vector3 size, bool hideSpot)
-    {
-        var box = world.CreateObject(name);
-        box.Layer = ObstacleLayer;
-        if (hideSpot)
-        {
-            box.Tag = "Obstacle";
-        }
-
-        box.Transform.Position = foot;
-        var collider = box.AddComponent<BoxCollider>();
-        collider.Size = size;
-        collider.Center = new Vector3(0f, size.Y / 2f, 0f);
-        box.AddComponent<NavigationObstacle>();
-    }
+    private static void Box(Stage stage, string name, Vector3 foot, Vector3 size, bool hideSpot) =>
+        stage.Wall(foot.X, foot.Z, size.X, size.Z, size.Y, hideSpot: hideSpot, name: name);
 
     /// <summary>
     /// Share of hider frames spent in each state while <paramref name="frames"/> ran, and the share in which a hider

@@ -6,6 +6,7 @@ using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Game;
+using Hideout.TestSupport;
 
 namespace Hideout.Benchmarks;
 
@@ -16,7 +17,6 @@ namespace Hideout.Benchmarks;
 /// </summary>
 public sealed class HiderAiBenchmark : IQuickBenchmark
 {
-    private const int ObstacleLayer = 8;
     private const float Delta = 1f / 60f;
     private const int WarmupFrames = 600;
     private const int MeasuredFrames = 3000;
@@ -47,17 +47,15 @@ public sealed class HiderAiBenchmark : IQuickBenchmark
     {
         using var host = new HeadlessHost(seed: 1234) { FrameDelta = Delta };
         var world = host.World;
-        var seeker = BuildYard(world);
+        var stage = new Stage(world);
+        var seeker = BuildYard(stage);
         var hiders = new List<HideAndSeekAI>();
         for (int i = 0; i < Levels.Length; i++)
         {
-            var hider = world.CreateObject($"Hider{i}");
-            hider.Tag = "Enemy";
-            hider.Transform.Position = new Vector3(-20f + (i * 10f), 0f, 20f);
-            hider.AddComponent<NavAgent>();
+            var hider = stage.Hider(new Vector3(-20f + (i * 10f), 0f, 20f), $"Hider{i}");
             var ai = hider.AddComponent<HideAndSeekAI>();
             ai.difficultyLevel = Levels[i];
-            ai.obstaclesMask = 1 << ObstacleLayer;
+            ai.obstaclesMask = LayerMasks.Of(LayerTable.Obstacle);
             hiders.Add(ai);
         }
 
@@ -97,29 +95,17 @@ public sealed class HiderAiBenchmark : IQuickBenchmark
         seeker.Transform.Rotation = VectorMath.LookRotation(new Vector3(-MathF.Sin(a), 0f, MathF.Cos(a)));
     }
 
-    private static SceneObject BuildYard(World world)
+    private static SceneObject BuildYard(Stage stage)
     {
-        world.Layers.Set(ObstacleLayer, "Obstacle");
-        var ground = world.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
-        ground.AddComponent<NavigationSurface>();
+        stage.Ground(60f);
         for (int i = 0; i < 12; i++)
         {
             float angle = i * (MathF.PI * 2f / 12f);
             float radius = i % 2 == 0 ? 10f : 22f;
-            var wall = world.CreateObject($"Wall{i}");
-            wall.Layer = ObstacleLayer;
-            wall.Tag = "Obstacle";
-            wall.Transform.Position = new Vector3(MathF.Cos(angle) * radius, 0.5f, MathF.Sin(angle) * radius);
-            wall.Transform.Rotation = VectorMath.Euler(0f, i * 30f, 0f);
-            wall.AddComponent<BoxCollider>().Size = new Vector3(6f, 3f, 0.5f);
-            wall.AddComponent<NavigationObstacle>();
+            stage.Wall(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius, 6f, 0.5f, yaw: i * 30f, bottom: -1f, name: $"Wall{i}");
         }
 
-        world.Navigation.Rebake();
-        var seeker = world.CreateObject("Seeker");
-        seeker.Tag = "Player";
-        return seeker;
+        stage.Bake();
+        return stage.Seeker(Vector3.Zero, radius: 0f);
     }
 }

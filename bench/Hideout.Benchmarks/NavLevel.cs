@@ -1,8 +1,10 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
+using Hideout.TestSupport;
 
 namespace Hideout.Benchmarks;
 
@@ -17,18 +19,13 @@ internal static class NavLevel
 
     public static World Create(int boxes = 300, int seed = 42, bool rectangles = false)
     {
-        var world = new World();
+        var world = EngineServices.CreateWorld();
         world.Navigation.RectanglesOnly = rectangles;
-        var ground = world.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(2 * Half, 1f, 2 * Half);
-        ground.AddComponent<NavigationSurface>();
+        var stage = new Stage(world);
+        stage.Ground(2 * Half);
 
-        // The yard: a 6 × 6 square of walls around (-44, -44).
-        AddBox(world, "YardN", new Vector3(YardCenter.X, 1f, YardCenter.Y + 3f), new Vector3(6.5f, 2f, 0.5f), 0f);
-        AddBox(world, "YardS", new Vector3(YardCenter.X, 1f, YardCenter.Y - 3f), new Vector3(6.5f, 2f, 0.5f), 0f);
-        AddBox(world, "YardE", new Vector3(YardCenter.X + 3f, 1f, YardCenter.Y), new Vector3(0.5f, 2f, 6.5f), 0f);
-        AddBox(world, "YardW", new Vector3(YardCenter.X - 3f, 1f, YardCenter.Y), new Vector3(0.5f, 2f, 6.5f), 0f);
+        // The yard: walls on a 6 × 6 square around (-44, -44).
+        stage.Yard(YardCenter.X, YardCenter.Y, 5.5f, height: 2f);
 
         var random = new Random(seed);
         int placed = 0;
@@ -40,8 +37,8 @@ internal static class NavLevel
                 continue;
             }
 
-            var size = new Vector3(Next(random, 1f, 4f), 2f, Next(random, 1f, 4f));
-            AddBox(world, $"Box{placed}", position, size, Next(random, 0f, 90f));
+            float sizeX = Next(random, 1f, 4f), sizeZ = Next(random, 1f, 4f);
+            stage.Wall(position.X, position.Z, sizeX, sizeZ, height: 2f, yaw: Next(random, 0f, 90f), name: $"Box{placed}");
             placed++;
         }
 
@@ -84,12 +81,4 @@ internal static class NavLevel
     }
 
     public static float Next(Random random, float min, float max) => min + ((float)random.NextDouble() * (max - min));
-
-    private static void AddBox(World world, string name, Vector3 position, Vector3 size, float yaw)
-    {
-        var box = world.CreateObject(name);
-        box.Transform.SetPositionAndRotation(position, VectorMath.Euler(0f, yaw, 0f));
-        box.AddComponent<BoxCollider>().Size = size;
-        box.AddComponent<NavigationObstacle>();
-    }
 }

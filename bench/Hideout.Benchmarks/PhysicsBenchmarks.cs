@@ -2,6 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Physics;
+using Hideout.TestSupport;
 
 namespace Hideout.Benchmarks;
 
@@ -81,7 +82,7 @@ public sealed class PhysicsBenchmarks : IQuickBenchmark
         {
             for (int i = 0; i < rays; i++)
             {
-                physics.CheckSphere(level.Origins[i], 1f, LayerMasks.Of(PhysicsLevel.ObstacleLayer));
+                physics.CheckSphere(level.Origins[i], 1f, LayerMasks.Of(LayerTable.Obstacle));
             }
         }
 
@@ -89,9 +90,7 @@ public sealed class PhysicsBenchmarks : IQuickBenchmark
         report.Metric("check_sphere_bytes", QuickReport.AllocatedBytesPerOperation(Checks, rays), "B");
 
         // A seeker wandering among the obstacles at 5 units per second, turning back at the level's edge.
-        var seeker = level.World.CreateObject("Seeker");
-        seeker.Tag = "Player";
-        seeker.Transform.Position = new Vector3(50f, 0f, 50f);
+        var seeker = level.Stage.Seeker(new Vector3(50f, 0f, 50f), radius: 0f);
         var mover = seeker.AddComponent<CharacterMover>();
         mover.Center = new Vector3(0f, 1f, 0f);
         var wander = new Random(3);
@@ -118,7 +117,7 @@ public sealed class PhysicsBenchmarks : IQuickBenchmark
         // The view cone: 50 rays over 90 degrees up to 5 units, then the 51-vertex fan in the seeker's space.
         var vertices = new Vector3[FanRays + 1];
         var triangles = new int[3 * (FanRays - 1)];
-        int obstacles = LayerMasks.Of(PhysicsLevel.ObstacleLayer);
+        int obstacles = LayerMasks.Of(LayerTable.Obstacle);
         int frame = 0;
         void Cone()
         {

@@ -2,18 +2,23 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Hideout.Autoplay;
 using Hideout.Desktop.Audio;
-using Hideout.Engine.Animation;
-using Hideout.Engine.Audio;
 using Hideout.Desktop.Hosting;
 using Hideout.Desktop.Input;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Text;
+using Hideout.Engine.Animation;
+using Hideout.Engine.Audio;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Input;
+using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
+using Hideout.Engine.UI;
+using Hideout.Game;
 using Raylib_cs;
 
 namespace Hideout.Desktop;
@@ -30,6 +35,9 @@ internal sealed class DesktopApp : IDisposable
 
     public const string GameAssemblyName = "Hideout.Game";
 
+    /// <summary>The frame rate aimed at until a setting asks for another.</summary>
+    public const int DefaultFrameRate = 60;
+
     /// <summary>Where --autoplay starts when no scene is named.</summary>
     public const string AutoplayScene = "level1";
 
@@ -40,24 +48,23 @@ internal sealed class DesktopApp : IDisposable
 
     private readonly AppOptions _options;
     private readonly Log _log = new();
-    private readonly RaylibKeyboard _keyboard = new();
-    private readonly PointerInput _pointers = new();
-    private readonly PauseKey _pauseKey = new();
-    private readonly KeyboardJoystick _keyboardJoystick = new();
-    private readonly FullScreenKey _fullScreenKey = new();
+    private readonly WindowInput _input = new();
     private readonly HiderPicker _picker = new();
+    private readonly FullScreenKey _fullScreenKey = new();
     private readonly FrameReport _report = new();
     private readonly char[] _debugLine = new char[160];
-    private AutoplayPointer? _autoplay;
-    private WindowDisplay? _display;
+    private Demonstration? _autoplay;
+    private DataFolderLease? _lease;
+    private VirtualDisplay? _display;
+    private WindowDisplay? _window;
     private QualityPin? _qualityPin;
-    private FileLogSink? _fileLog;
     private World? _world;
     private UiFont? _font;
     private RaylibAudioBackend? _audio;
     private SceneRenderer? _scene;
     private InterfaceRenderer? _interface;
     private bool _windowOpen;
+    private bool _closeRequested;
     private long _frameStartBytes;
 
     public DesktopApp(AppOptions options) => _options = options;
@@ -65,19 +72,26 @@ internal sealed class DesktopApp : IDisposable
     public int Run()
     {
         string dataFolder = DataFolder.Resolve(_options.DataDir);
-        Directory.CreateDirectory(dataFolder);
         _log.AddSink(new ConsoleLogSink());
-        _fileLog = new FileLogSink(Path.Combine(dataFolder, "hideout.log"));
-        _log.AddSink(_fileLog);
-        _log.Info($"Data folder: {dataFolder}");
 
-        var world = new World(_log);
-        world.Prefs = new PreferenceStore(dataFolder, _log);
+        // Before anything is read or written: a second copy on the folder would overwrite the first one's progress.
+        _lease = DataFolderLease.Open(dataFolder, _log, out string? inUse);
+        if (_lease is null)
+        {
+            _log.Error(inUse!);
+            AlreadyRunningWindow.Show(inUse!, _options);
+            return 2;
+        }
+
+        _log.Info($"Data folder: {_lease.Folder}");
+        var world = EngineServices.CreateWorld(_log);
+        world.Prefs = _lease.Prefs;
         _world = world;
+        SaveNotice.Attach(world);
         if (_options.Autoplay)
         {
             // The scripted seeker of the headless matches plays in the window through pointer events.
-            _autoplay = new AutoplayPointer(world);
+            _autoplay = new Demonstration(world);
         }
 
         if (OpenContent(world) is not { } content)
@@ -91,6 +105,12 @@ internal sealed class DesktopApp : IDisposable
         if (!content.Contains(startScene))
         {
             _log.Error($"Scene \"{startScene}\" is not in the scene list ({string.Join(", ", content.SceneNames)}).");
+            return 2;
+        }
+
+        _display = StartupDisplay.Find(_log);
+        if (_display is null)
+        {
             return 2;
         }
 
@@ -108,9 +128,11 @@ internal sealed class DesktopApp : IDisposable
 
         // Esc belongs to the game, not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        _display = new WindowDisplay(_log, _options.MaxFps);
-        world.Rendering.Display.TargetFrameRate = 60;
-        _display.Open(world.Rendering.Display);
+        // Frames are paced here rather than by raylib, which would sleep through the wait and poll input once a frame.
+        Raylib.SetTargetFPS(0);
+        _window = new WindowDisplay(_log, _options.MaxFps);
+        world.Rendering.Display.TargetFrameRate = DefaultFrameRate;
+        _window.Open(world.Rendering.Display);
         _qualityPin = new QualityPin(_options.QualityPreset, _options.OptimizerLevel);
         _font = UiFont.Load(_log);
         _scene = new SceneRenderer(world);
@@ -137,7 +159,7 @@ internal sealed class DesktopApp : IDisposable
             PlaceSeeker(world, at);
         }
 
-        RunFrames(new EngineLoop(world));
+        RunFrames(new EngineLoop(world) { Profile = _report.Profile });
         if (_options.FrameReport)
         {
             Console.Out.Write(_report.Summary());
@@ -151,6 +173,7 @@ internal sealed class DesktopApp : IDisposable
     {
         // Values written without an explicit save are kept when the game quits normally.
         _world?.Prefs.Dispose();
+        _lease?.Dispose();
         _audio?.Dispose();
         _interface?.Dispose();
         _scene?.Dispose();
@@ -161,7 +184,7 @@ internal sealed class DesktopApp : IDisposable
             _windowOpen = false;
         }
 
-        _fileLog?.Dispose();
+        _display?.Dispose();
     }
 
     private void PlaceSeeker(World world, Vector2 at)
@@ -205,28 +228,31 @@ internal sealed class DesktopApp : IDisposable
         var clock = Stopwatch.StartNew();
         double previous = 0;
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             double now = clock.Elapsed.TotalSeconds;
             float delta = (float)System.Math.Min(now - previous, MaxFrameDelta);
             previous = now;
 
-            _display!.Sync(world);
+            _window!.Sync(world);
             _qualityPin!.Update(world);
-            _pointers.Poll(world.Interface);
+            _input.Sample(world.Interface, world.Input);
+            _input.Flush(world.Interface);
             _autoplay?.Step(now);
-            _keyboard.BeginFrame();
-            if (_keyboard.WasPressed(KeyboardKey.F3))
+            loop.Frame(delta);
+            _input.UpdateCursor(world.Interface);
+            if (world.Input.ActionWentDown(InputActions.DebugView))
             {
                 world.Overlay.Enabled = !world.Overlay.Enabled;
                 world.Overlay.Selected = null;
             }
 
-            _pauseKey.Update(world, _keyboard);
-            _fullScreenKey.Update(world, _keyboard);
-            _keyboardJoystick.Update(world, _keyboard);
-            loop.Frame(delta);
+            if (world.Input.ActionWentDown(InputActions.FullScreen))
+            {
+                _fullScreenKey.Press(world);
+            }
+
             if (world.Overlay.Enabled)
             {
                 _picker.Update(world, Raylib.GetMousePosition());
@@ -248,6 +274,48 @@ internal sealed class DesktopApp : IDisposable
             {
                 break;
             }
+
+            WaitForNextFrame(world, clock, now);
+        }
+    }
+
+    // Sleeps out the rest of the frame in steps of a millisecond, polling and sampling input after each, so a press
+    // and release that come within one frame (a quick tap, a touchpad click) arrive as two events in order.
+    private void WaitForNextFrame(World world, Stopwatch clock, double frameStart)
+    {
+        // EndDrawing has just polled; what it saw is sampled before any further poll replaces it.
+        _input.Sample(world.Interface, world.Input);
+        _input.SampleWheel(world.Interface);
+        int cap = _window!.FrameRateCap;
+        if (cap <= 0)
+        {
+            return;
+        }
+
+        double next = frameStart + (1.0 / cap);
+        while (!_closeRequested)
+        {
+            double left = next - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                break;
+            }
+
+            if (left > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
+
+            Raylib.PollInputEvents();
+            _input.Sample(world.Interface, world.Input);
+            _input.SampleWheel(world.Interface);
+
+            // Each poll resets raylib's close flag, so a close seen by this poll is kept here.
+            _closeRequested |= Raylib.WindowShouldClose();
         }
     }
 

@@ -15,7 +15,7 @@ public sealed class VoiceClockTests
     [InlineData("R 1 P Z S 1", 1.0)]
     public void PlayedTimeStandsStillWhilePausedAndGoesOnFromThere(string steps, double expected)
     {
-        var time = new ManualTime();
+        var time = new FakeClock();
         var clock = new VoiceClock(time);
         foreach (string step in steps.Split(' '))
         {
@@ -40,16 +40,5 @@ public sealed class VoiceClockTests
         }
 
         Assert.Equal(expected, clock.Elapsed, 6);
-    }
-
-    private sealed class ManualTime : TimeProvider
-    {
-        private long _ticks;
-
-        public override long TimestampFrequency => TimeSpan.TicksPerSecond;
-
-        public override long GetTimestamp() => _ticks;
-
-        public void Advance(double seconds) => _ticks += (long)(seconds * TimeSpan.TicksPerSecond);
     }
 }

@@ -9,12 +9,14 @@ namespace Hideout.Engine.Content;
 /// the desktop's textures and GPU meshes) registers an unloader for its kind; one call runs them all and logs
 /// what was freed.
 /// </summary>
-public sealed class AssetUpkeep
+public sealed class AssetUpkeep : IEngineSystem
 {
     private readonly World _world;
     private readonly List<(string Kind, Func<World, UnloadedAssets> Unload)> _unloaders = new();
 
     public AssetUpkeep(World world) => _world = world;
+
+    public string Name => "Assets";
 
     /// <summary>Adds (or replaces) the unloader of one kind of asset, e.g. "textures".</summary>
     public void Register(string kind, Func<World, UnloadedAssets> unload)

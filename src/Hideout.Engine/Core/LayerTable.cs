@@ -7,18 +7,30 @@ public sealed class LayerTable
 {
     public const int Count = 32;
     public const int Default = 0;
+    public const int TransparentFX = 1;
     public const int IgnoreRaycast = 2;
+    public const int Water = 4;
+    public const int UI = 5;
+
+    // The game's own layers, as content/layers.json names them; code that builds objects uses these.
+    public const int Player = 8;
+    public const int Enemy = 9;
+    public const int Obstacle = 10;
+    public const int Item = 11;
+    public const int Ground = 12;
+    public const int Walker = 13;
 
     private readonly string[] _names = new string[Count];
 
+    /// <summary>The built-in layers only: Default, TransparentFX, Ignore Raycast, Water and UI.</summary>
     public LayerTable()
     {
         Array.Fill(_names, "");
         _names[Default] = "Default";
-        _names[1] = "TransparentFX";
+        _names[TransparentFX] = "TransparentFX";
         _names[IgnoreRaycast] = "Ignore Raycast";
-        _names[4] = "Water";
-        _names[5] = "UI";
+        _names[Water] = "Water";
+        _names[UI] = "UI";
     }
 
     /// <summary>Every layer except "Ignore Raycast": what a ray without a mask hits.</summary>
@@ -28,7 +40,7 @@ public sealed class LayerTable
     public static LayerTable Load(string path)
     {
         var table = new LayerTable();
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = JsonDocument.Parse(ContentLimits.ReadText(path, ContentLimits.ProjectFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (!doc.RootElement.TryGetProperty("layers", out var layers))
         {
             throw new SceneLoadException($"{path}: expected a \"layers\" entry.");
@@ -67,6 +79,7 @@ public sealed class LayerTable
         return table;
     }
 
+    /// <summary>Names layer <paramref name="index"/> (0..31).</summary>
     public void Set(int index, string name) => _names[index] = name;
 
     /// <summary>Layer index of a name, or -1 when no layer has it.</summary>
@@ -80,6 +93,7 @@ public sealed class LayerTable
         return Array.IndexOf(_names, name);
     }
 
+    /// <summary>The name of a layer, or "" for an unnamed or out-of-range index.</summary>
     public string LayerToName(int layer) => layer is >= 0 and < Count ? _names[layer] : "";
 
     /// <summary>Mask of the named layers; unknown names add nothing.</summary>

@@ -1,5 +1,7 @@
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.Time;
 
 namespace Hideout.Game;

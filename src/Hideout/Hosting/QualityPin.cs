@@ -1,4 +1,5 @@
 using Hideout.Engine.Core;
+using Hideout.Engine.Rendering;
 using Hideout.Game;
 
 namespace Hideout.Desktop.Hosting;

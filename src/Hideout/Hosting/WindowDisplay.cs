@@ -2,6 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
 using Raylib_cs;
 
 namespace Hideout.Desktop.Hosting;
@@ -15,6 +16,7 @@ internal sealed class WindowDisplay
     private readonly Log _log;
     private readonly int? _pinnedFps;
     private int _applied = -1;
+    private int _cap;
     private bool _pinReported;
 
     /// <param name="pinnedFps">A cap given on the command line; it holds whatever the game asks for.</param>
@@ -24,11 +26,14 @@ internal sealed class WindowDisplay
         _pinnedFps = pinnedFps;
     }
 
+    /// <summary>Frames per second the app paces itself to; 0 for as fast as it can.</summary>
+    public int FrameRateCap => _cap;
+
     /// <summary>Once, after the window opened: the display's modes and the window's first state.</summary>
     public void Open(DisplaySettings display)
     {
         display.SetSupportedResolutions(DisplayModes.Query(_log));
-        Raylib.SetTargetFPS(_pinnedFps ?? System.Math.Max(display.TargetFrameRate, 0));
+        _cap = _pinnedFps ?? System.Math.Max(display.TargetFrameRate, 0);
         _applied = display.Version;
     }
 
@@ -57,7 +62,7 @@ internal sealed class WindowDisplay
         }
         else
         {
-            Raylib.SetTargetFPS(System.Math.Max(display.TargetFrameRate, 0));
+            _cap = System.Math.Max(display.TargetFrameRate, 0);
         }
 
         bool vsync = Raylib.IsWindowState(ConfigFlags.VSyncHint);

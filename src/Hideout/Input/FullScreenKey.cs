@@ -1,31 +1,17 @@
 using Hideout.Engine.Core;
+using Hideout.Engine.Rendering;
 using Hideout.Game;
-using Raylib_cs;
 
 namespace Hideout.Desktop.Input;
 
 /// <summary>
-/// F11 switches full screen in every scene. Where a display settings screen has its full-screen switch, the
+/// F11 (the "FullScreen" action) switches full screen in every scene. Where a display settings screen has its full-screen switch, the
 /// key flips that switch, so the switch, the controller and the log all follow; elsewhere it flips the display
 /// setting directly.
 /// </summary>
 internal sealed class FullScreenKey
 {
-    public const KeyboardKey Key = KeyboardKey.F11;
-
     private readonly List<FrameRateController> _controllers = new();
-
-    /// <summary>Call once a frame before the engine's frame.</summary>
-    public bool Update(World world, IKeyboard keyboard)
-    {
-        if (!keyboard.WasPressed(Key))
-        {
-            return false;
-        }
-
-        Press(world);
-        return true;
-    }
 
     public void Press(World world)
     {

@@ -55,6 +55,7 @@ internal sealed class SceneRenderer : IDisposable
     private Scene? _scene;
     private long _frame;
     private bool _drewView;
+    private Hideout.Engine.Core.Transform? _revealed;
 
     public SceneRenderer(World world)
     {
@@ -189,7 +190,8 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            DrawMesh(gpu, renderer, toWorld);
+            // The followed character is never cut away by its own tube.
+            DrawMesh(gpu, renderer, toWorld, own: _revealed is not null && renderer.Transform.IsChildOf(_revealed));
         }
 
         if (_transparent.Count > 0)
@@ -335,10 +337,12 @@ internal sealed class SceneRenderer : IDisposable
         if (follow is { IsActiveAndEnabled: true, RevealRadius: > 0f, Target: { SceneObject.IsDestroyed: false } target }
             && target.SceneObject.IsLive)
         {
+            _revealed = target;
             _uniforms.Reveal = (Mirror.Point(camera.Transform.Position), Mirror.Point(target.Position + follow.RevealOffset), follow.RevealRadius);
         }
         else
         {
+            _revealed = null;
             _uniforms.Reveal = default;
         }
     }
@@ -413,7 +417,7 @@ internal sealed class SceneRenderer : IDisposable
         return freed;
     }
 
-    private void DrawMesh(GpuMesh gpu, MeshRenderer renderer, in Matrix4x4 toWorld)
+    private void DrawMesh(GpuMesh gpu, MeshRenderer renderer, in Matrix4x4 toWorld, bool own = false)
     {
         // A mirroring scale turns the faces inside out; cull the other side for that one draw.
         bool mirrored = toWorld.GetDeterminant() < 0f;
@@ -434,8 +438,18 @@ internal sealed class SceneRenderer : IDisposable
             program.SetReflectivity(renderer.Reflectivity);
         }
 
+        if (own)
+        {
+            program.SetRevealRadius(0f);
+        }
+
         Raylib.DrawMesh(gpu.Mesh, program.WithColor(renderer.Color.ToRay()), Mirror.ModelMatrix(toWorld));
         DrawCalls++;
+        if (own)
+        {
+            program.SetRevealRadius(_uniforms.Reveal.Radius);
+        }
+
         if (mirrored)
         {
             Rlgl.SetCullFace(CullBack);

@@ -32,11 +32,7 @@ internal sealed class Level1Host : IDisposable
         Host.RunUntil(() => Joystick.GameStarted, "the match has started", 5f);
     }
 
-    public void Click(string path)
-    {
-        Vector2 centre = Get(path).GetComponent<UiRect>()!.ScreenRect.Center;
-        Host.Click(centre.X, centre.Y);
-    }
+    public void Click(string path) => Host.ClickOn(Get(path));
 
     public void Dispose() => Host.Dispose();
 }

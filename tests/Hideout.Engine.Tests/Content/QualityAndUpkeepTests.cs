@@ -1,4 +1,5 @@
 using Hideout.Engine.Audio;
+using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
 

@@ -21,7 +21,7 @@ public sealed class InstantiateTests : IDisposable
         _template = world.CreateTemplate("Crate");
         var lid = world.CreateObject("Lid", _template.Transform);
         lid.Tag = "Lid";
-        lid.Layer = 5;
+        lid.Layer = LayerTable.UI;
         lid.Transform.LocalPosition = new Vector3(0, 1, 2);
         world.CreateObject("Hinge", _template.Transform).SetActive(false);
 
@@ -54,7 +54,7 @@ public sealed class InstantiateTests : IDisposable
         Assert.Same(_host.World.ActiveScene, copy.Scene);
         Assert.Equal(["Lid", "Hinge"], copy.Transform.Children.Select(c => c.SceneObject.Name));
         Assert.False(copy.Transform.Find("Hinge")!.SceneObject.ActiveSelf);
-        Assert.Equal(("Lid", 5), (lidObject.Tag, lidObject.Layer));
+        Assert.Equal(("Lid", LayerTable.UI), (lidObject.Tag, lidObject.Layer));
 
         Assert.Equal((7, "crate", 3), (crate.count, crate.label, lid.count));
         Assert.Same(lidObject, crate.target);

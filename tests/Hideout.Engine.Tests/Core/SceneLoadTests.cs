@@ -110,7 +110,7 @@ public sealed class SceneLoadTests
     [Fact]
     public void A_scene_that_fails_while_building_is_reported_as_failed()
     {
-        var scenes = new CodeSceneSource().Add("Broken", w =>
+        var scenes = new CodeScenes().Add("Broken", w =>
         {
             w.CreateObject("Half");
             throw new SceneLoadException("Broken: object 2 names a template that is not there");
@@ -126,7 +126,7 @@ public sealed class SceneLoadTests
 
     private HeadlessHost StartInMenu()
     {
-        var scenes = new CodeSceneSource()
+        var scenes = new CodeScenes()
             .Add("Menu", w =>
             {
                 Recorder.Spawn(w, "Camera", _journal);

@@ -11,7 +11,7 @@ public sealed class NavAgentTests
     private static NavScene Level()
     {
         var scene = new NavScene();
-        scene.Box(0f, 0f, 4f, 4f);
+        scene.Stage.Wall(0f, 0f, 4f, 4f);
         return scene;
     }
 
@@ -184,7 +184,7 @@ public sealed class NavAgentTests
     public void AnAgentHeldOffItsDestinationByAStandingAgentEndsItsPath(float fromX, float fromZ)
     {
         using var scene = new NavScene();
-        scene.Yard(0f, 0f, 10f);
+        scene.Stage.Yard(0f, 0f, 10f);
         var corner = NavScene.At(4.5f, 4.5f);
         var standing = scene.Agent(4.15f, 4.15f, "Standing");
         Assert.True(standing.SetDestination(corner));
@@ -239,7 +239,7 @@ public sealed class NavAgentTests
     public void TheDestinationIsPutOnTheMeshAndAnUnreachableOneIsApproached()
     {
         using var scene = Level();
-        scene.Yard(-7f, 7f, 2f);
+        scene.Stage.Yard(-7f, 7f, 2f);
         var agent = scene.Agent(-8f, -8f);
 
         Assert.True(agent.SetDestination(NavScene.At(-1f, 0f))); // inside the box
@@ -292,7 +292,7 @@ public sealed class NavAgentTests
         agent.SetDestination(NavScene.At(8f, -8f));
         scene.Host.RunFor(1f);
 
-        scene.Box(4f, -8f, 1f, 6f); // a new wall across its way
+        scene.Stage.Wall(4f, -8f, 1f, 6f); // a new wall across its way
         scene.Navigation.Rebake();
         scene.Host.RunUntil(() => !agent.HasPath, "arrived", 15f);
 
@@ -312,8 +312,8 @@ public sealed class NavAgentTests
     public void GetsRoundAWallEndBesideADoorway(float fromX, float fromZ, float toX, float toZ)
     {
         using var scene = new NavScene(60f);
-        scene.Box(18f, 0f, 20f, 0.5f, height: 3f);
-        scene.Box(-18f, 0f, 20f, 0.5f, height: 3f);
+        scene.Stage.Wall(18f, 0f, 20f, 0.5f, height: 3f);
+        scene.Stage.Wall(-18f, 0f, 20f, 0.5f, height: 3f);
         var agent = scene.Agent(fromX, fromZ);
         var target = NavScene.At(toX, toZ);
 

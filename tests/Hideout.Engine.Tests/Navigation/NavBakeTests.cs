@@ -123,7 +123,7 @@ public sealed class NavBakeTests
     public void TheAgentRadiusWidensWhatIsCarved()
     {
         using var scene = new NavScene();
-        scene.Box(0f, 0f, 2f, 2f);
+        scene.Stage.Wall(0f, 0f, 2f, 2f);
         scene.Navigation.AgentRadius = 1f;
         scene.Navigation.Rebake();
 
@@ -135,35 +135,19 @@ public sealed class NavBakeTests
     [Fact]
     public void ALoadedSceneIsBakedBeforeItsCreationSteps()
     {
-        using var host = new HeadlessHost(new OneScene());
+        using var host = new HeadlessHost(new CodeScenes().Add("Yard", world =>
+        {
+            var stage = new Stage(world);
+            stage.Ground(20f);
+            stage.Wall(0f, 0f, 1f, 1f);
+            world.CreateObject("Probe").AddComponent<MeshProbe>();
+        }));
 
         Assert.True(host.LoadScene("Yard"));
 
         var probe = host.World.FindFirst<MeshProbe>()!;
         Assert.True(probe.FoundInAwake);
         Assert.False(host.World.Navigation.SamplePosition(Vector3.Zero, 0.1f, out _)); // the scene's box
-    }
-
-    private sealed class OneScene : ISceneSource
-    {
-        public bool Contains(string sceneName) => sceneName == "Yard";
-
-        public ISceneBlueprint Prepare(string sceneName) => new Blueprint();
-
-        private sealed class Blueprint : ISceneBlueprint
-        {
-            public string SceneName => "Yard";
-
-            public void Build(World world, Scene scene)
-            {
-                var ground = world.CreateObject("Ground");
-                ground.AddComponent<NavigationSurface>();
-                var box = world.CreateObject("Box");
-                box.AddComponent<BoxCollider>();
-                box.AddComponent<NavigationObstacle>();
-                world.CreateObject("Probe").AddComponent<MeshProbe>();
-            }
-        }
     }
 
     private sealed class MeshProbe : Component

@@ -9,8 +9,8 @@ public sealed class NavMeshQueryTests
     private static NavScene Level()
     {
         var scene = new NavScene();
-        scene.Box(0f, 0f, 4f, 4f);
-        scene.Platform(6f, 6f, 3f, 1f);
+        scene.Stage.Wall(0f, 0f, 4f, 4f);
+        scene.Stage.Crate(6f, 6f, 3f, 1f);
         return scene;
     }
 
@@ -66,11 +66,11 @@ public sealed class NavMeshQueryTests
     private static NavScene Gaps()
     {
         var scene = new NavScene(30f);
-        scene.Box(0f, -12.9f, 0.4f, 4.2f);
-        scene.Box(0f, -6.8f, 0.4f, 4.8f);
-        scene.Box(0f, -1.8f, 0.4f, 3.6f);
-        scene.Box(7f, 8f, 4f, 4f);
-        scene.Yard(-8f, 8f, 2f);
+        scene.Stage.Wall(0f, -12.9f, 0.4f, 4.2f);
+        scene.Stage.Wall(0f, -6.8f, 0.4f, 4.8f);
+        scene.Stage.Wall(0f, -1.8f, 0.4f, 3.6f);
+        scene.Stage.Wall(7f, 8f, 4f, 4f);
+        scene.Stage.Yard(-8f, 8f, 2f);
         return scene;
     }
 

@@ -74,7 +74,7 @@ public sealed class NavMeshShapeTests
         var random = new Random(seed);
         for (int i = 0; i < 70; i++)
         {
-            scene.Box(Next(random, -19f, 19f), Next(random, -19f, 19f), Next(random, 0.2f, 5f), Next(random, 0.2f, 5f), Next(random, 0f, 180f));
+            scene.Stage.Wall(Next(random, -19f, 19f), Next(random, -19f, 19f), Next(random, 0.2f, 5f), Next(random, 0.2f, 5f), yaw: Next(random, 0f, 180f));
         }
 
         for (int i = 0; i < 10; i++)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Core;
 using Hideout.Engine.Physics;
 
 namespace Hideout.Engine.Tests.Physics;
@@ -101,7 +102,7 @@ public sealed class BroadPhaseTests
     private Collider RandomCollider(int index, float spread)
     {
         var position = RandomVector(spread) with { Y = _random.NextSingle() * 3f };
-        int layer = _random.Next(4) switch { 0 => 2, 1 => PhysicsScene.ObstacleLayer, 2 => PhysicsScene.ItemLayer, _ => 0 };
+        int layer = _random.Next(4) switch { 0 => 2, 1 => LayerTable.Obstacle, 2 => LayerTable.Item, _ => 0 };
         bool trigger = _random.Next(5) == 0;
         Collider collider = (index % 4) switch
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Physics;
 
@@ -239,7 +240,7 @@ public sealed class CharacterMoverTests
     public void Is_a_collider_for_rays_and_sphere_queries()
     {
         var mover = _scene.Mover("Seeker", Vector3.Zero);
-        mover.SceneObject.Layer = 3;
+        mover.SceneObject.Layer = LayerTable.Player;
 
         Assert.True(_scene.Physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, 10f, out var hit));
         Assert.Same(mover, hit.Collider);
@@ -247,7 +248,7 @@ public sealed class CharacterMoverTests
 
         // A ray from the mover's own position (its capsule's bottom point) does not see the mover.
         Assert.False(_scene.Physics.Raycast(Vector3.Zero, Vector3.UnitX, 10f, out _));
-        Assert.True(_scene.Physics.CheckSphere(new Vector3(0, 1, 1), 0.6f, 1 << 3));
+        Assert.True(_scene.Physics.CheckSphere(new Vector3(0, 1, 1), 0.6f, LayerMasks.Of(LayerTable.Player)));
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual) =>

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Hideout.Engine.Core;
 using Hideout.Engine.Physics;
 
 namespace Hideout.Engine.Tests.Physics;
 
 public sealed class OverlapTests
 {
-    private const int Items = 1 << PhysicsScene.ItemLayer;
-    private const int Obstacles = 1 << PhysicsScene.ObstacleLayer;
+    private const int Items = 1 << LayerTable.Item;
+    private const int Obstacles = 1 << LayerTable.Obstacle;
 
     private readonly PhysicsScene _scene = new();
     private readonly List<Collider> _results = new();
@@ -14,11 +15,11 @@ public sealed class OverlapTests
     public OverlapTests()
     {
         // A 2 x 2 x 2 crate whose near face is at x = 9; a sphere; a capsule; a turned cube; a trigger coin.
-        _scene.Box("Crate", new Vector3(10, 1, 0), new Vector3(2, 2, 2), layer: PhysicsScene.ObstacleLayer);
+        _scene.Box("Crate", new Vector3(10, 1, 0), new Vector3(2, 2, 2), layer: LayerTable.Obstacle);
         _scene.Sphere("Ball", new Vector3(0, 1, 10), 1f);
         _scene.Capsule("Post", new Vector3(-10, 1, 0), 0.5f, 2f);
-        _scene.Box("Diamond", new Vector3(0, 1, -10), new Vector3(2, 2, 2), yaw: 45f, layer: PhysicsScene.ObstacleLayer);
-        _scene.Sphere("Coin", new Vector3(20, 0.5f, 0), 0.5f, layer: PhysicsScene.ItemLayer, trigger: true);
+        _scene.Box("Diamond", new Vector3(0, 1, -10), new Vector3(2, 2, 2), yaw: 45f, layer: LayerTable.Obstacle);
+        _scene.Sphere("Coin", new Vector3(20, 0.5f, 0), 0.5f, layer: LayerTable.Item, trigger: true);
     }
 
     public static TheoryData<string, Vector3, float, int, string[]> Spheres => new()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Physics;
 
@@ -8,14 +9,10 @@ namespace Hideout.Engine.Tests.Physics;
 /// <summary>A world with helpers that place colliders by world position, yaw and layer.</summary>
 internal sealed class PhysicsScene
 {
-    public const int ObstacleLayer = 8;
-    public const int ItemLayer = 9;
-
     public PhysicsScene(World? world = null)
     {
-        World = world ?? new World();
-        World.Layers.Set(ObstacleLayer, "Obstacle");
-        World.Layers.Set(ItemLayer, "Item");
+        World = world ?? EngineServices.CreateWorld();
+        ProjectLayers.Apply(World);
     }
 
     public World World { get; }

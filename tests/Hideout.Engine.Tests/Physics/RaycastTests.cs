@@ -8,7 +8,7 @@ namespace Hideout.Engine.Tests.Physics;
 public sealed class RaycastTests
 {
     private const int Default = PhysicsWorld.DefaultRaycastMask;
-    private const int ObstacleOnly = 1 << PhysicsScene.ObstacleLayer;
+    private const int ObstacleOnly = 1 << LayerTable.Obstacle;
     private const int IgnoredOnly = 1 << LayerTable.IgnoreRaycast;
 
     private readonly PhysicsScene _scene = new();
@@ -19,7 +19,7 @@ public sealed class RaycastTests
         _scene.Box("Backstop", new Vector3(0, 1, 14), new Vector3(4, 2, 1));
         _scene.Box("Ignored", new Vector3(10, 1, 10), new Vector3(4, 2, 1), layer: LayerTable.IgnoreRaycast);
         _scene.Sphere("Trigger", new Vector3(-10, 1, 10), 1f, trigger: true);
-        _scene.Box("Pillar", new Vector3(20, 1, 0), Vector3.One, layer: PhysicsScene.ObstacleLayer);
+        _scene.Box("Pillar", new Vector3(20, 1, 0), Vector3.One, layer: LayerTable.Obstacle);
         _scene.Capsule("Capsule", new Vector3(-10, 1, -10), 0.5f, 2f);
         _scene.Box("Turned", new Vector3(0, 1, -20), new Vector3(2, 2, 2), yaw: 30f);
         _scene.Box("Diamond", new Vector3(30, 1, -30), new Vector3(2, 2, 2), yaw: 45f);
@@ -147,8 +147,8 @@ public sealed class RaycastTests
         Assert.True(_scene.Physics.Raycast(origin, Vector3.UnitZ, 20f, out var grown));
         Assert.Equal(3.5f, grown.Distance, 4);
 
-        wall.SceneObject.Layer = PhysicsScene.ObstacleLayer;
-        Assert.True(_scene.Physics.Raycast(origin, Vector3.UnitZ, 20f, out var behind, 1 << 0));
+        wall.SceneObject.Layer = LayerTable.Obstacle;
+        Assert.True(_scene.Physics.Raycast(origin, Vector3.UnitZ, 20f, out var behind, LayerMasks.Of(LayerTable.Default)));
         Assert.Equal("Backstop", behind.Collider.Name);
 
         // Far outside the region the colliders first occupied.

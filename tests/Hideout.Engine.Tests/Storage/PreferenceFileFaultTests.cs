@@ -31,7 +31,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
     {
         File.WriteAllBytes(_prefs.FilePath, original);
 
-        using (var store = _prefs.Open(new FixedClock(Stamp)))
+        using (var store = _prefs.Open(new FakeClock(Stamp)))
         {
             var badPath = _prefs.FilePath + ".bad-20250314T092653589Z";
             Assert.Equal(new[] { badPath }, _prefs.BadFiles());
@@ -59,7 +59,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
     [Fact]
     public void CorruptFilesWithinOneMillisecondKeepSeparateCopies()
     {
-        var clock = new FixedClock(Stamp);
+        var clock = new FakeClock(Stamp);
         for (var i = 0; i < 3; i++)
         {
             File.WriteAllText(_prefs.FilePath, "broken " + i);
@@ -94,7 +94,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
         var original = "{\"Coins\": 120, \"bad\": " + raw + ", \"SelectedLevel\": \"level2\"}";
         File.WriteAllText(_prefs.FilePath, original);
 
-        using (var store = _prefs.Open(new FixedClock(Stamp)))
+        using (var store = _prefs.Open(new FakeClock(Stamp)))
         {
             Assert.False(store.HasKey("bad"), why);
             Assert.Equal(120, store.GetInt("Coins", 0));

@@ -19,13 +19,7 @@ public class MatchRunnerTests
         TimeInSeconds = 60,
         SeekerPosition = new Vector3(0f, 0f, -25f),
         Hiders = { Open, Penned },
-        Walls =
-        {
-            (Penned + new Vector3(0f, 0f, 2.5f), new Vector3(5.5f, 3f, 0.5f), LevelBuilder.ObstacleLayer),
-            (Penned + new Vector3(0f, 0f, -2.5f), new Vector3(5.5f, 3f, 0.5f), LevelBuilder.ObstacleLayer),
-            (Penned + new Vector3(2.5f, 0f, 0f), new Vector3(0.5f, 3f, 5.5f), LevelBuilder.ObstacleLayer),
-            (Penned + new Vector3(-2.5f, 0f, 0f), new Vector3(0.5f, 3f, 5.5f), LevelBuilder.ObstacleLayer),
-        },
+        Walls = { s => s.Yard(Penned.X, Penned.Z, 4.5f, bottom: -1.5f) },
     };
 
     [Fact]
@@ -79,7 +73,7 @@ public class MatchRunnerTests
             {
                 var ai = hider.Object.AddComponent<HideAndSeekAI>();
                 ai.difficultyLevel = HideAndSeekAI.AIDifficultyLevel.Easy;
-                ai.obstaclesMask = LayerMasks.Of(LevelBuilder.ObstacleLayer);
+                ai.obstaclesMask = LayerMasks.Of(LayerTable.Obstacle);
             }
         };
         using var match = new MatchHost(setup);
@@ -121,7 +115,7 @@ public class MatchRunnerTests
     private static void Coin(World w, Vector3 at)
     {
         var coin = w.CreateObject("Coin");
-        coin.Layer = 2;
+        coin.Layer = LayerTable.IgnoreRaycast;
         coin.Transform.Position = at;
         var trigger = coin.AddComponent<SphereCollider>();
         trigger.IsTrigger = true;

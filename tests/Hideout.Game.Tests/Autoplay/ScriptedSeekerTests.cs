@@ -12,14 +12,14 @@ public class ScriptedSeekerTests
         Enemies = 3,
         TimeInSeconds = 90,
         Hiders = { new(12f, 0f, 12f), new(-15f, 0f, 5f), new(6f, 0f, -18f) },
-        Walls = { (new Vector3(6f, 0f, 6f), new Vector3(8f, 3f, 0.5f), LevelBuilder.ObstacleLayer) },
+        Walls = { s => s.Wall(6f, 6f, 8f, 0.5f, bottom: -1.5f) },
     };
 
     [Fact]
     public void The_scripted_seeker_starts_the_match_and_catches_every_hider_by_the_joystick()
     {
         using var match = new MatchHost(Yard());
-        var seeker = new ScriptedSeeker(match.World);
+        var seeker = new OmniscientSeeker(match.World);
         float farthest = 0f;
 
         match.Host.RunUntil(() =>
@@ -42,7 +42,7 @@ public class ScriptedSeekerTests
         var setup = Yard();
         setup.Decorate = (_, level) => level.StartButton.Interactable = false;
         using var match = new MatchHost(setup);
-        var seeker = new ScriptedSeeker(match.World);
+        var seeker = new OmniscientSeeker(match.World);
 
         for (int i = 0; i < 600; i++)
         {
@@ -61,7 +61,7 @@ public class ScriptedSeekerTests
     public void The_scripted_seeker_plays_again_after_a_restart()
     {
         using var match = new MatchHost(Yard());
-        var seeker = new ScriptedSeeker(match.World);
+        var seeker = new OmniscientSeeker(match.World);
         match.Host.RunUntil(() =>
         {
             seeker.Step();

@@ -8,8 +8,8 @@ namespace Hideout.Game.Tests.Content;
 /// <summary>A headless host on the project's content/, with lookups by path and clicks as a player makes them.</summary>
 internal sealed class ContentScene : IDisposable
 {
-    public ContentScene(int seed = 11) =>
-        Host = HeadlessHost.WithContent(seed: seed, componentAssemblies: typeof(LevelManager).Assembly);
+    public ContentScene(int seed = 11, string? dataFolder = null) =>
+        Host = HeadlessHost.WithContent(null, seed, dataFolder, typeof(LevelManager).Assembly);
 
     public HeadlessHost Host { get; }
 
@@ -23,38 +23,14 @@ internal sealed class ContentScene : IDisposable
     }
 
     /// <summary>Any object by its path from a root, active or not.</summary>
-    public SceneObject Get(string path)
-    {
-        var parts = path.Split('/');
-        foreach (var root in World.Objects)
-        {
-            if (root.IsDestroyed || root.Transform.Parent is not null || root.Name != parts[0])
-            {
-                continue;
-            }
-
-            var t = root.Transform;
-            for (int i = 1; i < parts.Length && t is not null; i++)
-            {
-                t = t.Find(parts[i]);
-            }
-
-            if (t is not null)
-            {
-                return t.SceneObject;
-            }
-        }
-
-        throw new InvalidOperationException($"no {path} in {World.ActiveScene.Name}");
-    }
+    public SceneObject Get(string path) => ObjectPaths.Get(World, path);
 
     /// <summary>Clicks the middle of a button, checking that the button is what a pointer there reaches.</summary>
     public void Click(string path)
     {
         var target = Get(path);
-        var at = target.GetComponent<UiRect>()!.ScreenRect.Center;
-        Assert.Same(target.GetComponent<Button>(), World.Interface.FindHandlerAt(at));
-        Host.Click(at.X, at.Y);
+        Assert.Same(target.GetComponent<Button>(), World.Interface.FindHandlerAt(PointerFeed.CentreOf(target)));
+        Host.ClickOn(target);
     }
 
     /// <summary>Every warning and error logged so far, one a line.</summary>

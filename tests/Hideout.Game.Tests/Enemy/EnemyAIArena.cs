@@ -16,23 +16,14 @@ namespace Hideout.Game.Tests.Enemy;
 internal sealed class EnemyAIArena : IDisposable
 {
     public const int Seed = 424242;
-    public const int PlayerLayer = 8;
-    public const int EnemyLayer = 9;
-    public const int ObstacleLayer = 10;
-    public const int GroundLayer = 12;
 
     private const string SceneName = "arena";
 
-    private readonly List<Action<World>> _builders = new();
+    private readonly List<Action<Stage>> _builders = new();
 
     public EnemyAIArena(float groundSize = 60f)
     {
-        Host = new HeadlessHost(new Source(this), Seed);
-        var layers = Host.World.Layers;
-        layers.Set(PlayerLayer, "Player");
-        layers.Set(EnemyLayer, "Enemy");
-        layers.Set(ObstacleLayer, "Obstacle");
-        layers.Set(GroundLayer, "Ground");
+        Host = new HeadlessHost(new CodeScenes().Add(SceneName, BuildAll), Seed);
         Ground(groundSize);
     }
 
@@ -40,50 +31,19 @@ internal sealed class EnemyAIArena : IDisposable
 
     public World World => Host.World;
 
-    public SceneObject Seeker => World.FindWithTag("Player") ?? throw new InvalidOperationException("no seeker in the arena");
+    public SceneObject SeekerObject => World.FindWithTag("Player") ?? throw new InvalidOperationException("no seeker in the arena");
 
     /// <summary>A flat walkable square with its top at y = 0, centred on <paramref name="center"/>.</summary>
-    public EnemyAIArena Ground(float size, Vector3 center = default) => Add(world =>
-    {
-        var ground = world.CreateObject("Ground");
-        ground.Layer = GroundLayer;
-        ground.Transform.Position = center + new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(size, 1f, size);
-        ground.AddComponent<NavigationSurface>();
-    });
+    public EnemyAIArena Ground(float size, Vector3 center = default) => Add(stage => stage.Ground(size, center));
 
     /// <summary>A box 3 units tall standing on the ground; tagged "Obstacle" (a hiding candidate) unless told not to.</summary>
-    public EnemyAIArena Wall(string name, Vector3 footCenter, Vector3 size, bool hideSpot = true) => Add(world =>
+    public EnemyAIArena Wall(float x, float z, float sizeX, float sizeZ, float height = 3f, string name = "Wall", bool hideSpot = true) =>
+        Add(stage => stage.Wall(x, z, sizeX, sizeZ, height, hideSpot: hideSpot, name: name));
+
+    /// <summary>The seeker: a capsule two units tall, facing along yaw.</summary>
+    public EnemyAIArena Seeker(Vector3 position, float yawDegrees = 0f, bool walks = false) => Add(stage =>
     {
-        var wall = world.CreateObject(name);
-        wall.Layer = ObstacleLayer;
-        if (hideSpot)
-        {
-            wall.Tag = "Obstacle";
-        }
-
-        // The object stands on the ground, so distances to it are flat ones.
-        wall.Transform.Position = footCenter;
-        var box = wall.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0f, size.Y / 2f, 0f);
-        wall.AddComponent<NavigationObstacle>();
-    });
-
-    public EnemyAIArena Wall(string name, float x, float z, float sizeX, float sizeZ, bool hideSpot = true) =>
-        Wall(name, new Vector3(x, 0f, z), new Vector3(sizeX, 3f, sizeZ), hideSpot);
-
-    /// <summary>The seeker: tagged "Player", on the "Player" layer, a capsule two units tall, facing along yaw.</summary>
-    public EnemyAIArena AddSeeker(Vector3 position, float yawDegrees = 0f, bool walks = false) => Add(world =>
-    {
-        var seeker = world.CreateObject("Seeker");
-        seeker.Tag = "Player";
-        seeker.Layer = PlayerLayer;
-        seeker.Transform.SetPositionAndRotation(position, VectorMath.Euler(0f, yawDegrees, 0f));
-        var capsule = seeker.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.5f;
-        capsule.Height = 2f;
-        capsule.Center = new Vector3(0f, 1f, 0f);
+        var seeker = stage.Seeker(position, yawDegrees, radius: 0.5f, height: 2f);
         if (walks)
         {
             seeker.AddComponent<NavAgent>();
@@ -94,20 +54,12 @@ internal sealed class EnemyAIArena : IDisposable
     /// A hider with a navigation agent and the state-machine intelligence, layer masks set for this arena.
     /// A hider that does not think keeps its intelligence switched off (no start-up, no routines).
     /// </summary>
-    public EnemyAIArena AddHider(string name, Vector3 position, Action<EnemyAI>? configure = null, bool thinking = true, float yawDegrees = 0f, bool withAgent = true) => Add(world =>
+    public EnemyAIArena Hider(Vector3 position, Action<EnemyAI>? configure = null, bool thinking = true, float yawDegrees = 0f, bool withAgent = true, string name = "Hider") => Add(stage =>
     {
-        var hider = world.CreateObject(name);
-        hider.Tag = "Enemy";
-        hider.Layer = EnemyLayer;
-        hider.Transform.SetPositionAndRotation(position, VectorMath.Euler(0f, yawDegrees, 0f));
-        if (withAgent)
-        {
-            hider.AddComponent<NavAgent>();
-        }
-
+        var hider = stage.Hider(position, name, yawDegrees, agent: withAgent);
         var ai = hider.AddComponent<EnemyAI>();
-        ai.obstacleLayer = LayerMasks.Of(ObstacleLayer);
-        ai.playerLayer = LayerMasks.Of(PlayerLayer);
+        ai.obstacleLayer = LayerMasks.Of(LayerTable.Obstacle);
+        ai.playerLayer = LayerMasks.Of(LayerTable.Player);
         configure?.Invoke(ai);
         if (!thinking)
         {
@@ -115,7 +67,7 @@ internal sealed class EnemyAIArena : IDisposable
         }
     });
 
-    public EnemyAIArena Add(Action<World> build)
+    public EnemyAIArena Add(Action<Stage> build)
     {
         _builders.Add(build);
         return this;
@@ -150,29 +102,18 @@ internal sealed class EnemyAIArena : IDisposable
         return ai;
     }
 
-    public void MoveSeeker(Vector3 position) => Seeker.Transform.Position = position;
+    public void MoveSeeker(Vector3 position) => SeekerObject.Transform.Position = position;
 
     public bool Logged(LogLevel level, string message) => Host.LogSink.Contains(level, message);
 
     public void Dispose() => Host.Dispose();
 
-    private sealed class Source(EnemyAIArena arena) : ISceneSource
+    private void BuildAll(World world)
     {
-        public bool Contains(string sceneName) => sceneName == SceneName;
-
-        public ISceneBlueprint Prepare(string sceneName) => new Blueprint(arena);
-    }
-
-    private sealed class Blueprint(EnemyAIArena arena) : ISceneBlueprint
-    {
-        public string SceneName => EnemyAIArena.SceneName;
-
-        public void Build(World world, Scene scene)
+        var stage = new Stage(world);
+        foreach (var build in _builders)
         {
-            foreach (var build in arena._builders)
-            {
-                build(world);
-            }
+            build(stage);
         }
     }
 }

@@ -8,10 +8,10 @@ public class EnemyAIHidingTests
     public void Hiding_position_lies_behind_the_obstacle_and_keeps_the_distance_from_the_seeker()
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(Vector3.Zero)
-            .AddHider("Hider", new Vector3(-10f, 0f, 0f), thinking: false)
-            .Wall("Far", 12f, 0f, 1f, 1f)
-            .Wall("Near", 0f, 4f, 1f, 1f);
+        arena.Seeker(Vector3.Zero)
+            .Hider(new Vector3(-10f, 0f, 0f), thinking: false)
+            .Wall(12f, 0f, 1f, 1f, name: "Far")
+            .Wall(0f, 4f, 1f, 1f, name: "Near");
         var ai = arena.Load().Wired();
 
         // 3 units beyond a far obstacle; pushed out to minDistanceFromPlayer behind a near one.
@@ -24,12 +24,12 @@ public class EnemyAIHidingTests
     public void A_hider_exposed_every_frame_uses_up_the_obstacles_then_flees_straight_away()
     {
         using var arena = new EnemyAIArena(80f);
-        arena.AddSeeker(new Vector3(-10f, 0f, 0f))
-            .AddHider("Hider", Vector3.Zero, thinking: false)
-            .Wall("A", 5f, 5f, 1f, 1f)
-            .Wall("B", 5f, -5f, 1f, 1f)
-            .Wall("C", 10f, 0f, 1f, 1f)
-            .Wall("Beyond", 40f, 0f, 1f, 1f);
+        arena.Seeker(new Vector3(-10f, 0f, 0f))
+            .Hider(Vector3.Zero, thinking: false)
+            .Wall(5f, 5f, 1f, 1f, name: "A")
+            .Wall(5f, -5f, 1f, 1f, name: "B")
+            .Wall(10f, 0f, 1f, 1f, name: "C")
+            .Wall(40f, 0f, 1f, 1f, name: "Beyond");
         var ai = arena.Load().Wired();
 
         var chosen = new List<string>();
@@ -59,9 +59,9 @@ public class EnemyAIHidingTests
     public void An_obstacle_at_exactly_the_search_radius_is_still_a_candidate(float distance, bool emergency, bool candidate)
     {
         using var arena = new EnemyAIArena(100f);
-        arena.AddSeeker(new Vector3(0f, 0f, -10f))
-            .AddHider("Hider", Vector3.Zero, thinking: false)
-            .Wall("Box", 0f, distance, 1f, 1f);
+        arena.Seeker(new Vector3(0f, 0f, -10f))
+            .Hider(Vector3.Zero, thinking: false)
+            .Wall(0f, distance, 1f, 1f, name: "Box");
         var ai = arena.Load().Wired();
 
         if (emergency)
@@ -80,8 +80,8 @@ public class EnemyAIHidingTests
     public void Without_obstacles_only_the_emergency_search_moves_the_hider()
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(0f, 0f, -10f), yawDegrees: 90f)
-            .AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Seeker(new Vector3(0f, 0f, -10f), yawDegrees: 90f)
+            .Hider(Vector3.Zero, thinking: false);
         var ai = arena.Load().Wired();
         ai.currentDestination = new Vector3(3f, 0f, 3f);
 
@@ -100,8 +100,8 @@ public class EnemyAIHidingTests
     public void Straight_ahead_of_the_seeker_the_emergency_flight_stays_put()
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(0f, 0f, -10f), yawDegrees: 0f)
-            .AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Seeker(new Vector3(0f, 0f, -10f), yawDegrees: 0f)
+            .Hider(Vector3.Zero, thinking: false);
         var ai = arena.Load().Wired();
 
         ai.FindEmergencyHidingSpot();
@@ -113,10 +113,10 @@ public class EnemyAIHidingTests
     public void Emergency_search_prefers_cover_near_the_hider_and_remembers_nothing()
     {
         using var arena = new EnemyAIArena(80f);
-        arena.AddSeeker(new Vector3(0f, 0f, -12f))
-            .AddHider("Hider", Vector3.Zero, thinking: false)
-            .Wall("Near", -3f, 2f, 2f, 1f)
-            .Wall("Far", 8f, 8f, 2f, 1f);
+        arena.Seeker(new Vector3(0f, 0f, -12f))
+            .Hider(Vector3.Zero, thinking: false)
+            .Wall(-3f, 2f, 2f, 1f, name: "Near")
+            .Wall(8f, 8f, 2f, 1f, name: "Far");
         var ai = arena.Load().Wired();
 
         ai.FindEmergencyHidingSpot();

@@ -37,7 +37,7 @@ public class EnemyAIOverlayTests
     public void Hider_circle_is_the_same_polygon_as_the_helper()
     {
         using var arena = new EnemyAIArena(20f);
-        arena.AddSeeker(new Vector3(5f, 0f, 0f)).AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Seeker(new Vector3(5f, 0f, 0f)).Hider(Vector3.Zero, thinking: false);
         var ai = arena.Load().Wired();
         var overlay = arena.World.Overlay;
         overlay.Enabled = true;
@@ -57,7 +57,7 @@ public class EnemyAIOverlayTests
     public void Debug_view_shows_the_per_frame_lines_while_switched_on_and_the_reach_of_the_selected_hider(bool showDebugLines, bool selected)
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(0f, 0f, 12f)).Wall("Box", 5f, 5f, 1f, 1f).AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Seeker(new Vector3(0f, 0f, 12f)).Wall(5f, 5f, 1f, 1f, name: "Box").Hider(Vector3.Zero, thinking: false);
         var ai = arena.Load().Wired();
         ai.showDebugLines = showDebugLines;
         ai.isPlayerVisible = true;
@@ -69,7 +69,7 @@ public class EnemyAIOverlayTests
         ai.currentHideSpot = arena.World.Find("Box");
         ai.Enabled = true;
         arena.World.Overlay.Enabled = true;
-        arena.World.Overlay.Selected = selected ? ai.SceneObject : arena.Seeker;
+        arena.World.Overlay.Selected = selected ? ai.SceneObject : arena.SeekerObject;
 
         arena.World.DrawOverlay();
         var shapes = arena.World.Overlay.Shapes;

@@ -22,7 +22,7 @@ public class EnemyAIPatrolTests
     public void Start_up_scatters_five_spaced_points_away_from_the_seeker_and_the_origin(float hx, float hz, float sx, float sz)
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(sx, 0f, sz)).AddHider("Hider", new Vector3(hx, 0f, hz));
+        arena.Seeker(new Vector3(sx, 0f, sz)).Hider(new Vector3(hx, 0f, hz));
         arena.Load().Host.Step();
         var points = arena.Ai().patrolPoints!;
 
@@ -31,7 +31,7 @@ public class EnemyAIPatrolTests
         {
             // The slots not yet filled sit at the origin while the points are made, so none lands near it.
             Assert.True(points[i].Length() >= 8f, $"point {i} at {points[i]} is near the origin");
-            Assert.True(Vector3.Distance(points[i], arena.Seeker.Transform.Position) >= 15f, $"point {i} is near the seeker");
+            Assert.True(Vector3.Distance(points[i], arena.SeekerObject.Transform.Position) >= 15f, $"point {i} is near the seeker");
             for (int j = 0; j < i; j++)
             {
                 Assert.True(Vector3.Distance(points[i], points[j]) >= 8f, $"points {j} and {i} are closer than 8");
@@ -43,7 +43,7 @@ public class EnemyAIPatrolTests
     public void With_no_room_away_from_the_seeker_every_point_falls_back_to_straight_away()
     {
         using var arena = new EnemyAIArena(6f);
-        arena.AddSeeker(Vector3.Zero).AddHider("Hider", new Vector3(2f, 0f, 0f), thinking: false);
+        arena.Seeker(Vector3.Zero).Hider(new Vector3(2f, 0f, 0f), thinking: false);
         var ai = arena.Load().Wired();
         Assert.True(arena.World.Navigation.SamplePosition(new Vector3(32f, 0f, 0f), 30f, out var edge));
 
@@ -85,7 +85,7 @@ public class EnemyAIPatrolTests
         var fresh = ai.GetBestPatrolPoint();
 
         Assert.DoesNotContain(fresh, ai.patrolPoints!);
-        Assert.True(Vector3.Distance(fresh, arena.Seeker.Transform.Position) >= 15f);
+        Assert.True(Vector3.Distance(fresh, arena.SeekerObject.Transform.Position) >= 15f);
         Assert.Empty(ai.recentlyVisitedLocations);
         Assert.All(ai.patrolPointRetryCount.Values, count => Assert.Equal(2, count));
         Assert.True(ai.isPathAvoidingPlayer);
@@ -155,7 +155,7 @@ public class EnemyAIPatrolTests
 
         var fresh = ai.patrolPoints[1];
         Assert.True(Vector3.Distance(fresh, old) >= 8f);
-        Assert.True(Vector3.Distance(fresh, arena.Seeker.Transform.Position) >= 15f);
+        Assert.True(Vector3.Distance(fresh, arena.SeekerObject.Transform.Position) >= 15f);
         Assert.Equal(AroundTheSeeker[2..], ai.patrolPoints[2..]);
         Assert.Equal(showDebugLines ? 1 : 0, arena.Host.LogSink.Count(LogLevel.Info, "Patrol point replaced because player was too close"));
         if (state == EnemyAI.AIState.Patrol)
@@ -214,7 +214,7 @@ public class EnemyAIPatrolTests
     public void Remembered_places_and_retry_counts_are_forgotten_every_fifteen_seconds()
     {
         using var arena = new EnemyAIArena(80f);
-        arena.AddSeeker(new Vector3(-60f, 0f, -60f)).AddHider("Hider", Vector3.Zero);
+        arena.Seeker(new Vector3(-60f, 0f, -60f)).Hider(Vector3.Zero);
         arena.Load().Host.Step();
         var ai = arena.Ai();
         ai.recentlyVisitedLocations.Add(new Vector3(1f, 0f, 1f));
@@ -247,7 +247,7 @@ public class EnemyAIPatrolTests
     private static EnemyAIArena PatrolArena(out EnemyAI ai)
     {
         var arena = new EnemyAIArena(80f);
-        arena.AddSeeker(Vector3.Zero).AddHider("Hider", new Vector3(-20f, 0f, 20f), thinking: false);
+        arena.Seeker(Vector3.Zero).Hider(new Vector3(-20f, 0f, 20f), thinking: false);
         ai = arena.Load().Wired();
         ai.patrolPoints = AroundTheSeeker.ToArray();
         return arena;

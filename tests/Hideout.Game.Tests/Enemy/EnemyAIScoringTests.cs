@@ -112,10 +112,10 @@ public class EnemyAIScoringTests
     private static EnemyAI Arena(bool covered, Vector3 hider, out EnemyAIArena arena, float wallAtX = 6f)
     {
         arena = new EnemyAIArena(60f);
-        arena.AddSeeker(Vector3.Zero).AddHider("Hider", hider, thinking: false);
+        arena.Seeker(Vector3.Zero).Hider(hider, thinking: false);
         if (covered || wallAtX != 6f)
         {
-            arena.Wall("Wall", wallAtX, 0f, 0.5f, 4f);
+            arena.Wall(wallAtX, 0f, 0.5f, 4f);
         }
 
         return arena.Load().Wired();

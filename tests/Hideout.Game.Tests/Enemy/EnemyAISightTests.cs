@@ -49,19 +49,19 @@ public class EnemyAISightTests
     public void Sight_probe_reports_what_it_meets_first(ProbeCase probeCase, EnemyAI.SightProbeResult expected)
     {
         using var arena = new EnemyAIArena(40f);
-        arena.AddSeeker(new Vector3(0f, 0f, 10f))
-            .AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Seeker(new Vector3(0f, 0f, 10f))
+            .Hider(Vector3.Zero, thinking: false);
         if (probeCase == ProbeCase.WallBetween)
         {
-            arena.Wall("Wall", 0f, 5f, 4f, 0.5f);
+            arena.Wall(0f, 5f, 4f, 0.5f);
         }
 
         if (probeCase == ProbeCase.OtherObjectOnPlayerLayer)
         {
-            arena.Add(world =>
+            arena.Add(stage =>
             {
-                var decoy = world.CreateObject("Decoy");
-                decoy.Layer = EnemyAIArena.PlayerLayer;
+                var decoy = stage.World.CreateObject("Decoy");
+                decoy.Layer = LayerTable.Player;
                 decoy.Transform.Position = new Vector3(0f, 1f, 5f);
                 decoy.AddComponent<BoxCollider>().Size = new Vector3(2f, 2f, 0.2f);
             });
@@ -71,8 +71,8 @@ public class EnemyAISightTests
         var ai = arena.Wired();
         if (probeCase == ProbeCase.EmptyMasks)
         {
-            ai.obstacleLayer = 0;
-            ai.playerLayer = 0;
+            ai.obstacleLayer = LayerMasks.Nothing;
+            ai.playerLayer = LayerMasks.Nothing;
         }
 
         float reach = probeCase == ProbeCase.SeekerOutOfReach ? 8f : 15f;
@@ -86,11 +86,11 @@ public class EnemyAISightTests
     public void Seeker_is_visible_only_within_detection_radius_and_in_clear_sight(float distance, bool wall, bool visible, bool exposed)
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(distance, 0f, 0f))
-            .AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Seeker(new Vector3(distance, 0f, 0f))
+            .Hider(Vector3.Zero, thinking: false);
         if (wall)
         {
-            arena.Wall("Wall", 5f, 0f, 0.5f, 4f);
+            arena.Wall(5f, 0f, 0.5f, 4f);
         }
 
         var ai = arena.Load().Wired();
@@ -106,7 +106,7 @@ public class EnemyAISightTests
     public void Without_a_seeker_nothing_is_seen_or_exposed()
     {
         using var arena = new EnemyAIArena(40f);
-        arena.AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Hider(Vector3.Zero, thinking: false);
         var ai = arena.Load().Ai();
         ai.agent = ai.GetComponent<Hideout.Engine.Navigation.NavAgent>();
         ai.isPlayerVisible = true;

@@ -11,7 +11,7 @@ public class EnemyAIStartupTests
     public void Without_an_agent_the_hider_logs_it_switches_off_and_never_looks_for_the_seeker()
     {
         using var arena = new EnemyAIArena(40f);
-        arena.AddHider("Hider", new Vector3(2f, 0f, 3f), withAgent: false);
+        arena.Hider(new Vector3(2f, 0f, 3f), withAgent: false);
         arena.Host.ExpectError("NavAgent component not found on Hider");
         arena.Load().Host.RunFor(2f);
         var ai = arena.Ai();
@@ -28,7 +28,7 @@ public class EnemyAIStartupTests
     public void Without_a_seeker_the_hider_logs_it_and_switches_off_before_moving()
     {
         using var arena = new EnemyAIArena(40f);
-        arena.AddHider("Hider", new Vector3(2f, 0f, 3f)).Wall("Box", 5f, 5f, 1f, 1f);
+        arena.Hider(new Vector3(2f, 0f, 3f)).Wall(5f, 5f, 1f, 1f, name: "Box");
         arena.Host.ExpectError(NoSeeker);
         arena.Load().Host.RunFor(2f);
         var ai = arena.Ai();
@@ -44,7 +44,7 @@ public class EnemyAIStartupTests
     public void Without_obstacles_the_hider_warns_and_still_patrols()
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(-25f, 0f, -25f)).AddHider("Hider", Vector3.Zero);
+        arena.Seeker(new Vector3(-25f, 0f, -25f)).Hider(Vector3.Zero);
         arena.Load().Host.Step();
         var ai = arena.Ai();
 
@@ -60,11 +60,11 @@ public class EnemyAIStartupTests
     public void Start_up_collects_every_obstacle_in_scene_order_and_skips_a_destroyed_one_later()
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(0f, 0f, -12f))
-            .Wall("First", 3f, 3f, 1f, 1f)
-            .Wall("Plain", -3f, 3f, 1f, 1f, hideSpot: false)
-            .Wall("Second", 6f, -3f, 1f, 1f)
-            .AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Seeker(new Vector3(0f, 0f, -12f))
+            .Wall(3f, 3f, 1f, 1f, name: "First")
+            .Wall(-3f, 3f, 1f, 1f, name: "Plain", hideSpot: false)
+            .Wall(6f, -3f, 1f, 1f, name: "Second")
+            .Hider(Vector3.Zero, thinking: false);
         arena.Load();
         var ai = arena.Ai();
         ai.Enabled = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Navigation;
+using Hideout.Engine.Physics;
 using static Hideout.Game.EnemyAI.AIState;
 
 namespace Hideout.Game.Tests.Enemy;
@@ -22,8 +23,8 @@ public class EnemyAIStateMachineTests
             out var agent,
             settings =>
             {
-                settings.obstacleLayer = 0;
-                settings.playerLayer = 0;
+                settings.obstacleLayer = LayerMasks.Nothing;
+                settings.playerLayer = LayerMasks.Nothing;
                 settings.patrolPointPlayerAvoidanceRadius = 0f;
             });
         arena.Host.RunUntil(() => agent.IsStopped, "the hider stands at its patrol point", 20f);
@@ -34,7 +35,7 @@ public class EnemyAIStateMachineTests
         Assert.Equal(AvoidPlayer, ai.currentState);
         Assert.False(agent.IsStopped);
         Assert.True(ai.isPathAvoidingPlayer);
-        Assert.True(Vector3.Distance(ai.currentDestination, arena.Seeker.Transform.Position) > 12f);
+        Assert.True(Vector3.Distance(ai.currentDestination, arena.SeekerObject.Transform.Position) > 12f);
 
         // Still near after a re-plan: it keeps fleeing.
         arena.Host.RunFor(1f);
@@ -53,9 +54,9 @@ public class EnemyAIStateMachineTests
     public void A_hider_that_sees_the_seeker_hides_waits_and_goes_back_to_patrolling()
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(0f, 0f, -12f))
-            .Wall("Box", 3f, 3f, 1f, 1f)
-            .AddHider("Hider", Vector3.Zero, ai => ai.visibilityCheckInterval = 6f);
+        arena.Seeker(new Vector3(0f, 0f, -12f))
+            .Wall(3f, 3f, 1f, 1f, name: "Box")
+            .Hider(Vector3.Zero, ai => ai.visibilityCheckInterval = 6f);
         arena.Load().Host.Step();
         var ai = arena.Ai();
         var agent = arena.Agent();
@@ -89,9 +90,9 @@ public class EnemyAIStateMachineTests
     public void A_hider_that_loses_sight_while_hiding_investigates_and_then_patrols()
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(0f, 0f, -12f))
-            .Wall("Box", 3f, 3f, 1f, 1f)
-            .AddHider("Hider", Vector3.Zero);
+        arena.Seeker(new Vector3(0f, 0f, -12f))
+            .Wall(3f, 3f, 1f, 1f, name: "Box")
+            .Hider(Vector3.Zero);
         arena.Load().Host.Step();
         var ai = arena.Ai();
         var agent = arena.Agent();
@@ -134,14 +135,14 @@ public class EnemyAIStateMachineTests
         arena.MoveSeeker(ai.Transform.Position + new Vector3(10f, 0f, 1f));
 
         // Facing away from the hider, so the emergency flight runs straight away from it.
-        arena.Seeker.Transform.Rotation = Hideout.Engine.Math.VectorMath.LookRotation(Vector3.UnitX);
+        arena.SeekerObject.Transform.Rotation = Hideout.Engine.Math.VectorMath.LookRotation(Vector3.UnitX);
 
         var states = Record(arena.Host, ai, () => ai.currentState != QuickHide && ai.previousState == Patrol && ai.lastQuickHideTime > 0f, 6f);
 
         Assert.Equal([Patrol, QuickHide, Patrol], states);
 
         // No obstacle to hide behind: the emergency flight ran straight away from the seeker.
-        Assert.True(ai.Transform.Position.X < arena.Seeker.Transform.Position.X - 15f);
+        Assert.True(ai.Transform.Position.X < arena.SeekerObject.Transform.Position.X - 15f);
     }
 
     [Fact]
@@ -157,7 +158,7 @@ public class EnemyAIStateMachineTests
 
         // In its way (a little off its line) and facing the same way, so the emergency flight leads back from it.
         arena.MoveSeeker(standing + (Vector3.Transform(ai.Transform.Forward, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.2f)) * 10f));
-        arena.Seeker.Transform.Rotation = ai.Transform.Rotation;
+        arena.SeekerObject.Transform.Rotation = ai.Transform.Rotation;
         arena.Host.RunUntil(() => ai.currentState == QuickHide, "the quick hide starts", 0.5f);
 
         Assert.Equal(Waiting, ai.previousState);
@@ -184,9 +185,9 @@ public class EnemyAIStateMachineTests
     public void A_caught_hider_with_its_agent_switched_off_stays_put_silently()
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(0f, 0f, -12f))
-            .Wall("Box", 3f, 3f, 1f, 1f)
-            .AddHider("Hider", Vector3.Zero);
+        arena.Seeker(new Vector3(0f, 0f, -12f))
+            .Wall(3f, 3f, 1f, 1f, name: "Box")
+            .Hider(Vector3.Zero);
         arena.Load().Host.RunFor(0.5f);
         var ai = arena.Ai();
         var agent = arena.Agent();
@@ -210,7 +211,7 @@ public class EnemyAIStateMachineTests
     private static EnemyAIArena Patrolling(out EnemyAI ai, out NavAgent agent, Action<EnemyAI> configure)
     {
         var arena = new EnemyAIArena(80f);
-        arena.AddSeeker(OffTheGround).AddHider("Hider", Vector3.Zero, configure).Load();
+        arena.Seeker(OffTheGround).Hider(Vector3.Zero, configure).Load();
         ai = arena.Ai();
         agent = arena.Agent();
         return arena;

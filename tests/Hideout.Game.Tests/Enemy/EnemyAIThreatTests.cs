@@ -16,10 +16,10 @@ public class EnemyAIThreatTests
         float a = degreesOffFacing * MathF.PI / 180f;
         var seeker = new Vector3(MathF.Sin(a) * distance, 0f, MathF.Cos(a) * distance);
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(seeker).AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Seeker(seeker).Hider(Vector3.Zero, thinking: false);
         if (!clearSight)
         {
-            arena.Wall("Wall", seeker * 0.5f, new Vector3(3f, 3f, 3f));
+            arena.Wall(seeker.X * 0.5f, seeker.Z * 0.5f, 3f, 3f);
         }
 
         var ai = arena.Load().Wired();
@@ -31,7 +31,7 @@ public class EnemyAIThreatTests
     public void Seeker_straight_behind_is_visible_but_never_in_path()
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(0f, 0f, -10f)).AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Seeker(new Vector3(0f, 0f, -10f)).Hider(Vector3.Zero, thinking: false);
         var ai = arena.Load().Wired();
 
         ai.CheckIfPlayerIsVisible();
@@ -47,7 +47,7 @@ public class EnemyAIThreatTests
     public void Avoidance_radius_is_strict(float distance, bool within)
     {
         using var arena = new EnemyAIArena(60f);
-        arena.AddSeeker(new Vector3(distance, 0f, 0f)).AddHider("Hider", Vector3.Zero, thinking: false);
+        arena.Seeker(new Vector3(distance, 0f, 0f)).Hider(Vector3.Zero, thinking: false);
         var ai = arena.Load().Wired();
 
         Assert.Equal(within, ai.IsPlayerWithinAvoidanceRadius());
@@ -57,7 +57,7 @@ public class EnemyAIThreatTests
     public void A_seeker_standing_still_grows_its_cell_by_point_four_per_cycle()
     {
         using var arena = new EnemyAIArena(40f);
-        arena.AddSeeker(new Vector3(0.2f, 0f, 0f)).AddHider("Hider", new Vector3(5f, 0f, 5f), thinking: false);
+        arena.Seeker(new Vector3(0.2f, 0f, 0f)).Hider(new Vector3(5f, 0f, 5f), thinking: false);
         var ai = arena.Load().Wired();
         var cycles = ai.UpdateDangerousAreas();
 
@@ -85,7 +85,7 @@ public class EnemyAIThreatTests
     public void A_left_cell_fades_by_a_tenth_per_cycle_until_it_is_removed(int cyclesOccupied, int removedInCycleAfterLeaving)
     {
         using var arena = new EnemyAIArena(40f);
-        arena.AddSeeker(Vector3.Zero).AddHider("Hider", new Vector3(5f, 0f, 5f), thinking: false);
+        arena.Seeker(Vector3.Zero).Hider(new Vector3(5f, 0f, 5f), thinking: false);
         var ai = arena.Load().Wired();
         var cycles = ai.UpdateDangerousAreas();
         for (int i = 0; i < cyclesOccupied; i++)
@@ -113,7 +113,7 @@ public class EnemyAIThreatTests
     public void Without_a_seeker_a_cycle_neither_adds_nor_fades()
     {
         using var arena = new EnemyAIArena(40f);
-        arena.AddSeeker(Vector3.Zero).AddHider("Hider", new Vector3(5f, 0f, 5f), thinking: false);
+        arena.Seeker(Vector3.Zero).Hider(new Vector3(5f, 0f, 5f), thinking: false);
         var ai = arena.Load().Wired();
         var cycles = ai.UpdateDangerousAreas();
         cycles.MoveNext();

@@ -10,94 +10,56 @@ using Level = Hideout.Game.HideAndSeekAI.AIDifficultyLevel;
 namespace Hideout.Game.Tests.Enemy;
 
 /// <summary>
-/// A small headless level for hider tests: a flat walkable square at y = 0, walls on an obstacle layer,
+/// A small headless level for hider tests: a flat walkable square at y = 0, walls on the obstacle layer,
 /// a seeker tagged "Player" and hiders with an agent and the graded intelligence.
 /// </summary>
 internal sealed class HideAndSeekAIArena : IDisposable
 {
-    public const int ObstacleLayer = 8;
-    public const int ObstacleMask = 1 << ObstacleLayer;
+    public const int ObstacleMask = 1 << LayerTable.Obstacle;
 
     private bool _baked;
 
     public HideAndSeekAIArena(int seed = 7, float halfSize = 30f)
     {
         Host = new HeadlessHost(seed: seed);
-        World.Layers.Set(ObstacleLayer, "Obstacle");
+        Stage = new Stage(World);
         HalfSize = halfSize;
-        var ground = World.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(halfSize * 2f, 1f, halfSize * 2f);
-        ground.AddComponent<NavigationSurface>();
-        Ground = ground;
+        Ground = Stage.Ground(halfSize * 2f);
     }
 
     public HeadlessHost Host { get; }
 
     public World World => Host.World;
 
+    public Stage Stage { get; }
+
     public float HalfSize { get; }
 
     public SceneObject Ground { get; }
 
-    public SceneObject? Seeker { get; private set; }
+    public SceneObject? SeekerObject { get; private set; }
 
-    /// <summary>A wall standing on the ground, reaching below it so that rays along the floor meet it.</summary>
-    public SceneObject Wall(float x, float z, float sizeX, float sizeZ, float height = 3f)
+    /// <summary>A wall on the ground, reaching a unit below it so that rays along the floor meet it.</summary>
+    public SceneObject Wall(float x, float z, float sizeX, float sizeZ, float height = 3f) =>
+        Stage.Wall(x, z, sizeX, sizeZ, height, bottom: -1f);
+
+    /// <summary>A walled square yard of the given clear width around (x, z); sides can be left open ("N", "S", "E", "W").</summary>
+    public void Yard(float x, float z, float inner, string leaveOpen = "") =>
+        Stage.Yard(x, z, inner, bottom: -1f, leaveOpen: leaveOpen);
+
+    /// <summary>The seeker, with no body: the hiders only look for it; placing it again moves it.</summary>
+    public SceneObject Seeker(Vector3 position, float yawDegrees = 0f)
     {
-        var wall = World.CreateObject("Wall");
-        wall.Tag = "Obstacle";
-        wall.Layer = ObstacleLayer;
-        wall.Transform.Position = new Vector3(x, (height / 2f) - 1f, z);
-        wall.AddComponent<BoxCollider>().Size = new Vector3(sizeX, height, sizeZ);
-        wall.AddComponent<NavigationObstacle>();
-        return wall;
-    }
-
-    /// <summary>Four walls of a square fence around a centre; gaps can be left by side ("N", "S", "E", "W").</summary>
-    public void Fence(float halfSize, string leaveOpen = "")
-    {
-        const float thickness = 0.5f;
-        float length = (halfSize * 2f) + thickness;
-        if (!leaveOpen.Contains('E'))
-        {
-            Wall(halfSize, 0f, thickness, length);
-        }
-
-        if (!leaveOpen.Contains('W'))
-        {
-            Wall(-halfSize, 0f, thickness, length);
-        }
-
-        if (!leaveOpen.Contains('N'))
-        {
-            Wall(0f, halfSize, length, thickness);
-        }
-
-        if (!leaveOpen.Contains('S'))
-        {
-            Wall(0f, -halfSize, length, thickness);
-        }
-    }
-
-    public SceneObject PlaceSeeker(Vector3 position, float yawDegrees = 0f)
-    {
-        Seeker ??= World.CreateObject("Seeker");
-        Seeker.Tag = "Player";
-        Seeker.Transform.Position = position;
-        Seeker.Transform.Rotation = VectorMath.Euler(0f, yawDegrees, 0f);
-        return Seeker;
+        SeekerObject ??= Stage.Seeker(position, radius: 0f);
+        SeekerObject.Transform.SetPositionAndRotation(position, VectorMath.Euler(0f, yawDegrees, 0f));
+        return SeekerObject;
     }
 
     /// <summary>A hider with its agent and intelligence; its start step runs at the next frame.</summary>
     public HideAndSeekAI Hider(Vector3 position, Level level = Level.Medium, Action<HideAndSeekAI>? configure = null)
     {
         Bake();
-        var hider = World.CreateObject("Hider");
-        hider.Tag = "Enemy";
-        hider.Transform.Position = position;
-        hider.AddComponent<NavAgent>();
+        var hider = Stage.Hider(position);
         var ai = hider.AddComponent<HideAndSeekAI>();
         ai.difficultyLevel = level;
         ai.obstaclesMask = ObstacleMask;

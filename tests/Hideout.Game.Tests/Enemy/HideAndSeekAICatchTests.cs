@@ -16,7 +16,7 @@ public class HideAndSeekAICatchTests
     {
         using var arena = new HideAndSeekAIArena();
         arena.Wall(0f, 6f, 10f, 0.5f);
-        arena.PlaceSeeker(new Vector3(0, 0, -8));
+        arena.Seeker(new Vector3(0, 0, -8));
         var ai = arena.Hider(Vector3.Zero, Level.Expert);
         var body = ai.SceneObject.AddComponent<EnemyController>();
 
@@ -35,7 +35,7 @@ public class HideAndSeekAICatchTests
         // The seeker walks right up to it: an intelligence still thinking would flee or detour.
         for (int i = 0; i < 20; i++)
         {
-            arena.PlaceSeeker(caughtAt + new Vector3(MathF.Sin(i), 0, MathF.Cos(i)) * (1f + (i % 5)));
+            arena.Seeker(caughtAt + new Vector3(MathF.Sin(i), 0, MathF.Cos(i)) * (1f + (i % 5)));
             arena.Host.RunFor(0.5f);
             Assert.Equal(caughtAt, ai.Transform.Position);
         }
@@ -48,7 +48,7 @@ public class HideAndSeekAICatchTests
     public void Switched_off_the_intelligence_stops_steering_and_switched_on_it_thinks_again()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(0, 0, -20));
+        arena.Seeker(new Vector3(0, 0, -20));
         var ai = arena.Hider(Vector3.Zero, Level.Expert);
         arena.Host.Step();
         ai.Enabled = false;
@@ -65,7 +65,7 @@ public class HideAndSeekAICatchTests
     public void The_selected_hider_draws_its_spot_ranges_and_path()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(0, 0, -20));
+        arena.Seeker(new Vector3(0, 0, -20));
         var ai = arena.Still(Vector3.Zero);
         var other = arena.Still(new Vector3(5, 0, 5));
         ai.Enabled = true;

@@ -23,7 +23,7 @@ public class HideAndSeekAIPathTests
     public void Seeker_on_the_path_is_beside_a_segment_within_the_avoidance_radius(float pathEnd, float x, float z, bool onPath)
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(x, 0, z));
+        arena.Seeker(new Vector3(x, 0, z));
         var ai = arena.Still(Vector3.Zero);
         ai.agent!.IsStopped = true;
         ai.agent.SetDestination(new Vector3(pathEnd, 0, 0));
@@ -37,7 +37,7 @@ public class HideAndSeekAIPathTests
     {
         using var arena = new HideAndSeekAIArena();
         arena.Wall(5f, 0f, 0.5f, 20f); // the path has to go round its end at z = 10
-        arena.PlaceSeeker(new Vector3(0, 0, -25));
+        arena.Seeker(new Vector3(0, 0, -25));
         var ai = arena.Still(Vector3.Zero);
         ai.agent!.IsStopped = true;
         ai.agent.SetDestination(new Vector3(10, 0, 0));
@@ -50,9 +50,9 @@ public class HideAndSeekAIPathTests
         Vector3 b = corners[^1];
         Vector3 across = Vector3.Normalize(Vector3.Cross(b - a, Vector3.UnitY));
         across *= MathF.Sign(across.X);
-        arena.PlaceSeeker(((a + b) / 2f) + (across * 3f));
+        arena.Seeker(((a + b) / 2f) + (across * 3f));
         Assert.True(ai.IsPlayerInPath());
-        arena.PlaceSeeker(((a + b) / 2f) + (across * 4.5f));
+        arena.Seeker(((a + b) / 2f) + (across * 4.5f));
         Assert.False(ai.IsPlayerInPath());
     }
 
@@ -63,7 +63,7 @@ public class HideAndSeekAIPathTests
     public void Short_paths_are_never_checked(float pathLength, bool replans)
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(pathLength / 2f, 0, 1f));
+        arena.Seeker(new Vector3(pathLength / 2f, 0, 1f));
         var ai = arena.Hider(Vector3.Zero, Level.Hard);
         arena.Host.Step();
         ai.agent!.IsStopped = true;
@@ -79,8 +79,8 @@ public class HideAndSeekAIPathTests
     public void Detour_candidates_circle_the_seeker_in_order()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.Fence(4f); // every candidate outside the fence is hidden from the seeker inside it
-        arena.PlaceSeeker(Vector3.Zero);
+        arena.Yard(0f, 0f, 7.5f); // every candidate outside the fence is hidden from the seeker inside it
+        arena.Seeker(Vector3.Zero);
         var ai = arena.Still(new Vector3(2, 0, 0));
 
         var waypoints = ai.GenerateAvoidanceWaypoints();
@@ -107,8 +107,8 @@ public class HideAndSeekAIPathTests
     public void Only_hidden_candidates_are_kept()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.Fence(4f, leaveOpen: "N");
-        arena.PlaceSeeker(Vector3.Zero);
+        arena.Yard(0f, 0f, 7.5f, leaveOpen: "N");
+        arena.Seeker(Vector3.Zero);
         var ai = arena.Still(new Vector3(2, 0, 0));
 
         var waypoints = ai.GenerateAvoidanceWaypoints();
@@ -123,7 +123,7 @@ public class HideAndSeekAIPathTests
     public void No_candidates_in_an_open_field()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(Vector3.Zero);
+        arena.Seeker(Vector3.Zero);
         var ai = arena.Still(new Vector3(2, 0, 0));
 
         Assert.Empty(ai.GenerateAvoidanceWaypoints());
@@ -133,8 +133,8 @@ public class HideAndSeekAIPathTests
     public void Of_two_equal_detours_the_first_generated_is_used()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.Fence(4f);
-        arena.PlaceSeeker(Vector3.Zero);
+        arena.Yard(0f, 0f, 7.5f);
+        arena.Seeker(Vector3.Zero);
         // The hider, the seeker and the final destination on one line: the detours are mirror images.
         var ai = arena.Still(new Vector3(10, 0, 0), Level.Expert);
         ai.originalDestination = new Vector3(-20, 0, 0);
@@ -158,7 +158,7 @@ public class HideAndSeekAIPathTests
     {
         using var arena = new HideAndSeekAIArena();
         arena.Wall(0f, 2f, 20f, 0.4f); // hides the northern candidates from the seeker at the origin
-        arena.PlaceSeeker(Vector3.Zero);
+        arena.Seeker(Vector3.Zero);
         var ai = arena.Hider(new Vector3(-12, 0, 0), Level.Hard);
         arena.Host.Step();
         ai.currentState = State.Hiding;
@@ -168,7 +168,7 @@ public class HideAndSeekAIPathTests
         arena.Host.RunUntil(() => ai.currentState == State.AvoidingPlayer, "seeker seen on the path", 1f);
         Vector3 detour = ai.agent.Destination;
         Assert.True(detour.Z > 2f, $"detour {detour} lies behind the wall");
-        arena.PlaceSeeker(new Vector3(0, 0, -100)); // out of the way
+        arena.Seeker(new Vector3(0, 0, -100)); // out of the way
 
         arena.Host.RunUntil(() => ai.currentState == State.Hiding, "detour done", 20f);
         Assert.True(Vector3.Distance(ai.Transform.Position, detour) <= 0.75f);
@@ -179,8 +179,8 @@ public class HideAndSeekAIPathTests
     public void At_easy_a_second_trigger_within_five_seconds_gives_up_the_detour()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.Fence(4f);
-        arena.PlaceSeeker(Vector3.Zero);
+        arena.Yard(0f, 0f, 7.5f);
+        arena.Seeker(Vector3.Zero);
         var ai = arena.Still(new Vector3(10, 0, 0), Level.Easy);
         ai.agent!.IsStopped = true;
         ai.originalDestination = new Vector3(-20, 0, 0);
@@ -201,7 +201,7 @@ public class HideAndSeekAIPathTests
     public void Each_trigger_clears_the_counter_five_seconds_later()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(10, 0, 1));
+        arena.Seeker(new Vector3(10, 0, 1));
         var ai = arena.Hider(Vector3.Zero, Level.Easy);
         arena.Host.Step();
         ai.agent!.Speed = 0f; // stays on its path, with the seeker on it
@@ -228,7 +228,7 @@ public class HideAndSeekAIPathTests
     public void Without_a_detour_a_coin_decides_between_a_new_spot_and_a_pause(bool newSpot)
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(-10, 0, 0));
+        arena.Seeker(new Vector3(-10, 0, 0));
         var ai = arena.Still(Vector3.Zero, Level.Medium);
         ai.Enabled = true; // the pause runs as a routine of the component
         ai.currentHidingSpot = new Vector3(15, 0, 0);
@@ -267,7 +267,7 @@ public class HideAndSeekAIPathTests
     public void A_failed_spot_search_after_the_coin_leaves_the_hider_avoiding()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(-2, 0, 0));
+        arena.Seeker(new Vector3(-2, 0, 0));
         var ai = arena.Still(Vector3.Zero, Level.Medium);
         ai.minDistanceFromPlayer = 100f; // every spot scores below 0
         ai.originalDestination = new Vector3(15, 0, 0);

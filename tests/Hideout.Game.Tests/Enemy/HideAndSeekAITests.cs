@@ -20,7 +20,7 @@ public class HideAndSeekAITests
         Level level, float fleeing, float intelligence, float reaction, float memory, float checkInterval, int replans, float pathPeriod = -1f)
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(0, 0, -20));
+        arena.Seeker(new Vector3(0, 0, -20));
         var ai = arena.Hider(Vector3.Zero, level, a =>
         {
             a.pathCheckFrequency = 0.7f;
@@ -37,7 +37,7 @@ public class HideAndSeekAITests
         Assert.Equal(checkInterval, ai.hidingSpotCheckInterval);
         Assert.Equal(replans, ai.pathRecalculationLimit);
         Assert.Equal(State.FindingHidingSpot, ai.currentState);
-        Assert.Same(arena.Seeker, ai.player);
+        Assert.Same(arena.SeekerObject, ai.player);
         Assert.NotNull(ai.agent);
     }
 
@@ -47,7 +47,7 @@ public class HideAndSeekAITests
     public void Out_of_range_level_thinks_every_frame(Level level, int frames, bool hidingAfterFrames)
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(0, 0, -25));
+        arena.Seeker(new Vector3(0, 0, -25));
         var ai = arena.Hider(Vector3.Zero, level);
         arena.Host.Step(frames);
 
@@ -79,7 +79,7 @@ public class HideAndSeekAITests
             arena.Wall(-1.5f, spotZ, 0.5f, 0.5f);
         }
 
-        arena.PlaceSeeker(Vector3.Zero);
+        arena.Seeker(Vector3.Zero);
         var ai = arena.Still(new Vector3(20, 0, 20), Level.Expert);
 
         Assert.Equal(expected, ai.EvaluateHidingSpot(new Vector3(0, 0, spotZ)), 4);
@@ -93,7 +93,7 @@ public class HideAndSeekAITests
     {
         using var arena = new HideAndSeekAIArena();
         arena.Wall(0f, 10f, 6f, 0.5f);
-        arena.PlaceSeeker(Vector3.Zero);
+        arena.Seeker(Vector3.Zero);
         var ai = arena.Still(new Vector3(20, 0, 20), level);
 
         // 14 units away: the distance term is capped at 2.
@@ -111,7 +111,7 @@ public class HideAndSeekAITests
     public void A_remembered_spot_blocks_candidates_closer_than_two_units(float dx, float dy, bool blocked)
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(0, 0, -20));
+        arena.Seeker(new Vector3(0, 0, -20));
         var ai = arena.Still(Vector3.Zero);
         ai.previousHidingSpots.Add(new Vector3(10, 0, 10));
         ai.previousHidingSpots.Add(new Vector3(3, 0, 5));
@@ -128,7 +128,7 @@ public class HideAndSeekAITests
     public void Memory_keeps_the_newest_spots_by_level(Level level, int kept)
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(0, 0, -20));
+        arena.Seeker(new Vector3(0, 0, -20));
         var ai = arena.Still(Vector3.Zero, level);
         for (int i = 0; i < 8; i++)
         {
@@ -144,7 +144,7 @@ public class HideAndSeekAITests
     public void At_easy_a_new_spot_is_never_within_two_units_of_the_last_two()
     {
         using var arena = new HideAndSeekAIArena(seed: 11, halfSize: 6f);
-        arena.PlaceSeeker(new Vector3(0, 0, -30));
+        arena.Seeker(new Vector3(0, 0, -30));
         var ai = arena.Still(Vector3.Zero, Level.Easy);
         int found = 0;
         for (int i = 0; i < 60; i++)
@@ -170,7 +170,7 @@ public class HideAndSeekAITests
     {
         using var arena = new HideAndSeekAIArena(seed: 3);
         // Far from every candidate, in plain sight, no cover: every spot scores exactly 2 at Expert.
-        arena.PlaceSeeker(new Vector3(0, 0, -60));
+        arena.Seeker(new Vector3(0, 0, -60));
         var ai = arena.Still(Vector3.Zero, Level.Expert);
         Vector3 origin = ai.Transform.Position;
 
@@ -187,7 +187,7 @@ public class HideAndSeekAITests
     public void No_spot_is_taken_when_every_score_is_zero_or_less()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(1, 0, 0));
+        arena.Seeker(new Vector3(1, 0, 0));
         var ai = arena.Still(Vector3.Zero, Level.Expert);
         ai.minDistanceFromPlayer = 100f;
         ai.currentHidingSpot = new Vector3(5, 0, 5);
@@ -201,7 +201,7 @@ public class HideAndSeekAITests
     public void Relocating_never_picks_a_spot_near_the_current_one()
     {
         using var arena = new HideAndSeekAIArena(seed: 5, halfSize: 4f);
-        arena.PlaceSeeker(new Vector3(0, 0, -30));
+        arena.Seeker(new Vector3(0, 0, -30));
         var ai = arena.Still(Vector3.Zero, Level.Expert);
         for (int i = 0; i < 40; i++)
         {
@@ -232,7 +232,7 @@ public class HideAndSeekAITests
             arena.Wall(0f, 4f, 4f, 0.5f);
         }
 
-        arena.PlaceSeeker(Vector3.Zero, yawDegrees: angle);
+        arena.Seeker(Vector3.Zero, yawDegrees: angle);
         var ai = arena.Still(new Vector3(0f, 0f, distance));
 
         Assert.Equal(seen, ai.CanPlayerSeeMe());
@@ -246,7 +246,7 @@ public class HideAndSeekAITests
     {
         using var arena = new HideAndSeekAIArena();
         arena.Wall(0f, -2f, 8f, 0.5f);
-        arena.PlaceSeeker(new Vector3(0, 0, -seekerDistance));
+        arena.Seeker(new Vector3(0, 0, -seekerDistance));
         var ai = arena.Hider(Vector3.Zero, Level.Medium);
         arena.Host.Step();
         ai.intelligenceLevel = 0f; // no moving on by chance
@@ -265,7 +265,7 @@ public class HideAndSeekAITests
     public void Exposure_is_checked_only_after_arrival(float destinationDistance, bool flees)
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(0, 0, -3)); // in sight and within hearing
+        arena.Seeker(new Vector3(0, 0, -3)); // in sight and within hearing
         var ai = arena.Hider(Vector3.Zero, Level.Medium);
         arena.Host.Step();
         ai.agent!.IsStopped = true;
@@ -280,7 +280,7 @@ public class HideAndSeekAITests
     public void A_flight_heads_away_from_the_seeker_and_the_search_starts_again()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(-3, 0, 0));
+        arena.Seeker(new Vector3(-3, 0, 0));
         var ai = arena.Hider(Vector3.Zero, Level.Medium);
         arena.Host.Step();
         ai.currentState = State.Fleeing;
@@ -297,7 +297,7 @@ public class HideAndSeekAITests
     {
         using var arena = new HideAndSeekAIArena(seed: 21);
         arena.Wall(0f, 8f, 10f, 0.5f);
-        arena.PlaceSeeker(new Vector3(0, 0, -10));
+        arena.Seeker(new Vector3(0, 0, -10));
         var ai = arena.Hider(Vector3.Zero, Level.Hard);
 
         arena.Host.RunUntil(() => ai.currentState == State.Hiding, "spot taken", 1f);
@@ -313,7 +313,7 @@ public class HideAndSeekAITests
     public void A_frozen_clock_freezes_the_intelligence()
     {
         using var arena = new HideAndSeekAIArena();
-        arena.PlaceSeeker(new Vector3(0, 0, -20));
+        arena.Seeker(new Vector3(0, 0, -20));
         var ai = arena.Hider(Vector3.Zero, Level.Expert);
         arena.World.Time.TimeScale = 0f;
         arena.Host.RunFor(10f);

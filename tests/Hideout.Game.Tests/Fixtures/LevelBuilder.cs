@@ -17,12 +17,9 @@ namespace Hideout.Game.Tests.Fixtures;
 /// </summary>
 internal static class LevelBuilder
 {
-    public const int PlayerLayer = 8;
-    public const int EnemyLayer = 9;
-    public const int ObstacleLayer = 10;
-
     public static Level Build(World w, LevelSetup s)
     {
+        var stage = new Stage(w);
         SoundsManager? sounds = s.Sounds ? BuildSounds(w) : null;
 
         var managers = w.CreateObject("Managers");
@@ -34,7 +31,7 @@ internal static class LevelBuilder
         var timer = timerObject.AddComponent<TimerController>();
 
         var canvasObject = w.CreateObject("Canvas");
-        canvasObject.Layer = 5;
+        canvasObject.Layer = LayerTable.UI;
         canvasObject.AddComponent<Canvas>().ScaleWithScreenSize = false;
         var canvas = canvasObject.Transform;
 
@@ -96,13 +93,10 @@ internal static class LevelBuilder
         var button = buttonRect.SceneObject.AddComponent<Button>();
         button.OnClickBindings.Add(new UiEventBinding { Target = managers, Component = nameof(startLevel), Method = nameof(startLevel.startGame) });
 
-        var ground = w.CreateObject("Ground");
-        ground.AddComponent<NavigationSurface>().Size = new Vector3(60f, 0f, 60f);
+        stage.Ground(60f, solid: false);
 
-        var seeker = w.CreateObject("Seeker");
-        seeker.Tag = "Player";
-        seeker.Layer = PlayerLayer;
-        seeker.Transform.SetPositionAndRotation(s.SeekerPosition, VectorMath.Euler(0f, s.SeekerYaw, 0f));
+        // The seeker's body is its mover.
+        var seeker = stage.Seeker(s.SeekerPosition, s.SeekerYaw, radius: 0f);
         if (s.SeekerMover)
         {
             var mover = seeker.AddComponent<CharacterMover>();
@@ -113,7 +107,7 @@ internal static class LevelBuilder
         var seekerAnimator = seeker.AddComponent<Animator>();
         var player = seeker.AddComponent<PlayerController>();
         var view = seeker.AddComponent<FieldOfView>();
-        view.obstacleMask = LayerMasks.Of(ObstacleLayer);
+        view.obstacleMask = LayerMasks.Of(LayerTable.Obstacle);
         var coneObject = w.CreateObject("Cone", seeker.Transform);
         var cone = coneObject.AddComponent<MeshFilter>();
         view.viewMeshFilter = cone;
@@ -130,18 +124,12 @@ internal static class LevelBuilder
         var hiders = new List<Hider>();
         for (int i = 0; i < s.Hiders.Count; i++)
         {
-            hiders.Add(BuildHider(w, $"Hider{i + 1}", s.Hiders[i], s.SkinsPerHider, s.MissingReferences ? null : manager, footprint));
+            hiders.Add(BuildHider(w, stage, $"Hider{i + 1}", s.Hiders[i], s.SkinsPerHider, s.MissingReferences ? null : manager, footprint));
         }
 
-        for (int i = 0; i < s.Walls.Count; i++)
+        foreach (var wall in s.Walls)
         {
-            var (center, size, layer) = s.Walls[i];
-            var wall = w.CreateObject($"Wall{i + 1}");
-            wall.Tag = "Obstacle";
-            wall.Layer = layer;
-            wall.Transform.Position = center;
-            wall.AddComponent<BoxCollider>().Size = size;
-            wall.AddComponent<NavigationObstacle>();
+            wall(stage);
         }
 
         manager.enemies = s.Enemies;
@@ -236,15 +224,12 @@ internal static class LevelBuilder
         return m;
     }
 
-    private static Hider BuildHider(World w, string name, Vector3 position, int skinCount, LevelManager? manager, SceneObject footprint)
+    private static Hider BuildHider(World w, Stage stage, string name, Vector3 position, int skinCount, LevelManager? manager, SceneObject footprint)
     {
-        var obj = w.CreateObject(name);
-        obj.Tag = "Enemy";
-        obj.Layer = EnemyLayer;
-        obj.Transform.Position = position;
+        var obj = stage.Hider(position, name);
+        var agent = obj.GetComponent<NavAgent>()!;
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.8f, 2f, 0.8f);
-        var agent = obj.AddComponent<NavAgent>();
         var animator = obj.AddComponent<Animator>();
         var marker = obj.AddComponent<BiaFLASH>();
         var body = obj.AddComponent<EnemyController>();

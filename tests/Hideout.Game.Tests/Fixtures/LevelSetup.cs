@@ -23,8 +23,8 @@ internal sealed class LevelSetup
 
     public int SkinsPerHider { get; set; } = 3;
 
-    /// <summary>Boxes tagged "Obstacle": centre, size and layer.</summary>
-    public List<(Vector3 Center, Vector3 Size, int Layer)> Walls { get; } = new();
+    /// <summary>Walls and other pieces put on the level by the shared stage, after the hiders.</summary>
+    public List<Action<Stage>> Walls { get; } = new();
 
     public string[] Characters { get; set; } = ["char1", "char2", "char3"];
 

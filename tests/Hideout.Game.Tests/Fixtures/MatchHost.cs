@@ -15,13 +15,13 @@ internal sealed class MatchHost : IDisposable
 {
     private Level? _level;
 
-    public MatchHost(LevelSetup? setup = null, int seed = 1, Action<HeadlessHost>? beforeLoad = null, bool load = true)
+    public MatchHost(LevelSetup? setup = null, int seed = 1, Action<HeadlessHost>? beforeLoad = null, bool load = true, string? dataFolder = null)
     {
         Setup = setup ?? new LevelSetup();
         var scenes = new CodeScenes()
             .Add("level", w => _level = LevelBuilder.Build(w, Setup))
             .Add("MainMenu", w => LevelBuilder.BuildSounds(w, "MenuSounds"));
-        Host = new HeadlessHost(scenes, seed);
+        Host = new HeadlessHost(scenes, seed, dataFolder);
         Audio = new RecordingAudioBackend(World.Time);
         World.Audio.SetBackend(Audio);
         beforeLoad?.Invoke(Host);
@@ -49,8 +49,7 @@ internal sealed class MatchHost : IDisposable
     public void PressStart()
     {
         Host.Step();
-        Vector2 centre = Level.StartButton.SceneObject.GetComponent<UiRect>()!.ScreenRect.Center;
-        Host.Click(centre.X, centre.Y);
+        Host.ClickOn(Level.StartButton.SceneObject);
     }
 
     public int Plays(string clip) => Audio.Count(AudioCallKind.Play, clip);

@@ -15,8 +15,6 @@ namespace Hideout.Game.Tests.Pickups;
 /// </summary>
 internal sealed class PickupArena : IDisposable
 {
-    public const int PlayerLayer = 8;
-    public const int EnemyLayer = 9;
     /// <summary>Pickups lie where the catch rays do not look, as the project's templates do.</summary>
     public const int ItemLayer = LayerTable.IgnoreRaycast;
     public const int ItemMask = 1 << ItemLayer;
@@ -30,15 +28,10 @@ internal sealed class PickupArena : IDisposable
     public PickupArena(int seed = 11)
     {
         Host = new HeadlessHost(seed: seed);
-        World.Layers.Set(PlayerLayer, "Player");
-        World.Layers.Set(EnemyLayer, "Enemy");
+        Stage = new Stage(World);
         Audio = new RecordingAudioBackend(World.Time);
         World.Audio.SetBackend(Audio);
-
-        var ground = World.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
-        ground.AddComponent<NavigationSurface>();
+        Stage.Ground(60f);
 
         var sounds = World.CreateObject("Sounds");
         Sounds = sounds.AddComponent<SoundsManager>();
@@ -50,6 +43,8 @@ internal sealed class PickupArena : IDisposable
     public HeadlessHost Host { get; }
 
     public World World => Host.World;
+
+    public Stage Stage { get; }
 
     public RecordingAudioBackend Audio { get; }
 
@@ -69,14 +64,7 @@ internal sealed class PickupArena : IDisposable
     /// <summary>The seeker: tagged "Player", a capsule from the ground to 1.8 up.</summary>
     public SceneObject Seeker(Vector3 position, bool withMovement = true, bool withView = false)
     {
-        var seeker = World.CreateObject("Seeker");
-        seeker.Tag = "Player";
-        seeker.Layer = PlayerLayer;
-        seeker.Transform.Position = position;
-        var capsule = seeker.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.4f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var seeker = Stage.Seeker(position);
         if (withMovement)
         {
             seeker.AddComponent<PlayerController>();
@@ -94,14 +82,7 @@ internal sealed class PickupArena : IDisposable
     /// <summary>A hider body for contacts and the flash: tagged "Enemy", with its marker.</summary>
     public BiaFLASH Hider(Vector3 position, string name = "Hider")
     {
-        var hider = World.CreateObject(name);
-        hider.Tag = "Enemy";
-        hider.Layer = EnemyLayer;
-        hider.Transform.Position = position;
-        var capsule = hider.AddComponent<CapsuleCollider>();
-        capsule.Radius = 0.4f;
-        capsule.Height = 1.8f;
-        capsule.Center = new Vector3(0f, 0.9f, 0f);
+        var hider = Stage.Hider(position, name, agent: false, radius: 0.4f);
         return hider.AddComponent<BiaFLASH>();
     }
 

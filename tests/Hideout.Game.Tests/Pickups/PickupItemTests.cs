@@ -87,6 +87,47 @@ public sealed class PickupItemTests
         }
     }
 
+    // A crate or any other body that is neither the seeker nor a hider leaves the pickup for the seeker.
+    [Theory]
+    [InlineData(Kind.Speed)]
+    [InlineData(Kind.Did)]
+    [InlineData(Kind.Flash)]
+    [InlineData(null)]
+    public void ABodyThatIsNeitherSeekerNorHiderTakesNothing(Kind? kind)
+    {
+        using var arena = new PickupArena();
+        arena.Icons();
+        var at = new Vector3(0f, 0.5f, 0f);
+        var template = kind is { } k ? Template(arena, k) : arena.Template<CoinItem>("Coin");
+        var copy = arena.World.Instantiate(template, at, Quaternion.Identity);
+        var seeker = arena.Seeker(new Vector3(0f, 0f, -100f), withView: true);
+        var flash = Flash(arena);
+        var crate = arena.Stage.Wall(50f, 50f, 0.8f, 0.8f, height: 1.8f, name: "Crate");
+        arena.Step();
+
+        arena.Touch(crate, at);
+        arena.Away(crate);
+        Assert.Equal((0, 0), (arena.CoinSounds, arena.ItemSounds));
+        arena.Touch(seeker, at);
+
+        Assert.Equal(kind is null ? (1, 0) : (0, 1), (arena.CoinSounds, arena.ItemSounds));
+        if (kind is null)
+        {
+            Assert.InRange(arena.Game.catchedCoins, 5, 7);
+            arena.RunFor(PickupArena.GetClipSeconds);
+            Assert.True(copy.IsDestroyed);
+        }
+        else
+        {
+            Assert.True(kind switch
+            {
+                Kind.Speed => seeker.GetComponent<PlayerController>()!.moveSpeed == 6.3f,
+                Kind.Did => seeker.GetComponent<FieldOfView>()!.viewAngle == 360f,
+                _ => flash.ActiveSelf,
+            });
+        }
+    }
+
     [Fact]
     public void AHiderTouchingACoinFirstSpendsIt()
     {

@@ -43,9 +43,7 @@ public sealed class PickupTemplateTests
         Assert.False(world.Physics.Raycast(new Vector3(-3f, 0.3f, 0f), Vector3.UnitX, 6f));
 
         // A seeker on the ground walking into it collects it.
-        var seeker = world.CreateObject("Seeker");
-        seeker.Tag = "Player";
-        seeker.Transform.Position = new Vector3(-3f, 0f, 0f);
+        var seeker = new Stage(world).Seeker(new Vector3(-3f, 0f, 0f), radius: 0f);
         var mover = seeker.AddComponent<CharacterMover>();
         mover.Radius = 0.4f;
         mover.Height = 1.8f;
@@ -75,11 +73,9 @@ public sealed class PickupTemplateTests
     {
         using var host = Host();
         var world = host.World;
-        var ground = world.CreateObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(40f, 1f, 40f);
-        ground.AddComponent<NavigationSurface>();
-        world.Navigation.Rebake();
+        var stage = new Stage(world);
+        stage.Ground(40f);
+        stage.Bake();
         var game = world.CreateObject("Game").AddComponent<GameManager>();
         foreach (var icon in new[] { ("SpeedIcon", "SON", "SOFF"), ("DidIcon", "DON", "DOFF"), ("FlashIcon", "FON", "FOFF") })
         {
@@ -108,9 +104,7 @@ public sealed class PickupTemplateTests
             spawner.waypoints.Add(waypoint.Transform);
         }
 
-        var seeker = world.CreateObject("Seeker");
-        seeker.Tag = "Player";
-        seeker.Transform.Position = new Vector3(0f, 0f, -30f);
+        var seeker = stage.Seeker(new Vector3(0f, 0f, -30f), radius: 0f);
         var mover = seeker.AddComponent<CharacterMover>();
         mover.Center = new Vector3(0f, 1f, 0f);
         seeker.AddComponent<PlayerController>();

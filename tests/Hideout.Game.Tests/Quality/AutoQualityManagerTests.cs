@@ -1,5 +1,7 @@
 using Hideout.Engine.Animation;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 
 namespace Hideout.Game.Tests.Quality;
 

@@ -47,7 +47,7 @@ public class FieldOfViewTests
     // while only the obstacle layer in obstacleMask cuts the cone.
     [Theory]
     [InlineData(-1, true, false)]
-    [InlineData(LevelBuilder.ObstacleLayer, false, true)]
+    [InlineData(LayerTable.Obstacle, false, true)]
     [InlineData(LayerTable.Default, false, false)]
     [InlineData(LayerTable.IgnoreRaycast, true, false)]
     public void Walls_block_the_catch_and_only_the_obstacle_layers_cut_the_cone(int wallLayer, bool caught, bool coneCut)
@@ -55,7 +55,7 @@ public class FieldOfViewTests
         var setup = new LevelSetup { Hiders = { new(0f, 0f, 4f) } };
         if (wallLayer >= 0)
         {
-            setup.Walls.Add((new Vector3(0f, 0f, 2f), new Vector3(1f, 3f, 0.2f), wallLayer));
+            setup.Walls.Add(s => s.Wall(0f, 2f, 1f, 0.2f, bottom: -1.5f, layer: wallLayer));
         }
 
         using var match = new MatchHost(setup);

@@ -97,7 +97,7 @@ public class MovementTests
     [Fact]
     public void A_wall_stops_the_seeker_through_its_character_mover()
     {
-        var setup = new LevelSetup { Walls = { (new Vector3(0f, 0f, 2f), new Vector3(6f, 3f, 0.5f), LevelBuilder.ObstacleLayer) } };
+        var setup = new LevelSetup { Walls = { s => s.Wall(0f, 2f, 6f, 0.5f, bottom: -1.5f) } };
         using var match = new MatchHost(setup);
         match.PressStart();
 

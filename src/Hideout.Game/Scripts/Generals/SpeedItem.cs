@@ -1,4 +1,3 @@
-using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Time;
@@ -6,57 +5,33 @@ using Hideout.Engine.Time;
 namespace Hideout.Game;
 
 /// <summary>Runs the seeker at 6.3 for 10 s, then sets its speed to 4.</summary>
-public class SpeedItem : Behaviour
+public class SpeedItem : Behaviour, ITriggerListener
 {
     private const float BoostedSpeed = 6.3f;
     private const float SpeedAfterwards = 4f;
     private const float Duration = 10f;
 
     private PlayerController? player;
-    private Animator? anim;
-    private bool collected;
-    private bool lookedUp;
-    private SoundsManager? soundsManager;
+    private PickupTouch touch;
 
     public override void Start() => LookUp();
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // A pickup dropped onto the seeker meets it in the frame's contacts, before its own start step.
         LookUp();
-        if (collected)
+        if (touch.Take(other) == PickupTaker.Seeker && player is not null)
         {
-            return;
-        }
-
-        if (other.SceneObject.CompareTag("Player"))
-        {
-            collected = true;
-            anim?.SetTrigger("get");
-            soundsManager?.Item?.Play();
-            if (player is not null)
-            {
-                StartRoutine(SpeedBoost(player));
-            }
-        }
-        else if (other.SceneObject.CompareTag("Enemy"))
-        {
-            collected = true;
-            anim?.SetTrigger("get");
+            StartRoutine(SpeedBoost(player));
         }
     }
 
     private void LookUp()
     {
-        if (lookedUp)
+        if (touch.LookUp(this))
         {
-            return;
+            player = World.FindFirst<PlayerController>();
         }
-
-        lookedUp = true;
-        soundsManager = World.FindFirst<SoundsManager>();
-        anim = GetComponent<Animator>();
-        player = World.FindFirst<PlayerController>();
     }
 
     public IEnumerator<Wait> SpeedBoost(PlayerController player)
