@@ -171,6 +171,7 @@ internal static class Match
                 Comp<startLevel>().With(s => s.didred, Ref("Canvas/DidRed")).With(s => s.hand, Ref("Canvas/Hand")).With(s => s.js, Ref("Canvas/Joystick"))
                     .With(s => s.TM, Ref("Managers")).With(s => s.timer, Ref("Canvas/StartLevel/Timer")).With(s => s.begard, Ref("Canvas/StartLevel/Begard")),
                 Comp<AnimationPlayer>().With(a => a.clips, new[] { "level/search" }),
+                Comp<HideWhilePaused>().With(h => h.pauseScreen, Ref("Canvas/PauseScreen")).With(h => h.target, Ref("Canvas/StartLevel/Begard")),
             ],
             [Backdrop("Timer", 0.5, [startCard]), Obj("Begard", children: [banner], active: false)]);
     }
@@ -224,7 +225,7 @@ internal static class Match
             ValueRow("CoinRow", CoinIcon, "سکه", "LCoin", 160),
         ]);
         return Obj("Canvas", [Comp<Engine.UI.Canvas>()],
-            [Joystick(), Hud(level, hudExtra ?? []), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose], layer: "UI");
+            [Joystick(), Hud(level, hudExtra ?? []), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose, Banner.Panel()], layer: "UI");
     }
 
     private static Node Managers(Level level) => Obj("Managers",
@@ -271,6 +272,7 @@ internal static class Match
             Seeker(level),
             .. extra ?? [],
             canvas,
+            .. Banner.Owners("Canvas"),
         ];
         return new Node().Set("objects", objects);
     }
