@@ -177,6 +177,10 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new SceneLoadException($"{LayersFile} line {(ex.LineNumber ?? 0) + 1}: invalid JSON.", ex);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException($"{LayersFile}: cannot read the file: {ex.Message}", ex);
+        }
     }
 
     private void ReadSceneList()
@@ -187,7 +191,7 @@ public sealed class ContentLibrary : ISceneSource
             throw new SceneLoadException($"{SceneListFile}: the scene list is missing from {ContentRoot}.");
         }
 
-        var root = ContentFile.Read(path, SceneListFile).Root;
+        var root = ContentFile.Read(path, SceneListFile, ContentLimits.ProjectFile).Root;
         if (root.Kind != ContentNodeKind.Object)
         {
             throw root.Fail($"expected {{\"scenes\": [\"Name\", ...]}}, found {root.Describe()}.");
