@@ -13,10 +13,9 @@ if (options is null)
     return 2;
 }
 
-var content = new ContentLibrary(ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
 // Errors are printed by the runner's own report below, not thrown at the end.
-using var host = new HeadlessHost(content, options.Seed, options.DataDirectory) { FailOnUnexpectedErrors = false };
-content.AttachTo(host.World);
+using var host = new HeadlessHost(seed: options.Seed, dataFolder: options.DataDirectory) { FailOnUnexpectedErrors = false };
+EngineServices.UseContent(host.World, ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
 var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
 for (int m = 1; m <= options.Matches; m++)

@@ -1,3 +1,6 @@
+using Hideout.Engine.Content;
+using Hideout.Engine.Core;
+
 namespace Hideout.Engine.Animation;
 
 /// <summary>
@@ -13,9 +16,9 @@ public sealed class AnimationClipLibrary
 
     public string Folder { get; }
 
-    public static bool IsValidName(string? name) => AssetMessages.IsValidName(name);
+    public static bool IsValidName(string? name) => ContentNames.IsAssetName(name);
 
-    /// <summary>The clip of that name, read on first use. Throws <see cref="AnimationClipLoadException"/> with the file, place and what was expected.</summary>
+    /// <summary>The clip of that name, read on first use. Throws <see cref="ContentLoadException"/> with the file, place and what was expected.</summary>
     public AnimationClip Load(string name)
     {
         if (_cache.TryGetValue(name, out var cached))
@@ -25,16 +28,16 @@ public sealed class AnimationClipLibrary
 
         if (!IsValidName(name))
         {
-            throw new AnimationClipLoadException($"animation clip \"{name}\"", string.Empty, AssetMessages.NameRule);
+            throw new ContentLoadException($"animation clip \"{name}\": expected {ContentNames.AssetNameRule}");
         }
 
         string file = Path.Combine(Folder, name + ".json");
         if (!File.Exists(file))
         {
-            throw new AnimationClipLoadException(file, string.Empty, $"a clip file for \"{name}\" in {Folder}");
+            throw new ContentLoadException($"{file}: expected a clip file for \"{name}\" in {Folder}");
         }
 
-        var clip = AnimationClip.Parse(name[(name.LastIndexOf('/') + 1)..], File.ReadAllText(file), file);
+        var clip = AnimationClipReader.Read(name[(name.LastIndexOf('/') + 1)..], ContentFile.Read(file, file));
         _cache[name] = clip;
         return clip;
     }

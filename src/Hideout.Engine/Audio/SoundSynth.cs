@@ -1,3 +1,6 @@
+using Hideout.Engine.Content;
+using Hideout.Engine.Core;
+
 namespace Hideout.Engine.Audio;
 
 /// <summary>
@@ -14,9 +17,9 @@ public sealed class SoundSynth
 
     public string Folder { get; }
 
-    public static bool IsValidName(string? name) => Animation.AssetMessages.IsValidName(name);
+    public static bool IsValidName(string? name) => ContentNames.IsAssetName(name);
 
-    /// <summary>The sound of that name, rendered on first use. Throws <see cref="SoundLoadException"/> with the file, place and what was expected.</summary>
+    /// <summary>The sound of that name, rendered on first use. Throws <see cref="ContentLoadException"/> with the file, place and what was expected.</summary>
     public AudioClip Load(string name)
     {
         if (_cache.TryGetValue(name, out var cached))
@@ -26,16 +29,16 @@ public sealed class SoundSynth
 
         if (!IsValidName(name))
         {
-            throw new SoundLoadException($"sound \"{name}\"", string.Empty, Animation.AssetMessages.NameRule);
+            throw new ContentLoadException($"sound \"{name}\": expected {ContentNames.AssetNameRule}");
         }
 
         string file = Path.Combine(Folder, name + ".json");
         if (!File.Exists(file))
         {
-            throw new SoundLoadException(file, string.Empty, $"a sound description for \"{name}\" in {Folder}");
+            throw new ContentLoadException($"{file}: expected a sound description for \"{name}\" in {Folder}");
         }
 
-        var clip = Render(name, File.ReadAllText(file), file);
+        var clip = SoundRenderer.Render(SoundDescriptionReader.Read(ContentFile.Read(file, file)), name);
         _cache[name] = clip;
         return clip;
     }
@@ -44,5 +47,5 @@ public sealed class SoundSynth
     public bool Contains(string name) => IsValidName(name) && File.Exists(Path.Combine(Folder, name + ".json"));
 
     /// <summary>Renders a description's JSON text; <paramref name="sourceName"/> names the file in error messages.</summary>
-    public static AudioClip Render(string name, string json, string sourceName) => SoundRenderer.Render(SoundDescriptionReader.Read(json, sourceName), name);
+    public static AudioClip Render(string name, string json, string sourceName) => SoundRenderer.Render(SoundDescriptionReader.Read(ContentFile.Parse(json, sourceName)), name);
 }

@@ -4,7 +4,11 @@ using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Content;
 
-/// <summary>A content file parsed into nodes that know their JSON path and line, for precise load errors.</summary>
+/// <summary>
+/// The one reader of the project's JSON files (scenes, templates, the scene list, the layer table, animation
+/// clips, sound descriptions): comments and trailing commas allowed, a key written twice refused, and every
+/// value kept as a node that knows its line, column and JSON path, so each error can say exactly where.
+/// </summary>
 internal sealed class ContentFile
 {
     private static readonly JsonReaderOptions ReaderOptions = new()
@@ -14,35 +18,39 @@ internal sealed class ContentFile
     };
 
     private readonly List<int> _lineStarts = new() { 0 };
+    private byte[] _bytes = [];
+    private int _start;
 
     private ContentFile(string displayName) => DisplayName = displayName;
 
-    /// <summary>The file as messages name it, relative to the content folder (scenes/level1.json).</summary>
+    /// <summary>The file as messages name it (scenes/level1.json, or the path it was read from).</summary>
     public string DisplayName { get; }
 
     public ContentNode Root { get; private set; } = null!;
 
+    /// <summary>Reads and parses a file from disk: the only way content files are read.</summary>
     public static ContentFile Read(string fullPath, string displayName)
     {
         byte[] bytes;
         try
         {
-            bytes = System.IO.File.ReadAllBytes(fullPath);
+            bytes = File.ReadAllBytes(fullPath);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SceneLoadException($"{displayName}: cannot read the file: {ex.Message}", ex);
+            throw new ContentLoadException($"{displayName}: cannot read the file: {ex.Message}", ex);
         }
 
         return Parse(bytes, displayName);
     }
 
+    public static ContentFile Parse(string text, string displayName) => Parse(Encoding.UTF8.GetBytes(text), displayName);
+
     public static ContentFile Parse(byte[] bytes, string displayName)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        int start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0;
-        var file = new ContentFile(displayName);
-        var span = bytes.AsSpan(start);
+        var file = new ContentFile(displayName) { _bytes = bytes, _start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0 };
+        var span = bytes.AsSpan(file._start);
         for (int i = 0; i < span.Length; i++)
         {
             if (span[i] == (byte)'\n')
@@ -54,9 +62,9 @@ internal sealed class ContentFile
         var reader = new Utf8JsonReader(span, ReaderOptions);
         try
         {
-            if (!reader.Read())
+            if (HoldsNoValue(span) || !reader.Read())
             {
-                throw new SceneLoadException($"{displayName} line 1: the file holds no JSON value.");
+                throw file.Fail(span.Length, "", "the file holds no JSON value.");
             }
 
             file.Root = file.ReadValue(ref reader, "");
@@ -67,7 +75,7 @@ internal sealed class ContentFile
         }
         catch (JsonException ex)
         {
-            // The reader's message ends with its own 0-based position; ours is 1-based.
+            // The reader's message ends with its own 0-based position; ours is 1-based, in characters.
             string reason = ex.Message;
             int cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut > 0)
@@ -75,35 +83,74 @@ internal sealed class ContentFile
                 reason = reason[..cut];
             }
 
-            long line = (ex.LineNumber ?? 0) + 1;
-            long column = (ex.BytePositionInLine ?? 0) + 1;
-            throw new SceneLoadException($"{displayName} line {line}, column {column}: invalid JSON: {reason}", ex);
+            int line = (int)(ex.LineNumber ?? 0) + 1;
+            int lineStart = file._lineStarts[System.Math.Min(line, file._lineStarts.Count) - 1];
+            int column = file.CharactersBetween(lineStart, lineStart + (int)(ex.BytePositionInLine ?? 0)) + 1;
+            throw new ContentLoadException(displayName, line, column, "", $"invalid JSON: {reason}", ex);
         }
 
         return file;
     }
 
-    public int LineOf(int offset)
+    /// <summary>1-based line and column (in characters) of a byte offset.</summary>
+    public (int Line, int Column) Position(int offset)
     {
         int index = _lineStarts.BinarySearch(offset);
-        return (index >= 0 ? index : ~index - 1) + 1;
+        index = index >= 0 ? index : ~index - 1;
+        return (index + 1, CharactersBetween(_lineStarts[index], offset) + 1);
     }
 
-    public SceneLoadException Fail(ContentNode node, string message) => Fail(node.Offset, node.Path, message);
+    public ContentLoadException Fail(ContentNode node, string problem) => Fail(node.Offset, node.Path, problem);
 
-    public SceneLoadException Fail(string message) => new($"{DisplayName}: {message}");
+    /// <summary>A problem with the file as a whole.</summary>
+    public ContentLoadException Fail(string problem) => new($"{DisplayName}: {problem}");
 
-    private SceneLoadException Fail(int offset, string path, string message)
+    private ContentLoadException Fail(int offset, string path, string problem)
     {
-        var text = new StringBuilder();
-        text.Append(DisplayName).Append(" line ").Append(LineOf(offset));
-        if (path.Length > 0)
+        var (line, column) = Position(offset);
+        return new ContentLoadException(DisplayName, line, column, path, problem);
+    }
+
+    // Only white space and comments: the JSON reader would call that malformed; it is an empty file.
+    private static bool HoldsNoValue(ReadOnlySpan<byte> text)
+    {
+        int i = 0;
+        while (i < text.Length)
         {
-            text.Append(", ").Append(path);
+            byte c = text[i];
+            if (c is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
+            {
+                i++;
+            }
+            else if (text[i..].StartsWith("//"u8))
+            {
+                int end = text[i..].IndexOf((byte)'\n');
+                i = end < 0 ? text.Length : i + end + 1;
+            }
+            else if (text[i..].StartsWith("/*"u8))
+            {
+                int end = text[(i + 2)..].IndexOf("*/"u8);
+                if (end < 0)
+                {
+                    return false;
+                }
+
+                i += end + 4;
+            }
+            else
+            {
+                return false;
+            }
         }
 
-        text.Append(": ").Append(message);
-        return new SceneLoadException(text.ToString());
+        return true;
+    }
+
+    private int CharactersBetween(int from, int to)
+    {
+        var span = _bytes.AsSpan(_start);
+        to = System.Math.Clamp(to, from, span.Length);
+        return Encoding.UTF8.GetCharCount(span[from..to]);
     }
 
     private ContentNode ReadValue(ref Utf8JsonReader reader, string path)

@@ -43,7 +43,7 @@ public sealed class HeadlessHost : IDisposable
     public World World { get; }
 
     /// <summary>Where scenes come from when the host was made by <see cref="WithContent"/>; asset resolvers go here.</summary>
-    public ContentLibrary? Content { get; private init; }
+    public ContentLibrary? Content { get; private set; }
 
     public EngineLoop Loop { get; }
 
@@ -72,9 +72,8 @@ public sealed class HeadlessHost : IDisposable
     /// </summary>
     public static HeadlessHost WithContent(string? contentRoot = null, int? seed = null, params Assembly[] componentAssemblies)
     {
-        var content = new ContentLibrary(contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
-        var host = new HeadlessHost(content, seed) { Content = content };
-        content.AttachTo(host.World);
+        var host = new HeadlessHost(seed: seed);
+        host.Content = EngineServices.UseContent(host.World, contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
         return host;
     }
 
