@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Hideout.Autoplay;
 using Hideout.Desktop.Audio;
 using Hideout.Desktop.Hosting;
 using Hideout.Desktop.Input;
@@ -47,7 +48,7 @@ internal sealed class DesktopApp : IDisposable
     private readonly HiderPicker _picker = new();
     private readonly FrameReport _report = new();
     private readonly char[] _debugLine = new char[160];
-    private AutoplayPointer? _autoplay;
+    private Demonstration? _autoplay;
     private FileLogSink? _fileLog;
     private World? _world;
     private UiFont? _font;
@@ -75,7 +76,7 @@ internal sealed class DesktopApp : IDisposable
         if (_options.Autoplay)
         {
             // The scripted seeker of the headless matches plays in the window through pointer events.
-            _autoplay = new AutoplayPointer(world);
+            _autoplay = new Demonstration(world);
         }
 
         if (OpenContent(world) is not { } content)

@@ -12,7 +12,7 @@ namespace Hideout.Engine.Ads;
 /// </summary>
 internal sealed class AdOverlay
 {
-    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.08f, 0.97f);
+    private static readonly Color Backdrop = new(0.04f, 0.05f, 0.08f);
     private static readonly Color Accent = new(0.98f, 0.74f, 0.18f);
     private static readonly string[] Seconds = MakeSeconds(60);
 

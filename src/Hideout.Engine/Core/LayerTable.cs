@@ -20,6 +20,7 @@ public sealed class LayerTable
 
     private readonly string[] _names = new string[Count];
 
+    /// <summary>The built-in layers only: Default, TransparentFX, Ignore Raycast, Water and UI.</summary>
     public LayerTable()
     {
         Array.Fill(_names, "");
@@ -33,6 +34,7 @@ public sealed class LayerTable
     /// <summary>Every layer except "Ignore Raycast": what a ray without a mask hits.</summary>
     public static int DefaultRaycastMask => ~(1 << IgnoreRaycast);
 
+    /// <summary>Names layer <paramref name="index"/> (0..31).</summary>
     public void Set(int index, string name) => _names[index] = name;
 
     /// <summary>Layer index of a name, or -1 when no layer has it.</summary>
@@ -46,6 +48,7 @@ public sealed class LayerTable
         return Array.IndexOf(_names, name);
     }
 
+    /// <summary>The name of a layer, or "" for an unnamed or out-of-range index.</summary>
     public string LayerToName(int layer) => layer is >= 0 and < Count ? _names[layer] : "";
 
     /// <summary>Mask of the named layers; unknown names add nothing.</summary>

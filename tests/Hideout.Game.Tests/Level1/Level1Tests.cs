@@ -17,7 +17,7 @@ public class Level1Tests
     {
         using var host = Open(seed: 11);
         var level = host.World.FindFirst<LevelManager>()!;
-        var seeker = new ScriptedSeeker(host.World);
+        var seeker = new OmniscientSeeker(host.World);
 
         host.RunUntil(() =>
         {

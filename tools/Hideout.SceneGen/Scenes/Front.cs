@@ -89,9 +89,10 @@ internal static class Front
                 .. Title(-170),
                 counters,
                 start,
+                Banner.Panel(),
             ],
             layer: "UI");
-        return new Node().Set("objects", new List<Node> { Sounds(), menu });
+        return new Node().Set("objects", new List<Node> { Sounds(), menu }.Concat(Banner.Owners("Menu")).ToList());
     }
 
     public static void Build(Output output)

@@ -11,7 +11,7 @@ using static Hideout.SceneGen.Scenes.Interface;
 namespace Hideout.SceneGen.Scenes;
 
 /// <summary>What tells one level's match apart: its number, how many hiders, the timer and where the seeker starts.</summary>
-internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt);
+internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt, double ViewRadius = 7);
 
 /// <summary>
 /// The match frame every level shares: managers, camera and sun, the seeker, the hider bodies, the interface
@@ -63,7 +63,7 @@ internal static class Match
             [
                 Comp<CharacterMover>().With(m => m.Radius, 0.4).With(m => m.Height, 1.8).With(m => m.Center, V(0, 0.95, 0)),
                 Comp<PlayerController>().With(p => p.moveSpeed, 5.5),
-                Comp<FieldOfView>().With(f => f.viewRadius, 7).With(f => f.viewAngle, 76.4).With(f => f.rayCount, 50)
+                Comp<FieldOfView>().With(f => f.viewRadius, level.ViewRadius).With(f => f.viewAngle, 76.4).With(f => f.rayCount, 50)
                     .With(f => f.obstacleMask, Mask("Obstacle")).With(f => f.viewMeshFilter, Ref("Seeker/ViewCone")),
                 Comp<Animator>(),
                 Comp<CharacterChanger>().With(c => c.player, Ref("Seeker/Models")),
@@ -171,6 +171,7 @@ internal static class Match
                 Comp<startLevel>().With(s => s.didred, Ref("Canvas/DidRed")).With(s => s.hand, Ref("Canvas/Hand")).With(s => s.js, Ref("Canvas/Joystick"))
                     .With(s => s.TM, Ref("Managers")).With(s => s.timer, Ref("Canvas/StartLevel/Timer")).With(s => s.begard, Ref("Canvas/StartLevel/Begard")),
                 Comp<AnimationPlayer>().With(a => a.clips, new[] { "level/search" }),
+                Comp<HideWhilePaused>().With(h => h.pauseScreen, Ref("Canvas/PauseScreen")).With(h => h.target, Ref("Canvas/StartLevel/Begard")),
             ],
             [Backdrop("Timer", 0.5, [startCard]), Obj("Begard", children: [banner], active: false)]);
     }
@@ -224,7 +225,7 @@ internal static class Match
             ValueRow("CoinRow", CoinIcon, "سکه", "LCoin", 160),
         ]);
         return Obj("Canvas", [Comp<Engine.UI.Canvas>()],
-            [Joystick(), Hud(level, hudExtra ?? []), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose], layer: "UI");
+            [Joystick(), Hud(level, hudExtra ?? []), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose, Banner.Panel()], layer: "UI");
     }
 
     private static Node Managers(Level level) => Obj("Managers",
@@ -271,6 +272,7 @@ internal static class Match
             Seeker(level),
             .. extra ?? [],
             canvas,
+            .. Banner.Owners("Canvas"),
         ];
         return new Node().Set("objects", objects);
     }

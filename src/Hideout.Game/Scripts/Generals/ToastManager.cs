@@ -4,7 +4,7 @@ using Hideout.Engine.UI;
 
 namespace Hideout.Game;
 
-/// <summary>Shows a short message: the text goes into the label and the toast clip plays.</summary>
+/// <summary>A short message shown and hidden again by its clip.</summary>
 public class ToastManager : Behaviour
 {
     public UiText? toastText;

@@ -1,15 +1,15 @@
-using Hideout.Autoplay;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
 using Hideout.Game;
 
-namespace Hideout.Desktop.Input;
+namespace Hideout.Autoplay;
 
 /// <summary>
-/// The window's demonstration: the scripted seeker of the headless matches plays through pointer events, and a
-/// few seconds after each ending the result screen's restart button is tapped, so matches follow one another.
+/// The window's demonstration (the app's --autoplay): the omniscient scripted seeker of the headless matches plays
+/// through pointer events, and a few seconds after each ending the result screen's restart button is tapped, so
+/// matches follow one another.
 /// </summary>
-internal sealed class AutoplayPointer
+public sealed class Demonstration
 {
     // Long enough to watch the result screen count its coins.
     private const double ResultSeconds = 4.0;
@@ -23,10 +23,10 @@ internal sealed class AutoplayPointer
     private bool _pressing;
     private Button? _pressed;
 
-    public AutoplayPointer(World world)
+    public Demonstration(World world)
     {
         _world = world;
-        _seeker = new ScriptedSeeker(world);
+        _seeker = new OmniscientSeeker(world);
     }
 
     /// <summary>Queues this frame's pointer events; call once a frame before the engine's frame.</summary>
