@@ -37,7 +37,7 @@ public sealed class AnimationClipLibrary
             throw new ContentLoadException($"{file}: expected a clip file for \"{name}\" in {Folder}");
         }
 
-        var clip = AnimationClipReader.Read(name[(name.LastIndexOf('/') + 1)..], ContentFile.Read(file, file));
+        var clip = AnimationClipReader.Read(name[(name.LastIndexOf('/') + 1)..], ContentFile.Read(file, file, ContentLimits.AnimationClip));
         _cache[name] = clip;
         return clip;
     }

@@ -11,7 +11,11 @@ public sealed class SoundSynth
 {
     public const int SampleRate = 44100;
 
+    /// <summary>All the clips one synth keeps: five full-length clips, about 106 MB of samples.</summary>
+    public const double MaxTotalSeconds = 5 * SoundDescriptionReader.MaxClipSeconds;
+
     private readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
+    private double _totalSeconds;
 
     public SoundSynth(string folder) => Folder = Path.GetFullPath(folder);
 
@@ -38,7 +42,15 @@ public sealed class SoundSynth
             throw new ContentLoadException($"{file}: expected a sound description for \"{name}\" in {Folder}");
         }
 
-        var clip = SoundRenderer.Render(SoundDescriptionReader.Read(ContentFile.Read(file, file)), name);
+        var sound = SoundDescriptionReader.Read(ContentFile.Read(file, file, ContentLimits.SoundDescription));
+        if (_totalSeconds + sound.Seconds > MaxTotalSeconds)
+        {
+            throw new ContentLoadException(FormattableString.Invariant(
+                $"{file}: expected the sounds of one content folder to last at most {MaxTotalSeconds:0} s in all; this one ({sound.Seconds:0.#} s) would bring them to {_totalSeconds + sound.Seconds:0.#} s"));
+        }
+
+        var clip = SoundRenderer.Render(sound, name);
+        _totalSeconds += clip.Length;
         _cache[name] = clip;
         return clip;
     }

@@ -28,13 +28,13 @@ internal sealed class ContentFile
 
     public ContentNode Root { get; private set; } = null!;
 
-    /// <summary>Reads and parses a file from disk: the only way content files are read.</summary>
-    public static ContentFile Read(string fullPath, string displayName)
+    /// <summary>Reads and parses a file from disk: the only way content files are read (a regular file within the kind's limit).</summary>
+    public static ContentFile Read(string fullPath, string displayName, long maxBytes = ContentLimits.Scene)
     {
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(fullPath);
+            bytes = ContentLimits.ReadBytes(fullPath, maxBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -174,7 +174,7 @@ public sealed class ContentLibrary : ISceneSource
             throw new ContentLoadException($"{SceneListFile}: the scene list is missing from {ContentRoot}.");
         }
 
-        var root = ContentFile.Read(path, SceneListFile).Root;
+        var root = ContentFile.Read(path, SceneListFile, ContentLimits.ProjectFile).Root;
         if (root.Kind != ContentNodeKind.Object)
         {
             throw root.Fail($"expected {{\"scenes\": [\"Name\", ...]}}, found {root.Describe()}.");

@@ -9,7 +9,7 @@ public static class LayerFile
     /// <param name="displayName">How messages name the file; the path when not given.</param>
     public static LayerTable Load(string path, string? displayName = null)
     {
-        var root = ContentFile.Read(path, displayName ?? path).Root.Expect(ContentNodeKind.Object, "{\"layers\": ...}");
+        var root = ContentFile.Read(path, displayName ?? path, ContentLimits.ProjectFile).Root.Expect(ContentNodeKind.Object, "{\"layers\": ...}");
         var layers = root.Required("layers", "an object of layer indices or an array of names");
         root.Done();
         var table = new LayerTable();

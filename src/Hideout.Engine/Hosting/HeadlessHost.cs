@@ -18,9 +18,14 @@ namespace Hideout.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataFolder;
+    private readonly DataFolderLease _lease;
     private readonly List<string> _expectedErrors = new();
     private bool _disposed;
 
+    /// <summary>
+    /// A host on a fresh temporary data folder, or on <paramref name="dataFolder"/> (which then also gets the log
+    /// file). Throws <see cref="DataFolderInUseException"/> when another running host or game holds that folder.
+    /// </summary>
     public HeadlessHost(ISceneSource? scenes = null, int? seed = null, string? dataFolder = null)
     {
         LogSink = new MemoryLogSink();
@@ -35,9 +40,10 @@ public sealed class HeadlessHost : IDisposable
             _ownsDataFolder = true;
         }
 
-        Directory.CreateDirectory(dataFolder);
-        DataFolder = dataFolder;
-        World.Prefs = new PreferenceStore(dataFolder, log);
+        _lease = DataFolderLease.Open(dataFolder, log, withLogFile: !_ownsDataFolder, out string? inUse)
+            ?? throw new DataFolderInUseException(inUse!);
+        DataFolder = _lease.Folder;
+        World.Prefs = _lease.Prefs;
     }
 
     public World World { get; }
@@ -219,6 +225,7 @@ public sealed class HeadlessHost : IDisposable
 
         _disposed = true;
         World.Prefs.Dispose();
+        _lease.Dispose();
         if (_ownsDataFolder)
         {
             try

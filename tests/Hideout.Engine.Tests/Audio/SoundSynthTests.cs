@@ -1,4 +1,5 @@
 using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Tests.Audio;
 
@@ -42,5 +43,37 @@ public sealed class SoundSynthTests
 
         Assert.Equal((int)System.Math.Round(seconds * 44100), clip.Samples.Length);
         Assert.InRange(MathF.Abs(clip.Samples[^1] - clip.Samples[0]), 0f, 0.01f);
+    }
+
+    [Fact]
+    public void TheSoundsOfOneFolderStopAtTheirTotalAndTheRefusedOneIsNamed()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-sounds-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Six two-minute clips; the synth keeps five.
+            for (int i = 1; i <= 6; i++)
+            {
+                File.WriteAllText(Path.Combine(folder, $"long{i}.json"), "{ \"layers\": [ { \"wave\": \"sine\", \"envelope\": { \"release\": 0 }, \"notes\": [ { \"pitch\": 440, \"duration\": 120 } ] } ] }");
+            }
+
+            var synth = new SoundSynth(folder);
+            for (int i = 1; i <= 5; i++)
+            {
+                Assert.Equal(120f, synth.Load($"long{i}").Length, 0.01f);
+            }
+
+            var ex = Assert.Throws<ContentLoadException>(() => synth.Load("long6"));
+            Assert.StartsWith(Path.Combine(folder, "long6.json") + ": expected ", ex.Message);
+            Assert.Contains("at most 600 s in all", ex.Message);
+
+            // What was made stays usable.
+            Assert.Equal(120f, synth.Load("long1").Length, 0.01f);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
