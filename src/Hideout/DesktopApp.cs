@@ -227,6 +227,7 @@ internal sealed class DesktopApp : IDisposable
             _input.Flush(world.Interface);
             _autoplay?.Step(now);
             loop.Frame(delta);
+            _input.UpdateCursor(world.Interface);
             if (world.Input.ActionWentDown(InputActions.DebugView))
             {
                 world.Overlay.Enabled = !world.Overlay.Enabled;
@@ -265,6 +266,7 @@ internal sealed class DesktopApp : IDisposable
     {
         // EndDrawing has just polled; what it saw is sampled before any further poll replaces it.
         _input.Sample(world.Interface, world.Input);
+        _input.SampleWheel(world.Interface);
         if (_options.MaxFps <= 0)
         {
             return;
@@ -290,6 +292,7 @@ internal sealed class DesktopApp : IDisposable
 
             Raylib.PollInputEvents();
             _input.Sample(world.Interface, world.Input);
+            _input.SampleWheel(world.Interface);
 
             // Each poll resets raylib's close flag, so a close seen by this poll is kept here.
             _closeRequested |= Raylib.WindowShouldClose();

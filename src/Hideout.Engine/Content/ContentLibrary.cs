@@ -15,6 +15,7 @@ public sealed class ContentLibrary : ISceneSource
     internal const string LayersFile = "layers.json";
     internal const string ScenesFolderName = "scenes";
     internal const string TemplatesFolderName = "templates";
+    internal const string PicturesFolderName = "pictures";
 
     private readonly HashSet<string> _sceneNames = new(StringComparer.Ordinal);
     private readonly List<string> _sceneOrder = new();
@@ -95,6 +96,10 @@ public sealed class ContentLibrary : ISceneSource
 
     /// <summary>True only for names on the scene list; nothing else is ever turned into a path.</summary>
     public bool Contains(string sceneName) => sceneName is not null && _sceneNames.Contains(sceneName);
+
+    /// <summary>True for a plain name (letters, digits, '_' and '-') with a file pictures/NAME.png.</summary>
+    public bool HasPicture(string pictureName) =>
+        ContentNames.IsSceneName(pictureName) && File.Exists(Path.Combine(ContentRoot, PicturesFolderName, pictureName + ".png"));
 
     public ISceneBlueprint Prepare(string sceneName)
     {
