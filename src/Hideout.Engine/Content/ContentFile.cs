@@ -17,9 +17,20 @@ internal sealed class ContentFile
         AllowTrailingCommas = true,
     };
 
-    private readonly List<int> _lineStarts = new() { 0 };
+    /// <summary>
+    /// The most values (objects, arrays, strings, numbers...) one file may hold: nine times the largest authored
+    /// scene's 55,000. Each costs about 160 bytes once read, so this keeps a file's nodes near 80 MB where a
+    /// 16 MiB file of "0," would have made 8 million of them (1.3 GB).
+    /// </summary>
+    public const int MaxValues = 500_000;
+
+    // Past this many keys an object checks for a key written twice through a set, not by walking its keys.
+    private const int KeysWalked = 16;
+
     private byte[] _bytes = [];
     private int _start;
+    private List<int>? _lineStarts;
+    private int _valueCount;
 
     private ContentFile(string displayName) => DisplayName = displayName;
 
@@ -51,14 +62,6 @@ internal sealed class ContentFile
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         var file = new ContentFile(displayName) { _bytes = bytes, _start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0 };
         var span = bytes.AsSpan(file._start);
-        for (int i = 0; i < span.Length; i++)
-        {
-            if (span[i] == (byte)'\n')
-            {
-                file._lineStarts.Add(i + 1);
-            }
-        }
-
         var reader = new Utf8JsonReader(span, ReaderOptions);
         try
         {
@@ -84,7 +87,8 @@ internal sealed class ContentFile
             }
 
             int line = (int)(ex.LineNumber ?? 0) + 1;
-            int lineStart = file._lineStarts[System.Math.Min(line, file._lineStarts.Count) - 1];
+            var lineStarts = file.LineStarts();
+            int lineStart = lineStarts[System.Math.Min(line, lineStarts.Count) - 1];
             int column = file.CharactersBetween(lineStart, lineStart + (int)(ex.BytePositionInLine ?? 0)) + 1;
             throw new ContentLoadException(displayName, line, column, "", $"invalid JSON: {reason}", ex);
         }
@@ -95,9 +99,10 @@ internal sealed class ContentFile
     /// <summary>1-based line and column (in characters) of a byte offset.</summary>
     public (int Line, int Column) Position(int offset)
     {
-        int index = _lineStarts.BinarySearch(offset);
+        var lineStarts = LineStarts();
+        int index = lineStarts.BinarySearch(offset);
         index = index >= 0 ? index : ~index - 1;
-        return (index + 1, CharactersBetween(_lineStarts[index], offset) + 1);
+        return (index + 1, CharactersBetween(lineStarts[index], offset) + 1);
     }
 
     public ContentLoadException Fail(ContentNode node, string problem) => Fail(node.Offset, node.Path, problem);
@@ -146,6 +151,24 @@ internal sealed class ContentFile
         return true;
     }
 
+    // Lines are counted only when a message needs one: a file of newlines must not cost a table entry each.
+    private List<int> LineStarts()
+    {
+        if (_lineStarts is null)
+        {
+            _lineStarts = new List<int> { 0 };
+            var span = _bytes.AsSpan(_start);
+            int position = 0;
+            for (int next = span.IndexOf((byte)'\n'); next >= 0; next = span[position..].IndexOf((byte)'\n'))
+            {
+                position += next + 1;
+                _lineStarts.Add(position);
+            }
+        }
+
+        return _lineStarts;
+    }
+
     private int CharactersBetween(int from, int to)
     {
         var span = _bytes.AsSpan(_start);
@@ -156,6 +179,11 @@ internal sealed class ContentFile
     private ContentNode ReadValue(ref Utf8JsonReader reader, string path)
     {
         int offset = (int)reader.TokenStartIndex;
+        if (++_valueCount > MaxValues)
+        {
+            throw Fail(offset, path, $"the file holds more than {MaxValues:N0} values, more than any content file may.");
+        }
+
         return reader.TokenType switch
         {
             JsonTokenType.StartObject => ReadObject(ref reader, path, offset),
@@ -171,17 +199,20 @@ internal sealed class ContentFile
     private ContentNode ReadObject(ref Utf8JsonReader reader, string path, int offset)
     {
         var properties = new List<KeyValuePair<string, ContentNode>>();
+        HashSet<string>? keys = null;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             string key = reader.GetString()!;
             int keyOffset = (int)reader.TokenStartIndex;
             string childPath = path.Length == 0 ? key : path + "." + key;
-            foreach (var (existing, _) in properties)
+            if (properties.Count == KeysWalked)
             {
-                if (existing == key)
-                {
-                    throw Fail(keyOffset, childPath, $"the key \"{key}\" appears twice.");
-                }
+                keys = new HashSet<string>(properties.Select(static p => p.Key), StringComparer.Ordinal);
+            }
+
+            if (keys is null ? properties.Exists(p => p.Key == key) : !keys.Add(key))
+            {
+                throw Fail(keyOffset, childPath, $"the key \"{key}\" appears twice.");
             }
 
             reader.Read();

@@ -20,6 +20,9 @@ public sealed class BrokenSceneTests : IDisposable
         }
         """;
 
+    // Enough keys that the twice-written one is found through a set rather than by walking the keys.
+    private static readonly string ManyKeys = "{ \"name\": \"X\", " + string.Join(", ", Enumerable.Range(1, 40).Select(static i => $"\"k{i}\": {i}")) + ", \"name\": \"Y\" }";
+
     private static string With(string component) => $$"""{ "name": "X", "components": [{{component}}] }""";
 
     public static TheoryData<string, string, string> Cases => new()
@@ -69,6 +72,7 @@ public sealed class BrokenSceneTests : IDisposable
         { """{ "name": "A/B" }""", "objects[1].name", "the object name \"A/B\" cannot be used" },
         { """{ "tag": "Player" }""", "objects[1]", "the object has no \"name\"." },
         { """{ "name": "X", "name": "Y" }""", "objects[1].name", "the key \"name\" appears twice." },
+        { ManyKeys, "objects[1].name", "the key \"name\" appears twice." },
     };
 
     [Theory]
