@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Ads;
@@ -161,6 +162,12 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
         if (_shown is { } shown)
         {
             AdvanceShown(shown, clock.UnscaledDeltaTime);
+            // Esc (or the gamepad's back) closes the advert whenever its close button is offered.
+            if (ReferenceEquals(_shown, shown) && shown.Overlay.Close.ActiveInHierarchy
+                && _world.FindSystem<InputSystem>() is { } input && input.TakeActionPress(InputActions.Back))
+            {
+                CloseShown(shown);
+            }
         }
 
         for (int i = 0; i < _banners.Count; i++)
