@@ -274,16 +274,21 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
             show.Overlay.ShowSecondsLeft(RewardedSeconds - show.Elapsed);
             if (show.Elapsed >= RewardedSeconds - 1e-4f)
             {
-                // Watched to the end: the reward is reported before the close, and the advert leaves the screen.
-                var onRewarded = show.OnRewarded;
-                Post(() => onRewarded?.Invoke(show.Record));
-                CloseShown(show);
+                Finish(show);
             }
         }
         else if (!show.Overlay.Close.ActiveSelf && show.Elapsed >= InterstitialCloseAfterSeconds - 1e-4f)
         {
             show.Overlay.Close.SetActive(true);
         }
+    }
+
+    // Watched to the end: the reward is reported before the close, and the advert leaves the screen. (A method of its
+    // own: a lambda over the show inside the per-frame advance would allocate its closure every frame.)
+    private void Finish(FullScreenShow show)
+    {
+        Post(() => show.OnRewarded?.Invoke(show.Record));
+        CloseShown(show);
     }
 
     private void CloseShown(FullScreenShow show)
