@@ -18,6 +18,7 @@ using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game;
 using Raylib_cs;
 
 namespace Hideout.Desktop;
@@ -49,7 +50,8 @@ internal sealed class DesktopApp : IDisposable
     private readonly FrameReport _report = new();
     private readonly char[] _debugLine = new char[160];
     private Demonstration? _autoplay;
-    private FileLogSink? _fileLog;
+    private DataFolderLease? _lease;
+    private VirtualDisplay? _display;
     private World? _world;
     private UiFont? _font;
     private RaylibAudioBackend? _audio;
@@ -64,15 +66,22 @@ internal sealed class DesktopApp : IDisposable
     public int Run()
     {
         string dataFolder = DataFolder.Resolve(_options.DataDir);
-        Directory.CreateDirectory(dataFolder);
         _log.AddSink(new ConsoleLogSink());
-        _fileLog = new FileLogSink(Path.Combine(dataFolder, "hideout.log"));
-        _log.AddSink(_fileLog);
-        _log.Info($"Data folder: {dataFolder}");
 
+        // Before anything is read or written: a second copy on the folder would overwrite the first one's progress.
+        _lease = DataFolderLease.Open(dataFolder, _log, out string? inUse);
+        if (_lease is null)
+        {
+            _log.Error(inUse!);
+            AlreadyRunningWindow.Show(inUse!, _options);
+            return 2;
+        }
+
+        _log.Info($"Data folder: {_lease.Folder}");
         var world = EngineServices.CreateWorld(_log);
-        world.Prefs = new PreferenceStore(dataFolder, _log);
+        world.Prefs = _lease.Prefs;
         _world = world;
+        SaveNotice.Attach(world);
         if (_options.Autoplay)
         {
             // The scripted seeker of the headless matches plays in the window through pointer events.
@@ -90,6 +99,12 @@ internal sealed class DesktopApp : IDisposable
         if (!content.Contains(startScene))
         {
             _log.Error($"Scene \"{startScene}\" is not in the scene list ({string.Join(", ", content.SceneNames)}).");
+            return 2;
+        }
+
+        _display = StartupDisplay.Find(_log);
+        if (_display is null)
+        {
             return 2;
         }
 
@@ -146,6 +161,7 @@ internal sealed class DesktopApp : IDisposable
     {
         // Values written without an explicit save are kept when the game quits normally.
         _world?.Prefs.Dispose();
+        _lease?.Dispose();
         _audio?.Dispose();
         _interface?.Dispose();
         _scene?.Dispose();
@@ -156,7 +172,7 @@ internal sealed class DesktopApp : IDisposable
             _windowOpen = false;
         }
 
-        _fileLog?.Dispose();
+        _display?.Dispose();
     }
 
     private void PlaceSeeker(World world, Vector2 at)
@@ -212,6 +228,7 @@ internal sealed class DesktopApp : IDisposable
             _input.Flush(world.Interface);
             _autoplay?.Step(now);
             loop.Frame(delta);
+            _input.UpdateCursor(world.Interface);
             if (world.Input.ActionWentDown(InputActions.DebugView))
             {
                 world.Overlay.Enabled = !world.Overlay.Enabled;
@@ -250,6 +267,7 @@ internal sealed class DesktopApp : IDisposable
     {
         // EndDrawing has just polled; what it saw is sampled before any further poll replaces it.
         _input.Sample(world.Interface, world.Input);
+        _input.SampleWheel(world.Interface);
         if (_options.MaxFps <= 0)
         {
             return;
@@ -275,6 +293,7 @@ internal sealed class DesktopApp : IDisposable
 
             Raylib.PollInputEvents();
             _input.Sample(world.Interface, world.Input);
+            _input.SampleWheel(world.Interface);
 
             // Each poll resets raylib's close flag, so a close seen by this poll is kept here.
             _closeRequested |= Raylib.WindowShouldClose();

@@ -17,6 +17,7 @@ public sealed class ContentLibrary : ISceneSource
     internal const string LayersFile = "layers.json";
     internal const string ScenesFolderName = "scenes";
     internal const string TemplatesFolderName = "templates";
+    internal const string PicturesFolderName = "pictures";
     internal const string AdsFolderName = "ads";
 
     private readonly HashSet<string> _sceneNames = new(StringComparer.Ordinal);
@@ -102,6 +103,10 @@ public sealed class ContentLibrary : ISceneSource
     /// <summary>True only for names on the scene list; nothing else is ever turned into a path.</summary>
     public bool Contains(string sceneName) => sceneName is not null && _sceneNames.Contains(sceneName);
 
+    /// <summary>True for a plain name (letters, digits, '_' and '-') with a file pictures/NAME.png.</summary>
+    public bool HasPicture(string pictureName) =>
+        ContentNames.IsSceneName(pictureName) && File.Exists(Path.Combine(ContentRoot, PicturesFolderName, pictureName + ".png"));
+
     public ISceneBlueprint Prepare(string sceneName)
     {
         if (!Contains(sceneName))
@@ -177,6 +182,10 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new SceneLoadException($"{LayersFile} line {(ex.LineNumber ?? 0) + 1}: invalid JSON.", ex);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException($"{LayersFile}: cannot read the file: {ex.Message}", ex);
+        }
     }
 
     private void ReadSceneList()
@@ -187,7 +196,7 @@ public sealed class ContentLibrary : ISceneSource
             throw new SceneLoadException($"{SceneListFile}: the scene list is missing from {ContentRoot}.");
         }
 
-        var root = ContentFile.Read(path, SceneListFile).Root;
+        var root = ContentFile.Read(path, SceneListFile, ContentLimits.ProjectFile).Root;
         if (root.Kind != ContentNodeKind.Object)
         {
             throw root.Fail($"expected {{\"scenes\": [\"Name\", ...]}}, found {root.Describe()}.");

@@ -50,6 +50,7 @@ public sealed partial class World
         FindSystem<T>() ?? throw new InvalidOperationException(
             $"This world has no {typeof(T).Name}: make worlds with EngineServices.CreateWorld (or add the system) to have the standard systems.");
 
+    /// <summary>The system of the type, or null when the world has none.</summary>
     public T? FindSystem<T>()
         where T : class, IEngineSystem
     {

@@ -18,9 +18,14 @@ namespace Hideout.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataFolder;
+    private readonly DataFolderLease _lease;
     private readonly List<string> _expectedErrors = new();
     private bool _disposed;
 
+    /// <summary>
+    /// A host on a fresh temporary data folder, or on <paramref name="dataFolder"/> (which then also gets the log
+    /// file). Throws <see cref="DataFolderInUseException"/> when another running host or game holds that folder.
+    /// </summary>
     public HeadlessHost(ISceneSource? scenes = null, int? seed = null, string? dataFolder = null)
     {
         LogSink = new MemoryLogSink();
@@ -35,14 +40,15 @@ public sealed class HeadlessHost : IDisposable
             _ownsDataFolder = true;
         }
 
-        Directory.CreateDirectory(dataFolder);
-        DataFolder = dataFolder;
-        World.Prefs = new PreferenceStore(dataFolder, log);
+        _lease = DataFolderLease.Open(dataFolder, log, withLogFile: !_ownsDataFolder, out string? inUse)
+            ?? throw new DataFolderInUseException(inUse!);
+        DataFolder = _lease.Folder;
+        World.Prefs = _lease.Prefs;
     }
 
     public World World { get; }
 
-    /// <summary>Where scenes come from when the host was made by <see cref="WithContent"/>; asset resolvers go here.</summary>
+    /// <summary>Where scenes come from when the host was made by <see cref="WithContent(string?, int?, System.Reflection.Assembly[])"/>; asset resolvers go here.</summary>
     public ContentLibrary? Content { get; private init; }
 
     public EngineLoop Loop { get; }
@@ -70,10 +76,14 @@ public sealed class HeadlessHost : IDisposable
     /// A host on a content folder, the project's own when none is given. The engine cannot see the game, so pass
     /// the game's assembly (and a test's own) for their components to be named in scene files.
     /// </summary>
-    public static HeadlessHost WithContent(string? contentRoot = null, int? seed = null, params Assembly[] componentAssemblies)
+    public static HeadlessHost WithContent(string? contentRoot = null, int? seed = null, params Assembly[] componentAssemblies) =>
+        WithContent(contentRoot, seed, dataFolder: null, componentAssemblies);
+
+    /// <summary>As the other overload, keeping preferences in a given folder (which outlives the host), as a later run would find them.</summary>
+    public static HeadlessHost WithContent(string? contentRoot, int? seed, string? dataFolder, params Assembly[] componentAssemblies)
     {
         var content = new ContentLibrary(contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
-        var host = new HeadlessHost(content, seed) { Content = content };
+        var host = new HeadlessHost(content, seed, dataFolder) { Content = content };
         content.AttachTo(host.World);
         return host;
     }
@@ -220,6 +230,7 @@ public sealed class HeadlessHost : IDisposable
 
         _disposed = true;
         World.Prefs.Dispose();
+        _lease.Dispose();
         if (_ownsDataFolder)
         {
             try

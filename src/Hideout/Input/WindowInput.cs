@@ -2,8 +2,8 @@ using System.Numerics;
 using Hideout.Engine.Input;
 using Hideout.Engine.UI;
 using Raylib_cs;
-using EngineButton = Hideout.Engine.Input.GamepadButton;
 using EngineAxis = Hideout.Engine.Input.GamepadAxis;
+using EngineButton = Hideout.Engine.Input.GamepadButton;
 
 namespace Hideout.Desktop.Input;
 
@@ -45,6 +45,7 @@ internal sealed class WindowInput
     private readonly List<Key> _heldKeys = new();
     private readonly bool[] _heldButtons = new bool[GamepadButtons.Length];
     private bool _mouseDown;
+    private bool _handCursor;
     private Vector2 _mouseLast;
     private Vector2? _pendingDrag;
 
@@ -55,6 +56,27 @@ internal sealed class WindowInput
         SampleTouches(ui);
         SampleKeys(input);
         SampleGamepad(input);
+    }
+
+    /// <summary>Queues the wheel's turn since the last poll; call once after each poll (raylib keeps the turn until the next).</summary>
+    public void SampleWheel(InterfaceSystem ui)
+    {
+        float wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            ui.EnqueueScroll(Raylib.GetMousePosition(), wheel);
+        }
+    }
+
+    /// <summary>The pointer turns into a hand over a widget that a click would operate.</summary>
+    public void UpdateCursor(InterfaceSystem ui)
+    {
+        bool hand = ui.Hovered is not null;
+        if (hand != _handCursor)
+        {
+            _handCursor = hand;
+            Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
+        }
     }
 
     /// <summary>Queues the mouse's last position of a drag still held back; call right before the engine's frame.</summary>
@@ -72,6 +94,7 @@ internal sealed class WindowInput
     private void SampleMouse(InterfaceSystem ui)
     {
         var position = Raylib.GetMousePosition();
+        ui.PointerPosition = Raylib.IsCursorOnScreen() ? position : null;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (down && !_mouseDown)
         {

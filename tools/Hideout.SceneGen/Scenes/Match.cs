@@ -171,6 +171,7 @@ internal static class Match
                 Comp<startLevel>().With(s => s.didred, Ref("Canvas/DidRed")).With(s => s.hand, Ref("Canvas/Hand")).With(s => s.js, Ref("Canvas/Joystick"))
                     .With(s => s.TM, Ref("Managers")).With(s => s.timer, Ref("Canvas/StartLevel/Timer")).With(s => s.begard, Ref("Canvas/StartLevel/Begard")),
                 Comp<AnimationPlayer>().With(a => a.clips, new[] { "level/search" }),
+                Comp<HideWhilePaused>().With(h => h.pauseScreen, Ref("Canvas/PauseScreen")).With(h => h.target, Ref("Canvas/StartLevel/Begard")),
             ],
             [Backdrop("Timer", 0.5, [startCard]), Obj("Begard", children: [banner], active: false)]);
     }
@@ -184,9 +185,9 @@ internal static class Match
             PanelButton("Restart", "شروع دوباره", 210, Orange, "Managers", nameof(GameManager.restart)),
             PanelButton("Menu", "منو", 300, Blue, "Managers", nameof(GameManager.Menu)),
         ]);
-        // openPause and closePause switch the screen itself on and off.
+        // openPause and closePause switch the screen itself on and off; they run while the game is frozen.
         var screen = Backdrop("PauseScreen", 0.6, [pauseCard], active: false);
-        Components(screen).Add(Comp<AnimationPlayer>().With(a => a.clips, new[] { "openPause", "closePause" }));
+        Components(screen).Add(Comp<AnimationPlayer>().With(a => a.clips, new[] { "openPause", "closePause" }).With(a => a.useUnscaledTime, true));
         return screen;
     }
 

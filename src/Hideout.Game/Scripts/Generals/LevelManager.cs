@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
+using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
@@ -122,33 +123,34 @@ public class LevelManager : Behaviour
         }
         else if (p <= 23)
         {
-            earned = c + 70;
+            earned = Saturating.Add(c, 70);
             (cupLow, cupHigh) = (5, 8);
         }
         else if (p <= 35)
         {
-            earned = c + 95;
+            earned = Saturating.Add(c, 95);
             (cupLow, cupHigh) = (5, 12);
         }
         else if (p <= 55)
         {
-            earned = c + 120;
+            earned = Saturating.Add(c, 120);
             (cupLow, cupHigh) = (15, 20);
         }
         else
         {
-            earned = (2 * c) + 200;
+            earned = Saturating.Add(Saturating.Multiply(2, c), 200);
             (cupLow, cupHigh) = (25, 35);
         }
 
         Show(p <= 0 ? LCoin : Coin, earned);
-        Coins += earned;
+        // Stored counts stop at the 32-bit limit rather than wrap round to a negative balance.
+        Coins = Saturating.Add(Coins, earned);
         prefs.SetInt("Coins", Coins);
 
         if (p > 0)
         {
             int cups = World.Random.Range(cupLow, cupHigh);
-            cup += cups;
+            cup = Saturating.Add(cup, cups);
             Show(Cup, cups);
             prefs.SetInt("CUP", cup);
         }
