@@ -34,6 +34,23 @@ public class AdsTests
         Assert.False(ads.Ads.jayeze);
     }
 
+    [Theory]
+    [InlineData(0, 50)]
+    [InlineData(1000, 1050)]
+    [InlineData(int.MaxValue - 10, int.MaxValue)]
+    [InlineData(-80, -30)]
+    public void The_reward_adds_50_to_the_stored_balance_and_stops_at_the_limit(int stored, int expected)
+    {
+        using var ads = new AdHost();
+        ads.World.Prefs.SetInt("Coins", stored);
+        ads.RunUntilAnswered();
+
+        ads.Ads.Showj();
+        ads.Host.RunFor(16f);
+
+        Assert.Equal(expected, ads.World.Prefs.GetInt("Coins", 500));
+    }
+
     [Fact]
     public void Two_rewarded_videos_in_a_row_pass_the_same_identifier_and_each_rewards()
     {
