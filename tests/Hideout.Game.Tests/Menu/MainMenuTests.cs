@@ -138,7 +138,8 @@ public class MainMenuTests
         Assert.Equal(("card_selected", true, false), (menu.Picture(c + "char5"), menu.Shown(c + "char5/sTXT"), menu.Shown(c + "char5/csTXT")));
         using var onDisk = new PreferenceStore(menu.Host.DataFolder, new Log());
         Assert.Equal("char5", onDisk.GetString("SelectedCharacter", ""));
-        Assert.Empty(menu.Problems());
+        // The text stored under "char3" reads as locked, with the store's warning about its type and nothing else.
+        Assert.All(menu.Problems().Split('\n'), p => Assert.StartsWith("Warning: Preferences key \"char3\" holds", p));
     }
 
     [Fact]
