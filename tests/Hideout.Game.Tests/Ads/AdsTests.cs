@@ -37,18 +37,20 @@ public class AdsTests
     [Theory]
     [InlineData(0, 50)]
     [InlineData(1000, 1050)]
-    [InlineData(int.MaxValue - 10, int.MaxValue)]
     [InlineData(-80, -30)]
-    public void The_reward_adds_50_to_the_stored_balance_and_stops_at_the_limit(int stored, int expected)
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 20, int.MaxValue)]
+    public void The_reward_adds_50_to_the_stored_balance_and_stops_at_the_limit(int before, int after)
     {
         using var ads = new AdHost();
-        ads.World.Prefs.SetInt("Coins", stored);
+        ads.World.Prefs.SetInt("Coins", before);
         ads.RunUntilAnswered();
 
         ads.Ads.Showj();
         ads.Host.RunFor(16f);
 
-        Assert.Equal(expected, ads.World.Prefs.GetInt("Coins", 500));
+        Assert.Equal(after, ads.World.Prefs.GetInt("Coins", -1));
+        Assert.Equal(1, ads.Toasts(RewardToast));
     }
 
     [Fact]
