@@ -99,10 +99,6 @@ public class Ads : Behaviour
             World.Log.Info("onReward " + ad.ZoneId);
             jayeze = true;
             var prefs = World.Prefs;
-<<<<<<< HEAD
-            // A balance near the top of the integer range stops there instead of turning negative.
-=======
->>>>>>> main
             prefs.SetInt("Coins", Saturating.Add(prefs.GetInt("Coins", 500), 50));
             SoundsManager.Instance?.wincoin?.Play();
             World.FindFirst<ToastManager>()?.ShowToast(RewardToast);
