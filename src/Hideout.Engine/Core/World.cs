@@ -22,6 +22,7 @@ public sealed partial class World
     private int _walkDepth;
     private bool _anyDestroyed;
     private long _nextSerial;
+    private string? _pendingFallback;
 
     /// <summary>An empty world without systems (EngineServices.CreateWorld adds the standard ones).</summary>
     public World(Log? log = null, EngineRandom? random = null)
@@ -187,7 +188,18 @@ public sealed partial class World
     }
 
     /// <summary>Asks for a scene by name; it replaces the active scene at the end of this frame.</summary>
-    public void LoadScene(string sceneName) => PendingSceneLoad = sceneName;
+    public void LoadScene(string sceneName)
+    {
+        PendingSceneLoad = sceneName;
+        _pendingFallback = null;
+    }
+
+    /// <summary>As <see cref="LoadScene(string)"/>, but a scene that cannot be loaded is replaced by the fallback, with a warning.</summary>
+    public void LoadScene(string sceneName, string fallbackSceneName)
+    {
+        PendingSceneLoad = sceneName;
+        _pendingFallback = fallbackSceneName;
+    }
 
     /// <summary>Replaces the active scene now. A name off the scene list or a broken file is logged and refused.</summary>
     public bool LoadSceneNow(string sceneName)
@@ -209,7 +221,7 @@ public sealed partial class World
         {
             blueprint = SceneSource.Prepare(sceneName);
         }
-        catch (SceneLoadException ex)
+        catch (ContentLoadException ex)
         {
             Log.Error(ex.Message);
             return false;
@@ -228,7 +240,7 @@ public sealed partial class World
             blueprint.Build(this, ActiveScene);
             RunSystems(FramePhases.SceneBuilt);
         }
-        catch (SceneLoadException ex)
+        catch (ContentLoadException ex)
         {
             // The old scene is gone already; what was built stays, but the load is no success.
             Log.Error(ex.Message);
@@ -344,8 +356,14 @@ public sealed partial class World
         CompactDestroyed();
         if (PendingSceneLoad is { } name)
         {
+            var fallback = _pendingFallback;
             PendingSceneLoad = null;
-            LoadSceneNow(name);
+            _pendingFallback = null;
+            if (!LoadSceneNow(name) && fallback is not null && fallback != name)
+            {
+                Log.Warning($"Scene \"{name}\" could not be loaded; loading \"{fallback}\" instead.");
+                LoadSceneNow(fallback);
+            }
         }
     }
 

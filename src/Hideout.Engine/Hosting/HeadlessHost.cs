@@ -48,8 +48,8 @@ public sealed class HeadlessHost : IDisposable
 
     public World World { get; }
 
-    /// <summary>Where scenes come from when the host was made by <see cref="WithContent"/>; asset resolvers go here.</summary>
-    public ContentLibrary? Content { get; private init; }
+    /// <summary>Where scenes come from when the host was made by <see cref="WithContent(string?, int?, System.Reflection.Assembly[])"/>; asset resolvers go here.</summary>
+    public ContentLibrary? Content { get; private set; }
 
     public EngineLoop Loop { get; }
 
@@ -76,11 +76,14 @@ public sealed class HeadlessHost : IDisposable
     /// A host on a content folder, the project's own when none is given. The engine cannot see the game, so pass
     /// the game's assembly (and a test's own) for their components to be named in scene files.
     /// </summary>
-    public static HeadlessHost WithContent(string? contentRoot = null, int? seed = null, params Assembly[] componentAssemblies)
+    public static HeadlessHost WithContent(string? contentRoot = null, int? seed = null, params Assembly[] componentAssemblies) =>
+        WithContent(contentRoot, seed, dataFolder: null, componentAssemblies);
+
+    /// <summary>As the other overload, keeping preferences in a given folder (which outlives the host), as a later run would find them.</summary>
+    public static HeadlessHost WithContent(string? contentRoot, int? seed, string? dataFolder, params Assembly[] componentAssemblies)
     {
-        var content = new ContentLibrary(contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
-        var host = new HeadlessHost(content, seed) { Content = content };
-        content.AttachTo(host.World);
+        var host = new HeadlessHost(seed: seed, dataFolder: dataFolder);
+        host.Content = EngineServices.UseContent(host.World, contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
         return host;
     }
 

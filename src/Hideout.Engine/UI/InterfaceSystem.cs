@@ -18,6 +18,7 @@ public sealed class InterfaceSystem : IEngineSystem
     private readonly List<Canvas> _roots = new();
     private readonly List<UiGraphic> _graphics = new();
     private readonly Dictionary<int, Component> _captures = new();
+    private readonly List<(System.Numerics.Vector2 Position, float Notches)> _scrolls = new();
 
     public InterfaceSystem(World world) => _world = world;
 
@@ -32,6 +33,15 @@ public sealed class InterfaceSystem : IEngineSystem
 
     /// <summary>The open drop-down list, drawn above everything and taking the next press; null when none is open.</summary>
     public Dropdown? ExpandedDropdown { get; private set; }
+
+    /// <summary>Where the mouse is, set by the host each frame; null when there is none (touch only, or off the window).</summary>
+    public Vector2? PointerPosition { get; set; }
+
+    /// <summary>The interactable widget under <see cref="PointerPosition"/>, worked out at the start of each frame.</summary>
+    public Selectable? Hovered { get; private set; }
+
+    /// <summary>Queues mouse-wheel notches at a point; they reach the scroll handler there at the start of the next frame.</summary>
+    public void EnqueueScroll(Vector2 position, float notches) => _scrolls.Add((position, notches));
 
     /// <summary>Told of every pointer event just before it is delivered (the ad SDK counts banner clicks this way).</summary>
     public event Action<PointerEvent>? PointerObserved;
@@ -75,7 +85,7 @@ public sealed class InterfaceSystem : IEngineSystem
         var graphics = GetDrawList();
         for (int i = graphics.Count - 1; i >= 0; i--)
         {
-            if (graphics[i].IsHitAt(screenPoint))
+            if (graphics[i].IsHitAt(screenPoint) && !IsClippedAway(graphics[i].SceneObject, screenPoint))
             {
                 return graphics[i];
             }
@@ -96,6 +106,13 @@ public sealed class InterfaceSystem : IEngineSystem
         _captures.TryGetValue(pointerId, out var c) && c.IsActiveAndEnabled ? (IPointerHandler)c : null;
 
     internal void DeliverQueuedEvents()
+    {
+        DeliverPointerEvents();
+        DeliverScrolls();
+        Hovered = PointerPosition is { } at && FindHandlerAt(at) is Selectable { Interactable: true } hovered ? hovered : null;
+    }
+
+    private void DeliverPointerEvents()
     {
         if (_queue.Count == 0)
         {
@@ -132,6 +149,50 @@ public sealed class InterfaceSystem : IEngineSystem
         }
 
         _delivering.Clear();
+    }
+
+    private void DeliverScrolls()
+    {
+        for (int i = 0; i < _scrolls.Count; i++)
+        {
+            var (position, notches) = _scrolls[i];
+            if (Raycast(position) is not { } hit)
+            {
+                continue;
+            }
+
+            for (var t = hit.SceneObject.Transform; t is not null; t = t.Parent)
+            {
+                if (FirstScrollHandler(t.SceneObject) is { } handler)
+                {
+                    try
+                    {
+                        handler.OnScroll(notches);
+                    }
+                    catch (Exception ex)
+                    {
+                        Report((Component)handler, ex, "OnScroll");
+                    }
+
+                    break;
+                }
+            }
+        }
+
+        _scrolls.Clear();
+    }
+
+    private static IScrollHandler? FirstScrollHandler(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c is IScrollHandler handler && c.IsActiveAndEnabled)
+            {
+                return handler;
+            }
+        }
+
+        return null;
     }
 
     internal void Add(Canvas canvas) => _canvases.Add(canvas);
@@ -200,6 +261,21 @@ public sealed class InterfaceSystem : IEngineSystem
 
     private void Report(Component component, Exception ex, string step) =>
         _world.Log.Error($"{ex.GetType().Name} in {component.SceneObject.Name} ({component.GetType().Name}.{step}): {ex.Message}\n{ex.StackTrace}");
+
+    /// <summary>True when a scroll view above the object does not show the point: content scrolled out of sight.</summary>
+    public static bool IsClippedAway(SceneObject obj, Vector2 screenPoint)
+    {
+        for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } view
+                && view.GetComponent<UiRect>() is { } rect && !rect.ScreenRect.Contains(screenPoint))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static IPointerHandler? HandlerOf(SceneObject obj)
     {

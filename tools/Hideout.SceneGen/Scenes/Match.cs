@@ -190,9 +190,9 @@ internal static class Match
             PanelButton("Restart", "شروع دوباره", 210, Orange, "Managers", nameof(GameManager.restart)),
             PanelButton("Menu", "منو", 300, Blue, "Managers", nameof(GameManager.Menu)),
         ]);
-        // openPause and closePause switch the screen itself on and off.
+        // openPause and closePause switch the screen itself on and off; they run while the game is frozen.
         var screen = Backdrop("PauseScreen", 0.6, [pauseCard], active: false);
-        Components(screen).Add(Comp<AnimationPlayer>().With(a => a.clips, new[] { "openPause", "closePause" }));
+        Components(screen).Add(Comp<AnimationPlayer>().With(a => a.clips, new[] { "openPause", "closePause" }).With(a => a.useUnscaledTime, true));
         return screen;
     }
 
