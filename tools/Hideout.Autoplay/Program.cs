@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hideout.Autoplay;
+using Hideout.Engine.Ads;
 using Hideout.Engine.Content;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
@@ -90,6 +91,10 @@ Print("coins_from_pickups_per_match", results.Average(r => r.CoinsFromPickups));
 Print("sim_frames_per_s", Median(results.Select(r => r.SimFramesPerSecond)));
 Print("alloc_bytes_per_frame", Median(results.Select(r => r.AllocatedBytesPerFrame)));
 Print("alloc_bytes_per_frame_all", Median(results.Select(r => r.AllocatedBytesPerFrameAll)));
+Print("game_seconds", results.Sum(r => r.GameSeconds));
+// What the adverts cost the run: requests sent to the ad network, adverts seen.
+Print("ad_requests", host.World.Advertising.Requests);
+Print("ad_impressions", host.World.Advertising.Impressions);
 
 // A run whose progress did not reach the disk must not look like a good one to a script.
 if (host.World.Prefs.FailedSaves > 0)
