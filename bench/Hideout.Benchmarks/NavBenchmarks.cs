@@ -146,7 +146,8 @@ public sealed class NavBenchmarks : IQuickBenchmark
     }
 
     // How far the paths keep from the boxes and the ground's edge (each path's closest approach: the least and the
-    // mean over the pairs), and the mesh's area beside the area that really keeps the agent radius clear.
+    // mean over the pairs), how many are more than 2 % longer than the shortest way on the mesh (a lower bound:
+    // the yardstick now and then misses a way), and the mesh's area beside the area that keeps the radius clear.
     private static void ClearanceMetrics(QuickReport report, World world, Vector3[] starts, Vector3[] goals)
     {
         var navigation = world.Navigation;
@@ -162,6 +163,19 @@ public sealed class NavBenchmarks : IQuickBenchmark
             sum += clearance;
         }
 
+        // Pairs whose path is more than 2 % longer than the shortest way that stays on the mesh.
+        var shortest = new NavShortestPaths(navigation.Mesh!);
+        int longer = 0;
+        for (int i = 0; i < starts.Length; i++)
+        {
+            navigation.CalculatePath(starts[i], goals[i], path);
+            if (path.Length > shortest.Length(new Vector2(starts[i].X, starts[i].Z), new Vector2(goals[i].X, goals[i].Z)) * 1.02f)
+            {
+                longer++;
+            }
+        }
+
+        report.Metric("path_longer_than_shortest_share", 100.0 * longer / starts.Length, "%");
         report.Metric("path_clearance_min", least, "units");
         report.Metric("path_clearance_mean", sum / starts.Length, "units");
         var mesh = navigation.Mesh!;

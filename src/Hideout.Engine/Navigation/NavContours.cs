@@ -11,7 +11,7 @@ internal static class NavContours
 {
     private const double MaxError = 1.0;
 
-    // The area a new edge takes from free cells, per unit of its length: keeps straight sides where they are
+    // The area between a new edge and the corners it skips, per unit of its length: keeps straight sides where they are
     // (moving one by a cell costs 1) while staircases along slanted sides become straight (about 0.35 to 0.5).
     private const double MaxMeanDepth = 0.5;
     private const int MaxPolygonVertices = 12;
