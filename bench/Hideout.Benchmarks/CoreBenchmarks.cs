@@ -7,9 +7,9 @@ namespace Hideout.Benchmarks;
 /// <summary>The frame loop's own cost: per-frame steps of many behaviours, and many routines waiting.</summary>
 public sealed class CoreBenchmarks : IQuickBenchmark
 {
-    private const int Count = 1000;
+    internal const int Count = 1000;
     private const int FramesPerRound = 2000;
-    private const float FrameDelta = 1f / 60f;
+    internal const float FrameDelta = 1f / 60f;
 
     public string Area => "core";
 
@@ -44,9 +44,10 @@ public sealed class CoreBenchmarks : IQuickBenchmark
         report.Metric(allocName, bytes, "bytes");
     }
 
-    private static EngineLoop BehavioursLoop()
+    /// <summary>A world of <see cref="Count"/> spinning behaviours, its first frame run.</summary>
+    internal static EngineLoop BehavioursLoop()
     {
-        var world = new World();
+        var world = EngineServices.CreateWorld();
         for (int i = 0; i < Count; i++)
         {
             world.CreateObject("Spinner " + i).AddComponent<CoreBenchmarksSpinner>();
@@ -59,7 +60,7 @@ public sealed class CoreBenchmarks : IQuickBenchmark
 
     private static EngineLoop RoutinesLoop()
     {
-        var world = new World();
+        var world = EngineServices.CreateWorld();
         for (int i = 0; i < Count; i++)
         {
             var owner = world.CreateObject("Ticker " + i).AddComponent<CoreBenchmarksTicker>();

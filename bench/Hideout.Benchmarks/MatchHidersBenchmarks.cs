@@ -91,7 +91,7 @@ public sealed class MatchHidersBenchmarks : IQuickBenchmark
             mind.Enabled = thinking;
         }
 
-        var seeker = new ScriptedSeeker(world, SeekerMode.Sweep);
+        var seeker = new SweepSeeker(world);
         var level = world.FindFirst<LevelManager>();
         for (int frame = 0; frame < WarmupFrames || !seeker.Started; frame++)
         {

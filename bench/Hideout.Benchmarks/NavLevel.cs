@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
@@ -18,7 +19,7 @@ internal static class NavLevel
 
     public static World Create(int boxes = 300, int seed = 42, bool rectangles = false)
     {
-        var world = new World();
+        var world = EngineServices.CreateWorld();
         world.Navigation.RectanglesOnly = rectangles;
         var stage = new Stage(world);
         stage.Ground(2 * Half);

@@ -2,18 +2,23 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Hideout.Autoplay;
 using Hideout.Desktop.Audio;
-using Hideout.Engine.Animation;
-using Hideout.Engine.Audio;
 using Hideout.Desktop.Hosting;
 using Hideout.Desktop.Input;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Text;
+using Hideout.Engine.Animation;
+using Hideout.Engine.Audio;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Input;
+using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
+using Hideout.Engine.UI;
+using Hideout.Game;
 using Raylib_cs;
 
 namespace Hideout.Desktop;
@@ -40,21 +45,20 @@ internal sealed class DesktopApp : IDisposable
 
     private readonly AppOptions _options;
     private readonly Log _log = new();
-    private readonly RaylibKeyboard _keyboard = new();
-    private readonly PointerInput _pointers = new();
-    private readonly PauseKey _pauseKey = new();
-    private readonly KeyboardJoystick _keyboardJoystick = new();
+    private WindowInput? _input;
     private readonly HiderPicker _picker = new();
     private readonly FrameReport _report = new();
     private readonly char[] _debugLine = new char[160];
-    private AutoplayPointer? _autoplay;
-    private FileLogSink? _fileLog;
+    private Demonstration? _autoplay;
+    private DataFolderLease? _lease;
+    private VirtualDisplay? _display;
     private World? _world;
     private UiFont? _font;
     private RaylibAudioBackend? _audio;
     private SceneRenderer? _scene;
     private InterfaceRenderer? _interface;
     private bool _windowOpen;
+    private bool _closeRequested;
     private long _frameStartBytes;
 
     public DesktopApp(AppOptions options) => _options = options;
@@ -62,19 +66,26 @@ internal sealed class DesktopApp : IDisposable
     public int Run()
     {
         string dataFolder = DataFolder.Resolve(_options.DataDir);
-        Directory.CreateDirectory(dataFolder);
         _log.AddSink(new ConsoleLogSink());
-        _fileLog = new FileLogSink(Path.Combine(dataFolder, "hideout.log"));
-        _log.AddSink(_fileLog);
-        _log.Info($"Data folder: {dataFolder}");
 
-        var world = new World(_log);
-        world.Prefs = new PreferenceStore(dataFolder, _log);
+        // Before anything is read or written: a second copy on the folder would overwrite the first one's progress.
+        _lease = DataFolderLease.Open(dataFolder, _log, out string? inUse);
+        if (_lease is null)
+        {
+            _log.Error(inUse!);
+            AlreadyRunningWindow.Show(inUse!, _options);
+            return 2;
+        }
+
+        _log.Info($"Data folder: {_lease.Folder}");
+        var world = EngineServices.CreateWorld(_log);
+        world.Prefs = _lease.Prefs;
         _world = world;
+        SaveNotice.Attach(world);
         if (_options.Autoplay)
         {
             // The scripted seeker of the headless matches plays in the window through pointer events.
-            _autoplay = new AutoplayPointer(world);
+            _autoplay = new Demonstration(world);
         }
 
         if (OpenContent(world) is not { } content)
@@ -91,6 +102,12 @@ internal sealed class DesktopApp : IDisposable
             return 2;
         }
 
+        _display = StartupDisplay.Find(_log);
+        if (_display is null)
+        {
+            return 2;
+        }
+
         // raylib warns about every oversized glyph; our own log says what matters (font, audio, window).
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -102,10 +119,16 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _windowOpen = true;
+        _input = new WindowInput(watchRawButtons: true);
+        if (!_input.SeesQuickClicks)
+        {
+            _log.Info("No X input extension: a click shorter than a frame may be missed.");
+        }
 
         // Esc belongs to the game, not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(_options.MaxFps);
+        // Frames are paced here rather than by raylib, which would sleep through the wait and poll input once a frame.
+        Raylib.SetTargetFPS(0);
         _font = UiFont.Load(_log);
         _scene = new SceneRenderer();
         _interface = new InterfaceRenderer(_font, new PictureCache(content.ContentRoot, _log));
@@ -129,7 +152,7 @@ internal sealed class DesktopApp : IDisposable
             PlaceSeeker(world, at);
         }
 
-        RunFrames(new EngineLoop(world));
+        RunFrames(new EngineLoop(world) { Profile = _report.Profile });
         if (_options.FrameReport)
         {
             Console.Out.Write(_report.Summary());
@@ -143,6 +166,8 @@ internal sealed class DesktopApp : IDisposable
     {
         // Values written without an explicit save are kept when the game quits normally.
         _world?.Prefs.Dispose();
+        _lease?.Dispose();
+        _input?.Dispose();
         _audio?.Dispose();
         _interface?.Dispose();
         _scene?.Dispose();
@@ -153,7 +178,7 @@ internal sealed class DesktopApp : IDisposable
             _windowOpen = false;
         }
 
-        _fileLog?.Dispose();
+        _display?.Dispose();
     }
 
     private void PlaceSeeker(World world, Vector2 at)
@@ -197,7 +222,7 @@ internal sealed class DesktopApp : IDisposable
         var clock = Stopwatch.StartNew();
         double previous = 0;
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!_closeRequested && !Raylib.WindowShouldClose())
         {
             _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             double now = clock.Elapsed.TotalSeconds;
@@ -205,18 +230,17 @@ internal sealed class DesktopApp : IDisposable
             previous = now;
 
             world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _pointers.Poll(world.Interface);
+            _input!.Sample(world.Interface, world.Input);
+            _input!.Flush(world.Interface);
             _autoplay?.Step(now);
-            _keyboard.BeginFrame();
-            if (_keyboard.WasPressed(KeyboardKey.F3))
+            loop.Frame(delta);
+            _input!.UpdateCursor(world.Interface);
+            if (world.Input.ActionWentDown(InputActions.DebugView))
             {
                 world.Overlay.Enabled = !world.Overlay.Enabled;
                 world.Overlay.Selected = null;
             }
 
-            _pauseKey.Update(world, _keyboard);
-            _keyboardJoystick.Update(world, _keyboard);
-            loop.Frame(delta);
             if (world.Overlay.Enabled)
             {
                 _picker.Update(world, Raylib.GetMousePosition());
@@ -238,6 +262,47 @@ internal sealed class DesktopApp : IDisposable
             {
                 break;
             }
+
+            WaitForNextFrame(world, clock, now);
+        }
+    }
+
+    // Sleeps out the rest of the frame in steps of a millisecond, polling and sampling input after each, so a press
+    // and release that come within one frame (a quick tap, a touchpad click) arrive as two events in order.
+    private void WaitForNextFrame(World world, Stopwatch clock, double frameStart)
+    {
+        // EndDrawing has just polled; what it saw is sampled before any further poll replaces it.
+        _input!.Sample(world.Interface, world.Input);
+        _input!.SampleWheel(world.Interface);
+        if (_options.MaxFps <= 0)
+        {
+            return;
+        }
+
+        double next = frameStart + (1.0 / _options.MaxFps);
+        while (!_closeRequested)
+        {
+            double left = next - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                break;
+            }
+
+            if (left > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
+
+            Raylib.PollInputEvents();
+            _input!.Sample(world.Interface, world.Input);
+            _input!.SampleWheel(world.Interface);
+
+            // Each poll resets raylib's close flag, so a close seen by this poll is kept here.
+            _closeRequested |= Raylib.WindowShouldClose();
         }
     }
 

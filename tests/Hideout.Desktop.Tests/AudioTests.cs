@@ -65,5 +65,8 @@ public sealed class AudioTests : IDisposable
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         string log = _run.ReadLog();
         Assert.Equal(1, log.Split('\n').Count(static l => l.EndsWith(SilentLine, StringComparison.Ordinal)));
+
+        // The sound library's own complaints about the missing devices stay off the console.
+        Assert.DoesNotContain("ALSA lib", _run.Output, StringComparison.Ordinal);
     }
 }

@@ -3,8 +3,10 @@ using System.Numerics;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Tests.Support;
 using Hideout.Engine.Core;
+using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
 using Hideout.Game;
 
 namespace Hideout.Desktop.Tests;
@@ -58,7 +60,7 @@ public sealed class DebugViewTests : IDisposable
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         var shot = PngImage.Load(_run.ScreenshotPath);
-        var world = new World();
+        var world = EngineServices.CreateWorld();
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Transform.Position = CameraAt;

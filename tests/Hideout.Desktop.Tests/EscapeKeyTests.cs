@@ -5,7 +5,11 @@ using Hideout.Engine.UI;
 
 namespace Hideout.Desktop.Tests;
 
-/// <summary>Esc in the real window on level1, pressed through xdotool after the start button was clicked.</summary>
+/// <summary>
+/// A quick click and Esc in the real window on level1, through xdotool: a bare click (press and release a few
+/// milliseconds apart, mostly within one frame) on the start button starts the match, and Esc then pauses it.
+/// What else the keys do is tested headless.
+/// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class EscapeKeyTests : IDisposable
 {
@@ -16,31 +20,26 @@ public sealed class EscapeKeyTests : IDisposable
 
     public void Dispose() => _run.Dispose();
 
-    [SkippableTheory]
-    [InlineData(1, true)]
-    [InlineData(2, false)]
-    public void EscTogglesThePauseScreen(int presses, bool open)
+    [SkippableFact]
+    public void ABareClickStartsTheMatchAndEscPausesIt()
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);
         Tools.Require("xdotool");
         var (start, resume) = ButtonCentres();
 
-        _run.Launch(display, "--scene", "level1", "--startup-marker", "--frames", "300", "--screenshot", _run.ScreenshotPath);
+        _run.Launch(display, "--scene", "level1", "--startup-marker", "--frames", "240", "--screenshot", _run.ScreenshotPath);
         _run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
-        XDo.Run(display!, "sleep", "0.3", "mousemove", "--window", window, Text(start.X), Text(start.Y), "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.8");
-        for (int i = 0; i < presses; i++)
-        {
-            XDo.Run(display!, "key", "Escape", "sleep", "0.5");
-        }
+        XDo.Run(display!, "sleep", "0.3", "mousemove", "--window", window, Text(start.X), Text(start.Y), "click", "1", "sleep", "0.8");
+        XDo.Run(display!, "key", "Escape", "sleep", "0.5");
 
         _run.WaitForExit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         var (r, g, b) = PngImage.Load(_run.ScreenshotPath).Pixel((int)resume.X - 100, (int)resume.Y - 20);
         bool green = g > 140 && r < 100 && b < 130;
-        Assert.True(green == open, $"after {presses} Esc the resume button is {(green ? "shown" : "not shown")} (pixel {r},{g},{b})\n{_run.Output}");
+        Assert.True(green, $"after the click and Esc the resume button is not shown (pixel {r},{g},{b})\n{_run.Output}");
     }
 
     // Where level1 lays out its start and resume buttons in a 1280 x 720 window.

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
 using Hideout.Game;
 
 namespace Hideout.Autoplay;
@@ -25,7 +26,7 @@ public sealed class MatchRunner
     {
         _host = host;
         _scene = scene;
-        _seeker = new ScriptedSeeker(host.World, mode);
+        _seeker = ScriptedSeeker.Create(host.World, mode);
     }
 
     /// <summary>The scripted seeker that plays; its pickup tally holds the last match's touches.</summary>

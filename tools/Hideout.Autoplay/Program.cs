@@ -2,6 +2,7 @@ using System.Globalization;
 using Hideout.Autoplay;
 using Hideout.Engine.Content;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
 using Hideout.Game;
 
 // Plays headless matches with a scripted seeker and prints `name: value` lines per match and in total.
@@ -14,8 +15,26 @@ if (options is null)
 }
 
 var content = new ContentLibrary(ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
-// Errors are printed by the runner's own report below, not thrown at the end.
-using var host = new HeadlessHost(content, options.Seed, options.DataDirectory) { FailOnUnexpectedErrors = false };
+HeadlessHost host;
+try
+{
+    // Errors are printed by the runner's own report below, not thrown at the end.
+    host = new HeadlessHost(content, options.Seed, options.DataDirectory) { FailOnUnexpectedErrors = false };
+}
+catch (DataFolderInUseException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return 2;
+}
+
+using var hostScope = host;
+
+// The host logs to memory; what went wrong with the data folder is worth a line on the console.
+foreach (var entry in host.LogEntries.Where(e => e.Level == Hideout.Engine.Diagnostics.LogLevel.Error))
+{
+    Console.Error.WriteLine(Hideout.Engine.Diagnostics.ConsoleLogSink.Format(entry));
+}
+
 content.AttachTo(host.World);
 var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
@@ -71,6 +90,14 @@ Print("coins_from_pickups_per_match", results.Average(r => r.CoinsFromPickups));
 Print("sim_frames_per_s", Median(results.Select(r => r.SimFramesPerSecond)));
 Print("alloc_bytes_per_frame", Median(results.Select(r => r.AllocatedBytesPerFrame)));
 Print("alloc_bytes_per_frame_all", Median(results.Select(r => r.AllocatedBytesPerFrameAll)));
+
+// A run whose progress did not reach the disk must not look like a good one to a script.
+if (host.World.Prefs.FailedSaves > 0)
+{
+    Print("save", "failed");
+    return 1;
+}
+
 return 0;
 
 static void Print(string name, object value) =>

@@ -14,6 +14,7 @@ internal static class Generator
         Level2.Build(output);
         Pickups.Build(output);
         Pictures.Build(output);
+        Adverts.Build(output);
         return output.Written;
     }
 

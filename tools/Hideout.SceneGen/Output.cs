@@ -19,6 +19,9 @@ internal sealed class Output(string root)
 
     public void SavePicture(string name, int size, byte[] rows) => Write($"pictures/{name}.png", Png.Encode(size, rows));
 
+    /// <summary>A picture of any shape at a path of its own (the adverts' pictures live beside their catalogue).</summary>
+    public void SavePicture(string relative, int width, int height, byte[] rows) => Write(relative, Png.Encode(width, height, rows));
+
     private void Write(string relative, byte[] bytes)
     {
         if (_written.Contains(relative))

@@ -1,3 +1,5 @@
+using Hideout.Engine.Core;
+
 namespace Hideout.Engine.Animation;
 
 /// <summary>
@@ -34,7 +36,17 @@ public sealed class AnimationClipLibrary
             throw new AnimationClipLoadException(file, string.Empty, $"a clip file for \"{name}\" in {Folder}");
         }
 
-        var clip = AnimationClip.Parse(name[(name.LastIndexOf('/') + 1)..], File.ReadAllText(file), file);
+        string json;
+        try
+        {
+            json = ContentLimits.ReadText(file, ContentLimits.AnimationClip);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AnimationClipLoadException(file, string.Empty, $"a readable clip file ({e.Message})");
+        }
+
+        var clip = AnimationClip.Parse(name[(name.LastIndexOf('/') + 1)..], json, file);
         _cache[name] = clip;
         return clip;
     }

@@ -18,6 +18,9 @@ public sealed class AnimationPlayer : Component
     /// <summary>Plays the default clip whenever the player is switched on.</summary>
     public bool playAutomatically;
 
+    /// <summary>Advances with real time, so a screen shown while the game is frozen (a pause screen) still animates.</summary>
+    public bool useUnscaledTime;
+
     private readonly Dictionary<AnimationClip, TrackBinding[]> _bindings = new();
     private readonly List<IColored> _coloredScratch = new();
     private HashSet<string>? _reported;
@@ -131,7 +134,7 @@ public sealed class AnimationPlayer : Component
 
     public override void OnDisable() => Stop();
 
-    public override void Update() => Advance(World.Time.DeltaTime);
+    public override void Update() => Advance(useUnscaledTime ? World.Time.UnscaledDeltaTime : World.Time.DeltaTime);
 
     internal void Advance(float delta)
     {

@@ -6,7 +6,7 @@ namespace Hideout.Engine.Audio;
 /// The audio output that audio players play through: the current backend (silent until the host sets a
 /// device) and the master volume. The frame loop lets the backend do its per-frame work at the frame's end.
 /// </summary>
-public sealed class AudioSystem
+public sealed class AudioSystem : IEngineSystem
 {
     private readonly World _world;
     private readonly List<AudioPlayer> _voiced = new();
@@ -17,6 +17,12 @@ public sealed class AudioSystem
         _world = world;
         Backend = new SilentAudioBackend(world.Time);
     }
+
+    string IEngineSystem.Name => "Audio";
+
+    FramePhases IEngineSystem.Phases => FramePhases.FrameEnd;
+
+    void IEngineSystem.Run(FramePhases phase) => Update();
 
     public IAudioBackend Backend { get; private set; }
 

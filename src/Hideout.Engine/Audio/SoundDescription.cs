@@ -11,6 +11,47 @@ internal sealed class SoundDescription
     public float? Length { get; init; }
 
     public List<SoundLayer> Layers { get; } = new();
+
+    /// <summary>Where the last note has faded: the clip's length when no <see cref="Length"/> is given.</summary>
+    public float NaturalSeconds
+    {
+        get
+        {
+            float natural = 0f;
+            foreach (var layer in Layers)
+            {
+                foreach (var note in layer.Notes)
+                {
+                    natural = System.Math.Max(natural, note.Start + note.Duration + layer.Release);
+                }
+            }
+
+            return natural;
+        }
+    }
+
+    /// <summary>The clip's length in seconds.</summary>
+    public float Seconds => Length ?? NaturalSeconds;
+
+    /// <summary>Seconds of waveform the notes make, each note cut at the clip's end (or its length, when looping).</summary>
+    public double VoiceSeconds
+    {
+        get
+        {
+            double seconds = Seconds;
+            double total = 0;
+            foreach (var layer in Layers)
+            {
+                foreach (var note in layer.Notes)
+                {
+                    double sounding = note.Duration + layer.Release;
+                    total += System.Math.Max(0, System.Math.Min(sounding, Loop ? seconds : seconds - note.Start));
+                }
+            }
+
+            return total;
+        }
+    }
 }
 
 internal enum SoundWave

@@ -12,6 +12,12 @@ internal static class SoundDescriptionReader
 {
     private const double MaxSeconds = 120;
 
+    /// <summary>The longest clip: two minutes, longer than any music loop, 21 MB of samples.</summary>
+    public const double MaxClipSeconds = 120;
+
+    /// <summary>Waveform the notes of one clip may make: ten voices sounding through a full-length clip.</summary>
+    public const double MaxVoiceSeconds = 10 * MaxClipSeconds;
+
     public static SoundDescription Read(string json, string sourceName)
     {
         Exception Fail(string place, string expected) => new SoundLoadException(sourceName, place, expected);
@@ -43,6 +49,17 @@ internal static class SoundDescriptionReader
         if (sound.Loop && sound.Length is null)
         {
             throw root.Fail("a \"length\" for a looping sound (the loop's length)");
+        }
+
+        // Each time is capped, but the beats stretch them and the notes add up; bound what rendering makes.
+        if (sound.Seconds > MaxClipSeconds)
+        {
+            throw Fail(string.Empty, FormattableString.Invariant($"a sound of at most {MaxClipSeconds:0} s, not {sound.Seconds:0.#} s"));
+        }
+
+        if (sound.VoiceSeconds > MaxVoiceSeconds)
+        {
+            throw Fail(string.Empty, FormattableString.Invariant($"notes sounding for at most {MaxVoiceSeconds:0} s in all (ten at once through a whole clip), not {sound.VoiceSeconds:0.#} s"));
         }
 
         return sound;

@@ -11,16 +11,7 @@ internal static class SoundRenderer
 
     public static AudioClip Render(SoundDescription sound, string name)
     {
-        float natural = 0f;
-        foreach (var layer in sound.Layers)
-        {
-            foreach (var note in layer.Notes)
-            {
-                natural = System.Math.Max(natural, note.Start + note.Duration + layer.Release);
-            }
-        }
-
-        float seconds = sound.Length ?? natural;
+        float seconds = sound.Seconds;
         int count = System.Math.Max(1, (int)MathF.Round(seconds * Rate));
         var samples = new float[count];
         uint noiseSeed = 0x9E3779B9u;

@@ -1,3 +1,5 @@
+using Hideout.Engine.Core;
+
 namespace Hideout.Engine.Audio;
 
 /// <summary>
@@ -8,7 +10,11 @@ public sealed class SoundSynth
 {
     public const int SampleRate = 44100;
 
+    /// <summary>All the clips one synth keeps: five full-length clips, about 106 MB of samples.</summary>
+    public const double MaxTotalSeconds = 5 * SoundDescriptionReader.MaxClipSeconds;
+
     private readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
+    private double _totalSeconds;
 
     public SoundSynth(string folder) => Folder = Path.GetFullPath(folder);
 
@@ -35,7 +41,25 @@ public sealed class SoundSynth
             throw new SoundLoadException(file, string.Empty, $"a sound description for \"{name}\" in {Folder}");
         }
 
-        var clip = Render(name, File.ReadAllText(file), file);
+        string json;
+        try
+        {
+            json = ContentLimits.ReadText(file, ContentLimits.SoundDescription);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SoundLoadException(file, string.Empty, $"a readable sound description ({e.Message})");
+        }
+
+        var sound = SoundDescriptionReader.Read(json, file);
+        if (_totalSeconds + sound.Seconds > MaxTotalSeconds)
+        {
+            throw new SoundLoadException(file, string.Empty, FormattableString.Invariant(
+                $"the sounds of one content folder to last at most {MaxTotalSeconds:0} s in all; this one ({sound.Seconds:0.#} s) would bring them to {_totalSeconds + sound.Seconds:0.#} s"));
+        }
+
+        var clip = SoundRenderer.Render(sound, name);
+        _totalSeconds += clip.Length;
         _cache[name] = clip;
         return clip;
     }

@@ -22,12 +22,12 @@ internal sealed class ContentFile
 
     public ContentNode Root { get; private set; } = null!;
 
-    public static ContentFile Read(string fullPath, string displayName)
+    public static ContentFile Read(string fullPath, string displayName, long maxBytes = ContentLimits.Scene)
     {
         byte[] bytes;
         try
         {
-            bytes = System.IO.File.ReadAllBytes(fullPath);
+            bytes = ContentLimits.ReadBytes(fullPath, maxBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Hideout.Engine.Ads;
 using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Content;
@@ -8,7 +9,7 @@ namespace Hideout.Engine.Content;
 /// The project's authored content: the scene list (scenes.json), the layer table (layers.json), scenes
 /// (scenes/NAME.json) and templates (templates/NAME.json). Scenes load in two phases: <see cref="Prepare"/>
 /// reads and checks everything, and the blueprint's Build creates the objects and sets their fields.
-/// Clips (animations/NAME.json) and sounds (sounds/NAME.json) are named in fields by NAME.
+/// Clips (animations/NAME.json) and sounds (sounds/NAME.json) are named in fields by NAME; ads/ feeds the house ad network.
 /// </summary>
 public sealed class ContentLibrary : ISceneSource
 {
@@ -16,6 +17,8 @@ public sealed class ContentLibrary : ISceneSource
     internal const string LayersFile = "layers.json";
     internal const string ScenesFolderName = "scenes";
     internal const string TemplatesFolderName = "templates";
+    internal const string PicturesFolderName = "pictures";
+    internal const string AdsFolderName = "ads";
 
     private readonly HashSet<string> _sceneNames = new(StringComparer.Ordinal);
     private readonly List<string> _sceneOrder = new();
@@ -80,6 +83,8 @@ public sealed class ContentLibrary : ISceneSource
     {
         world.SceneSource = this;
         world.Layers = Layers;
+        // The house network serves the project's own adverts unless a network was set up already.
+        world.Advertising.Network ??= new HouseAdNetwork(Path.Combine(ContentRoot, AdsFolderName), world.Log);
     }
 
     /// <summary>Fields of type <typeparamref name="T"/> are then written as asset names; each name is resolved once.</summary>
@@ -97,6 +102,10 @@ public sealed class ContentLibrary : ISceneSource
 
     /// <summary>True only for names on the scene list; nothing else is ever turned into a path.</summary>
     public bool Contains(string sceneName) => sceneName is not null && _sceneNames.Contains(sceneName);
+
+    /// <summary>True for a plain name (letters, digits, '_' and '-') with a file pictures/NAME.png.</summary>
+    public bool HasPicture(string pictureName) =>
+        ContentNames.IsSceneName(pictureName) && File.Exists(Path.Combine(ContentRoot, PicturesFolderName, pictureName + ".png"));
 
     public ISceneBlueprint Prepare(string sceneName)
     {
@@ -173,6 +182,10 @@ public sealed class ContentLibrary : ISceneSource
         {
             throw new SceneLoadException($"{LayersFile} line {(ex.LineNumber ?? 0) + 1}: invalid JSON.", ex);
         }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneLoadException($"{LayersFile}: cannot read the file: {ex.Message}", ex);
+        }
     }
 
     private void ReadSceneList()
@@ -183,7 +196,7 @@ public sealed class ContentLibrary : ISceneSource
             throw new SceneLoadException($"{SceneListFile}: the scene list is missing from {ContentRoot}.");
         }
 
-        var root = ContentFile.Read(path, SceneListFile).Root;
+        var root = ContentFile.Read(path, SceneListFile, ContentLimits.ProjectFile).Root;
         if (root.Kind != ContentNodeKind.Object)
         {
             throw root.Fail($"expected {{\"scenes\": [\"Name\", ...]}}, found {root.Describe()}.");

@@ -18,7 +18,9 @@ public abstract class Behaviour : Component
         return World.Routines.Start(body, this, Name);
     }
 
+    /// <summary>Ends a routine this behaviour started; null or an ended routine is ignored.</summary>
     public void StopRoutine(Routine? routine) => World.Routines.Stop(routine);
 
+    /// <summary>Ends every routine this behaviour started.</summary>
     public void StopAllRoutines() => World.Routines.StopAll(this);
 }

@@ -1,5 +1,3 @@
-using Hideout.Engine.Physics;
-
 namespace Hideout.Engine.Core;
 
 /// <summary>
@@ -12,12 +10,16 @@ public abstract class Component
     private bool _enabled = true;
     private SceneObject? _sceneObject;
 
+    /// <summary>The object it is attached to; fails for a component not attached yet.</summary>
     public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
+    /// <summary>Its object's transform.</summary>
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>The world its object lives in: clock, systems, lookups, scene loading.</summary>
     public World World => SceneObject.World;
 
+    /// <summary>Its object's name.</summary>
     public string Name => SceneObject.Name;
 
     /// <summary>Switched on or off; a switched-off component gets no steps.</summary>
@@ -39,6 +41,7 @@ public abstract class Component
     /// <summary>Switched on and on an active, live object.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _sceneObject is { IsLive: true };
 
+    /// <summary>Destroyed with its object or on its own; it gets no further steps and lookups skip it.</summary>
     public bool IsDestroyed { get; internal set; }
 
     internal bool Awoken { get; set; }
@@ -52,40 +55,43 @@ public abstract class Component
 
     internal ComponentInfo Info { get; private set; } = null!;
 
+    /// <summary>Called once, when its object is first live (created active, or first activated).</summary>
     public virtual void Awake()
     {
     }
 
+    /// <summary>Called each time it becomes switched on while its object is live (after Awake the first time).</summary>
     public virtual void OnEnable()
     {
     }
 
+    /// <summary>Called once, before its first per-frame step; objects of one load all awake before any starts.</summary>
     public virtual void Start()
     {
     }
 
+    /// <summary>Called every frame while it is switched on and its object is active.</summary>
     public virtual void Update()
     {
     }
 
+    /// <summary>Called every frame after every component's Update.</summary>
     public virtual void LateUpdate()
     {
     }
 
+    /// <summary>Called on each fixed time step (zero or more times a frame), before Update.</summary>
     public virtual void FixedUpdate()
     {
     }
 
+    /// <summary>Called when it is switched off or its object stops being live.</summary>
     public virtual void OnDisable()
     {
     }
 
+    /// <summary>Called once when it or its object is destroyed, if it had awoken.</summary>
     public virtual void OnDestroy()
-    {
-    }
-
-    /// <summary>Another collider first overlapped one of this object's trigger colliders.</summary>
-    public virtual void OnTriggerEnter(Collider other)
     {
     }
 
@@ -94,6 +100,7 @@ public abstract class Component
     {
     }
 
+    /// <summary>The first component of the type on the same object that is not destroyed, or null.</summary>
     public T? GetComponent<T>()
         where T : class => SceneObject.GetComponent<T>();
 

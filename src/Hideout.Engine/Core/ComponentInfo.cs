@@ -14,7 +14,6 @@ public sealed class ComponentInfo
         HasUpdate = Overrides(type, nameof(Component.Update));
         HasLateUpdate = Overrides(type, nameof(Component.LateUpdate));
         HasFixedUpdate = Overrides(type, nameof(Component.FixedUpdate));
-        HasTriggerEnter = Overrides(type, nameof(Component.OnTriggerEnter));
         HasOverlay = Overrides(type, nameof(Component.OnDrawOverlay));
 
         var members = new List<MemberInfo>();
@@ -46,8 +45,6 @@ public sealed class ComponentInfo
     public bool HasLateUpdate { get; }
 
     public bool HasFixedUpdate { get; }
-
-    public bool HasTriggerEnter { get; }
 
     public bool HasOverlay { get; }
 

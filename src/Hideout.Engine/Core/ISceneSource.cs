@@ -8,4 +8,7 @@ public interface ISceneSource
 
     /// <summary>Reads and validates a scene; throws <see cref="SceneLoadException"/> when it cannot be used.</summary>
     ISceneBlueprint Prepare(string sceneName);
+
+    /// <summary>True when the content holds a picture of this name (a plain name, never a path).</summary>
+    bool HasPicture(string pictureName) => false;
 }

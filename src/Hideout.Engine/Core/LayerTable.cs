@@ -22,6 +22,7 @@ public sealed class LayerTable
 
     private readonly string[] _names = new string[Count];
 
+    /// <summary>The built-in layers only: Default, TransparentFX, Ignore Raycast, Water and UI.</summary>
     public LayerTable()
     {
         Array.Fill(_names, "");
@@ -39,7 +40,7 @@ public sealed class LayerTable
     public static LayerTable Load(string path)
     {
         var table = new LayerTable();
-        using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = JsonDocument.Parse(ContentLimits.ReadText(path, ContentLimits.ProjectFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         if (!doc.RootElement.TryGetProperty("layers", out var layers))
         {
             throw new SceneLoadException($"{path}: expected a \"layers\" entry.");
@@ -78,6 +79,7 @@ public sealed class LayerTable
         return table;
     }
 
+    /// <summary>Names layer <paramref name="index"/> (0..31).</summary>
     public void Set(int index, string name) => _names[index] = name;
 
     /// <summary>Layer index of a name, or -1 when no layer has it.</summary>
@@ -91,6 +93,7 @@ public sealed class LayerTable
         return Array.IndexOf(_names, name);
     }
 
+    /// <summary>The name of a layer, or "" for an unnamed or out-of-range index.</summary>
     public string LayerToName(int layer) => layer is >= 0 and < Count ? _names[layer] : "";
 
     /// <summary>Mask of the named layers; unknown names add nothing.</summary>

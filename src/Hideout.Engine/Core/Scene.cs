@@ -11,11 +11,13 @@ public sealed class Scene
         IsPersistent = persistent;
     }
 
+    /// <summary>The name it was loaded by.</summary>
     public string Name { get; }
 
     /// <summary>The scene of objects kept across loads.</summary>
     public bool IsPersistent { get; }
 
+    /// <summary>Its root objects, in order.</summary>
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);

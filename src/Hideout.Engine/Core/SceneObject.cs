@@ -17,29 +17,37 @@ public sealed class SceneObject
         ActiveInHierarchy = true;
     }
 
+    /// <summary>Its name, as scene paths and lookups use it.</summary>
     public string Name { get; set; }
 
+    /// <summary>Its tag ("Untagged" unless set); see <see cref="CompareTag"/>.</summary>
     public string Tag { get; set; } = "Untagged";
 
     /// <summary>Layer index 0..31.</summary>
     public int Layer { get; set; }
 
+    /// <summary>The world it was created in.</summary>
     public World World { get; }
 
     /// <summary>The scene it belongs to; null for templates, which are never live.</summary>
     public Scene? Scene { get; internal set; }
 
+    /// <summary>Its placement and its place in the hierarchy.</summary>
     public Transform Transform { get; }
 
+    /// <summary>Its components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Its own active flag, whatever its parents are; see <see cref="ActiveInHierarchy"/>.</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent active.</summary>
     public bool ActiveInHierarchy { get; private set; }
 
+    /// <summary>Destroyed: it gets no steps and drops out of lookups; its transform is detached.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>A template (an object of no scene): copied from, never live.</summary>
     public bool IsTemplate => Scene is null;
 
     /// <summary>Steps reach it: in a scene, active in the hierarchy, not destroyed, not waiting for its load to finish.</summary>
@@ -49,8 +57,10 @@ public sealed class SceneObject
 
     internal long Serial { get; set; }
 
+    /// <summary>Whether its tag is exactly <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Adds a new component of the type; on a live object it awakes (and is switched on) at once.</summary>
     public T AddComponent<T>()
         where T : Component, new()
     {
@@ -59,6 +69,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>Adds a new component of a component class named by its type; fails for other types.</summary>
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -71,6 +82,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of the type (or implementing the interface) that is not destroyed, or null.</summary>
     public T? GetComponent<T>()
         where T : class
     {
@@ -85,6 +97,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Like <see cref="GetComponent{T}()"/>, telling whether one was found.</summary>
     public bool TryGetComponent<T>(out T component)
         where T : class
     {
@@ -92,6 +105,7 @@ public sealed class SceneObject
         return component is not null;
     }
 
+    /// <summary>The first component of the type that is not destroyed, or null.</summary>
     public Component? GetComponent(Type type)
     {
         foreach (var component in _components)
@@ -105,6 +119,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds every component of the type that is not destroyed to <paramref name="results"/>.</summary>
     public void GetComponents<T>(List<T> results)
         where T : class
     {
@@ -117,6 +132,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Every component of the type that is not destroyed.</summary>
     public T[] GetComponents<T>()
         where T : class
     {
@@ -152,6 +168,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Adds the components of the type on this object and its descendants, depth first; inactive branches only when asked.</summary>
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
@@ -167,6 +184,7 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The components of the type on this object and its descendants, depth first.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false)
         where T : class
     {
@@ -175,6 +193,7 @@ public sealed class SceneObject
         return results.ToArray();
     }
 
+    /// <summary>The first component of the type on this object or the nearest ancestor that has one, or null.</summary>
     public T? GetComponentInParent<T>()
         where T : class
     {

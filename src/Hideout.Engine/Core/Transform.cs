@@ -21,20 +21,25 @@ public sealed class Transform
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
 
+    /// <summary>The parent, or null for a root object.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>The direct children, in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>How many direct children it has.</summary>
     public int ChildCount => _children.Count;
 
     /// <summary>Bumped whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 
-    // Colliders of this object registered with physics; while above 0 a move is reported so queries see it.
-    internal int PhysicsUsers { get; set; }
+    // Things registered with the world's transform watcher (colliders); while above 0 a move is reported.
+    internal int MoveWatchers { get; set; }
 
+    /// <summary>Position relative to the parent (the world's for a root).</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -45,6 +50,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent; kept normalised.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -55,6 +61,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -65,6 +72,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Position in the world; setting it moves the object under its current parent.</summary>
     public Vector3 Position
     {
         get
@@ -79,6 +87,7 @@ public sealed class Transform
         set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
+    /// <summary>Rotation in the world.</summary>
     public Quaternion Rotation
     {
         get
@@ -104,12 +113,16 @@ public sealed class Transform
     /// <summary>World scale, ignoring any skew that rotated parents with uneven scale would add.</summary>
     public Vector3 LossyScale => Parent is null ? _localScale : Parent.LossyScale * _localScale;
 
+    /// <summary>The object's forward (+z) in world space.</summary>
     public Vector3 Forward => Vector3.Transform(VectorMath.Forward, Rotation);
 
+    /// <summary>The object's right (+x) in world space.</summary>
     public Vector3 Right => Vector3.Transform(VectorMath.Right, Rotation);
 
+    /// <summary>The object's up (+y) in world space.</summary>
     public Vector3 Up => Vector3.Transform(VectorMath.Up, Rotation);
 
+    /// <summary>The matrix from this object's space to the world's (scale, rotation, translation, then the parent's).</summary>
     public Matrix4x4 LocalToWorld
     {
         get
@@ -119,6 +132,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The inverse of <see cref="LocalToWorld"/>.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
@@ -134,29 +148,35 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets world position and rotation together.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         Rotation = rotation;
     }
 
+    /// <summary>A point from local space to world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A point from world space to local space.</summary>
     public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>Rotates a direction from local to world space, unaffected by scale.</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
+    /// <summary>Rotates a direction from world to local space, unaffected by scale.</summary>
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Turns the object so its forward points at <paramref name="worldPoint"/>, up kept as world up.</summary>
     public void LookAt(Vector3 worldPoint) => Rotation = VectorMath.LookRotation(worldPoint - Position);
 
+    /// <summary>Moves the object by a world-space offset.</summary>
     public void Translate(Vector3 worldDelta) => Position += worldDelta;
 
     /// <summary>Rotates by Euler angles in degrees about the object's own axes.</summary>
     public void Rotate(Vector3 eulerDegrees) => LocalRotation = _localRotation * VectorMath.Euler(eulerDegrees);
 
+    /// <summary>The direct child at an index (0 .. ChildCount - 1).</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>First direct child with this name, or null.</summary>
@@ -173,6 +193,7 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>Whether <paramref name="other"/> is this transform or one of its ancestors.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var t = this; t is not null; t = t.Parent)
@@ -267,9 +288,9 @@ public sealed class Transform
         Version++;
         _dirty = true;
         _inverseDirty = true;
-        if (PhysicsUsers > 0)
+        if (MoveWatchers > 0)
         {
-            SceneObject.World.Physics.OnTransformMoved(this);
+            SceneObject.World.TransformWatcher?.OnTransformMoved(this);
         }
 
         foreach (var child in _children)

@@ -36,8 +36,10 @@ public sealed partial class World
         return copy;
     }
 
+    /// <summary>A copy of an object or template in the active scene, placed where the original stands.</summary>
     public SceneObject Instantiate(SceneObject template) =>
         Instantiate(template, template.Transform.Position, template.Transform.Rotation);
+
     private SceneObject CloneTree(SceneObject source, Transform? parent, Dictionary<SceneObject, SceneObject> objectMap, Dictionary<Component, Component> componentMap)
     {
         var copy = CreateObject(source.Name, parent);

@@ -24,6 +24,7 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>Adds every component of the type in the loaded scenes to <paramref name="results"/>, in creation order; inactive objects only when asked.</summary>
     public void FindAll<T>(List<T> results, bool includeInactive = false)
         where T : class
     {
@@ -36,6 +37,7 @@ public sealed partial class World
         }
     }
 
+    /// <summary>Every component of the type in the loaded scenes, in creation order.</summary>
     public T[] FindAll<T>(bool includeInactive = false)
         where T : class
     {
@@ -58,6 +60,7 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>Every active object with the tag, in creation order.</summary>
     public SceneObject[] FindAllWithTag(string tag)
     {
         var results = new List<SceneObject>();

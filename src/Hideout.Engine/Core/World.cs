@@ -1,18 +1,13 @@
-using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
-using Hideout.Engine.Navigation;
-using Hideout.Engine.Physics;
-using Hideout.Engine.Rendering;
-using Hideout.Engine.Storage;
 using Hideout.Engine.Time;
-using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Core;
 
 /// <summary>
 /// Everything one running game owns: the loaded scenes and their objects, the clock, routines and the
-/// services components reach through their object. Nothing here is static, so worlds run side by side in tests.
+/// systems (physics, navigation, interface …) components reach through their object. Nothing here is static,
+/// so worlds run side by side in tests. A world starts with no systems; the host registers them in order.
 /// </summary>
 public sealed partial class World
 {
@@ -27,7 +22,9 @@ public sealed partial class World
     private int _walkDepth;
     private bool _anyDestroyed;
     private long _nextSerial;
+    private string? _pendingFallback;
 
+    /// <summary>An empty world without systems (EngineServices.CreateWorld adds the standard ones).</summary>
     public World(Log? log = null, EngineRandom? random = null)
     {
         Log = log ?? new Log();
@@ -36,46 +33,34 @@ public sealed partial class World
         Routines = new RoutineScheduler(Time, Log);
         ActiveScene = new Scene("Untitled");
         PersistentScene = new Scene("KeptAcrossLoads", persistent: true);
-        Overlay = new DebugOverlay();
-        Prefs = PreferenceStore.InMemory(Log);
-        Physics = new PhysicsWorld(this);
-        Navigation = new NavigationSystem(this);
-        Interface = new InterfaceSystem(this);
-        Audio = new AudioSystem(this);
-        Rendering = new RenderingSystem(this);
+        RebuildPhases();
     }
 
+    /// <summary>Where the engine and the game write what happens.</summary>
     public Log Log { get; }
 
     /// <summary>The project's layer names; content loading replaces the built-in table with the project's own.</summary>
     public LayerTable Layers { get; set; } = new();
 
+    /// <summary>The frame clock: scaled and unscaled time, delta, frame count, time scale.</summary>
     public GameClock Time { get; }
 
+    /// <summary>The world's random numbers; seeded for repeatable runs.</summary>
     public EngineRandom Random { get; }
 
+    /// <summary>The timed routines behaviours start.</summary>
     public RoutineScheduler Routines { get; }
 
-    public PhysicsWorld Physics { get; }
-
-    public NavigationSystem Navigation { get; }
-
-    public InterfaceSystem Interface { get; }
-
-    public AudioSystem Audio { get; }
-
-    public RenderingSystem Rendering { get; }
-
-    public DebugOverlay Overlay { get; }
-
-    /// <summary>The preference store; the host points it at the data folder (until then it lives in memory).</summary>
-    public PreferenceStore Prefs { get; set; }
+    /// <summary>Told about moves of transforms that count watchers (physics, for its colliders).</summary>
+    internal ITransformWatcher? TransformWatcher { get; set; }
 
     /// <summary>Where scenes are read from by name; set by the host.</summary>
     public ISceneSource? SceneSource { get; set; }
 
+    /// <summary>The scene loaded last; new root objects go into it.</summary>
     public Scene ActiveScene { get; private set; }
 
+    /// <summary>The objects kept across loads (see <see cref="KeepAcrossLoads"/>).</summary>
     public Scene PersistentScene { get; }
 
     /// <summary>Name of a scene asked for during this frame; it replaces the active scene at the frame's end.</summary>
@@ -84,6 +69,7 @@ public sealed partial class World
     /// <summary>Every object of the loaded scenes, in creation order (templates excluded).</summary>
     public IReadOnlyList<SceneObject> Objects => _objects;
 
+    /// <summary>Creates an object, active, in the active scene or under <paramref name="parent"/>; its components wake as they are added.</summary>
     public SceneObject CreateObject(string name, Transform? parent = null)
     {
         var scene = parent is null ? ActiveScene : parent.SceneObject.Scene;
@@ -154,6 +140,7 @@ public sealed partial class World
         _anyDestroyed = true;
     }
 
+    /// <summary>Destroys one component: switched off, destroy step, routines ended, removed from its object.</summary>
     public void Destroy(Component component)
     {
         if (component.IsDestroyed)
@@ -201,7 +188,18 @@ public sealed partial class World
     }
 
     /// <summary>Asks for a scene by name; it replaces the active scene at the end of this frame.</summary>
-    public void LoadScene(string sceneName) => PendingSceneLoad = sceneName;
+    public void LoadScene(string sceneName)
+    {
+        PendingSceneLoad = sceneName;
+        _pendingFallback = null;
+    }
+
+    /// <summary>As <see cref="LoadScene(string)"/>, but a scene that cannot be loaded is replaced by the fallback, with a warning.</summary>
+    public void LoadScene(string sceneName, string fallbackSceneName)
+    {
+        PendingSceneLoad = sceneName;
+        _pendingFallback = fallbackSceneName;
+    }
 
     /// <summary>Replaces the active scene now. A name off the scene list or a broken file is logged and refused.</summary>
     public bool LoadSceneNow(string sceneName)
@@ -240,7 +238,7 @@ public sealed partial class World
         try
         {
             blueprint.Build(this, ActiveScene);
-            Navigation.OnSceneBuilt(ActiveScene);
+            RunSystems(FramePhases.SceneBuilt);
         }
         catch (SceneLoadException ex)
         {
@@ -260,6 +258,7 @@ public sealed partial class World
     /// <summary>Holds back creation steps of objects made until the matching <see cref="EndBatch"/>.</summary>
     public void BeginBatch() => _batchDepth++;
 
+    /// <summary>Ends a <see cref="BeginBatch"/>; the outermost end awakes the objects made meanwhile, in creation order.</summary>
     public void EndBatch()
     {
         if (--_batchDepth > 0)
@@ -283,11 +282,10 @@ public sealed partial class World
         }
     }
 
-    /// <summary>Calls every live component's overlay step; the desktop's debug view draws the result.</summary>
-    public void DrawOverlay()
+    /// <summary>Calls every live component's overlay step.</summary>
+    internal void RunOverlaySteps()
     {
         // Index loops: no enumerator per object, and an overlay step that creates objects does not break the walk.
-        Overlay.Clear();
         int objectCount = _objects.Count;
         for (int i = 0; i < objectCount; i++)
         {
@@ -358,8 +356,14 @@ public sealed partial class World
         CompactDestroyed();
         if (PendingSceneLoad is { } name)
         {
+            var fallback = _pendingFallback;
             PendingSceneLoad = null;
-            LoadSceneNow(name);
+            _pendingFallback = null;
+            if (!LoadSceneNow(name) && fallback is not null && fallback != name)
+            {
+                Log.Warning($"Scene \"{name}\" could not be loaded; loading \"{fallback}\" instead.");
+                LoadSceneNow(fallback);
+            }
         }
     }
 

@@ -3,6 +3,7 @@ using System.Reflection;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Input;
 using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
@@ -17,15 +18,21 @@ namespace Hideout.Engine.Hosting;
 public sealed class HeadlessHost : IDisposable
 {
     private readonly bool _ownsDataFolder;
+    private readonly DataFolderLease _lease;
     private readonly List<string> _expectedErrors = new();
     private bool _disposed;
 
+    /// <summary>
+    /// A host on a fresh temporary data folder, or on <paramref name="dataFolder"/> (which then also gets the log
+    /// file). Throws <see cref="DataFolderInUseException"/> when another running host or game holds that folder.
+    /// </summary>
     public HeadlessHost(ISceneSource? scenes = null, int? seed = null, string? dataFolder = null)
     {
         LogSink = new MemoryLogSink();
         var log = new Log();
         log.AddSink(LogSink);
-        World = new World(log, seed is { } s ? new EngineRandom(s) : new EngineRandom()) { SceneSource = scenes };
+        World = EngineServices.CreateWorld(log, seed is { } s ? new EngineRandom(s) : new EngineRandom());
+        World.SceneSource = scenes;
         Loop = new EngineLoop(World);
         if (dataFolder is null)
         {
@@ -33,14 +40,15 @@ public sealed class HeadlessHost : IDisposable
             _ownsDataFolder = true;
         }
 
-        Directory.CreateDirectory(dataFolder);
-        DataFolder = dataFolder;
-        World.Prefs = new PreferenceStore(dataFolder, log);
+        _lease = DataFolderLease.Open(dataFolder, log, withLogFile: !_ownsDataFolder, out string? inUse)
+            ?? throw new DataFolderInUseException(inUse!);
+        DataFolder = _lease.Folder;
+        World.Prefs = _lease.Prefs;
     }
 
     public World World { get; }
 
-    /// <summary>Where scenes come from when the host was made by <see cref="WithContent"/>; asset resolvers go here.</summary>
+    /// <summary>Where scenes come from when the host was made by <see cref="WithContent(string?, int?, System.Reflection.Assembly[])"/>; asset resolvers go here.</summary>
     public ContentLibrary? Content { get; private init; }
 
     public EngineLoop Loop { get; }
@@ -68,10 +76,14 @@ public sealed class HeadlessHost : IDisposable
     /// A host on a content folder, the project's own when none is given. The engine cannot see the game, so pass
     /// the game's assembly (and a test's own) for their components to be named in scene files.
     /// </summary>
-    public static HeadlessHost WithContent(string? contentRoot = null, int? seed = null, params Assembly[] componentAssemblies)
+    public static HeadlessHost WithContent(string? contentRoot = null, int? seed = null, params Assembly[] componentAssemblies) =>
+        WithContent(contentRoot, seed, dataFolder: null, componentAssemblies);
+
+    /// <summary>As the other overload, keeping preferences in a given folder (which outlives the host), as a later run would find them.</summary>
+    public static HeadlessHost WithContent(string? contentRoot, int? seed, string? dataFolder, params Assembly[] componentAssemblies)
     {
         var content = new ContentLibrary(contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
-        var host = new HeadlessHost(content, seed) { Content = content };
+        var host = new HeadlessHost(content, seed, dataFolder) { Content = content };
         content.AttachTo(host.World);
         return host;
     }
@@ -118,7 +130,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void PointerUp(float x, float y, int pointerId = 0) => Send(PointerEventKind.Up, x, y, pointerId);
 
-    /// <summary>A press and release at one point, each delivered in its own frame.</summary>
+    /// <summary>A press and release at one point, each delivered in its own frame, as an unhurried click.</summary>
     public void Click(float x, float y)
     {
         PointerDown(x, y);
@@ -126,6 +138,42 @@ public sealed class HeadlessHost : IDisposable
         PointerUp(x, y);
         Step();
     }
+
+    /// <summary>A press and release at one point within one frame (a quick tap), then that frame.</summary>
+    public void Tap(float x, float y)
+    {
+        PointerDown(x, y);
+        PointerUp(x, y);
+        Step();
+    }
+
+    /// <summary>Queues a key going down for the next frame; it stays held until <see cref="KeyUp"/>.</summary>
+    public void KeyDown(Key key) => World.Input.Enqueue(InputEvent.Down(key));
+
+    public void KeyUp(Key key) => World.Input.Enqueue(InputEvent.Up(key));
+
+    /// <summary>A key down and up within one frame, as a quick tap, then that frame.</summary>
+    public void PressKey(Key key)
+    {
+        KeyDown(key);
+        KeyUp(key);
+        Step();
+    }
+
+    public void GamepadDown(GamepadButton button) => World.Input.Enqueue(InputEvent.Down(button));
+
+    public void GamepadUp(GamepadButton button) => World.Input.Enqueue(InputEvent.Up(button));
+
+    /// <summary>A gamepad button down and up within one frame, then that frame.</summary>
+    public void PressGamepad(GamepadButton button)
+    {
+        GamepadDown(button);
+        GamepadUp(button);
+        Step();
+    }
+
+    /// <summary>Where a gamepad axis stands from the next frame on (sticks: +y up).</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value) => World.Input.SetAxis(axis, value);
 
     /// <summary>
     /// Declares an error line the run is meant to provoke: an error whose message is the text, or contains it,
@@ -182,6 +230,7 @@ public sealed class HeadlessHost : IDisposable
 
         _disposed = true;
         World.Prefs.Dispose();
+        _lease.Dispose();
         if (_ownsDataFolder)
         {
             try

@@ -1,10 +1,11 @@
 namespace Hideout.Engine.Navigation;
 
 /// <summary>
-/// Ear-clipping triangulation of a polygon with holes (holes are bridged into the outer ring first), after
-/// the well-known earcut algorithm, with z-order hashing for large inputs. Coordinates are doubles; the bake
-/// feeds it whole grid coordinates so its orientation tests are exact.
+/// Ear-clipping triangulation of a polygon with holes (holes are bridged into the outer ring first), with z-order
+/// hashing for large inputs. Coordinates are doubles; the bake feeds it whole grid coordinates so its orientation
+/// tests are exact.
 /// </summary>
+/// <remarks>The algorithm is Mapbox's earcut (Vladimir Agafonkin; https://github.com/mapbox/earcut, ISC licence).</remarks>
 internal static class Earcut
 {
     /// <summary>

@@ -10,7 +10,7 @@ namespace Hideout.Engine.Navigation;
 /// The navigation mesh of the loaded scenes and the agents that walk it. The mesh is baked when a scene
 /// loads (and by <see cref="Rebake"/>); a world built in code without a scene load is baked at its first query.
 /// </summary>
-public sealed class NavigationSystem
+public sealed class NavigationSystem : IEngineSystem
 {
     /// <summary>How far a path's start or an agent may be from the mesh and still be put on it.</summary>
     public const float SnapDistance = 2f;
@@ -26,6 +26,22 @@ public sealed class NavigationSystem
     private bool _baked;
 
     public NavigationSystem(World world) => _world = world;
+
+    string IEngineSystem.Name => "Navigation";
+
+    FramePhases IEngineSystem.Phases => FramePhases.SceneBuilt | FramePhases.AfterRoutines;
+
+    void IEngineSystem.Run(FramePhases phase)
+    {
+        if (phase == FramePhases.SceneBuilt)
+        {
+            Rebake();
+        }
+        else
+        {
+            MoveAgents(_world.Time.DeltaTime);
+        }
+    }
 
     /// <summary>Radius the mesh keeps agents away from obstacles and edges (applies from the next bake).</summary>
     public float AgentRadius { get; set; } = 0.5f;
@@ -123,13 +139,6 @@ public sealed class NavigationSystem
                 overlay.Line(a, b, color);
             }
         }
-    }
-
-    /// <summary>Called once a scene's objects exist, before their creation steps: bakes the mesh.</summary>
-    internal void OnSceneBuilt(Scene scene)
-    {
-        _ = scene;
-        Rebake();
     }
 
     /// <summary>Moves every agent along its path by one frame of scaled time; nothing moves at time scale 0.</summary>

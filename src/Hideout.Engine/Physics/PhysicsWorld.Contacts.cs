@@ -112,10 +112,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.Info.HasTriggerEnter && component.IsActiveAndEnabled)
+            if (component is ITriggerListener && component.IsActiveAndEnabled)
             {
                 _triggerOther = other;
-                _world.Invoke(component, _triggerStep, nameof(Component.OnTriggerEnter));
+                _world.Invoke(component, _triggerStep, nameof(ITriggerListener.OnTriggerEnter));
             }
         }
 

@@ -9,7 +9,7 @@ namespace Hideout.Engine.Physics;
 /// trigger contacts. A moved or changed collider is re-read on the next query, never all of them per frame.
 /// Queries allocate nothing.
 /// </summary>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IEngineSystem, ITransformWatcher
 {
     /// <summary>Every layer; the default of sphere queries.</summary>
     public const int AllLayers = LayerMasks.Everything;
@@ -33,8 +33,15 @@ public sealed partial class PhysicsWorld
     public PhysicsWorld(World world)
     {
         _world = world;
-        _triggerStep = c => c.OnTriggerEnter(_triggerOther!);
+        _triggerStep = c => ((ITriggerListener)c).OnTriggerEnter(_triggerOther!);
+        world.TransformWatcher = this;
     }
+
+    string IEngineSystem.Name => "Physics";
+
+    FramePhases IEngineSystem.Phases => FramePhases.AfterFixedStep;
+
+    void IEngineSystem.Run(FramePhases phase) => CheckTriggerContacts();
 
     /// <summary>
     /// Casts a ray up to <paramref name="maxDistance"/> and reports the nearest collider it enters. Triggers are
@@ -129,7 +136,7 @@ public sealed partial class PhysicsWorld
         collider.Owner = collider.SceneObject;
         collider.Order = ++_nextOrder;
         collider.Contacts ??= new List<Collider>(2);
-        collider.Owner.Transform.PhysicsUsers++;
+        collider.Owner.Transform.MoveWatchers++;
         _colliders[slot] = collider;
         _orders[slot] = collider.Order;
         _shapes[slot] = default;
@@ -151,7 +158,7 @@ public sealed partial class PhysicsWorld
         _shapes[slot] = default;
         _freeSlots.Push(slot);
         collider.Slot = -1;
-        collider.Owner!.Transform.PhysicsUsers--;
+        collider.Owner!.Transform.MoveWatchers--;
         if (--_count == 0)
         {
             _needsRebuild = true;
@@ -171,7 +178,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Called by a transform with registered colliders whenever its world placement may have changed.</summary>
-    internal void OnTransformMoved(Transform transform)
+    void ITransformWatcher.OnTransformMoved(Transform transform)
     {
         var components = transform.SceneObject.Components;
         for (int i = 0; i < components.Count; i++)

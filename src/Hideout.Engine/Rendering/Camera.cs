@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
+using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Rendering;
 

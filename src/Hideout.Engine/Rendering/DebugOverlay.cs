@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 
 namespace Hideout.Engine.Rendering;
@@ -7,7 +8,7 @@ namespace Hideout.Engine.Rendering;
 /// Lines, circles and spheres that components draw for tuning. Only the desktop's debug view collects and
 /// draws them; headless, drawing is ignored. Drawing never changes play.
 /// </summary>
-public sealed class DebugOverlay
+public sealed class DebugOverlay : IEngineSystem
 {
     private readonly List<OverlayShape> _shapes = new();
 
@@ -16,10 +17,12 @@ public sealed class DebugOverlay
 
     public IReadOnlyList<OverlayShape> Shapes => _shapes;
 
-    /// <summary>The object the debug view has selected (the desktop picks the one nearest the pointer); components draw extra detail for it.</summary>
-    public Core.SceneObject? Selected { get; set; }
+    string IEngineSystem.Name => "Debug overlay";
 
-    public bool IsSelected(Core.SceneObject obj) => ReferenceEquals(Selected, obj);
+    /// <summary>The object the debug view has selected (the desktop picks the one nearest the pointer); components draw extra detail for it.</summary>
+    public SceneObject? Selected { get; set; }
+
+    public bool IsSelected(SceneObject obj) => ReferenceEquals(Selected, obj);
 
     public void Clear() => _shapes.Clear();
 

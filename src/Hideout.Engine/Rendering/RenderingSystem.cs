@@ -1,5 +1,6 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
+using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace Hideout.Engine.Rendering;
 /// What the 3D view draws: the live cameras, lights, mesh renderers and particle effects (each listed while
 /// it is switched on and its object active), the main camera, and the quality and display settings.
 /// </summary>
-public sealed class RenderingSystem
+public sealed class RenderingSystem : IEngineSystem
 {
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Camera> _cameras = new();
@@ -19,6 +20,8 @@ public sealed class RenderingSystem
         Quality = new QualitySettings(world.Log);
         Display = new DisplaySettings(world.Interface);
     }
+
+    string IEngineSystem.Name => "Rendering";
 
     public QualitySettings Quality { get; }
 

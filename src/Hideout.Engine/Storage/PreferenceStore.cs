@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 
 namespace Hideout.Engine.Storage;
@@ -8,7 +9,7 @@ namespace Hideout.Engine.Storage;
 /// data folder. Writes stay in memory until <see cref="Save"/>, <see cref="Flush"/> or <see cref="Dispose"/>.
 /// Used from the main thread only.
 /// </summary>
-public sealed class PreferenceStore : IDisposable
+public sealed class PreferenceStore : IEngineSystem, IDisposable
 {
     public const string FileName = "prefs.json";
 
@@ -16,22 +17,40 @@ public sealed class PreferenceStore : IDisposable
     private const string BadSuffix = ".bad-";
     private const string StampFormat = "yyyyMMdd'T'HHmmssfff'Z'";
     private const int MaxBadNameTries = 1000;
+    private const int RawValueShown = 40;
+
+    /// <summary>
+    /// The largest file read: the game stores a few dozen keys and one loot-box text of a few kilobytes. A larger
+    /// file is moved aside like an unreadable one instead of taking hundreds of megabytes to parse.
+    /// </summary>
+    public const long MaxFileBytes = 1 * BoundedFile.MiB;
 
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly TimeProvider _time;
     private readonly string _tempPath;
+    private readonly IPreferenceDisk _disk;
+    private readonly HashSet<string> _wrongTypeKeys = new(StringComparer.Ordinal);
 
     // Set when the file on disk could not be read or kept aside; saving then would overwrite data we never saw.
     private string? _memoryOnlyReason;
     private bool _dirty;
+    private bool _lastSaveFailed;
+    private bool _loadedFromFile;
+    private bool _keptCopyOfOriginal;
 
     public PreferenceStore(string folder, Log log, TimeProvider? time = null)
+        : this(folder, log, time, RealDisk.Instance)
+    {
+    }
+
+    internal PreferenceStore(string folder, Log log, TimeProvider? time, IPreferenceDisk disk)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         _time = time ?? TimeProvider.System;
+        _disk = disk;
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         _tempPath = FilePath + TempSuffix;
@@ -39,16 +58,27 @@ public sealed class PreferenceStore : IDisposable
     }
 
     // A store that never touches the disk, for worlds nobody pointed at a data folder.
-    private PreferenceStore(Log log)
+    private PreferenceStore(Log log, string folder, string reason, bool unavailable)
     {
         _log = log;
         _time = TimeProvider.System;
-        Folder = FilePath = _tempPath = "";
-        _memoryOnlyReason = "in-memory store";
+        _disk = RealDisk.Instance;
+        Folder = folder;
+        FilePath = folder.Length == 0 ? "" : Path.Combine(folder, FileName);
+        _tempPath = "";
+        _memoryOnlyReason = reason;
+        SavingUnavailable = unavailable;
     }
 
     /// <summary>A store kept in memory only; saving logs an error and writes nothing.</summary>
-    public static PreferenceStore InMemory(Log log) => new(log);
+    public static PreferenceStore InMemory(Log log) => new(log, "", "in-memory store", unavailable: false);
+
+    /// <summary>
+    /// The store of a run whose data folder cannot be used: values live in memory, saving writes nothing, and
+    /// <see cref="SavingUnavailable"/> tells the game to warn the player. The caller has logged why.
+    /// </summary>
+    public static PreferenceStore Unavailable(string folder, Log log) =>
+        new(log, Path.GetFullPath(folder), "the data folder cannot be used, so preferences are kept in memory", unavailable: true);
 
     public string Folder { get; }
 
@@ -57,21 +87,58 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>True when the data folder or file could not be used: values live for this run only.</summary>
     public bool IsMemoryOnly => _memoryOnlyReason is not null;
 
+    string IEngineSystem.Name => "Preferences";
+
     /// <summary>True when something was written since the last successful save.</summary>
     public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>
+    /// True when progress of this run may not reach the disk: the data folder or file could not be used, or the
+    /// last save failed (a later save that works clears it). The menu and the result screen tell the player.
+    /// </summary>
+    public bool SavingUnavailable { get; private set; }
+
+    /// <summary>Saves of this run that wrote nothing (every save of a store kept in memory counts).</summary>
+    public int FailedSaves { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is missing or holds a string.</summary>
-    public int GetInt(string key, int defaultValue) =>
-        _values.TryGetValue(key, out var value) && !value.IsText ? value.Number : defaultValue;
+    public int GetInt(string key, int defaultValue)
+    {
+        if (!_values.TryGetValue(key, out var value))
+        {
+            return defaultValue;
+        }
+
+        if (value.IsText)
+        {
+            WrongType(key, value, defaultValue, null);
+            return defaultValue;
+        }
+
+        return value.Number;
+    }
 
     /// <summary>Meant for use after <see cref="HasKey"/>; 0 when missing.</summary>
     public int GetInt(string key) => GetInt(key, 0);
 
     /// <summary>The string under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is missing or holds an integer.</summary>
-    public string GetString(string key, string defaultValue) =>
-        _values.TryGetValue(key, out var value) && value.IsText ? value.Text! : defaultValue;
+    public string GetString(string key, string defaultValue)
+    {
+        if (!_values.TryGetValue(key, out var value))
+        {
+            return defaultValue;
+        }
+
+        if (!value.IsText)
+        {
+            WrongType(key, value, 0, defaultValue);
+            return defaultValue;
+        }
+
+        return value.Text!;
+    }
 
     /// <summary>Meant for use after <see cref="HasKey"/>; "" when missing.</summary>
     public string GetString(string key) => GetString(key, "");
@@ -97,6 +164,7 @@ public sealed class PreferenceStore : IDisposable
     {
         if (_memoryOnlyReason is not null)
         {
+            FailedSaves++;
             _log.Error($"Preferences not saved to {FilePath}: {_memoryOnlyReason}");
             return false;
         }
@@ -107,19 +175,23 @@ public sealed class PreferenceStore : IDisposable
             Directory.CreateDirectory(Folder);
 
             // Write beside the real file and rename over it, so a crash leaves either the old file or the new one.
-            using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-
-            File.Move(_tempPath, FilePath, overwrite: true);
+            _disk.WriteDurably(_tempPath, bytes);
+            _disk.Replace(_tempPath, FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences not saved to {FilePath}: {e.Message}");
+            // The temporary file goes first: the previous file stays whole and the next save starts clean.
             TryDelete(_tempPath);
+            FailedSaves++;
+            SavingUnavailable = _lastSaveFailed = true;
+            _log.Error($"Preferences not saved to {FilePath} ({e.Message}); {FileName} keeps the last saved values, this run's are kept in memory and saved at the next save.");
             return false;
+        }
+
+        if (_lastSaveFailed)
+        {
+            _lastSaveFailed = SavingUnavailable = false;
+            _log.Info($"Preferences saved to {FilePath} again.");
         }
 
         _dirty = false;
@@ -160,10 +232,15 @@ public sealed class PreferenceStore : IDisposable
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = BoundedFile.ReadAllBytes(FilePath, MaxFileBytes);
         }
         catch (FileNotFoundException)
         {
+            return;
+        }
+        catch (FileRefusedException e)
+        {
+            MoveAside(e.Message);
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -172,6 +249,7 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
 
+        _loadedFromFile = true;
         var dropped = new List<string>();
         var problem = PreferenceFile.Parse(bytes, _values, dropped);
         if (problem is not null)
@@ -226,6 +304,7 @@ public sealed class PreferenceStore : IDisposable
         // The next save rewrites the file without those entries, so keep the original beside it.
         if (TryPlaceAside(move: false, out var badPath, out var error))
         {
+            _keptCopyOfOriginal = true;
             _log.Warning($"Preferences file {FilePath} had entries left out; copied the original to {badPath}.");
         }
         else
@@ -276,9 +355,46 @@ public sealed class PreferenceStore : IDisposable
         return false;
     }
 
+    // A hand-edited "Coins": "1000" reads as the default; the next save would drop the text, so keep the file first.
+    private void WrongType(string key, PreferenceValue value, int intDefault, string? textDefault)
+    {
+        // Readers ask every frame; only the first ask of a key says anything (and allocates).
+        if (_wrongTypeKeys.Contains(key))
+        {
+            return;
+        }
+
+        _wrongTypeKeys.Add(key);
+        string expected = textDefault is null ? "an integer" : "a string";
+        string shownDefault = textDefault is null ? intDefault.ToString(CultureInfo.InvariantCulture) : "\"" + textDefault + "\"";
+
+        string raw = value.IsText ? "\"" + value.Text + "\"" : value.Number.ToString(CultureInfo.InvariantCulture);
+        if (raw.Length > RawValueShown)
+        {
+            raw = raw[..RawValueShown] + "...";
+        }
+
+        string kept = "";
+        if (_loadedFromFile && !_keptCopyOfOriginal && _memoryOnlyReason is null && File.Exists(FilePath))
+        {
+            if (TryPlaceAside(move: false, out var badPath, out var error))
+            {
+                _keptCopyOfOriginal = true;
+                kept = $" Copied the file to {badPath} before a save replaces the value.";
+            }
+            else
+            {
+                RunFromMemory($"Preferences file {FilePath} could not be copied aside ({error}); preferences are kept in memory for this run.");
+            }
+        }
+
+        _log.Warning($"Preferences key \"{key}\" holds {raw}, not {expected}; reading the default {shownDefault}.{kept}");
+    }
+
     private void RunFromMemory(string message)
     {
         _memoryOnlyReason = "it could not be loaded at start, so it is left untouched and preferences are kept in memory";
+        SavingUnavailable = true;
         _log.Error(message);
     }
 

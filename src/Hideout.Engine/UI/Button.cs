@@ -25,5 +25,19 @@ public sealed class Button : Selectable
         }
     }
 
+    /// <summary>
+    /// Whether a person could click it now: live, interactable, and what a press at its centre reaches (nothing
+    /// covers it). Keys that stand for a button check this, so they never press what the player cannot see.
+    /// </summary>
+    public bool IsReachable()
+    {
+        if (!Interactable || !IsActiveAndEnabled || GetComponent<UiRect>() is not { } rect)
+        {
+            return false;
+        }
+
+        return ReferenceEquals(World.Interface.FindHandlerAt(rect.ScreenRect.Center), this);
+    }
+
     protected override void OnClicked() => Click();
 }

@@ -9,7 +9,7 @@ namespace Hideout.Engine.UI;
 /// of the top-most graphic under the pointer that receives hits (later in the hierarchy is on top, and a
 /// canvas with a higher sort order is above a lower one); drag and up go to that same handler, per pointer id.
 /// </summary>
-public sealed class InterfaceSystem
+public sealed class InterfaceSystem : IEngineSystem
 {
     private readonly World _world;
     private readonly List<PointerEvent> _queue = new();
@@ -18,14 +18,33 @@ public sealed class InterfaceSystem
     private readonly List<Canvas> _roots = new();
     private readonly List<UiGraphic> _graphics = new();
     private readonly Dictionary<int, Component> _captures = new();
+    private readonly List<(System.Numerics.Vector2 Position, float Notches)> _scrolls = new();
 
     public InterfaceSystem(World world) => _world = world;
+
+    string IEngineSystem.Name => "Interface";
+
+    FramePhases IEngineSystem.Phases => FramePhases.Input;
+
+    void IEngineSystem.Run(FramePhases phase) => DeliverQueuedEvents();
 
     /// <summary>Screen size in pixels.</summary>
     public Vector2 ScreenSize { get; set; } = new(1280, 720);
 
     /// <summary>The open drop-down list, drawn above everything and taking the next press; null when none is open.</summary>
     public Dropdown? ExpandedDropdown { get; private set; }
+
+    /// <summary>Where the mouse is, set by the host each frame; null when there is none (touch only, or off the window).</summary>
+    public Vector2? PointerPosition { get; set; }
+
+    /// <summary>The interactable widget under <see cref="PointerPosition"/>, worked out at the start of each frame.</summary>
+    public Selectable? Hovered { get; private set; }
+
+    /// <summary>Queues mouse-wheel notches at a point; they reach the scroll handler there at the start of the next frame.</summary>
+    public void EnqueueScroll(Vector2 position, float notches) => _scrolls.Add((position, notches));
+
+    /// <summary>Told of every pointer event just before it is delivered (the ad SDK counts banner clicks this way).</summary>
+    public event Action<PointerEvent>? PointerObserved;
 
     /// <summary>Queues a pointer event from the host; it is delivered at the start of the next frame.</summary>
     public void Enqueue(PointerEvent pointerEvent) => _queue.Add(pointerEvent);
@@ -66,7 +85,7 @@ public sealed class InterfaceSystem
         var graphics = GetDrawList();
         for (int i = graphics.Count - 1; i >= 0; i--)
         {
-            if (graphics[i].IsHitAt(screenPoint))
+            if (graphics[i].IsHitAt(screenPoint) && !IsClippedAway(graphics[i].SceneObject, screenPoint))
             {
                 return graphics[i];
             }
@@ -88,6 +107,13 @@ public sealed class InterfaceSystem
 
     internal void DeliverQueuedEvents()
     {
+        DeliverPointerEvents();
+        DeliverScrolls();
+        Hovered = PointerPosition is { } at && FindHandlerAt(at) is Selectable { Interactable: true } hovered ? hovered : null;
+    }
+
+    private void DeliverPointerEvents()
+    {
         if (_queue.Count == 0)
         {
             return;
@@ -97,6 +123,7 @@ public sealed class InterfaceSystem
         _queue.Clear();
         foreach (var e in _delivering)
         {
+            PointerObserved?.Invoke(e);
             switch (e.Kind)
             {
                 case PointerEventKind.Down:
@@ -122,6 +149,50 @@ public sealed class InterfaceSystem
         }
 
         _delivering.Clear();
+    }
+
+    private void DeliverScrolls()
+    {
+        for (int i = 0; i < _scrolls.Count; i++)
+        {
+            var (position, notches) = _scrolls[i];
+            if (Raycast(position) is not { } hit)
+            {
+                continue;
+            }
+
+            for (var t = hit.SceneObject.Transform; t is not null; t = t.Parent)
+            {
+                if (FirstScrollHandler(t.SceneObject) is { } handler)
+                {
+                    try
+                    {
+                        handler.OnScroll(notches);
+                    }
+                    catch (Exception ex)
+                    {
+                        Report((Component)handler, ex, "OnScroll");
+                    }
+
+                    break;
+                }
+            }
+        }
+
+        _scrolls.Clear();
+    }
+
+    private static IScrollHandler? FirstScrollHandler(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+        {
+            if (c is IScrollHandler handler && c.IsActiveAndEnabled)
+            {
+                return handler;
+            }
+        }
+
+        return null;
     }
 
     internal void Add(Canvas canvas) => _canvases.Add(canvas);
@@ -190,6 +261,21 @@ public sealed class InterfaceSystem
 
     private void Report(Component component, Exception ex, string step) =>
         _world.Log.Error($"{ex.GetType().Name} in {component.SceneObject.Name} ({component.GetType().Name}.{step}): {ex.Message}\n{ex.StackTrace}");
+
+    /// <summary>True when a scroll view above the object does not show the point: content scrolled out of sight.</summary>
+    public static bool IsClippedAway(SceneObject obj, Vector2 screenPoint)
+    {
+        for (var t = obj.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } view
+                && view.GetComponent<UiRect>() is { } rect && !rect.ScreenRect.Contains(screenPoint))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     private static IPointerHandler? HandlerOf(SceneObject obj)
     {

@@ -15,6 +15,15 @@ public abstract class Selectable : Component, IPointerHandler
     /// <summary>A pointer that went down on the widget is still held.</summary>
     public bool IsPressed => _pressedBy >= 0 && IsActiveAndEnabled;
 
+    /// <summary>The mouse rests over the widget (see <see cref="InterfaceSystem.Hovered"/>).</summary>
+    public bool IsHovered => IsActiveAndEnabled && World.Interface.Hovered == this;
+
+    /// <summary>
+    /// How the renderer shades the widget's own graphic: below 1 darkens it while pressed, above 1 lightens it
+    /// under the mouse, 1 leaves it as authored.
+    /// </summary>
+    public float LookBrightness => !Interactable ? 1f : IsPressed ? 0.78f : IsHovered ? 1.18f : 1f;
+
     public virtual void OnPointerDown(PointerEvent e)
     {
         if (Interactable)

@@ -102,6 +102,26 @@ public sealed class UiRect : Component
         return new Rect(corner.X, corner.Y, size.X, size.Y);
     }
 
+    /// <summary>
+    /// This rect inside a parent rect, grown or shrunk about its pivot by the transform's scale (x across, y down),
+    /// which also scales everything inside it: <paramref name="scale"/> comes back multiplied by the x scale.
+    /// </summary>
+    public Rect LayOutScaled(Rect parent, ref float scale)
+    {
+        var rect = LayOut(parent, scale);
+        var local = Transform.LocalScale;
+        if (local.X == 1f && local.Y == 1f)
+        {
+            return rect;
+        }
+
+        var pivot = rect.Position + (rect.Size * Pivot);
+        var size = rect.Size * new Vector2(local.X, local.Y);
+        scale *= local.X;
+        var corner = pivot - (size * Pivot);
+        return new Rect(corner.X, corner.Y, size.X, size.Y);
+    }
+
     /// <summary>The screen rectangle of any object: its rect's layout inside its parent's, up to a root canvas or the screen.</summary>
     internal static Rect Resolve(SceneObject obj, Vector2 screen, out float scale, out bool inCanvas)
     {
@@ -126,7 +146,7 @@ public sealed class UiRect : Component
         }
 
         var rect = obj.GetComponent<UiRect>();
-        return rect is null ? parentRect : rect.LayOut(parentRect, scale);
+        return rect is null ? parentRect : rect.LayOutScaled(parentRect, ref scale);
     }
 
     private Rect ParentRect(out float scale)

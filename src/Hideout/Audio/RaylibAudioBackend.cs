@@ -26,6 +26,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default device, or logs one line and returns null when none opens (the game then runs silent).</summary>
     public static RaylibAudioBackend? TryOpen(Log log, TimeProvider? time = null)
     {
+        AlsaErrors.Silence();
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Hideout.Engine.Hosting;
 
 namespace Hideout.Desktop.Hosting;
 
@@ -18,10 +19,18 @@ internal sealed class FrameReport
     private readonly List<long> _allocated = new(1 << 16);
     private int _seen;
 
+    /// <summary>Where the engine's part of each frame goes, by frame part and system.</summary>
+    public FrameProfile Profile { get; } = new();
+
     public void Add(double frameSeconds, int drawCalls, int interfaceWidgets, long allocatedBytes)
     {
         if (++_seen <= WarmUpFrames)
         {
+            if (_seen == WarmUpFrames)
+            {
+                Profile.Clear();
+            }
+
             return;
         }
 
@@ -49,6 +58,15 @@ internal sealed class FrameReport
         Line(text, "interface_widgets_median", Percentile(_widgets, 0.5));
         Line(text, "alloc_bytes_per_frame_median", Percentile(_allocated, 0.5), "B");
         Line(text, "alloc_bytes_per_frame_mean", _allocated.Average(), "B");
+        if (Profile.Frames > 0)
+        {
+            Line(text, "engine_frame_us_mean", Profile.TotalSeconds * 1e6 / Profile.Frames, "us");
+            foreach (var (part, seconds) in Profile.Parts)
+            {
+                Line(text, $"engine_{part.ToLowerInvariant().Replace(' ', '_').Replace('-', '_')}_us_mean", seconds * 1e6 / Profile.Frames, "us");
+            }
+        }
+
         return text.ToString();
     }
 

@@ -28,7 +28,16 @@ public sealed class VirtualDisplay : IDisposable
 
     public bool StartedServer => _server is not null;
 
-    public static VirtualDisplay Acquire()
+    /// <summary>The system's own screen, where there is no X display to find (Windows, macOS).</summary>
+    public static VirtualDisplay Native() => new("", null, null);
+
+    public static VirtualDisplay Acquire() => Acquire(endWithLastClient: false);
+
+    /// <summary>
+    /// As <see cref="Acquire()"/>; with <paramref name="endWithLastClient"/> a started Xvfb also ends by itself once its
+    /// last window closes, so a game killed outright does not leave it running.
+    /// </summary>
+    public static VirtualDisplay Acquire(bool endWithLastClient)
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing))
@@ -53,6 +62,11 @@ public sealed class VirtualDisplay : IDisposable
         foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
         {
             info.ArgumentList.Add(arg);
+        }
+
+        if (endWithLastClient)
+        {
+            info.ArgumentList.Add("-terminate");
         }
 
         var server = Process.Start(info);

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Raylib_cs;
 using EngineColor = Hideout.Engine.Math.Color;
 using RayMesh = Raylib_cs.Mesh;
-using Raylib_cs;
 
 namespace Hideout.Desktop.Rendering;
 

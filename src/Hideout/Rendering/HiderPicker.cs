@@ -1,17 +1,18 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
-using Hideout.Game;
+using Hideout.Engine.UI;
 
 namespace Hideout.Desktop.Rendering;
 
 /// <summary>
-/// Picks the debug view's selected object: the hider (an object with a hider body) whose position on screen
-/// lies nearest the mouse pointer. Hiders behind the camera are never picked; with none in view nothing is.
+/// Picks the debug view's selected object: of the objects the game marks <see cref="IDebugPickable"/> (the hiders),
+/// the one whose position on screen lies nearest the mouse pointer. Objects behind the camera are never picked;
+/// with none in view nothing is.
 /// </summary>
 internal sealed class HiderPicker
 {
-    private readonly List<EnemyController> _hiders = new();
+    private readonly List<IDebugPickable> _hiders = new();
 
     /// <summary>Sets <see cref="DebugOverlay.Selected"/>; call once a frame while the debug view is on, before its shapes are collected.</summary>
     public void Update(World world, Vector2 pointer)
@@ -34,7 +35,7 @@ internal sealed class HiderPicker
         var screen = world.Interface.ScreenSize;
         foreach (var hider in _hiders)
         {
-            if (!ToScreen(camera, screen, hider.Transform.Position, out var point))
+            if (!ToScreen(camera, screen, hider.SceneObject.Transform.Position, out var point))
             {
                 continue;
             }

@@ -4,6 +4,7 @@ using Hideout.Desktop.Text;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
 using Raylib_cs;
+using EngineColor = Hideout.Engine.Math.Color;
 using EngineRect = Hideout.Engine.Math.Rect;
 using EngineTexture = Hideout.Engine.UI.Texture;
 
@@ -72,7 +73,11 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         }
 
         // A root canvas covers the screen; below it, each rect lays out inside its parent's.
-        var rect = isRoot ? parentRect : obj.GetComponent<UiRect>()?.LayOut(parentRect, scale) ?? parentRect;
+        var rect = parentRect;
+        if (!isRoot && obj.GetComponent<UiRect>() is { } uiRect)
+        {
+            rect = uiRect.LayOutScaled(parentRect, ref scale);
+        }
         var components = obj.Components;
         for (int k = 0; k < components.Count; k++)
         {
@@ -98,16 +103,28 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
             }
         }
 
+        // A scroll view shows its content only inside its own rect.
+        bool clip = obj.GetComponent<ScrollView>() is { IsActiveAndEnabled: true };
+        if (clip)
+        {
+            Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)System.Math.Ceiling(rect.Width), (int)System.Math.Ceiling(rect.Height));
+        }
+
         var children = obj.Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
             DrawTree(children[i].SceneObject, rect, scale, isRoot: false);
         }
+
+        if (clip)
+        {
+            Raylib.EndScissorMode();
+        }
     }
 
     private void DrawImage(UiImage image, EngineRect rect, float scale)
     {
-        var color = image.Color.ToRay();
+        var color = Shaded(image).ToRay();
         bool partial = image.Fill == ImageFill.Horizontal && image.FillAmount < 1f;
         if (partial && image.FillAmount <= 0f)
         {
@@ -214,7 +231,22 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
 
         // A negative source size mirrors the picture.
         var source = new Rectangle(0, 0, sprite.FlipX ? -picture.Width : picture.Width, sprite.FlipY ? -picture.Height : picture.Height);
-        Raylib.DrawTexturePro(picture, source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, sprite.Color.ToRay());
+        Raylib.DrawTexturePro(picture, source, new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), Vector2.Zero, 0f, Shaded(sprite).ToRay());
+    }
+
+    // A button's own graphic shows whether the mouse is over it or holds it down.
+    private static EngineColor Shaded(UiGraphic graphic)
+    {
+        var c = graphic.Color;
+        if (graphic.SceneObject.GetComponent<Selectable>() is not { } widget)
+        {
+            return c;
+        }
+
+        float b = widget.LookBrightness;
+        return b > 1f
+            ? new EngineColor(c.R + (1f - c.R) * (b - 1f), c.G + (1f - c.G) * (b - 1f), c.B + (1f - c.B) * (b - 1f), c.A)
+            : new EngineColor(c.R * b, c.G * b, c.B * b, c.A);
     }
 
     private static Rectangle Fit(Rectangle r, Texture2D picture)

@@ -50,8 +50,9 @@ internal sealed class LitShader : IDisposable
                 vec3 line = revealTarget - revealEye;
                 float len = length(line);
                 float t = dot(fragPosition - revealEye, line) / max(len * len, 1e-6);
-                // Only in front of the target (its own body and what stands behind it stay) and above its feet.
-                float stop = 1.0 - revealRadius / max(len, 1e-3);
+                // Only in front of the target (its own body, about half a unit round its middle, and what stands
+                // behind it stay) and above its feet.
+                float stop = 1.0 - 0.5 / max(len, 1e-3);
                 if (t > 0.0 && t < stop && fragPosition.y > revealTarget.y - 0.6)
                 {
                     float d = length(fragPosition - (revealEye + line * t));
@@ -111,6 +112,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _revealTargetLoc, target, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _revealRadiusLoc, radius, ShaderUniformDataType.Float);
     }
+
+    /// <summary>Changes only the cut's radius, for the draws that must not be cut.</summary>
+    public void SetRevealRadius(float radius) => Raylib.SetShaderValue(Shader, _revealRadiusLoc, radius, ShaderUniformDataType.Float);
 
     /// <summary>The material with its diffuse colour set; valid until the next call.</summary>
     public unsafe Material WithColor(Color color)

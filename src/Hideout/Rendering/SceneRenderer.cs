@@ -36,6 +36,8 @@ internal sealed class SceneRenderer : IDisposable
     private Scene? _scene;
     private long _frame;
     private bool _drewView;
+    private Hideout.Engine.Core.Transform? _revealed;
+    private float _revealRadius;
 
     /// <summary>Draw calls of the last frame (meshes, merged chunks counted once each).</summary>
     public int DrawCalls { get; private set; }
@@ -113,7 +115,18 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            // The followed character is never cut away by its own tube.
+            bool own = _revealed is not null && renderer.Transform.IsChildOf(_revealed);
+            if (own)
+            {
+                _shader.SetRevealRadius(0f);
+            }
+
             DrawMesh(gpu, renderer, toWorld);
+            if (own)
+            {
+                _shader.SetRevealRadius(_revealRadius);
+            }
         }
 
         if (_transparent.Count > 0)
@@ -227,10 +240,14 @@ internal sealed class SceneRenderer : IDisposable
         if (follow is { IsActiveAndEnabled: true, RevealRadius: > 0f, Target: { SceneObject.IsDestroyed: false } target }
             && target.SceneObject.IsLive)
         {
+            _revealed = target;
+            _revealRadius = follow.RevealRadius;
             _shader.SetReveal(Mirror.Point(camera.Transform.Position), Mirror.Point(target.Position + follow.RevealOffset), follow.RevealRadius);
         }
         else
         {
+            _revealed = null;
+            _revealRadius = 0f;
             _shader.SetReveal(Vector3.Zero, Vector3.Zero, 0f);
         }
     }

@@ -45,6 +45,9 @@ internal sealed class AppRun : IDisposable
         }
     }
 
+    /// <summary>The running app's process id, for finding its window.</summary>
+    public int ProcessId => _process?.Id ?? throw new InvalidOperationException("The app was not launched.");
+
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Hideout.dll");
 
     /// <summary>Runs the app (on the given X display, if any) with --data-dir added, and waits for it to exit.</summary>

@@ -144,6 +144,25 @@ public sealed class AnimationPlayerTests : IDisposable
         Assert.Equal(2, _receiver.Calls.Count);
     }
 
+    // A pause screen opens while the game is frozen; its player runs on real time.
+    [Fact]
+    public void AnUnscaledPlayerRunsOnAFrozenClock()
+    {
+        _player.clips.Add(new AnimationClip("pop", 0.5f, tracks: new[]
+        {
+            new AnimationTrack("", AnimatedProperty.LocalScale, new[] { AnimationKeyframe.At(0f, new Vector3(0.5f)), AnimationKeyframe.At(0.5f, Vector3.One) }),
+        }, events: new[] { new AnimationEvent(0.5f, "Ping") }));
+        _player.useUnscaledTime = true;
+        _host.World.Time.TimeScale = 0f;
+
+        _player.Play();
+        _host.RunFor(1f);
+
+        Assert.Equal(Vector3.One, _panel.Transform.LocalScale);
+        Assert.Single(_receiver.Calls);
+        Assert.False(_player.IsPlaying);
+    }
+
     [Fact]
     public void PlayingAgainRestartsFromTheBeginning()
     {

@@ -31,6 +31,38 @@ public sealed class SoundDescriptionTests
         Assert.Contains(expected, ex.Expected);
     }
 
+    // 100 notes of 120 beats at tempo 20: each note within its cap, together 10 hours (6.4 GB of samples).
+    private static string Notes(int count, string note, string extra = "") =>
+        "{ \"tempo\": 20" + extra + ", \"layers\": [ { " + Sine + ", \"notes\": [ " + string.Join(", ", Enumerable.Repeat(note, count)) + " ] } ] }";
+
+    public static TheoryData<string, string> OverlongSounds => new()
+    {
+        { Notes(100, "{ \"pitch\": 440, \"duration\": 120 }"), "a sound of at most 120 s, not 36000 s" },
+        { Notes(1, "{ \"pitch\": 440, \"duration\": 41 }"), "a sound of at most 120 s, not 123 s" },
+        { Notes(1, "{ \"pitch\": 440, \"duration\": 1 }", ", \"loop\": true, \"length\": 60"), "a sound of at most 120 s, not 180 s" },
+
+        // Within the length, but 400 voices at once through two minutes.
+        { Notes(400, "{ \"at\": 0, \"pitch\": 440, \"duration\": 40 }"), "notes sounding for at most 1200 s in all" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OverlongSounds))]
+    public void SoundsThatWouldRenderTooMuchAreRefusedBeforeRendering(string json, string expected)
+    {
+        var ex = Assert.Throws<SoundLoadException>(() => SoundSynth.Render("long", json, "sounds/long.json"));
+
+        Assert.StartsWith("sounds/long.json: ", ex.Message);
+        Assert.Contains(expected, ex.Expected);
+    }
+
+    [Fact]
+    public void ASoundOfExactlyTheLongestLengthIsMade()
+    {
+        var clip = SoundSynth.Render("long", Notes(1, "{ \"pitch\": 440, \"duration\": 40 }"), "sounds/long.json");
+
+        Assert.Equal(120f, clip.Length, 0.05f);
+    }
+
     [Fact]
     public void CommentsAndTrailingCommasAreAllowed()
     {

@@ -43,4 +43,36 @@ public sealed class SoundSynthTests
         Assert.Equal((int)System.Math.Round(seconds * 44100), clip.Samples.Length);
         Assert.InRange(MathF.Abs(clip.Samples[^1] - clip.Samples[0]), 0f, 0.01f);
     }
+
+    [Fact]
+    public void TheSoundsOfOneFolderStopAtTheirTotalAndTheRefusedOneIsNamed()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-sounds-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            // Six two-minute clips; the synth keeps five.
+            for (int i = 1; i <= 6; i++)
+            {
+                File.WriteAllText(Path.Combine(folder, $"long{i}.json"), "{ \"layers\": [ { \"wave\": \"sine\", \"envelope\": { \"release\": 0 }, \"notes\": [ { \"pitch\": 440, \"duration\": 120 } ] } ] }");
+            }
+
+            var synth = new SoundSynth(folder);
+            for (int i = 1; i <= 5; i++)
+            {
+                Assert.Equal(120f, synth.Load($"long{i}").Length, 0.01f);
+            }
+
+            var ex = Assert.Throws<SoundLoadException>(() => synth.Load("long6"));
+            Assert.Equal(Path.Combine(folder, "long6.json"), ex.SourceName);
+            Assert.Contains("at most 600 s in all", ex.Expected);
+
+            // What was made stays usable.
+            Assert.Equal(120f, synth.Load("long1").Length, 0.01f);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Physics;
 
@@ -10,7 +11,7 @@ internal sealed class PhysicsScene
 {
     public PhysicsScene(World? world = null)
     {
-        World = world ?? new World();
+        World = world ?? EngineServices.CreateWorld();
         ProjectLayers.Apply(World);
     }
 

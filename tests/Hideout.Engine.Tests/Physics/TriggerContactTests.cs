@@ -205,14 +205,14 @@ public sealed class TriggerContactTests : IDisposable
         }
     }
 
-    private sealed class ContactProbe : Component
+    private sealed class ContactProbe : Component, ITriggerListener
     {
         public List<string>? Journal;
         public Collider? LastOther;
         public bool DestroyOnEnter;
         public bool ThrowOnEnter;
 
-        public override void OnTriggerEnter(Collider other)
+        public void OnTriggerEnter(Collider other)
         {
             Journal?.Add($"{Name} <- {other.Name}");
             LastOther = other;

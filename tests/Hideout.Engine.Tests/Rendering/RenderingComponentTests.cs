@@ -4,6 +4,7 @@ using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Tests.Rendering;
 

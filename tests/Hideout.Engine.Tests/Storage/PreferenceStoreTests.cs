@@ -220,6 +220,9 @@ public sealed class PreferenceStoreTests : IDisposable
         for (var i = 0; i < 100; i++)
         {
             sum += store.GetInt("Coins", 0) + store.GetString("SelectedLevel", "level1").Length + store.GetInt("missing");
+
+            // A read of the wrong type warns the first time only; after that it is as cheap as any read.
+            sum += store.GetInt("SelectedLevel", 1) + store.GetString("Coins").Length;
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();

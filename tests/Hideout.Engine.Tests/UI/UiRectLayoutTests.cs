@@ -103,6 +103,26 @@ public sealed class UiRectLayoutTests
         AssertRect(new Rect(200, 100, 400, 200), rect.ScreenRect);
     }
 
+    // A panel popping open is scaled about its pivot; what it holds shrinks with it, text and hit areas included.
+    [Fact]
+    public void ATransformScaleShrinksTheRectAboutItsPivotAndEverythingInside()
+    {
+        using var ui = new UiFixture();
+        var panel = ui.Rect("Panel", 100, 100, 400, 200);
+        panel.Pivot = new Vector2(0.5f, 0.5f);
+        panel.AnchoredPosition = new Vector2(300, 200);
+        var button = ui.Button("Button", 0, 0, 200, 100, panel);
+        var label = ui.World.CreateObject("Label", panel.Transform).AddComponent<UiText>();
+
+        panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
+
+        AssertRect(new Rect(200, 150, 200, 100), panel.ScreenRect);
+        AssertRect(new Rect(200, 150, 100, 50), button.GetComponent<UiRect>()!.ScreenRect);
+        Assert.Equal(0.5f, label.Scale, 3);
+        Assert.Null(ui.World.Interface.FindHandlerAt(new Vector2(320, 180)));
+        Assert.Same(button, ui.World.Interface.FindHandlerAt(new Vector2(280, 180)));
+    }
+
     internal static void AssertRect(Rect expected, Rect actual)
     {
         Assert.True(

@@ -19,7 +19,7 @@ public class ScriptedSeekerTests
     public void The_scripted_seeker_starts_the_match_and_catches_every_hider_by_the_joystick()
     {
         using var match = new MatchHost(Yard());
-        var seeker = new ScriptedSeeker(match.World);
+        var seeker = new OmniscientSeeker(match.World);
         float farthest = 0f;
 
         match.Host.RunUntil(() =>
@@ -42,7 +42,7 @@ public class ScriptedSeekerTests
         var setup = Yard();
         setup.Decorate = (_, level) => level.StartButton.Interactable = false;
         using var match = new MatchHost(setup);
-        var seeker = new ScriptedSeeker(match.World);
+        var seeker = new OmniscientSeeker(match.World);
 
         for (int i = 0; i < 600; i++)
         {
@@ -61,7 +61,7 @@ public class ScriptedSeekerTests
     public void The_scripted_seeker_plays_again_after_a_restart()
     {
         using var match = new MatchHost(Yard());
-        var seeker = new ScriptedSeeker(match.World);
+        var seeker = new OmniscientSeeker(match.World);
         match.Host.RunUntil(() =>
         {
             seeker.Step();

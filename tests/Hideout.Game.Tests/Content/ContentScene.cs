@@ -8,8 +8,8 @@ namespace Hideout.Game.Tests.Content;
 /// <summary>A headless host on the project's content/, with lookups by path and clicks as a player makes them.</summary>
 internal sealed class ContentScene : IDisposable
 {
-    public ContentScene(int seed = 11) =>
-        Host = HeadlessHost.WithContent(seed: seed, componentAssemblies: typeof(LevelManager).Assembly);
+    public ContentScene(int seed = 11, string? dataFolder = null) =>
+        Host = HeadlessHost.WithContent(null, seed, dataFolder, typeof(LevelManager).Assembly);
 
     public HeadlessHost Host { get; }
 

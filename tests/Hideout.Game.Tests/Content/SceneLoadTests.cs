@@ -8,6 +8,7 @@ using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game.Tests.Content;
@@ -126,9 +127,9 @@ public sealed class SceneLoadTests : IDisposable
         Assert.NotNull(seeker.GetComponent<CharacterMover>());
         Assert.Equal(1 << obstacleLayer, seeker.GetComponent<FieldOfView>()!.obstacleMask);
         var models = Get("Seeker/Models").Transform.Children;
-        Assert.Equal(new[] { "char1", "char2", "char3", "char4" }, models.Select(m => m.SceneObject.Name));
+        Assert.Equal(new[] { "char1", "char2", "char3", "char4", "char5", "char6" }, models.Select(m => m.SceneObject.Name));
         Assert.All(models, m => Assert.Equal("skin", m.SceneObject.Tag));
-        Assert.Equal(new[] { true, false, false, false }, models.Select(m => m.SceneObject.ActiveSelf));
+        Assert.Equal(new[] { true, false, false, false, false, false }, models.Select(m => m.SceneObject.ActiveSelf));
 
         // The camera is behind and above the seeker and looks along +z.
         var camera = World.Rendering.MainCamera!;

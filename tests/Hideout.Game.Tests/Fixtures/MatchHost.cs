@@ -15,13 +15,13 @@ internal sealed class MatchHost : IDisposable
 {
     private Level? _level;
 
-    public MatchHost(LevelSetup? setup = null, int seed = 1, Action<HeadlessHost>? beforeLoad = null, bool load = true)
+    public MatchHost(LevelSetup? setup = null, int seed = 1, Action<HeadlessHost>? beforeLoad = null, bool load = true, string? dataFolder = null)
     {
         Setup = setup ?? new LevelSetup();
         var scenes = new CodeScenes()
             .Add("level", w => _level = LevelBuilder.Build(w, Setup))
             .Add("MainMenu", w => LevelBuilder.BuildSounds(w, "MenuSounds"));
-        Host = new HeadlessHost(scenes, seed);
+        Host = new HeadlessHost(scenes, seed, dataFolder);
         Audio = new RecordingAudioBackend(World.Time);
         World.Audio.SetBackend(Audio);
         beforeLoad?.Invoke(Host);

@@ -3,6 +3,7 @@ using Hideout.Autoplay;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using Hideout.Game.Tests.Fixtures;
 
@@ -16,7 +17,7 @@ public class Level1Tests
     {
         using var host = Open(seed: 11);
         var level = host.World.FindFirst<LevelManager>()!;
-        var seeker = new ScriptedSeeker(host.World);
+        var seeker = new OmniscientSeeker(host.World);
 
         host.RunUntil(() =>
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Storage;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Match;

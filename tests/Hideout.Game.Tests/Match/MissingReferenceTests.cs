@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Storage;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Match;

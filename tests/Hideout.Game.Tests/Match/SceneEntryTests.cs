@@ -1,5 +1,7 @@
+using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Storage;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Match;
@@ -66,9 +68,27 @@ public class SceneEntryTests
         Assert.Equal(expected, host.Warnings.Select(e => e.Message).Where(m => m.StartsWith("The selected level", StringComparison.Ordinal)));
     }
 
+    // A listed level whose file fails to load must not leave the player in the menu with a dead Start either.
+    [Fact]
+    public void A_selected_level_that_fails_to_load_starts_level1_with_a_warning_naming_it()
+    {
+        using var host = new HeadlessHost(Scenes());
+        host.World.Prefs.SetString("SelectedLevel", "broken");
+        host.ExpectError("broken.json: the file is cut short.");
+        host.LoadScene("MainMenu");
+        host.Step();
+
+        host.World.FindFirst<StartGameScript>()!.startGame();
+        host.Step();
+
+        Assert.Equal("level1", host.World.ActiveScene.Name);
+        Assert.Contains(host.Warnings, w => w.Message.Contains("\"broken\"", StringComparison.Ordinal) && w.Message.Contains("level1", StringComparison.Ordinal));
+    }
+
     private static CodeScenes Scenes() => new CodeScenes()
         .Add("Splash", w => w.CreateObject("Splash").AddComponent<SplashManager>())
         .Add("MainMenu", w => w.CreateObject("Entry").AddComponent<StartGameScript>())
         .Add("level1", w => w.CreateObject("Level1"))
-        .Add("level2", w => w.CreateObject("Level2"));
+        .Add("level2", w => w.CreateObject("Level2"))
+        .Add("broken", _ => throw new SceneLoadException("broken.json: the file is cut short."));
 }

@@ -1,4 +1,5 @@
 using Hideout.Engine.Audio;
+using Hideout.Engine.Storage;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Match;

@@ -1,3 +1,4 @@
+using Hideout.Engine.Storage;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Sound;

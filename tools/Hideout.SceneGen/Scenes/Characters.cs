@@ -11,7 +11,7 @@ namespace Hideout.SceneGen.Scenes;
 /// </summary>
 internal static class Characters
 {
-    private static readonly Dictionary<string, Vec> SkinTones = new()
+    public static readonly Dictionary<string, Vec> SkinTones = new()
     {
         ["light"] = [0.96, 0.8, 0.66],
         ["tan"] = [0.86, 0.64, 0.46],
@@ -28,13 +28,15 @@ internal static class Characters
     public sealed record Look(Vec Shirt, Vec Pants, string Skin = "light", string Body = "capsule", string Head = "sphere", Vec? Shoes = null,
         params (string Kind, Vec Colour)[] Accessories);
 
-    // The seeker's four characters.
+    // The seeker's characters; all but char1 come from the loot box.
     public static readonly (string Name, Look Look)[] Seekers =
     [
         ("char1", new Look([0.2, 0.45, 0.9], [0.2, 0.25, 0.4], "light", Accessories: [("cap", [0.9, 0.2, 0.2])])),
         ("char2", new Look([0.85, 0.22, 0.25], [0.25, 0.25, 0.28], "tan", Accessories: [("hood", [0.85, 0.22, 0.25]), ("backpack", [0.95, 0.75, 0.2])])),
         ("char3", new Look([0.98, 0.82, 0.18], [0.3, 0.5, 0.35], "brown", Body: "slim", Accessories: [("hat", [0.45, 0.3, 0.18])])),
         ("char4", new Look([0.55, 0.3, 0.8], [0.18, 0.18, 0.22], "light", Body: "round", Accessories: [("hair", [0.95, 0.55, 0.15]), ("scarf", [0.2, 0.8, 0.75])])),
+        ("char5", new Look([0.95, 0.5, 0.15], [0.2, 0.3, 0.5], "brown", Body: "slim", Accessories: [("headband", [0.15, 0.75, 0.7]), ("backpack", [0.2, 0.25, 0.45])])),
+        ("char6", new Look([0.15, 0.45, 0.3], [0.9, 0.9, 0.85], "light", Accessories: [("hat", [0.12, 0.12, 0.14]), ("scarf", [0.9, 0.2, 0.3])])),
     ];
 
     // Hider looks; each hider wears three of them, in its own colours.

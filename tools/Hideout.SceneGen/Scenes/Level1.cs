@@ -23,7 +23,8 @@ internal static class Level1
     private static readonly Vec Stone = [0.66, 0.66, 0.68];
     private static readonly Vec Tyre = [0.1, 0.1, 0.11];
 
-    public static readonly Level Level = new(Number: 1, Enemies: 5, Seconds: 120, SeekerAt: [0, 0, -22]);
+    // The first level is the easy one: a wide view cone, and hiders that notice the seeker late and mostly hide plainly.
+    public static readonly Level Level = new(Number: 1, Enemies: 5, Seconds: 120, SeekerAt: [0, 0, -22], ViewRadius: 9);
 
     private static Node Shed(string name, Vec pos, Vec color, Vec roof, double rot = 0) => Obstacle(name, pos, [5, 3.5, 4], [0, 1.65, 0],
     [
@@ -158,7 +159,8 @@ internal static class Level1
         Barrels("BarrelsSouthWest", [-27, 0, -26], [0.8, 0.3, 0.2]),
         Barrels("BarrelsNorth", [1, 0, 16], [0.25, 0.6, 0.35]),
         Fountain("Fountain", [7, 0, -2]),
-        Shed("ShedGreen", [-14, 0, -22], [0.45, 0.62, 0.4], [0.3, 0.3, 0.32]),
+        // Teal, not sage: from above a green shed read as the lawn showing through it.
+        Shed("ShedGreen", [-14, 0, -22], [0.28, 0.55, 0.58], [0.3, 0.3, 0.32]),
         Car("CarGreen", [20.5, 0, -19.5], [0.2, 0.6, 0.35], rot: 90),
         Tree("TreeCorner", [14, 0, -25], 0.95),
         Tree("TreeGarden", [-6, 0, 22], 0.9),
@@ -223,9 +225,9 @@ internal static class Level1
     public static readonly (string Name, Vec Pos, double Facing, (string Kind, Vec Colour)[] Looks, Difficulty Difficulty)[] Hiders =
     [
         ("Hider1", [-20, 0, 21.8], 20, [("bunny", [0.98, 0.6, 0.75]), ("cowboy", [0.95, 0.5, 0.15]), ("robot", [0.2, 0.85, 0.95])], Difficulty.Easy),
-        ("Hider2", [19.2, 0, -10.5], -60, [("ninja", [0.9, 0.15, 0.15]), ("hiker", [0.3, 0.7, 0.9]), ("chef", [0.9, 0.3, 0.5])], Difficulty.Medium),
-        ("Hider3", [9.4, 0, 0.6], 130, [("robot", [1, 0.5, 0.1]), ("bunny", [0.75, 0.95, 0.6]), ("ninja", [0.95, 0.85, 0.2])], Difficulty.Hard),
-        ("Hider4", [14.6, 0, 13.5], 200, [("cowboy", [0.6, 0.3, 0.85]), ("chef", [0.2, 0.6, 0.3]), ("hiker", [0.95, 0.4, 0.3])], Difficulty.Expert),
+        ("Hider2", [19.2, 0, -10.5], -60, [("ninja", [0.9, 0.15, 0.15]), ("hiker", [0.3, 0.7, 0.9]), ("chef", [0.9, 0.3, 0.5])], Difficulty.Easy),
+        ("Hider3", [9.4, 0, 0.6], 130, [("robot", [1, 0.5, 0.1]), ("bunny", [0.75, 0.95, 0.6]), ("ninja", [0.95, 0.85, 0.2])], Difficulty.Medium),
+        ("Hider4", [14.6, 0, 13.5], 200, [("cowboy", [0.6, 0.3, 0.85]), ("chef", [0.2, 0.6, 0.3]), ("hiker", [0.95, 0.4, 0.3])], Difficulty.Medium),
         ("Hider5", [-27.3, 0, 7.2], 90, [("hiker", [0.95, 0.9, 0.3]), ("bunny", [0.6, 0.75, 1.0]), ("cowboy", [0.3, 0.8, 0.55])], Difficulty.Hard),
     ];
 
@@ -238,12 +240,12 @@ internal static class Level1
 
     public static void Build(Output output)
     {
-        // Noticed from well beyond the cone's 7 units and spots judged from farther off, so quick levels get away.
+        // Noticed from beyond the cone's 9 units, but not from across the yard, so a first hider is found early.
         var hiders = Hiders.Select(h => Match.Hider(h.Name, h.Pos, h.Facing, h.Looks,
-            Comp<HideAndSeekAI>().With(a => a.difficultyLevel, h.Difficulty).With(a => a.sightRange, 20).With(a => a.hearingRange, 10)
+            Comp<HideAndSeekAI>().With(a => a.difficultyLevel, h.Difficulty).With(a => a.sightRange, 16).With(a => a.hearingRange, 8)
                 .With(a => a.hidingSpotCheckRadius, 20).With(a => a.minDistanceFromPlayer, 10).With(a => a.obstaclesMask, Mask("Obstacle"))));
         var canvas = Match.Canvas(Level, [Pickups.HudIcons()]);
-        Node[] world = [Ground(), Walls(), Obj("Obstacles", children: Obstacles())];
+        Node[] world = [Ground(), Walls(), Obj("Obstacles", children: Obstacles()), Surroundings.Yard(Half)];
         Node[] extra = [.. Pickups.Walker(Route), Pickups.Flash(Level.SeekerAt)];
         output.Save("scenes/level1.json", Match.Scene(Level, canvas, world, hiders, extra), Output.SceneComment("level1"));
         output.Save("templates/hider/footprint.json", Match.FootprintTemplate(), "A hider's footprint, left on the ground while it runs; made by tools/Hideout.SceneGen.");

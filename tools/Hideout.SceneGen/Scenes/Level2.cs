@@ -501,7 +501,8 @@ internal static class Level2
         ("HallWest", -22, 0), ("Family", -22, -9), ("Kitchen", -22, -21), ("Dining", -13.5, -20), ("HallSouth", 0, -24.5),
     ];
 
-    public static readonly Level Level = new(Number: 2, Enemies: 6, Seconds: 150, SeekerAt: [15.5, 0, -27.5]);
+    // Harder than the yard: rooms cut sight lines short, and the seeker sees a little less far.
+    public static readonly Level Level = new(Number: 2, Enemies: 6, Seconds: 150, SeekerAt: [15.5, 0, -27.5], ViewRadius: 6);
 
     // ---- layout check ---------------------------------------------------------------------------------------
 
@@ -585,7 +586,7 @@ internal static class Level2
         CheckLayout(rooms, walls);
         var hiders = Hiders.Select(h => Match.Hider(h.Name, h.Pos, h.Facing, h.Looks, Brain()));
         var canvas = Match.Canvas(Level, [Pickups.HudIcons()]);
-        Node[] world = [Ground(), Obj("Walls", children: [.. OuterWalls(), .. walls]), Obj("Furniture", children: rooms)];
+        Node[] world = [Ground(), Obj("Walls", children: [.. OuterWalls(), .. walls]), Obj("Furniture", children: rooms), Surroundings.Garden(HalfX + Outer, HalfZ + Outer)];
         Node[] extra = [.. Pickups.Walker(Route), Pickups.Flash(Level.SeekerAt)];
         output.Save("scenes/level2.json", Match.Scene(Level, canvas, world, hiders, extra), Output.SceneComment("level2"));
 

@@ -11,7 +11,7 @@ using static Hideout.SceneGen.Scenes.Interface;
 namespace Hideout.SceneGen.Scenes;
 
 /// <summary>What tells one level's match apart: its number, how many hiders, the timer and where the seeker starts.</summary>
-internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt);
+internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt, double ViewRadius = 7);
 
 /// <summary>
 /// The match frame every level shares: managers, camera and sun, the seeker, the hider bodies, the interface
@@ -63,7 +63,7 @@ internal static class Match
             [
                 Comp<CharacterMover>().With(m => m.Radius, 0.4).With(m => m.Height, 1.8).With(m => m.Center, V(0, 0.95, 0)),
                 Comp<PlayerController>().With(p => p.moveSpeed, 5.5),
-                Comp<FieldOfView>().With(f => f.viewRadius, 7).With(f => f.viewAngle, 76.4).With(f => f.rayCount, 50)
+                Comp<FieldOfView>().With(f => f.viewRadius, level.ViewRadius).With(f => f.viewAngle, 76.4).With(f => f.rayCount, 50)
                     .With(f => f.obstacleMask, Mask("Obstacle")).With(f => f.viewMeshFilter, Ref("Seeker/ViewCone")),
                 Comp<Animator>(),
                 Comp<CharacterChanger>().With(c => c.player, Ref("Seeker/Models")),
@@ -90,6 +90,7 @@ internal static class Match
                 Stretch(), Image([1, 1, 1, 0], hits: true),
                 Comp<VirtualJoystick>().With(j => j.joystickBackground, Ref("Canvas/Joystick/Ring")).With(j => j.joystickPointer, Ref("Canvas/Joystick/Ring/Knob"))
                     .With(j => j.joystickRadius, 60).With(j => j.HandHint, Ref("Canvas/Hand")),
+                Comp<KeyboardJoystick>().With(k => k.joystick, Ref("Canvas/Joystick")),
             ],
             [ring]);
     }
@@ -170,6 +171,7 @@ internal static class Match
                 Comp<startLevel>().With(s => s.didred, Ref("Canvas/DidRed")).With(s => s.hand, Ref("Canvas/Hand")).With(s => s.js, Ref("Canvas/Joystick"))
                     .With(s => s.TM, Ref("Managers")).With(s => s.timer, Ref("Canvas/StartLevel/Timer")).With(s => s.begard, Ref("Canvas/StartLevel/Begard")),
                 Comp<AnimationPlayer>().With(a => a.clips, new[] { "level/search" }),
+                Comp<HideWhilePaused>().With(h => h.pauseScreen, Ref("Canvas/PauseScreen")).With(h => h.target, Ref("Canvas/StartLevel/Begard")),
             ],
             [Backdrop("Timer", 0.5, [startCard]), Obj("Begard", children: [banner], active: false)]);
     }
@@ -183,9 +185,9 @@ internal static class Match
             PanelButton("Restart", "شروع دوباره", 210, Orange, "Managers", nameof(GameManager.restart)),
             PanelButton("Menu", "منو", 300, Blue, "Managers", nameof(GameManager.Menu)),
         ]);
-        // openPause and closePause switch the screen itself on and off.
+        // openPause and closePause switch the screen itself on and off; they run while the game is frozen.
         var screen = Backdrop("PauseScreen", 0.6, [pauseCard], active: false);
-        Components(screen).Add(Comp<AnimationPlayer>().With(a => a.clips, new[] { "openPause", "closePause" }));
+        Components(screen).Add(Comp<AnimationPlayer>().With(a => a.clips, new[] { "openPause", "closePause" }).With(a => a.useUnscaledTime, true));
         return screen;
     }
 
@@ -223,7 +225,7 @@ internal static class Match
             ValueRow("CoinRow", CoinIcon, "سکه", "LCoin", 160),
         ]);
         return Obj("Canvas", [Comp<Engine.UI.Canvas>()],
-            [Joystick(), Hud(level, hudExtra ?? []), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose], layer: "UI");
+            [Joystick(), Hud(level, hudExtra ?? []), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose, Banner.Panel()], layer: "UI");
     }
 
     private static Node Managers(Level level) => Obj("Managers",
@@ -238,6 +240,7 @@ internal static class Match
         Comp<TimerController>().With(t => t.timeInSeconds, level.Seconds).With(t => t.useTextTimer, false).With(t => t.timerSlider, Ref("Canvas/HUD/Timer"))
             .With(t => t.LV, Ref("Managers")).With(t => t.sliderFillImage, Ref("Canvas/HUD/Timer/FillArea/Fill")),
         Comp<managerTimeScale>(),
+        Comp<PauseKey>().With(k => k.pauseButton, Ref("Canvas/HUD/PauseButton")).With(k => k.resumeButton, Ref("Canvas/PauseScreen/Card/Resume")),
     ]);
 
     private static Node Camera(Level level)
@@ -269,6 +272,7 @@ internal static class Match
             Seeker(level),
             .. extra ?? [],
             canvas,
+            .. Banner.Owners("Canvas"),
         ];
         return new Node().Set("objects", objects);
     }

@@ -62,7 +62,7 @@ internal static class Pictures
 
     public static Shape Both(Shape a, Shape b) => (x, y) => a(x, y) && b(x, y);
 
-    private static byte[] Rgba(string hex)
+    internal static byte[] Rgba(string hex)
     {
         string h = hex.TrimStart('#');
         var channels = Enumerable.Range(0, h.Length / 2).Select(i => Convert.ToByte(h.Substring(2 * i, 2), 16)).ToList();
@@ -130,7 +130,7 @@ internal static class Pictures
 
     private static List<(Shape, string)> Badge(string colour) => [(Circle(0.5, 0.5, 0.48), White), (Circle(0.5, 0.5, 0.435), colour)];
 
-    private static List<(Shape, string)> SpeedIcon() =>
+    internal static List<(Shape, string)> SpeedIcon() =>
     [
         // A boot running to the right, with speed lines behind it.
         .. Badge("#e0502a"),
@@ -143,7 +143,7 @@ internal static class Pictures
         (Rounded(0.37, 0.69, 0.81, 0.76, 0.03), "#5a2a1c"),
     ];
 
-    private static List<(Shape, string)> DidIcon()
+    internal static List<(Shape, string)> DidIcon()
     {
         // An open eye: a white almond, a blue iris, a dark pupil and a glint.
         double d = 0.189, r = 0.389;
@@ -158,7 +158,7 @@ internal static class Pictures
         ];
     }
 
-    private static List<(Shape, string)> FlashIcon()
+    internal static List<(Shape, string)> FlashIcon()
     {
         // A lit bulb with rays over its screw base.
         var rays = new List<(Shape, string)>();

@@ -11,11 +11,14 @@ internal static class Png
     private static readonly uint[] CrcTable = MakeCrcTable();
 
     /// <summary>A square picture from rows of RGBA pixels, each row led by its filter byte.</summary>
-    public static byte[] Encode(int size, byte[] rows)
+    public static byte[] Encode(int size, byte[] rows) => Encode(size, size, rows);
+
+    /// <summary>A picture from rows of RGBA pixels, each row led by its filter byte.</summary>
+    public static byte[] Encode(int width, int height, byte[] rows)
     {
         var header = new byte[13];
-        BinaryPrimitives.WriteUInt32BigEndian(header, (uint)size);
-        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)size);
+        BinaryPrimitives.WriteUInt32BigEndian(header, (uint)width);
+        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), (uint)height);
         header[8] = 8;  // bits per channel
         header[9] = 6;  // RGBA
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Math;
+using Hideout.Engine.Rendering;
 
 namespace Hideout.Game;
 

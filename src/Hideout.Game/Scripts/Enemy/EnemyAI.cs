@@ -3,6 +3,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
+using Hideout.Engine.Rendering;
 using Hideout.Engine.Time;
 
 namespace Hideout.Game;

@@ -10,7 +10,7 @@ using Hideout.Engine.Time;
 namespace Hideout.Game;
 
 /// <summary>A hider's body: a random skin shown for 8 seconds, running animation, footprints, and the catch.</summary>
-public class EnemyController : Behaviour
+public class EnemyController : Behaviour, IDebugPickable
 {
     public SceneObject[] enemySkins = Array.Empty<SceneObject>();
     public SkinRenderer? sellecterEnemyMesh;

@@ -5,7 +5,7 @@ using Hideout.Engine.Time;
 namespace Hideout.Game;
 
 /// <summary>Opens the seeker's view to a full circle for 10 s, then sets it to 76.4 degrees.</summary>
-public class DidItem : Behaviour
+public class DidItem : Behaviour, ITriggerListener
 {
     private const float WideAngle = 360f;
     private const float AngleAfterwards = 76.4f;
@@ -16,7 +16,7 @@ public class DidItem : Behaviour
 
     public override void Start() => LookUp();
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // A pickup dropped onto the seeker meets it in the frame's contacts, before its own start step.
         LookUp();

@@ -5,7 +5,7 @@ using Hideout.Engine.Time;
 namespace Hideout.Game;
 
 /// <summary>Switches on the flash that points at a hider; its icon runs for 13 s.</summary>
-public class FlashItem : Behaviour
+public class FlashItem : Behaviour, ITriggerListener
 {
     private const float Duration = 13f;
 
@@ -14,7 +14,7 @@ public class FlashItem : Behaviour
 
     public override void Start() => LookUp();
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // A pickup dropped onto the seeker meets it in the frame's contacts, before its own start step.
         LookUp();

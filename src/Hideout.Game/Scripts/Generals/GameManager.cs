@@ -1,5 +1,6 @@
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
+using Hideout.Engine.Math;
 
 namespace Hideout.Game;
 
@@ -72,7 +73,7 @@ public class GameManager : Behaviour
     public void NotifyRoleSwitch(ISeekable newSeeker, ISeekable newHider) =>
         World.Log.Info("Role Switch: New seeker and new hider assigned");
 
-    public void addCoin(int coin) => catchedCoins += coin;
+    public void addCoin(int coin) => catchedCoins = Saturating.Add(catchedCoins, coin);
 
     public void openPause()
     {

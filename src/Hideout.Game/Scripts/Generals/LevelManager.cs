@@ -1,6 +1,8 @@
 using System.Globalization;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
+using Hideout.Engine.Math;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;
@@ -121,33 +123,34 @@ public class LevelManager : Behaviour
         }
         else if (p <= 23)
         {
-            earned = c + 70;
+            earned = Saturating.Add(c, 70);
             (cupLow, cupHigh) = (5, 8);
         }
         else if (p <= 35)
         {
-            earned = c + 95;
+            earned = Saturating.Add(c, 95);
             (cupLow, cupHigh) = (5, 12);
         }
         else if (p <= 55)
         {
-            earned = c + 120;
+            earned = Saturating.Add(c, 120);
             (cupLow, cupHigh) = (15, 20);
         }
         else
         {
-            earned = (2 * c) + 200;
+            earned = Saturating.Add(Saturating.Multiply(2, c), 200);
             (cupLow, cupHigh) = (25, 35);
         }
 
         Show(p <= 0 ? LCoin : Coin, earned);
-        Coins += earned;
+        // Stored counts stop at the 32-bit limit rather than wrap round to a negative balance.
+        Coins = Saturating.Add(Coins, earned);
         prefs.SetInt("Coins", Coins);
 
         if (p > 0)
         {
             int cups = World.Random.Range(cupLow, cupHigh);
-            cup += cups;
+            cup = Saturating.Add(cup, cups);
             Show(Cup, cups);
             prefs.SetInt("CUP", cup);
         }
@@ -174,7 +177,12 @@ public class LevelManager : Behaviour
         }
     }
 
-    // Half of all endings offer the banner advert. No level carries a banner panel (or the advert network) yet,
-    // so the draw is made, keeping the random sequence the banner will share, and decides nothing more.
-    private void BannerDraw() => World.Random.Range(0, 2);
+    // Half of all endings offer the banner advert.
+    private void BannerDraw()
+    {
+        if (World.Random.Range(0, 2) == 1)
+        {
+            World.FindFirst<BannerAD>()?.EnableBanner();
+        }
+    }
 }

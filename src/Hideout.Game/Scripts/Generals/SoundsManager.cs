@@ -1,5 +1,6 @@
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
+using Hideout.Engine.Storage;
 
 namespace Hideout.Game;
 

@@ -5,7 +5,7 @@ using Hideout.Engine.Time;
 namespace Hideout.Game;
 
 /// <summary>Runs the seeker at 6.3 for 10 s, then sets its speed to 4.</summary>
-public class SpeedItem : Behaviour
+public class SpeedItem : Behaviour, ITriggerListener
 {
     private const float BoostedSpeed = 6.3f;
     private const float SpeedAfterwards = 4f;
@@ -16,7 +16,7 @@ public class SpeedItem : Behaviour
 
     public override void Start() => LookUp();
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // A pickup dropped onto the seeker meets it in the frame's contacts, before its own start step.
         LookUp();

@@ -4,7 +4,7 @@ using Hideout.Engine.Physics;
 namespace Hideout.Game;
 
 /// <summary>A coin worth 5 to 7 for the seeker who touches it first; a hider touching it first spends it.</summary>
-public class CoinItem : Behaviour
+public class CoinItem : Behaviour, ITriggerListener
 {
     private GameManager? gameManager;
     private int coinAmount;
@@ -12,7 +12,7 @@ public class CoinItem : Behaviour
 
     public override void Start() => LookUp();
 
-    public override void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other)
     {
         // A pickup dropped onto the seeker meets it in the frame's contacts, before its own start step.
         LookUp();

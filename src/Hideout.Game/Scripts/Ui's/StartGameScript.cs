@@ -1,4 +1,5 @@
 using Hideout.Engine.Core;
+using Hideout.Engine.Storage;
 
 namespace Hideout.Game;
 
@@ -9,7 +10,8 @@ public class StartGameScript : Behaviour
     public const string FirstLevel = "level1";
 
     // The stored name comes from the preference file, which anyone can edit, and may name a level this build
-    // lacks; Start must still start a match, so such a name falls back to the first level.
+    // lacks or one whose file does not load; Start must still start a match, so such a name falls back to the
+    // first level.
     public void startGame()
     {
         World.Time.TimeScale = 1f;
@@ -20,6 +22,6 @@ public class StartGameScript : Behaviour
             level = FirstLevel;
         }
 
-        World.LoadScene(level);
+        World.LoadScene(level, FirstLevel);
     }
 }

@@ -1,0 +1,9 @@
+using Hideout.Engine.UI;
+
+namespace Hideout.Engine.Ads;
+
+/// <summary>
+/// What a network serves for an answered request: texts (Persian ones pre-shaped, shown as stored) and a landscape
+/// picture. The SDK draws full-screen adverts from it and hands it to the game as a native banner.
+/// </summary>
+public sealed record AdCreative(string Name, string Title, string CallToAction, string Body, Texture Picture);

@@ -1,0 +1,48 @@
+using Hideout.Engine.Ads;
+using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Input;
+using Hideout.Engine.Math;
+using Hideout.Engine.Navigation;
+using Hideout.Engine.Physics;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
+using Hideout.Engine.UI;
+
+namespace Hideout.Engine.Hosting;
+
+/// <summary>
+/// Where a world gets its standard systems, in the order each frame phase runs them. The headless host, the
+/// desktop app, the tools and the tests all make their worlds here.
+/// </summary>
+public static class EngineServices
+{
+    /// <summary>A world with the standard systems; its preferences live in memory until the host sets a store.</summary>
+    public static World CreateWorld(Log? log = null, EngineRandom? random = null)
+    {
+        var world = new World(log, random);
+        AddStandardSystems(world);
+        return world;
+    }
+
+    /// <summary>
+    /// Registers, in order: interface (pointer events at the frame's start), input (keys and gamepad, right after
+    /// the pointer events), physics (trigger contacts after each
+    /// fixed step), advertising (after routines: network clock, posted handlers, the advert on screen), navigation
+    /// (bake when a scene is built, agents after routines, after the adverts), rendering, the debug overlay, audio
+    /// (the backend's update at the very end) and preferences.
+    /// </summary>
+    public static void AddStandardSystems(World world)
+    {
+        world.AddSystem(new InterfaceSystem(world));
+        world.AddSystem(new InputSystem(world.Log));
+        world.AddSystem(new PhysicsWorld(world));
+        world.AddSystem(new AdSdk(world));
+        world.AddSystem(new NavigationSystem(world));
+        world.AddSystem(new RenderingSystem(world));
+        world.AddSystem(new DebugOverlay());
+        world.AddSystem(new AudioSystem(world));
+        world.AddSystem(PreferenceStore.InMemory(world.Log));
+    }
+}

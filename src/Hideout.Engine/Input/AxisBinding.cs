@@ -1,0 +1,14 @@
+namespace Hideout.Engine.Input;
+
+/// <summary>
+/// A two-way action such as walking: keys or buttons for each direction, and a stick. Held directions win over
+/// the stick; opposite ones cancel, and a diagonal has length 1. The stick counts outside its dead zone.
+/// </summary>
+public sealed record AxisBinding(
+    InputSource[] Left,
+    InputSource[] Right,
+    InputSource[] Up,
+    InputSource[] Down,
+    GamepadAxis? StickX = null,
+    GamepadAxis? StickY = null,
+    float DeadZone = 0.2f);

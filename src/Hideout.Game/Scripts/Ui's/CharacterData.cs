@@ -1,0 +1,85 @@
+using Hideout.Engine.Core;
+using Hideout.Engine.Storage;
+
+namespace Hideout.Game;
+
+/// <summary>One character button: locked, available or selected, and the press that selects it.</summary>
+public class CharacterData : Behaviour
+{
+    public string characterName = "";
+    public bool isUnlocked;
+    public CharacterChanger? changer;
+    public string OnSprite = "";
+    public string unlock = "";
+    public SceneObject? sTXT;
+    public SceneObject? lTXT;
+    public SceneObject? csTXT;
+    public CharacterManager? CharacterManager;
+    public SoundsManager? soundsManager;
+
+    public override void Start()
+    {
+        changer = World.FindFirst<CharacterChanger>();
+        soundsManager = World.FindFirst<SoundsManager>();
+        if (characterName == "char1")
+        {
+            isUnlocked = true;
+        }
+        else
+        {
+            // Text or any number but 1 under the key leaves the character locked.
+            isUnlocked = World.Prefs.GetInt(characterName, 0) == 1;
+            if (isUnlocked)
+            {
+                if (characterName == World.Prefs.GetString("SelectedCharacter", "char1"))
+                {
+                    ShowSelected();
+                }
+                else
+                {
+                    ButtonPicture.Set(SceneObject, unlock, World);
+                    lTXT?.SetActive(false);
+                    csTXT?.SetActive(true);
+                }
+            }
+        }
+
+        World.Log.Info(string.Format("Character: {0}, Unlocked: {1}", characterName, isUnlocked ? "True" : "False"));
+    }
+
+    public void SellectCharacter()
+    {
+        if (!isUnlocked)
+        {
+            return;
+        }
+
+        soundsManager?.clickSFX();
+        Select();
+    }
+
+    /// <summary>The loot box has just handed this character out (its key already holds 1).</summary>
+    public void updateUICharacter()
+    {
+        // The box can hand a character out before its list was ever shown, so before this button's start step.
+        changer ??= World.FindFirst<CharacterChanger>();
+        isUnlocked = true;
+        Select();
+    }
+
+    // The list must read the old selection before the changer overwrites it.
+    private void Select()
+    {
+        CharacterManager?.SelectCharacter(characterName);
+        changer?.ChangeCharacter(characterName);
+        ShowSelected();
+    }
+
+    private void ShowSelected()
+    {
+        ButtonPicture.Set(SceneObject, OnSprite, World);
+        lTXT?.SetActive(false);
+        csTXT?.SetActive(false);
+        sTXT?.SetActive(true);
+    }
+}

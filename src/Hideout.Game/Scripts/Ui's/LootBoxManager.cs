@@ -1,0 +1,300 @@
+using System.Globalization;
+using System.Text.Json.Serialization;
+using Hideout.Engine.Animation;
+using Hideout.Engine.Core;
+using Hideout.Engine.Storage;
+using Hideout.Engine.UI;
+
+namespace Hideout.Game;
+
+/// <summary>One entry of the loot box: a character, or a coin prize that stays in the box.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
+public class LootBoxItem
+{
+    [JsonRequired]
+    public string itemName = "";
+
+    /// <summary>The picture's name among the content's pictures; empty for none.</summary>
+    public string? itemSprite;
+
+    [JsonRequired]
+    public bool isCoin;
+
+    [JsonRequired]
+    public int coinAmount;
+
+    public LootBoxItem()
+    {
+    }
+
+    public LootBoxItem(string itemName, string? itemSprite, bool isCoin, int coinAmount)
+    {
+        this.itemName = itemName;
+        this.itemSprite = itemSprite;
+        this.isCoin = isCoin;
+        this.coinAmount = coinAmount;
+    }
+}
+
+/// <summary>The box's entries as they are stored.</summary>
+[JsonUnmappedMemberHandling(JsonUnmappedMemberHandling.Disallow)]
+public class SerializableItemList
+{
+    [JsonRequired]
+    public List<LootBoxItem> items = new();
+
+    public SerializableItemList()
+    {
+    }
+
+    public SerializableItemList(List<LootBoxItem> items) => this.items = items;
+}
+
+/// <summary>Opens the box for 500 coins: an equal chance for every entry, coins credited, characters handed out for good.</summary>
+public class LootBoxManager : Behaviour
+{
+    public const string SAVE_KEY = "LOOTBOX_ITEMS";
+    public const int Price = 500;
+    public const string NotEnoughCoins = "!ﺖﺴﯿﻧ ﯽﻓﺎﮐ ﻪﮑﺳ";
+
+    // A real box is a few hundred characters; anything this long is not one, and is not parsed.
+    public const int MaxStoredLength = 64 * 1024;
+
+    // No authored prize comes near this; a bigger stored one was written by hand.
+    public const int MaxCoinPrize = 100_000;
+
+    public List<LootBoxItem> availableItems = new();
+    public UiImage? itemDisplayImage;
+    public UiText? itemNameText;
+    public UiText? coinAmountText;
+    public SceneObject? Characters;
+    public SoundsManager? soundManager;
+    public AnimationPlayer? Chest;
+
+    public override void Start()
+    {
+        soundManager = World.FindFirst<SoundsManager>();
+        LoadItems();
+    }
+
+    public void OpenLootBox()
+    {
+        soundManager?.clickSFX();
+        if (availableItems.Count == 0)
+        {
+            World.Log.Info("جعبه خالی است. آیتمی برای انتخاب وجود ندارد.");
+            return;
+        }
+
+        var prefs = World.Prefs;
+        int coins = prefs.GetInt("Coins", 500);
+        if (coins < Price)
+        {
+            World.Log.Info("coin not enough.");
+            World.FindFirst<ToastManager>()?.ShowToast(NotEnoughCoins);
+            return;
+        }
+
+        soundManager?.boxSFX();
+        prefs.SetInt("Coins", coins - Price);
+        int index = World.Random.Range(0, availableItems.Count);
+        var item = availableItems[index];
+        DisplayItem(item);
+        Chest?.Play("openReward");
+        if (item.isCoin)
+        {
+            AddCoins(item.coinAmount);
+        }
+        else
+        {
+            availableItems.RemoveAt(index);
+            prefs.SetInt(item.itemName, 1);
+            prefs.Save();
+            if (FindCharacter(item.itemName)?.GetComponent<CharacterData>() is { } character)
+            {
+                character.updateUICharacter();
+            }
+            else
+            {
+                World.Log.Info("errorChar");
+            }
+
+            World.Log.Info("آیتم '" + item.itemName + "' به انبار بازیکن اضافه شد.");
+        }
+
+        SaveItems();
+    }
+
+    public void DisplayItem(LootBoxItem item)
+    {
+        if (itemDisplayImage is not null)
+        {
+            itemDisplayImage.Picture = item.itemSprite ?? "";
+        }
+
+        if (itemNameText is not null)
+        {
+            itemNameText.Text = item.itemName;
+        }
+
+        if (coinAmountText is not null)
+        {
+            coinAmountText.SceneObject.SetActive(item.isCoin);
+            if (item.isCoin)
+            {
+                coinAmountText.Text = item.coinAmount.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        if (item.isCoin)
+        {
+            World.Log.Info(string.Format("سکه دریافت شد: {0} - مقدار: {1}", item.itemName, item.coinAmount));
+        }
+        else
+        {
+            World.Log.Info("آیتم دریافت شد: " + item.itemName + " - به انبار بازیکن اضافه شد");
+        }
+    }
+
+    public void AddCoins(int amount)
+    {
+        var prefs = World.Prefs;
+        int total = CoinMath.Add(prefs.GetInt("Coins", 0), amount);
+        prefs.SetInt("Coins", total);
+        prefs.Save();
+        World.Log.Info(string.Format("{0} سکه به حساب کاربر اضافه شد. مجموع سکههای کاربر: {1}", amount, total));
+    }
+
+    public void AddItem(string name, string? sprite, bool isCoin, int coinAmount)
+    {
+        if (availableItems.Exists(i => i.itemName == name))
+        {
+            World.Log.Info("آیتم '" + name + "' قبلاً در جعبه شانسی وجود دارد.");
+            return;
+        }
+
+        availableItems.Add(new LootBoxItem(name, sprite, isCoin, coinAmount));
+        SaveItems();
+        World.Log.Info("آیتم '" + name + "' به جعبه شانسی اضافه شد.");
+    }
+
+    public void AddItem(LootBoxItem? item)
+    {
+        if (item is null || string.IsNullOrEmpty(item.itemName) || string.IsNullOrEmpty(item.itemSprite))
+        {
+            World.Log.Warning("آیتم نامعتبر برای اضافه کردن به جعبه شانسی.");
+            return;
+        }
+
+        AddItem(item.itemName, item.itemSprite, item.isCoin, item.coinAmount);
+    }
+
+    public void SaveItems()
+    {
+        World.Prefs.SetString(SAVE_KEY, JsonRecords.Write(new SerializableItemList(availableItems)));
+        World.Prefs.Save();
+        World.Log.Info(string.Format("{0} آیتم ذخیره شد.", availableItems.Count));
+    }
+
+    public void LoadItems()
+    {
+        var prefs = World.Prefs;
+        if (!prefs.HasKey(SAVE_KEY))
+        {
+            return;
+        }
+
+        if (!TryParse(prefs.GetString(SAVE_KEY), out var list, out string why))
+        {
+            // Dropping the unusable text lets the box be filled afresh instead of staying empty for good.
+            World.Log.Warning($"The stored loot box ({SAVE_KEY}) is not used: {why}. The box keeps its authored contents.");
+            prefs.DeleteKey(SAVE_KEY);
+            return;
+        }
+
+        if (availableItems.Count > 0)
+        {
+            return;
+        }
+
+        availableItems = list.items;
+        World.Log.Info(string.Format("{0} آیتم از حافظه بارگذاری شد.", availableItems.Count));
+    }
+
+    public void ResetLootBox()
+    {
+        availableItems.Clear();
+        World.Prefs.DeleteKey(SAVE_KEY);
+        World.Log.Info("جعبه شانسی ریست شد.");
+    }
+
+    private bool TryParse(string text, out SerializableItemList list, out string why)
+    {
+        list = null!;
+        if (text.Length > MaxStoredLength)
+        {
+            why = $"it is {text.Length} characters long, more than {MaxStoredLength}";
+            return false;
+        }
+
+        if (!JsonRecords.TryRead<SerializableItemList>(text, out var read, out string error))
+        {
+            why = "it is not a list of entries (" + error + ")";
+            return false;
+        }
+
+        if (read.items is null)
+        {
+            why = "its \"items\" is null";
+            return false;
+        }
+
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < read.items.Count; i++)
+        {
+            var item = read.items[i];
+            string problem = item is null ? "it is empty"
+                : string.IsNullOrEmpty(item.itemName) ? "it has no name"
+                : !names.Add(item.itemName) ? $"the name \"{item.itemName}\" appears twice"
+                : item.isCoin && item.coinAmount <= 0 ? $"its coin amount {item.coinAmount} is not positive"
+                : item.isCoin && item.coinAmount > MaxCoinPrize ? $"its coin amount {item.coinAmount} is above {MaxCoinPrize}"
+                : !item.isCoin && Characters is not null && FindCharacter(item.itemName)?.GetComponent<CharacterData>() is null
+                    ? $"\"{item.itemName}\" is no character"
+                : "";
+            if (problem.Length > 0)
+            {
+                why = $"entry {i + 1}: {problem}";
+                return false;
+            }
+
+            // A picture the content no longer has is shown as none; the entry itself is kept.
+            if (!string.IsNullOrEmpty(item!.itemSprite) && World.SceneSource?.HasPicture(item.itemSprite) != true)
+            {
+                item.itemSprite = null;
+            }
+        }
+
+        list = read;
+        why = "";
+        return true;
+    }
+
+    // Depth first in hierarchy order, inactive objects included.
+    private SceneObject? FindCharacter(string name)
+    {
+        if (Characters is null)
+        {
+            return null;
+        }
+
+        foreach (var obj in Characters.SelfAndDescendants())
+        {
+            if (obj != Characters && obj.Name == name)
+            {
+                return obj;
+            }
+        }
+
+        return null;
+    }
+}

@@ -1,0 +1,34 @@
+using System.Globalization;
+using Hideout.Engine.Core;
+using Hideout.Engine.Storage;
+using Hideout.Engine.UI;
+
+namespace Hideout.Game;
+
+/// <summary>Keeps the coin and cup counters equal to the stored values, in the frame they change.</summary>
+public class coinShower : Behaviour
+{
+    public UiText? coin;
+    public UiText? cup;
+
+    // The labels are rebuilt only when a value changes, so a menu at rest allocates nothing.
+    private int? _shownCoins;
+    private int? _shownCups;
+
+    public override void LateUpdate()
+    {
+        int coins = World.Prefs.GetInt("Coins", 500);
+        if (coin is not null && _shownCoins != coins)
+        {
+            coin.Text = coins.ToString(CultureInfo.InvariantCulture);
+            _shownCoins = coins;
+        }
+
+        int cups = World.Prefs.GetInt("CUP", 0);
+        if (cup is not null && _shownCups != cups)
+        {
+            cup.Text = cups.ToString(CultureInfo.InvariantCulture);
+            _shownCups = cups;
+        }
+    }
+}

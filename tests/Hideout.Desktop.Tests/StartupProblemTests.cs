@@ -1,0 +1,88 @@
+using Hideout.Desktop.Tests.Support;
+
+namespace Hideout.Desktop.Tests;
+
+/// <summary>Starting where the game cannot run as usual: no display, a data folder it cannot use, a copy already running.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class StartupProblemTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly TestContent _content = new TestContent().Scene("Only", """{ "objects": [] }""");
+    private readonly AppRun _run = new();
+
+    public StartupProblemTests(DisplayFixture display) => _display = display;
+
+    public void Dispose()
+    {
+        _run.Dispose();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void WithoutADisplayOrXvfbItExitsWithCodeTwoSayingHowToRunIt()
+    {
+        // A PATH without Xvfb on it; the app itself needs nothing from PATH.
+        string emptyBin = Path.Combine(_run.DataDir, "bin");
+        Directory.CreateDirectory(emptyBin);
+        _run.Environment["PATH"] = emptyBin;
+        _run.ExpectError("No display found");
+
+        _run.Start(display: null, "--content-dir", _content.Root, "--frames", "3");
+
+        Assert.True(_run.ExitCode == 2, $"exit code {_run.ExitCode}\n{_run.Output}");
+        var line = Assert.Single(_run.Output.Split('\n'), static l => l.Contains("No display found", StringComparison.Ordinal));
+        Assert.EndsWith("Run the game under a virtual display: xvfb-run -a dotnet run --project src/Hideout", line.TrimEnd());
+    }
+
+    [SkippableFact]
+    public void WithoutADisplayItStartsXvfbSaysSoAndRuns()
+    {
+        Skip.IfNot(File.Exists("/usr/bin/Xvfb") || File.Exists("/usr/local/bin/Xvfb"), "Xvfb is not installed");
+
+        _run.Start(display: null, "--content-dir", _content.Root, "--frames", "3", "--screenshot", _run.ScreenshotPath);
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        Assert.Single(_run.Output.Split('\n'), static l => l.Contains("No display found: started a virtual display (Xvfb) on :", StringComparison.Ordinal));
+        Assert.True(File.Exists(_run.ScreenshotPath));
+    }
+
+    [SkippableTheory]
+    [InlineData("file")]
+    [InlineData("file/below")]
+    public void AnUnusableDataFolderStartsTheGameWithTheNoticeOnScreen(string dataDir)
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+        string file = Path.Combine(_run.DataDir, "file");
+        File.WriteAllText(file, "not a folder");
+        _run.ExpectError("cannot be used (");
+
+        _run.Start(_display.Display.Display, "--data-dir", Path.Combine(_run.DataDir, dataDir), "--frames", "5", "--screenshot", _run.ScreenshotPath);
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        Assert.Single(_run.Output.Split('\n'), static l => l.StartsWith("[error] Data folder ", StringComparison.Ordinal));
+        Assert.DoesNotContain("Unhandled exception", _run.Output);
+
+        // The notice's dark red band along the bottom, over whatever the first scene draws there.
+        var shot = PngImage.Load(_run.ScreenshotPath);
+        var (r, g, b) = shot.Pixel(12, shot.Height - 8);
+        Assert.True(r > 100 && g < 70 && b < 70, $"bottom left is ({r}, {g}, {b}), not the notice's red");
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [SkippableFact]
+    public void ASecondCopyOnTheSameFolderSaysSoInTheWindowAndExitsWithCodeTwo()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+        using var first = new AppRun();
+        first.Launch(_display.Display.Display, "--content-dir", _content.Root, "--data-dir", _run.DataDir, "--seconds", "20", "--startup-marker");
+        first.WaitForLine("first-frame-ms:");
+        _run.ExpectError("is already running with the data folder");
+
+        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--frames", "3", "--screenshot", _run.ScreenshotPath);
+
+        Assert.True(_run.ExitCode == 2, $"exit code {_run.ExitCode}\n{_run.Output}");
+        Assert.Contains($"Hideout is already running with the data folder {_run.DataDir}.", _run.Output);
+        Assert.True(PngImage.Load(_run.ScreenshotPath).DistinctColors() > 2, "the message window shows no text");
+        Assert.DoesNotContain("already running", first.Output);
+    }
+}

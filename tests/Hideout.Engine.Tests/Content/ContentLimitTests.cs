@@ -1,0 +1,100 @@
+using System.Diagnostics;
+using Hideout.Engine.Content;
+using Hideout.Engine.Core;
+
+namespace Hideout.Engine.Tests.Content;
+
+/// <summary>Content files that are not regular files, or are far larger than any authored one, are refused by name.</summary>
+public sealed class ContentLimitTests : IDisposable
+{
+    private readonly ContentFolder _content = new();
+
+    public void Dispose() => _content.Dispose();
+
+    public enum Shape
+    {
+        LinkToDevZero,
+        Pipe,
+        Oversized,
+    }
+
+    public static TheoryData<string, Shape> Cases()
+    {
+        var cases = new TheoryData<string, Shape>();
+        foreach (string file in new[] { "scenes/big.json", "templates/big.json", "animations/big.json", "sounds/big.json", "scenes.json", "layers.json" })
+        {
+            foreach (var shape in Enum.GetValues<Shape>())
+            {
+                cases.Add(file, shape);
+            }
+        }
+
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void TheFileIsRefusedWithItsNameInTheError(string file, Shape shape)
+    {
+        _content.Scene("big", "{\"objects\": []}");
+        _content.Scene("uses", """
+            {"objects": [{"name": "M", "components": [
+              {"type": "Mover", "clip": "big", "prefab": {"template": "big"}},
+              {"type": "AnimationPlayer", "clips": ["big"]}
+            ]}]}
+            """);
+        _content.Template("big", """{ "name": "Big" }""");
+        _content.Write("animations/big.json", """{ "length": 1 }""");
+        _content.Write("sounds/big.json", """{ "layers": [{ "wave": "sine", "notes": [{ "pitch": "A4", "duration": 0.05 }] }] }""");
+        string path = Path.Combine(_content.Root, file);
+        long limit = file switch
+        {
+            "scenes/big.json" or "templates/big.json" => ContentLimits.Scene,
+            "animations/big.json" => ContentLimits.AnimationClip,
+            "sounds/big.json" => ContentLimits.SoundDescription,
+            _ => ContentLimits.ProjectFile,
+        };
+        Replace(path, shape, limit);
+
+        var ex = Assert.ThrowsAny<Exception>(() =>
+        {
+            using var host = _content.Host();
+            host.Content!.Prepare(file == "scenes/big.json" ? "big" : "uses");
+        });
+
+        Assert.True(ex is SceneLoadException, ex.ToString());
+        Assert.Contains(file.StartsWith("scenes/", StringComparison.Ordinal) || file.StartsWith("templates/", StringComparison.Ordinal) || !file.Contains('/') ? file : Path.GetFileName(file), ex.Message);
+        Assert.Contains(shape == Shape.Oversized ? $"above the limit of {Hideout.Engine.Core.BoundedFile.Size(limit)}" : "not a regular file", ex.Message);
+    }
+
+    private static void Replace(string path, Shape shape, long limit)
+    {
+        File.Delete(path);
+        switch (shape)
+        {
+            case Shape.LinkToDevZero:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case Shape.Pipe:
+                using (var mkfifo = Process.Start("mkfifo", path))
+                {
+                    mkfifo.WaitForExit();
+                }
+
+                break;
+            default:
+                // Newlines only: each one cost the old reader a line-table entry.
+                using (var stream = File.Create(path))
+                {
+                    var lines = new byte[64 * 1024];
+                    Array.Fill(lines, (byte)'\n');
+                    for (long written = 0; written <= limit; written += lines.Length)
+                    {
+                        stream.Write(lines);
+                    }
+                }
+
+                break;
+        }
+    }
+}

@@ -1,0 +1,94 @@
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Storage;
+
+namespace Hideout.Engine.Tests.Storage;
+
+/// <summary>Saves on a disk that fails as a full one does: while writing the temporary file, or while renaming it.</summary>
+public sealed class PreferenceSaveFailureTests : IDisposable
+{
+    private readonly PrefsFixture _prefs = new();
+
+    public void Dispose() => _prefs.Dispose();
+
+    public enum FailingStep
+    {
+        Write,
+        Replace,
+    }
+
+    [Theory]
+    [InlineData(FailingStep.Write)]
+    [InlineData(FailingStep.Replace)]
+    public void AFailedSaveKeepsTheOldFileAndTheNewValuesAndTheNextSaveWritesThem(FailingStep step)
+    {
+        File.WriteAllText(_prefs.FilePath, """{"Coins": 500}""");
+
+        // The log file is on a full disk too, as it was when the game died.
+        var logFile = new FileLogSink("/dev/full");
+        _prefs.Log.AddSink(logFile);
+        var disk = new FullDisk { Failing = step };
+        using var store = new PreferenceStore(_prefs.Folder, _prefs.Log, null, disk);
+        store.SetInt("Coins", 700);
+
+        Assert.False(store.Save());
+
+        Assert.Equal("""{"Coins": 500}""", File.ReadAllText(_prefs.FilePath));
+        Assert.False(File.Exists(_prefs.TempPath));
+        Assert.Equal(700, store.GetInt("Coins", 0));
+        Assert.True(store.SavingUnavailable);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(1, store.FailedSaves);
+        Assert.Contains(_prefs.At(LogLevel.Error), e => e.Message.StartsWith($"Preferences not saved to {_prefs.FilePath} (No space left on device)", StringComparison.Ordinal));
+
+        disk.Failing = null;
+        Assert.True(store.Save());
+
+        Assert.False(store.SavingUnavailable);
+        Assert.Equal(1, store.FailedSaves);
+        using var reopened = _prefs.Open();
+        Assert.Equal(700, reopened.GetInt("Coins", 0));
+        logFile.Dispose();
+    }
+
+    [Fact]
+    public void AFailedSaveIsRetriedWhenTheGameQuits()
+    {
+        var disk = new FullDisk { Failing = FailingStep.Write };
+        var store = new PreferenceStore(_prefs.Folder, _prefs.Log, null, disk);
+        store.SetInt("CUP", 35);
+        Assert.False(store.Save());
+
+        disk.Failing = null;
+        store.Dispose();
+
+        using var reopened = _prefs.Open();
+        Assert.Equal(35, reopened.GetInt("CUP", 0));
+    }
+
+    private sealed class FullDisk : IPreferenceDisk
+    {
+        public FailingStep? Failing { get; set; }
+
+        public void WriteDurably(string path, byte[] bytes)
+        {
+            if (Failing == FailingStep.Write)
+            {
+                // What a full disk leaves: the file was created, nothing got into it.
+                File.WriteAllBytes(path, Array.Empty<byte>());
+                throw new IOException("No space left on device");
+            }
+
+            RealDisk.Instance.WriteDurably(path, bytes);
+        }
+
+        public void Replace(string source, string target)
+        {
+            if (Failing == FailingStep.Replace)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            RealDisk.Instance.Replace(source, target);
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using System.Text;
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Storage;
+
+namespace Hideout.Game.Tests.Autoplay;
+
+/// <summary>The Autoplay tool as a process, on data folders it cannot use or shares with another run.</summary>
+public sealed class AutoplayDataFolderTests : IDisposable
+{
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    private readonly string _parent = Path.Combine(Path.GetTempPath(), "hideout-autoplay-" + Guid.NewGuid().ToString("N"));
+
+    public AutoplayDataFolderTests() => Directory.CreateDirectory(_parent);
+
+    public void Dispose() => Directory.Delete(_parent, recursive: true);
+
+    [Fact]
+    public void AFolderThatCannotBeUsedPlaysOnAndReportsTheFailedSave()
+    {
+        string file = Path.Combine(_parent, "a-file");
+        File.WriteAllText(file, "not a folder");
+
+        var (code, output) = Run("--scene", "level1", "--matches", "1", "--data-dir", file);
+
+        Assert.True(code == 1, $"exit code {code}\n{output}");
+        Assert.Contains("outcome: ", output);
+        Assert.Contains($"[error] Data folder {file} cannot be used (", output);
+        Assert.EndsWith("save: failed", output.TrimEnd());
+        Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void ASecondRunOnAFolderInUseExitsWithCodeTwo()
+    {
+        string folder = Path.Combine(_parent, "shared");
+        Directory.CreateDirectory(folder);
+
+        // This test holds the folder as a running game would.
+        using var first = DataFolderLease.Open(folder, new Log(), out _);
+        Assert.NotNull(first);
+
+        var (code, output) = Run("--scene", "level1", "--matches", "1", "--data-dir", folder);
+
+        Assert.True(code == 2, $"exit code {code}\n{output}");
+        Assert.Equal(DataFolderLease.InUseMessage(folder), output.Trim());
+        Assert.False(File.Exists(Path.Combine(folder, PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public async Task RunsWithoutADataFolderEachUseTheirOwnSoTwoAtOnceBothSave()
+    {
+        var runs = new[] { Task.Run(() => Run("--scene", "level1", "--matches", "1")), Task.Run(() => Run("--scene", "level1", "--matches", "1")) };
+
+        foreach (var (code, output) in await Task.WhenAll(runs))
+        {
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            Assert.DoesNotContain("save: failed", output);
+            Assert.DoesNotContain("already running", output);
+        }
+    }
+
+    private static (int Code, string Output) Run(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Hideout.Autoplay.Tool.dll"));
+        foreach (string arg in args)
+        {
+            info.ArgumentList.Add(arg);
+        }
+
+        var output = new StringBuilder();
+        using var process = new Process { StartInfo = info };
+        process.OutputDataReceived += (_, e) => Append(e.Data);
+        process.ErrorDataReceived += (_, e) => Append(e.Data);
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("Autoplay did not exit:\n" + output);
+        }
+
+        process.WaitForExit();
+        lock (output)
+        {
+            return (process.ExitCode, output.ToString());
+        }
+
+        void Append(string? line)
+        {
+            if (line is not null)
+            {
+                lock (output)
+                {
+                    output.AppendLine(line);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,346 @@
+using Hideout.Engine.Audio;
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Input;
+using Hideout.Engine.Storage;
+using Hideout.Engine.UI;
+using Hideout.Game.Tests.Content;
+
+namespace Hideout.Game.Tests.Menu;
+
+[Collection(nameof(WholeScenes))]
+public class MainMenuTests
+{
+    private const string Selected = LevelChanger.SelectedCaption;
+    private const string Select = LevelChanger.SelectCaption;
+
+    // Cups stored before the launch, and each level button's look: its picture and caption.
+    [Theory]
+    [InlineData(null, "level_open", "150", "level_locked", "300", "level_locked")]
+    [InlineData(149, "level_open", "150", "level_locked", "300", "level_locked")]
+    [InlineData(150, "level_open", Select, "level_open", "300", "level_locked")]
+    [InlineData(299, "level_open", Select, "level_open", "300", "level_locked")]
+    [InlineData(300, "level_open", Select, "level_open", Select, "level_open")]
+    public void The_level_list_shows_what_the_cups_unlock(int? cups, string level1Picture, string level2Caption, string level2Picture,
+        string level3Caption, string level3Picture)
+    {
+        using var menu = new MenuScene(p =>
+        {
+            if (cups is { } c)
+            {
+                p.SetInt("CUP", c);
+            }
+        });
+
+        // The list's buttons take their looks when the panel first opens.
+        menu.ClickAndSettle("Menu/LevelsButton");
+
+        // level1 is the selection on a new player's list, whatever the cups.
+        Assert.Equal("level_selected", menu.Picture(MenuScene.Levels + "level1"));
+        Assert.Equal(Selected, menu.Caption(MenuScene.Levels + "level1/Text_Cost"));
+        Assert.NotEqual("level_selected", level1Picture);
+        Assert.Equal((level2Caption, level2Picture), (menu.Caption(MenuScene.Levels + "level2/Text_Cost"), menu.Picture(MenuScene.Levels + "level2")));
+        Assert.Equal((level3Caption, level3Picture), (menu.Caption(MenuScene.Levels + "level3/Text_Cost"), menu.Picture(MenuScene.Levels + "level3")));
+        Assert.Equal((cups ?? 0).ToString(), menu.Caption("Menu/Counters/CupRow/Value"));
+        Assert.Contains(menu.Lines(LogLevel.Info), e => e.Message == $"level: level2, Unlocked: {(cups >= 150 ? "True" : "False")}");
+        Assert.Empty(menu.Problems());
+    }
+
+    [Fact]
+    public void A_locked_level_shows_the_cups_toast_and_stores_nothing()
+    {
+        using var menu = new MenuScene(p => p.SetInt("CUP", 200));
+        menu.ClickAndSettle("Menu/LevelsButton");
+
+        menu.Click(MenuScene.Levels + "level3");
+
+        Assert.True(menu.Shown("Menu/Toast"));
+        Assert.Equal(LevelData.NotEnoughCups, menu.Caption("Menu/Toast/Text"));
+        Assert.False(menu.Prefs.HasKey("SelectedLevel"));
+        Assert.Equal("level_locked", menu.Picture(MenuScene.Levels + "level3"));
+
+        // The toast goes away by itself.
+        menu.Host.RunFor(3f);
+        Assert.False(menu.Shown("Menu/Toast"));
+    }
+
+    [Fact]
+    public void Choosing_a_level_moves_the_mark_and_the_start_button_opens_it()
+    {
+        using var menu = new MenuScene(p => p.SetInt("CUP", 150));
+        menu.ClickAndSettle("Menu/LevelsButton");
+
+        // Pressing the level already chosen changes nothing.
+        menu.Click(MenuScene.Levels + "level1");
+        Assert.Contains(menu.Lines(LogLevel.Info), e => e.Message == "LevelISOnstart: level1");
+        Assert.False(menu.Prefs.HasKey("SelectedLevel"));
+        Assert.Equal("level_selected", menu.Picture(MenuScene.Levels + "level1"));
+
+        menu.Click(MenuScene.Levels + "level2");
+        Assert.Equal("level2", menu.Prefs.GetString("SelectedLevel", ""));
+        Assert.Equal(("level_open", Select), (menu.Picture(MenuScene.Levels + "level1"), menu.Caption(MenuScene.Levels + "level1/Text_Cost")));
+        Assert.Equal(("level_selected", Selected), (menu.Picture(MenuScene.Levels + "level2"), menu.Caption(MenuScene.Levels + "level2/Text_Cost")));
+
+        menu.ClickAndSettle("Menu/Levels/Card/Close");
+        Assert.False(menu.Shown("Menu/Levels"));
+        menu.Click("Menu/StartButton");
+        menu.Host.RunUntil(() => menu.World.ActiveScene.Name == "level2", "level2 is loaded", 2f);
+        Assert.Equal(1f, menu.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_selected_level_that_cannot_be_loaded_starts_level1_with_a_warning()
+    {
+        // Unlocked and chosen in a run that had a level3; this build has no loadable level3.
+        using var menu = new MenuScene(p =>
+        {
+            p.SetInt("CUP", 300);
+            p.SetString("SelectedLevel", "level3");
+        });
+        menu.ClickAndSettle("Menu/LevelsButton");
+        Assert.Equal("level_selected", menu.Picture(MenuScene.Levels + "level3"));
+        menu.ClickAndSettle("Menu/Levels/Card/Close");
+
+        menu.Press(Key.Enter);
+        menu.Host.RunUntil(() => menu.World.ActiveScene.Name == "level1", "level1 is loaded", 2f);
+
+        Assert.Contains(menu.Lines(LogLevel.Warning), e => e.Message.Contains("\"level3\"") && e.Message.Contains("level1"));
+    }
+
+    [Fact]
+    public void Choosing_a_character_unmarks_the_old_one_before_the_new_one_is_stored()
+    {
+        using var menu = new MenuScene(p =>
+        {
+            p.SetInt("char2", 1);
+            p.SetInt("char5", 1);
+            p.SetString("char3", "1"); // text, not the number 1: locked
+            p.SetInt("char4", 2);
+            p.SetString("SelectedCharacter", "char2");
+        });
+        string c = MenuScene.Characters;
+        Assert.Equal("char2", menu.Pedestal);
+        menu.ClickAndSettle("Menu/CharactersButton");
+        Assert.Equal(("card_open", true, false), (menu.Picture(c + "char1"), menu.Shown(c + "char1/csTXT"), menu.Shown(c + "char1/sTXT")));
+        Assert.Equal(("card_selected", true), (menu.Picture(c + "char2"), menu.Shown(c + "char2/sTXT")));
+        Assert.Equal(("card_open", true, false), (menu.Picture(c + "char5"), menu.Shown(c + "char5/csTXT"), menu.Shown(c + "char5/lTXT")));
+        foreach (var locked in new[] { "char3", "char4", "char6" })
+        {
+            Assert.Equal(("card_locked", true), (menu.Picture(c + locked), menu.Shown(c + locked + "/lTXT")));
+        }
+
+        // A locked character does nothing.
+        menu.Click(c + "char3");
+        Assert.Equal("char2", menu.Prefs.GetString("SelectedCharacter", ""));
+
+        menu.Click(c + "char5");
+        Assert.Equal("char5", menu.Pedestal);
+        Assert.Equal(("card_open", true, false), (menu.Picture(c + "char2"), menu.Shown(c + "char2/csTXT"), menu.Shown(c + "char2/sTXT")));
+        Assert.Equal(("card_selected", true, false), (menu.Picture(c + "char5"), menu.Shown(c + "char5/sTXT"), menu.Shown(c + "char5/csTXT")));
+        using var onDisk = new PreferenceStore(menu.Host.DataFolder, new Log());
+        Assert.Equal("char5", onDisk.GetString("SelectedCharacter", ""));
+        Assert.Empty(menu.Problems());
+    }
+
+    [Fact]
+    public void A_new_player_sees_500_coins_and_can_open_the_box_once()
+    {
+        using var menu = new MenuScene();
+        Assert.Equal(("500", "0"), (menu.Caption("Menu/Counters/CoinRow/Value"), menu.Caption("Menu/Counters/CupRow/Value")));
+        Assert.Equal(8, menu.Box.availableItems.Count);
+        Assert.Single(menu.Get("Menu/Peekers").Transform.Children, p => p.SceneObject.ActiveSelf);
+
+        menu.ClickAndSettle("Menu/ShopButton");
+        menu.Click("Menu/Shop/Card/OpenButton");
+
+        // The counter follows in the same frame; a coin prize is credited on top of the 0 left.
+        int coins = menu.Prefs.GetInt("Coins", -1);
+        Assert.Equal(coins.ToString(), menu.Caption("Menu/Counters/CoinRow/Value"));
+        var won = menu.Caption("Menu/Chest/Card/Name");
+        Assert.True(menu.Shown("Menu/Chest"));
+        if (won.StartsWith("coins", StringComparison.Ordinal))
+        {
+            Assert.Equal(int.Parse(won[5..]), coins);
+            Assert.Equal(won[5..], menu.Caption("Menu/Chest/Card/Amount"));
+        }
+        else
+        {
+            Assert.Equal(0, coins);
+            Assert.False(menu.Shown("Menu/Chest/Card/Amount"));
+        }
+
+        Assert.Equal(MenuPicturesName(won), menu.Picture("Menu/Chest/Card/Picture"));
+
+        // Spent: a second opening is refused with the coins toast, unless the prize paid for it.
+        if (coins < LootBoxManager.Price)
+        {
+            menu.ClickAndSettle("Menu/Chest/Card/Close");
+            menu.Click("Menu/Shop/Card/OpenButton");
+            Assert.Equal(LootBoxManager.NotEnoughCoins, menu.Caption("Menu/Toast/Text"));
+            Assert.Equal(coins, menu.Prefs.GetInt("Coins", -1));
+        }
+    }
+
+    [Fact]
+    public void A_character_won_from_the_box_is_unlocked_selected_shown_and_stays_out_of_the_box_after_a_restart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-menu-" + Guid.NewGuid().ToString("N"));
+        const string twoCharacters = """{"items":[{"itemName":"char4","itemSprite":"portrait_char4","isCoin":false,"coinAmount":0},{"itemName":"char6","itemSprite":"portrait_char6","isCoin":false,"coinAmount":0}]}""";
+        try
+        {
+            string won;
+            using (var menu = new MenuScene(
+                       p =>
+                       {
+                           p.SetString(LootBoxManager.SAVE_KEY, twoCharacters);
+                           p.SetInt("Coins", 700);
+                       },
+                       dataFolder: folder))
+            {
+                string c = MenuScene.Characters;
+                menu.ClickAndSettle("Menu/ShopButton");
+                menu.Click("Menu/Shop/Card/OpenButton");
+
+                won = menu.Caption("Menu/Chest/Card/Name");
+                Assert.Contains(won, new[] { "char4", "char6" });
+                Assert.Equal(won, menu.Pedestal);
+                Assert.Equal(won, menu.Prefs.GetString("SelectedCharacter", ""));
+
+                // Esc closes the reward card, then the shop under it; the list had not been shown yet, and comes up
+                // with the new character marked.
+                menu.Press(Key.Escape);
+                Assert.True(menu.Shown("Menu/Shop"));
+                menu.Host.RunFor(0.5f);
+                Assert.Equal((false, true), (menu.Shown("Menu/Chest"), menu.Shown("Menu/Shop")));
+                menu.Press(Key.Escape);
+                menu.Host.RunFor(0.5f);
+                Assert.False(menu.Shown("Menu/Shop"));
+                menu.ClickAndSettle("Menu/CharactersButton");
+                Assert.Equal(("card_selected", true, false), (menu.Picture(c + won), menu.Shown(c + won + "/sTXT"), menu.Shown(c + won + "/lTXT")));
+                Assert.Equal(("card_open", true, false), (menu.Picture(c + "char1"), menu.Shown(c + "char1/csTXT"), menu.Shown(c + "char1/sTXT")));
+                Assert.Equal(200, menu.Prefs.GetInt("Coins", -1));
+                Assert.Single(menu.Box.availableItems);
+                Assert.Empty(menu.Problems());
+
+                menu.Press(Key.Escape);
+                menu.Host.RunFor(0.5f);
+                Assert.False(menu.Shown("Menu/Characters"));
+            }
+
+            using var again = new MenuScene(dataFolder: folder);
+            Assert.Equal(won, again.Pedestal);
+            Assert.Equal(["char4", "char6"], again.Box.availableItems.Select(i => i.itemName).Append(won).Order());
+            again.ClickAndSettle("Menu/CharactersButton");
+            Assert.Equal("card_selected", again.Picture(MenuScene.Characters + won));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+    }
+
+    // Each panel's opening button, the panel, and its close button.
+    [Theory]
+    [InlineData("Menu/SettingsButton", "Menu/Settings")]
+    [InlineData("Menu/LevelsButton", "Menu/Levels")]
+    [InlineData("Menu/CharactersButton", "Menu/Characters")]
+    [InlineData("Menu/ShopButton", "Menu/Shop")]
+    [InlineData("Menu/GiftButton", "Menu/Gift")]
+    public void Every_panel_opens_and_closes_by_its_button_and_by_Back(string opener, string panel)
+    {
+        using var menu = new MenuScene();
+        Assert.False(menu.Shown(panel));
+
+        menu.ClickAndSettle(opener);
+        Assert.True(menu.Shown(panel));
+
+        // Enter does not start the game under an open panel.
+        menu.Press(Key.Enter);
+        Assert.False(menu.Shown("Menu/Transition"));
+        menu.ClickAndSettle(panel + "/Card/Close");
+        Assert.False(menu.Shown(panel));
+
+        // Esc closes it like its button; a second Esc while it closes does not start its close again.
+        menu.ClickAndSettle(opener);
+        menu.Press(Key.Escape);
+        menu.Host.Step(5);
+        menu.Press(Key.Escape);
+        menu.Host.RunFor(0.15f);
+        Assert.False(menu.Shown(panel));
+        Assert.Equal("MainMenu", menu.World.ActiveScene.Name);
+        Assert.Empty(menu.Problems());
+    }
+
+    [Fact]
+    public void Confirm_with_no_panel_open_starts_the_selected_level()
+    {
+        using var menu = new MenuScene();
+
+        menu.Press(Key.Enter);
+        Assert.True(menu.Shown("Menu/Transition"));
+
+        // Another Enter during the fade starts nothing twice.
+        menu.Press(Key.Enter);
+        menu.Host.RunUntil(() => menu.World.ActiveScene.Name == "level1", "level1 is loaded", 2f);
+    }
+
+    // "music" stored (null: never) and what the switch shows; pressing it flips the stored value and the look.
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    public void The_music_switch_shows_and_flips_the_stored_setting(int? stored, bool on)
+    {
+        using var menu = new MenuScene(p =>
+        {
+            if (stored is { } m)
+            {
+                p.SetInt("music", m);
+            }
+        });
+        const string indicator = "Menu/Settings/Card/Music/Switch/Indicator/";
+        menu.ClickAndSettle("Menu/SettingsButton");
+        Assert.Equal((on, !on), (menu.Shown(indicator + "On"), menu.Shown(indicator + "Off")));
+        Assert.Equal(on, menu.World.FindFirst<SoundsManager>()!.music!.IsPlaying);
+
+        menu.ClickAndSettle("Menu/Settings/Card/Music/Switch");
+
+        Assert.Equal(on ? 0 : 1, menu.Prefs.GetInt("music", -1));
+        Assert.Equal((!on, on), (menu.Shown(indicator + "On"), menu.Shown(indicator + "Off")));
+        Assert.Equal(!on, menu.World.FindFirst<SoundsManager>()!.music!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_gift_button_without_an_advert_service_does_nothing_and_logs_no_error()
+    {
+        using var menu = new MenuScene();
+        menu.ClickAndSettle("Menu/GiftButton");
+
+        menu.Click("Menu/Gift/Card/WatchButton");
+        menu.Click("Menu/Gift/Card/WatchButton");
+
+        Assert.Equal(500, menu.Prefs.GetInt("Coins", 500));
+        Assert.Empty(menu.Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_character_list_scrolls_with_the_wheel_to_its_second_row()
+    {
+        using var menu = new MenuScene();
+        menu.ClickAndSettle("Menu/CharactersButton");
+        var view = menu.Get("Menu/Characters/Card/View").GetComponent<ScrollView>()!;
+        var sixth = menu.Get(MenuScene.Characters + "char6").GetComponent<UiRect>()!;
+        var viewRect = view.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(sixth.ScreenRect.YMax > viewRect.YMax, "the second row is cut off before scrolling");
+
+        menu.World.Interface.EnqueueScroll(viewRect.Center, -5f);
+        menu.Host.Step();
+
+        Assert.True(view.Offset > 0f);
+        Assert.True(sixth.ScreenRect.YMax <= viewRect.YMax + 0.5f, "the second row shows once scrolled");
+    }
+
+    private static string MenuPicturesName(string entry) =>
+        entry.StartsWith("coins", StringComparison.Ordinal) ? "loot_" + entry : "portrait_" + entry;
+}

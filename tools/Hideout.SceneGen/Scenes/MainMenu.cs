@@ -1,0 +1,375 @@
+using Hideout.Engine.Animation;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
+using Hideout.Game;
+using Hideout.SceneGen.Writing;
+using static Hideout.SceneGen.Building.Scene;
+using static Hideout.SceneGen.Scenes.Interface;
+
+namespace Hideout.SceneGen.Scenes;
+
+/// <summary>
+/// The main menu: the chosen character turning on a pedestal, the title with a hider peeking from behind it, the coin
+/// and cup counters, the start button with its fade into the level, and the panels: settings, levels, characters,
+/// the loot-box shop with its reward card, and the advert gift; a toast over everything.
+/// </summary>
+internal static class MainMenu
+{
+    public const string Root = "Menu";
+
+    // Cups each level needs; level1 is always open.
+    public static readonly (string Name, string Title, int Cups)[] Levels =
+    [
+        ("level1", "مرحله ۱", 0),
+        ("level2", "مرحله ۲", 150),
+        ("level3", "مرحله ۳", 300),
+    ];
+
+    private static readonly Vec Dusk = [0.16, 0.22, 0.36];
+    private static readonly Vec Purple = [0.5, 0.32, 0.85];
+    private static readonly Vec Pink = [0.9, 0.35, 0.55];
+    private static readonly Vec Grey = [0.42, 0.46, 0.54];
+
+    private static string P(string path) => Root + "/" + path;
+
+    private static Node Scene()
+    {
+        var menu = Obj(Root,
+            [
+                Comp<Canvas>(),
+                Comp<MainMenuScript>()
+                    .With(m => m.StartGame, Ref(P("Transition"))).With(m => m.Settings, Ref(P("Settings")))
+                    .With(m => m.Music, Ref(P("Settings/Card/Music/Switch/Indicator"))).With(m => m.shop, Ref(P("Shop")))
+                    .With(m => m.list, Ref(P("Characters"))).With(m => m.Chest, Ref(P("Chest"))).With(m => m.gift, Ref(P("Gift")))
+                    .With(m => m.Levels, Ref(P("Levels"))),
+                Comp<MenuKeys>().With(k => k.menu, Ref(Root)).With(k => k.startButton, Ref(P("StartButton"))),
+                Comp<ToastManager>().With(t => t.toastText, Ref(P("Toast/Text"))).With(t => t.toast, Ref(P("Toast"))),
+                Comp<SaveWarning>().With(w => w.line, Ref(P("SaveWarning"))),
+            ],
+            [
+                Shade(),
+                Peekers(),
+                .. Front.Title(-268, 84, 44),
+                Counters(),
+                StartButton(),
+                SideButton("LevelsButton", "مرحله‌ها", [0, 0.5], [30, -110], Blue, nameof(MainMenuScript.OpenLevels)),
+                SideButton("CharactersButton", "شخصیت‌ها", [0, 0.5], [30, 0], Purple, nameof(MainMenuScript.OpenList)),
+                SideButton("ShopButton", "جعبه شانسی", [0, 0.5], [30, 110], Orange, nameof(MainMenuScript.OpenShop)),
+                SideButton("GiftButton", "هدیه", [1, 0.5], [-30, -55], Pink, nameof(MainMenuScript.OpenGift)),
+                SideButton("SettingsButton", "تنظیمات", [1, 0.5], [-30, 55], Grey, nameof(MainMenuScript.openSettings)),
+                SaveWarning(),
+                SettingsPanel(),
+                LevelsPanel(),
+                CharactersPanel(),
+                ShopPanel(),
+                GiftPanel(),
+                ChestPanel(),
+
+                // Over the panels, so the banner the shop may ask for shows at the screen's foot.
+                Banner.Panel(),
+                Toast(),
+                Transition(),
+            ],
+            layer: "UI");
+        return new Node().Set("objects", new List<Node> { Sounds(), Camera(), Sun(), Pedestal(), LootBox(), menu }.Concat(Banner.Owners(Root)).ToList());
+    }
+
+    // ---- the stage behind the interface ---------------------------------------------------------------------
+
+    private static Node Camera() => Obj("Main Camera",
+        [Comp<Engine.Rendering.Camera>().With(c => c.FieldOfView, 34).With(c => c.NearClip, 0.3).With(c => c.FarClip, 60).With(c => c.BackgroundColor, Dusk)],
+        tag: Engine.Rendering.Camera.MainCameraTag, pos: [0, 1.2, 7.2], rot: [2, 180, 0]);
+
+    private static Node Sun() => Obj("Sun", [Comp<Light>().With(l => l.Color, V(1, 0.95, 0.88)).With(l => l.Intensity, 1.1)], rot: [50, 150, 0]);
+
+    // The chosen character, shown by the same changer the seeker uses, on a slowly turning stand.
+    private static Node Pedestal()
+    {
+        var models = Characters.Seekers.Select(s => Characters.Model(s.Name, s.Look, "skin", active: s.Name == CharacterChanger.DEFAULT_CHARACTER));
+        return Obj("Pedestal",
+            [
+                Comp<CharacterChanger>().With(c => c.player, Ref("Pedestal/Models")),
+                Comp<AnimationPlayer>().With(a => a.clips, new[] { "menu/turn" }).With(a => a.playAutomatically, true),
+            ],
+            [
+                Mesh("Stand", Primitive.Cylinder, V(0.85, 0.72, 0.35), [0, -0.08, 0], [1.9, 0.16, 1.9]),
+                Mesh("StandRim", Primitive.Cylinder, V(0.55, 0.42, 0.2), [0, -0.2, 0], [2.1, 0.1, 2.1]),
+                Obj("Models", children: models),
+            ],
+            pos: [0, -0.2, 0]);
+    }
+
+    private static Node TurnClip() =>
+        Clip(10, [Track("", AnimatedProperty.Rotation, (0, V(0, 0, 0)), (10, V(0, 360, 0)))], loop: true);
+
+    // ---- the loot box -------------------------------------------------------------------------------------
+
+    private static Node Entry(string name, string picture, bool isCoin, int amount) => new Node()
+        .Set(nameof(LootBoxItem.itemName), name).Set(nameof(LootBoxItem.itemSprite), picture)
+        .Set(nameof(LootBoxItem.isCoin), isCoin).Set(nameof(LootBoxItem.coinAmount), amount);
+
+    /// <summary>What a fresh box holds: every character but the first, then the coin prizes.</summary>
+    public static IEnumerable<(string Name, string Picture, bool IsCoin, int Amount)> Contents() =>
+        Characters.Seekers.Where(s => s.Name != CharacterChanger.DEFAULT_CHARACTER).Select(s => (s.Name, MenuPictures.Portrait(s.Name), false, 0))
+            .Concat(MenuPictures.CoinPrizes.Select(a => ("coins" + a, MenuPictures.CoinPrize(a), true, a)));
+
+    private static Node LootBox() => Obj("LootBox",
+        [
+            // The box reads its stored contents before the filler decides whether a fresh box needs filling.
+            Comp<LootBoxManager>().With(b => b.itemDisplayImage, Ref(P("Chest/Card/Picture"))).With(b => b.itemNameText, Ref(P("Chest/Card/Name")))
+                .With(b => b.coinAmountText, Ref(P("Chest/Card/Amount"))).With(b => b.Characters, Ref(P("Characters/Card/View/List")))
+                .With(b => b.Chest, Ref(P("Chest"))),
+            Comp<LootBoxExample>().With(e => e.lootBoxManager, Ref("LootBox")).With(e => e.openButton, Ref(P("Shop/Card/OpenButton")))
+                .With(e => e.additionalItems, Contents().Select(c => Entry(c.Name, c.Picture, c.IsCoin, c.Amount)).ToList()),
+        ]);
+
+    // ---- the main screen ----------------------------------------------------------------------------------
+
+    // Darker bands at the top and bottom keep the captions readable over the stage.
+    private static Node Shade() => Obj("Shade", [Stretch()],
+    [
+        Obj("Top", [Rect([0, 0], [1, 0], [0.5, 0], size: [0, 250]), Image([0.05, 0.07, 0.14, 0.55])]),
+        Obj("Bottom", [Rect([0, 1], [1, 1], [0.5, 1], size: [0, 130]), Image([0.05, 0.07, 0.14, 0.55])]),
+    ]);
+
+    private static Node Head(string name, Vec colour, Vec pos, double size, bool lookRight)
+    {
+        double px = lookRight ? 4 : -4;
+        Node Eye(string eye, double ex) => Obj(eye, [Rect([0.5, 0.5], pos: [ex, -size * 0.15], size: [size * 0.18, size * 0.18]), Image([1, 1, 1, 1], ImageShape.Circle)],
+            [Obj("Pupil", [Rect([0.5, 0.5], pos: [px, -2], size: [size * 0.08, size * 0.08]), Image([0.1, 0.1, 0.12, 1], ImageShape.Circle)])]);
+        return Obj(name, [Rect([0.5, 0], pivot: [0.5, 0.5], pos: pos, size: [size, size]), Image(colour.WithAlpha(1), ImageShape.Circle)],
+            [Eye("LeftEye", -size * 0.17), Eye("RightEye", size * 0.17)]);
+    }
+
+    // One hider peeks from behind the title each time the menu opens: left, right or over the top.
+    private static Node Peekers() => Obj("Peekers", [Stretch(), Comp<RandomChildActivator>()],
+    [
+        Obj("Left", [Stretch()], [Head("Head", [0.98, 0.6, 0.75], [-190, 104], 100, lookRight: true)]),
+        Obj("Right", [Stretch()], [Head("Head", [0.3, 0.7, 0.9], [190, 100], 100, lookRight: false)]),
+        Obj("Top", [Stretch()], [Head("Head", [0.95, 0.78, 0.15], [80, 50], 90, lookRight: false)]),
+    ]);
+
+    private static Node CounterRow(string name, Icon icon, string caption, double y) =>
+        Obj(name, [Rect([0, 0], [1, 0], [0.5, 0], pos: [0, y], size: [0, 52])],
+        [
+            icon("Icon", [1, 0.5], [-18, 0]),
+            Label("Caption", caption, Rect([1, 0.5], pivot: [1, 0.5], pos: [-76, 0], size: [90, 44]), 30, Soft, TextAlignment.MiddleRight),
+            Label("Value", "", Rect([0, 0.5], pivot: [0, 0.5], pos: [18, 0], size: [150, 48]), 36, White, TextAlignment.MiddleLeft, bold: true, persian: false),
+        ]);
+
+    private static Node Counters() => Obj("Counters",
+        [
+            Rect([1, 0], pos: [-24, 22], size: [300, 130]), Image(Panel, ImageShape.RoundedRect, corner: 22),
+            Comp<coinShower>().With(c => c.coin, Ref(P("Counters/CoinRow/Value"))).With(c => c.cup, Ref(P("Counters/CupRow/Value"))),
+        ],
+        [CounterRow("CoinRow", CoinIcon, "سکه", 10), CounterRow("CupRow", CupIcon, "جام", 68)]);
+
+    private static Node StartButton() => Button("StartButton", "شروع", Rect([0.5, 1], pos: [0, -36], size: [320, 96]),
+        [Binding(Root, nameof(MainMenuScript.startGame), nameof(MainMenuScript))], color: Green, size: 48);
+
+    private static Node SideButton(string name, string caption, Vec anchor, Vec pos, Vec colour, string method) =>
+        Button(name, caption, Rect(anchor, pos: pos, size: [230, 84]), [Binding(Root, method, nameof(MainMenuScript))], color: colour, size: 32);
+
+    private static Node SaveWarning() => Obj("SaveWarning",
+        [Rect([0, 1], pos: [24, -24], size: [440, 44]), Image([0.6, 0.12, 0.1, 0.85], ImageShape.RoundedRect, corner: 12)],
+        [Label("Caption", "پیشرفت بازی ذخیره نمی‌شود", Stretch(8), 24, White)],
+        active: false);
+
+    // ---- panels -------------------------------------------------------------------------------------------
+
+    private static Node CloseButton(string method) =>
+        Obj("Close", [Rect([1, 0], pos: [-14, 14], size: [64, 64]), Image([0.85, 0.25, 0.25, 1], ImageShape.Circle, hits: true),
+                Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(Root, method, nameof(MainMenuScript)) })],
+            [Label("Caption", "X", Stretch(), 34, White, bold: true, persian: false)]);
+
+    /// <summary>A dimmed screen holding one card; it starts off and its clips switch it on and off.</summary>
+    private static Node PanelOf(string name, string openClip, string closeClip, string closeMethod, string title, Vec size, IEnumerable<Node> content,
+        Vec? pos = null)
+    {
+        var card = Card("Card", size,
+        [
+            Label("Title", title, Rect([0.5, 0], pos: [0, 22], size: [size.X - 160, 64]), 46, Gold.Take(3), bold: true),
+            .. content,
+            CloseButton(closeMethod),
+        ], pos);
+        var panel = Backdrop(name, 0.6, [card], active: false);
+        Components(panel).Add(Comp<AnimationPlayer>().With(a => a.clips, new[] { openClip, closeClip }));
+        return panel;
+    }
+
+    private static Node SettingsPanel() => PanelOf("Settings", "ShowSetting", "CloseSetting", nameof(MainMenuScript.closeSettings), "تنظیمات", [620, 470],
+    [
+        Obj("Music", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 110], size: [520, 80])],
+        [
+            Label("Caption", "موسیقی", Rect([1, 0.5], pivot: [1, 0.5], size: [220, 60]), 36, White, TextAlignment.MiddleRight),
+            Obj("Switch",
+                [Rect([0, 0.5], pivot: [0, 0.5], size: [170, 70]), Image([1, 1, 1, 0], hits: true),
+                    Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(Root, nameof(MainMenuScript.TurnMusic), nameof(MainMenuScript)) })],
+                [MusicIndicator()]),
+        ]),
+
+        // The quality and display controls go here.
+        Obj("Display", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 210], size: [540, 230])]),
+    ]);
+
+    // The switch's look: a track, a knob that slides to the on or off end, and the word for the state.
+    private static Node MusicIndicator() => Obj("Indicator",
+        [Stretch(), Comp<AnimationPlayer>().With(a => a.clips, new[] { "tON", "tOFF" })],
+        [
+            Obj("Track", [Rect([0, 0.5], pivot: [0, 0.5], size: [110, 54]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, corner: 27)]),
+            Obj("KnobOn", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [83, 0], size: [44, 44]), Image([1, 1, 1, 1], ImageShape.Circle)]),
+            Obj("KnobOff", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [27, 0], size: [44, 44]), Image([1, 1, 1, 1], ImageShape.Circle)], active: false),
+            Label("On", "روشن", Rect([1, 0.5], pivot: [1, 0.5], size: [60, 50]), 26, White),
+            Label("Off", "خاموش", Rect([1, 0.5], pivot: [1, 0.5], size: [60, 50]), 26, Soft, active: false),
+        ]);
+
+    private static Node SwitchClip(bool on)
+    {
+        Vec track = on ? Green.WithAlpha(1) : V(0.4, 0.42, 0.48, 1);
+        return Clip(0.2,
+        [
+            Track("Track", AnimatedProperty.Color, (0, track), (0.2, track)),
+            Track("KnobOn", AnimatedProperty.Active, (0, on)),
+            Track("KnobOff", AnimatedProperty.Active, (0, !on)),
+            Track("On", AnimatedProperty.Active, (0, on)),
+            Track("Off", AnimatedProperty.Active, (0, !on)),
+            Track(on ? "KnobOn" : "KnobOff", AnimatedProperty.LocalScale, (0, V(0.6, 0.6, 1)), (0.12, V(1.12, 1.12, 1)), (0.2, V(1, 1, 1))),
+        ]);
+    }
+
+    private static Node LevelButton((string Name, string Title, int Cups) level, int index)
+    {
+        bool open = level.Cups == 0;
+        return Obj(level.Name,
+            [
+                Rect([0, 0], pivot: [0, 0], pos: [index * 240, 0], size: [220, 220]),
+                Image([1, 1, 1, 1], hits: true, picture: open ? "level_open" : "level_locked"),
+                Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(P("Levels/Card/View/List/" + level.Name), nameof(LevelData.SellectCharacter), nameof(LevelData)) }),
+                Comp<LevelData>().With(d => d.LevelName, level.Name).With(d => d.OnSprite, "level_selected").With(d => d.unlock, "level_open")
+                    .With(d => d.text, Ref("./Text_Cost")).With(d => d.LevelChanger, Ref(P("Levels/Card/View/List"))),
+            ],
+            [
+                Label("Name", level.Title, Rect([0.5, 0], pos: [0, 14], size: [200, 44]), 32, White, bold: true),
+
+                // Locked, the caption is the cups the level needs, beside the cup painted on the button.
+                open ? Label("Text_Cost", "انتخاب", Rect([0.5, 1], pos: [0, -18], size: [200, 44]), 30, White)
+                    : Label("Text_Cost", level.Cups.ToString(System.Globalization.CultureInfo.InvariantCulture), Rect([0.5, 1], pos: [16, -18], size: [150, 44]),
+                        32, Gold.Take(3), bold: true, persian: false),
+            ]);
+    }
+
+    private static Node LevelsPanel() => PanelOf("Levels", "openLevels", "closeLevels", nameof(MainMenuScript.CloseLevels), "مرحله‌ها", [820, 400],
+    [
+        ScrollArea([0, 100], [700, 240], 240,
+            Comp<LevelChanger>().With(c => c.offSprite, "level_open").With(c => c.onSprite, "level_selected"),
+            Levels.Select(LevelButton)),
+    ]);
+
+    /// <summary>A viewport at pos of the card with a list inside that the wheel moves when it is taller than the viewport.</summary>
+    private static Node ScrollArea(Vec pos, Vec size, double contentHeight, Node listComponent, IEnumerable<Node> items) =>
+        Obj("View",
+            [
+                Rect([0.5, 0], pivot: [0.5, 0], pos: pos, size: size), Image([1, 1, 1, 0], hits: true),
+                Comp<ScrollView>().With(s => s.Content, Ref("./List")),
+            ],
+            [Obj("List", [Rect([0, 0], [1, 0], [0.5, 0], size: [0, contentHeight]), listComponent], items)]);
+
+    private static Node CharacterButton(string name, int index)
+    {
+        bool open = name == CharacterChanger.DEFAULT_CHARACTER;
+        string path = P("Characters/Card/View/List/" + name);
+        return Obj(name,
+            [
+                Rect([0, 0], pivot: [0, 0], pos: [index % 3 * 240, index / 3 * 240], size: [220, 220]),
+                Image([1, 1, 1, 1], hits: true, picture: open ? "card_open" : "card_locked"),
+                Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(path, nameof(CharacterData.SellectCharacter), nameof(CharacterData)) }),
+                Comp<CharacterData>().With(d => d.characterName, name).With(d => d.OnSprite, "card_selected").With(d => d.unlock, "card_open")
+                    .With(d => d.sTXT, Ref("./sTXT")).With(d => d.lTXT, Ref("./lTXT")).With(d => d.csTXT, Ref("./csTXT"))
+                    .With(d => d.CharacterManager, Ref(P("Characters/Card/View/List"))),
+            ],
+            [
+                Obj("Portrait", [Rect([0.5, 0], pos: [0, 18], size: [140, 140]), Image([1, 1, 1, 1], picture: MenuPictures.Portrait(name))]),
+                Label("sTXT", "انتخاب شده", Rect([0.5, 1], pos: [0, -14], size: [200, 40]), 28, White, bold: true, active: false),
+                Label("csTXT", "انتخاب", Rect([0.5, 1], pos: [0, -14], size: [200, 40]), 28, White, active: open),
+                Obj("lTXT", [Rect([0.5, 1], pos: [0, -14], size: [200, 40])],
+                [
+                    Obj("Lock", [Rect([1, 0.5], pivot: [1, 0.5], pos: [-6, 0], size: [36, 36]), Image([1, 1, 1, 1], picture: "icon_lock")]),
+                    Label("Caption", "جعبه شانسی", Rect([0, 0.5], pivot: [0, 0.5], pos: [6, 0], size: [150, 40]), 24, Soft, TextAlignment.MiddleRight),
+                ], active: !open),
+            ]);
+    }
+
+    // Two rows of three characters, in a viewport a row and a half high: the wheel shows the rest.
+    private static Node CharactersPanel() => PanelOf("Characters", "openList", "closeList", nameof(MainMenuScript.CloseList), "شخصیت‌ها", [820, 560],
+    [
+        ScrollArea([0, 100], [700, 420], 460,
+            Comp<CharacterManager>().With(c => c.offSprite, "card_open").With(c => c.onSprite, "card_selected"),
+            Characters.Seekers.Select((s, i) => CharacterButton(s.Name, i))),
+    ]);
+
+    private static Node ShopPanel()
+    {
+        var contents = Contents().ToList();
+        double step = 74;
+        double left = -(contents.Count - 1) * step / 2;
+        return PanelOf("Shop", "shopOpen", "shopClose", nameof(MainMenuScript.CloseShop), "جعبه شانسی", [820, 560],
+        [
+            Obj("Box", [Rect([0.5, 0], pos: [0, 96], size: [170, 170]), Image([1, 1, 1, 1], picture: "lootbox")]),
+            Label("Hint", "یک جایزه از این‌ها، هر کدام با یک شانس", Rect([0.5, 0], pos: [0, 280], size: [700, 40]), 26, Soft),
+            Obj("Contents", [Rect([0.5, 0], pos: [0, 326], size: [contents.Count * step, 68])],
+                contents.Select((c, i) => Obj(c.Name, [Rect([0.5, 0.5], pos: [left + i * step, 0], size: [64, 64]), Image([1, 1, 1, 1], picture: c.Picture)]))),
+            Obj("Price", [Rect([0.5, 0], pos: [0, 408], size: [200, 50])],
+            [
+                CoinIcon("Icon", [1, 0.5], [-30, 0], 40),
+                Label("Value", LootBoxManager.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), Rect([0, 0.5], pivot: [0, 0.5], pos: [30, 0], size: [110, 48]),
+                    36, Gold.Take(3), TextAlignment.MiddleLeft, bold: true, persian: false),
+            ]),
+
+            // The open button's click is wired by the box's filler at its start.
+            Obj("OpenButton", [Rect([0.5, 0], pos: [0, 468], size: [300, 80]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, hits: true, corner: 18), Comp<Engine.UI.Button>()],
+                [Label("Caption", "باز کن", Stretch(), 36, White, bold: true)]),
+        ], pos: [0, -70]);
+    }
+
+    private static Node GiftPanel() => PanelOf("Gift", "openGift", "closeGift", nameof(MainMenuScript.CloseGift), "هدیه", [620, 400],
+    [
+        CoinIcon("Coin", [0.5, 0], [0, 130], 90),
+        Label("Offer", "یک تبلیغ ببین و ۵۰ سکه بگیر", Rect([0.5, 0], pos: [0, 210], size: [560, 50]), 32, White),
+        Button("WatchButton", "تماشا", Rect([0.5, 0], pos: [0, 290], size: [280, 80]),
+            [Binding(Root, nameof(MainMenuScript.showRewardAd), nameof(MainMenuScript))], color: Green, size: 36),
+    ]);
+
+    // Drawn over the shop: what the box just gave.
+    private static Node ChestPanel() => PanelOf("Chest", "openReward", "closeReward", nameof(MainMenuScript.closeReward), "جایزه!", [520, 500],
+    [
+        Obj("Glow", [Rect([0.5, 0], pos: [0, 96], size: [230, 230]), Image([1, 0.85, 0.3, 0.25], ImageShape.Circle)]),
+        Obj("Picture", [Rect([0.5, 0], pos: [0, 106], size: [210, 210]), Image([1, 1, 1, 1])]),
+        Label("Name", "", Rect([0.5, 0], pos: [0, 330], size: [440, 48]), 34, White, bold: true, persian: false),
+        Label("Amount", "", Rect([0.5, 0], pos: [0, 384], size: [440, 56]), 44, Gold.Take(3), bold: true, persian: false),
+    ]);
+
+    private static Node Toast() => Obj("Toast",
+        [Rect([0.5, 0], pos: [0, 200], size: [640, 80]), Image([0.05, 0.06, 0.1, 0.9], ImageShape.RoundedRect, corner: 24),
+            Comp<AnimationPlayer>().With(a => a.clips, new[] { "toast" })],
+        [Obj("Text", [Stretch(10), Text("", 32, White, bold: true)])],
+        active: false);
+
+    // Covers the menu while the level loads; the clip's end starts the level.
+    private static Node Transition() => Obj("Transition",
+        [Stretch(), Image([0.02, 0.03, 0.06, 0], hits: true), Comp<AnimationPlayer>().With(a => a.clips, new[] { "menu/startFade" }), Comp<StartGameScript>()],
+        active: false);
+
+    private static Node StartFadeClip() => Clip(0.45,
+        [Track("", AnimatedProperty.Active, (0, true)), Track("", AnimatedProperty.Alpha, (0, 0.0), (0.4, 1.0))],
+        [Event(0.45, nameof(StartGameScript.startGame))]);
+
+    public static void Build(Output output)
+    {
+        output.Save("scenes/MainMenu.json", Scene(), Output.SceneComment("MainMenu"));
+        output.Save("animations/menu/turn.json", TurnClip(), "menu/turn - made by tools/Hideout.SceneGen.");
+        output.Save("animations/menu/startFade.json", StartFadeClip(), "menu/startFade - made by tools/Hideout.SceneGen.");
+        output.Save("animations/tON.json", SwitchClip(on: true), "tON - made by tools/Hideout.SceneGen: the music switch shows 'on'.");
+        output.Save("animations/tOFF.json", SwitchClip(on: false), "tOFF - made by tools/Hideout.SceneGen: the music switch shows 'off'.");
+        MenuPictures.Build(output, Characters.Seekers);
+    }
+}
