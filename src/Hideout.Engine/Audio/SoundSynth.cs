@@ -10,8 +10,8 @@ public sealed class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    /// <summary>All the clips one synth keeps: five full-length clips, about 106 MB of samples.</summary>
-    public const double MaxTotalSeconds = 5 * SoundDescriptionReader.MaxClipSeconds;
+    /// <summary>All the clips one synth keeps: ten times what the game's own sounds last, 53 MB of samples.</summary>
+    public const double MaxTotalSeconds = 300;
 
     private readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
     private double _totalSeconds;

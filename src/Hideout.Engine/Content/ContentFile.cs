@@ -13,7 +13,17 @@ internal sealed class ContentFile
         AllowTrailingCommas = true,
     };
 
-    private readonly List<int> _lineStarts = new() { 0 };
+    /// <summary>
+    /// The most values (objects, arrays, strings, numbers...) one file may hold: nine times the largest authored
+    /// scene's 55,000. Each costs about 160 bytes once read, so this keeps a file's nodes near 80 MB where a
+    /// 16 MiB file of "0," would have made 8 million of them (1.3 GB).
+    /// </summary>
+    public const int MaxValues = 500_000;
+
+    private byte[] _bytes = [];
+    private int _start;
+    private List<int>? _lineStarts;
+    private int _valueCount;
 
     private ContentFile(string displayName) => DisplayName = displayName;
 
@@ -41,16 +51,8 @@ internal sealed class ContentFile
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
         int start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0;
-        var file = new ContentFile(displayName);
+        var file = new ContentFile(displayName) { _bytes = bytes, _start = start };
         var span = bytes.AsSpan(start);
-        for (int i = 0; i < span.Length; i++)
-        {
-            if (span[i] == (byte)'\n')
-            {
-                file._lineStarts.Add(i + 1);
-            }
-        }
-
         var reader = new Utf8JsonReader(span, ReaderOptions);
         try
         {
@@ -85,6 +87,19 @@ internal sealed class ContentFile
 
     public int LineOf(int offset)
     {
+        // Lines are counted only when a message needs one: a file of newlines must not cost a table entry each.
+        if (_lineStarts is null)
+        {
+            _lineStarts = new List<int> { 0 };
+            var span = _bytes.AsSpan(_start);
+            int position = 0;
+            for (int next = span.IndexOf((byte)'\n'); next >= 0; next = span[position..].IndexOf((byte)'\n'))
+            {
+                position += next + 1;
+                _lineStarts.Add(position);
+            }
+        }
+
         int index = _lineStarts.BinarySearch(offset);
         return (index >= 0 ? index : ~index - 1) + 1;
     }
@@ -109,6 +124,11 @@ internal sealed class ContentFile
     private ContentNode ReadValue(ref Utf8JsonReader reader, string path)
     {
         int offset = (int)reader.TokenStartIndex;
+        if (++_valueCount > MaxValues)
+        {
+            throw Fail(offset, path, $"the file holds more than {MaxValues:N0} values, more than any content file may.");
+        }
+
         return reader.TokenType switch
         {
             JsonTokenType.StartObject => ReadObject(ref reader, path, offset),

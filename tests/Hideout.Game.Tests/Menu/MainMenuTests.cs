@@ -138,7 +138,11 @@ public class MainMenuTests
         Assert.Equal(("card_selected", true, false), (menu.Picture(c + "char5"), menu.Shown(c + "char5/sTXT"), menu.Shown(c + "char5/csTXT")));
         using var onDisk = new PreferenceStore(menu.Host.DataFolder, new Log());
         Assert.Equal("char5", onDisk.GetString("SelectedCharacter", ""));
-        Assert.Empty(menu.Problems());
+
+        // The text under "char3" is named once, as any value of the wrong type is.
+        var warning = Assert.Single(menu.Lines(LogLevel.Warning));
+        Assert.StartsWith("Preferences key \"char3\" holds \"1\", not an integer; reading the default 0.", warning.Message);
+        Assert.Empty(menu.Lines(LogLevel.Error));
     }
 
     [Fact]
