@@ -15,12 +15,11 @@ if (options is null)
     return 2;
 }
 
-var content = new ContentLibrary(ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
 HeadlessHost host;
 try
 {
     // Errors are printed by the runner's own report below, not thrown at the end.
-    host = new HeadlessHost(content, options.Seed, options.DataDirectory) { FailOnUnexpectedErrors = false };
+    host = new HeadlessHost(seed: options.Seed, dataFolder: options.DataDirectory) { FailOnUnexpectedErrors = false };
 }
 catch (DataFolderInUseException e)
 {
@@ -36,7 +35,7 @@ foreach (var entry in host.LogEntries.Where(e => e.Level == Hideout.Engine.Diagn
     Console.Error.WriteLine(Hideout.Engine.Diagnostics.ConsoleLogSink.Format(entry));
 }
 
-content.AttachTo(host.World);
+EngineServices.UseContent(host.World, ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
 var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
 for (int m = 1; m <= options.Matches; m++)
