@@ -215,15 +215,14 @@ internal sealed class DesktopApp : IDisposable
         try
         {
             string root = _options.ContentDir is { } dir ? Path.GetFullPath(dir) : ContentLibrary.FindContentRoot();
-            content = new ContentLibrary(root, Assembly.Load(new AssemblyName(GameAssemblyName)));
+            content = EngineServices.UseContent(world, root, Assembly.Load(new AssemblyName(GameAssemblyName)));
         }
-        catch (Exception ex) when (ex is DirectoryNotFoundException or SceneLoadException or IOException)
+        catch (Exception ex) when (ex is DirectoryNotFoundException or ContentLoadException or IOException)
         {
             _log.Error($"Cannot open the game's content: {ex.Message}");
             return null;
         }
 
-        content.AttachTo(world);
         _log.Info($"Content: {content.ContentRoot}");
         return content;
     }

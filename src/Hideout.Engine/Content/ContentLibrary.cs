@@ -1,9 +1,5 @@
 using System.Reflection;
-using System.Text.Json;
-using Hideout.Engine.Ads;
-using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
-using Hideout.Engine.Rendering;
 
 namespace Hideout.Engine.Content;
 
@@ -20,7 +16,6 @@ public sealed class ContentLibrary : ISceneSource
     internal const string ScenesFolderName = "scenes";
     internal const string TemplatesFolderName = "templates";
     internal const string PicturesFolderName = "pictures";
-    internal const string AdsFolderName = "ads";
 
     private readonly HashSet<string> _sceneNames = new(StringComparer.Ordinal);
     private readonly List<string> _sceneOrder = new();
@@ -35,15 +30,7 @@ public sealed class ContentLibrary : ISceneSource
         Types = new ContentTypes(componentAssemblies.Prepend(typeof(Component).Assembly));
         Layers = ReadLayers();
         ReadSceneList();
-        QualityPresets = QualityPresetFile.Read(ContentRoot);
-        AuthoredAssets.Register(this);
     }
-
-    /// <summary>The project's quality presets from quality.json, or null when the folder has none.</summary>
-    public IReadOnlyList<QualityPreset>? QualityPresets { get; }
-
-    /// <summary>The synthesiser behind sound fields, when the folder has sounds.</summary>
-    internal SoundSynth? Sounds { get; set; }
 
     public string ContentRoot { get; }
 
@@ -92,51 +79,6 @@ public sealed class ContentLibrary : ISceneSource
     {
         world.SceneSource = this;
         world.Layers = Layers;
-        // The house network serves the project's own adverts unless a network was set up already.
-        world.Advertising.Network ??= new HouseAdNetwork(Path.Combine(ContentRoot, AdsFolderName), world.Log);
-        if (QualityPresets is not null)
-        {
-            world.Rendering.Quality.SetPresets(QualityPresets);
-        }
-
-        world.Assets.Register("sounds", UnloadUnusedSounds);
-    }
-
-    /// <summary>Drops cached sounds that no audio player of the loaded scenes holds; a later load renders them again.</summary>
-    public UnloadedAssets UnloadUnusedSounds(World world)
-    {
-        var inUse = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
-        foreach (var player in world.FindAll<AudioPlayer>(includeInactive: true))
-        {
-            if (player.clip is { } clip)
-            {
-                inUse.Add(clip);
-            }
-        }
-
-        var freed = UnloadedAssets.None;
-        var seen = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);
-        foreach (var key in _assets.Keys.ToList())
-        {
-            if (_assets[key] is AudioClip clip && !inUse.Contains(clip))
-            {
-                _assets.Remove(key);
-                if (seen.Add(clip))
-                {
-                    freed += new UnloadedAssets(1, clip.Samples.Length * (long)sizeof(float));
-                }
-            }
-        }
-
-        foreach (var clip in Sounds?.ForgetAllBut(inUse) ?? [])
-        {
-            if (seen.Add(clip))
-            {
-                freed += new UnloadedAssets(1, clip.Samples.Length * (long)sizeof(float));
-            }
-        }
-
-        return freed;
     }
 
     /// <summary>Fields of type <typeparamref name="T"/> are then written as asset names; each name is resolved once.</summary>
@@ -152,6 +94,22 @@ public sealed class ContentLibrary : ISceneSource
         }
     }
 
+    /// <summary>Drops the cached assets <paramref name="unused"/> picks (a later load resolves them again); returns them.</summary>
+    public List<object> ForgetAssets(Func<object, bool> unused)
+    {
+        var forgotten = new List<object>();
+        foreach (var (key, asset) in _assets.ToList())
+        {
+            if (unused(asset))
+            {
+                _assets.Remove(key);
+                forgotten.Add(asset);
+            }
+        }
+
+        return forgotten;
+    }
+
     /// <summary>True only for names on the scene list; nothing else is ever turned into a path.</summary>
     public bool Contains(string sceneName) => sceneName is not null && _sceneNames.Contains(sceneName);
 
@@ -163,7 +121,7 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (!Contains(sceneName))
         {
-            throw new SceneLoadException($"Scene \"{sceneName}\" is not in the scene list.");
+            throw new ContentLoadException($"Scene \"{sceneName}\" is not in the scene list.");
         }
 
         var session = new LoadSession(this);
@@ -226,18 +184,7 @@ public sealed class ContentLibrary : ISceneSource
             return new LayerTable();
         }
 
-        try
-        {
-            return LayerTable.Load(path);
-        }
-        catch (JsonException ex)
-        {
-            throw new SceneLoadException($"{LayersFile} line {(ex.LineNumber ?? 0) + 1}: invalid JSON.", ex);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException($"{LayersFile}: cannot read the file: {ex.Message}", ex);
-        }
+        return LayerFile.Load(path, LayersFile);
     }
 
     private void ReadSceneList()
@@ -245,7 +192,7 @@ public sealed class ContentLibrary : ISceneSource
         var path = Path.Combine(ContentRoot, SceneListFile);
         if (!File.Exists(path))
         {
-            throw new SceneLoadException($"{SceneListFile}: the scene list is missing from {ContentRoot}.");
+            throw new ContentLoadException($"{SceneListFile}: the scene list is missing from {ContentRoot}.");
         }
 
         var root = ContentFile.Read(path, SceneListFile, ContentLimits.ProjectFile).Root;

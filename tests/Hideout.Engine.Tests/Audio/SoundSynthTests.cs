@@ -1,4 +1,5 @@
 using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Tests.Audio;
 
@@ -63,9 +64,9 @@ public sealed class SoundSynthTests
                 Assert.Equal(100f, synth.Load($"long{i}").Length, 0.01f);
             }
 
-            var ex = Assert.Throws<SoundLoadException>(() => synth.Load("long4"));
-            Assert.Equal(Path.Combine(folder, "long4.json"), ex.SourceName);
-            Assert.Contains("at most 300 s in all; this one (100 s) would bring them to 400 s", ex.Expected);
+            var ex = Assert.Throws<ContentLoadException>(() => synth.Load("long4"));
+            Assert.StartsWith(Path.Combine(folder, "long4.json") + ": expected ", ex.Message);
+            Assert.Contains("at most 300 s in all; this one (100 s) would bring them to 400 s", ex.Message);
 
             // What was made stays usable.
             Assert.Equal(100f, synth.Load("long1").Length, 0.01f);

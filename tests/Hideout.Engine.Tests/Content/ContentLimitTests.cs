@@ -62,7 +62,7 @@ public sealed class ContentLimitTests : IDisposable
             host.Content!.Prepare(file == "scenes/big.json" ? "big" : "uses");
         });
 
-        Assert.True(ex is SceneLoadException, ex.ToString());
+        Assert.True(ex is ContentLoadException, ex.ToString());
         Assert.Contains(file.StartsWith("scenes/", StringComparison.Ordinal) || file.StartsWith("templates/", StringComparison.Ordinal) || !file.Contains('/') ? file : Path.GetFileName(file), ex.Message);
         Assert.Contains(shape == Shape.Oversized ? $"above the limit of {Hideout.Engine.Core.BoundedFile.Size(limit)}" : "not a regular file", ex.Message);
     }
@@ -83,7 +83,7 @@ public sealed class ContentLimitTests : IDisposable
             return;
         }
 
-        var ex = Assert.Throws<SceneLoadException>(() => host.Content!.Prepare("many"));
+        var ex = Assert.Throws<ContentLoadException>(() => host.Content!.Prepare("many"));
         Assert.StartsWith("scenes/many.json line 1, ", ex.Message);
         Assert.EndsWith($"the file holds more than {ContentFile.MaxValues:N0} values, more than any content file may.", ex.Message);
     }

@@ -41,7 +41,7 @@ public sealed class QualityAndUpkeepTests : IDisposable
     {
         _content.Write("quality.json", json);
 
-        var ex = Assert.Throws<SceneLoadException>(() => _content.Host());
+        var ex = Assert.Throws<ContentLoadException>(() => _content.Host());
 
         Assert.Contains(message, ex.Message);
     }

@@ -35,9 +35,12 @@ public class AdsTests
     }
 
     [Theory]
+    [InlineData(0, 50)]
+    [InlineData(1000, 1050)]
+    [InlineData(-80, -30)]
     [InlineData(int.MaxValue, int.MaxValue)]
     [InlineData(int.MaxValue - 20, int.MaxValue)]
-    public void A_reward_on_a_full_balance_stops_at_the_limit(int before, int after)
+    public void The_reward_adds_50_to_the_stored_balance_and_stops_at_the_limit(int before, int after)
     {
         using var ads = new AdHost();
         ads.World.Prefs.SetInt("Coins", before);

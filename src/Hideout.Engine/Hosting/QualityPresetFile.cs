@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
 
-namespace Hideout.Engine.Content;
+namespace Hideout.Engine.Hosting;
 
 /// <summary>
 /// quality.json: the project's numbered quality presets, <c>{"presets": [{"name": "lowest", "shadows": false, ...}, ...]}</c>,
@@ -38,12 +38,12 @@ internal static class QualityPresetFile
         }
         catch (JsonException ex)
         {
-            throw new SceneLoadException($"{FileName} line {(ex.LineNumber ?? 0) + 1}: {ex.Message}", ex);
+            throw new ContentLoadException($"{FileName} line {(ex.LineNumber ?? 0) + 1}: {ex.Message}", ex);
         }
 
         if (list?.Presets is not { Count: > 0 } presets)
         {
-            throw new SceneLoadException($"{FileName}: expected {{\"presets\": [{{\"name\": ...}}, ...]}} with at least one preset.");
+            throw new ContentLoadException($"{FileName}: expected {{\"presets\": [{{\"name\": ...}}, ...]}} with at least one preset.");
         }
 
         var result = new QualityPreset[presets.Count];
@@ -52,12 +52,12 @@ internal static class QualityPresetFile
             var p = presets[i];
             if (string.IsNullOrWhiteSpace(p.Name))
             {
-                throw new SceneLoadException($"{FileName}: preset {i} has no name.");
+                throw new ContentLoadException($"{FileName}: preset {i} has no name.");
             }
 
             if (p.ShadowResolution is < 0 or > 4 || p.AntiAliasing is not (0 or 2 or 4 or 8) || !(p.ShadowDistance >= 0f))
             {
-                throw new SceneLoadException($"{FileName}: preset \"{p.Name}\": shadowResolution must be 0..4, antiAliasing 0, 2, 4 or 8, shadowDistance 0 or more.");
+                throw new ContentLoadException($"{FileName}: preset \"{p.Name}\": shadowResolution must be 0..4, antiAliasing 0, 2, 4 or 8, shadowDistance 0 or more.");
             }
 
             result[i] = new QualityPreset(p.Name, p.Shadows, p.ShadowResolution, p.ShadowDistance, p.AntiAliasing, p.AnisotropicFiltering, p.SoftParticles, p.RealtimeReflectionProbes);
