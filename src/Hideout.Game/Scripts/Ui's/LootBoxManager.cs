@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json.Serialization;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
+using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
@@ -159,7 +160,7 @@ public class LootBoxManager : Behaviour
     public void AddCoins(int amount)
     {
         var prefs = World.Prefs;
-        int total = CoinMath.Add(prefs.GetInt("Coins", 0), amount);
+        int total = Saturating.Add(prefs.GetInt("Coins", 0), amount);
         prefs.SetInt("Coins", total);
         prefs.Save();
         World.Log.Info(string.Format("{0} سکه به حساب کاربر اضافه شد. مجموع سکههای کاربر: {1}", amount, total));
