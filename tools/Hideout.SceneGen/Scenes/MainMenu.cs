@@ -162,7 +162,8 @@ internal static class MainMenu
         ],
         [CounterRow("CoinRow", CoinIcon, "سکه", 10), CounterRow("CupRow", CupIcon, "جام", 68)]);
 
-    private static Node StartButton() => Button("StartButton", "شروع", Rect([0.5, 1], pos: [0, -36], size: [320, 96]),
+    // Bottom right, clear of the banner advert that may take the foot of the screen.
+    private static Node StartButton() => Button("StartButton", "شروع", Rect([1, 1], pos: [-24, -28], size: [224, 104]),
         [Binding(Root, nameof(MainMenuScript.startGame), nameof(MainMenuScript))], color: Green, size: 48);
 
     private static Node SideButton(string name, string caption, Vec anchor, Vec pos, Vec colour, string method) =>
