@@ -33,6 +33,9 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Printed with the milliseconds since process start when the first frame is on screen.</summary>
     public const string StartupMarker = "first-frame-ms:";
 
+    /// <summary>With the startup marker: printed with the scene's name and the milliseconds since process start when a later scene first shows.</summary>
+    public const string SceneMarker = "scene-frame-ms:";
+
     /// <summary>Where F12 saves pictures of the window, under the data folder.</summary>
     public const string ScreenshotFolder = "screenshots";
 
@@ -64,6 +67,7 @@ internal sealed class DesktopApp : IDisposable
     private bool _closeRequested;
     private long _frameStartBytes;
     private string? _dataFolder;
+    private Scene? _markedScene;
     private int _screenshots;
     private readonly string _runStamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
@@ -260,11 +264,15 @@ internal sealed class DesktopApp : IDisposable
             Draw(world, shot);
             _report.Add(delta, _scene!.DrawCalls, _interface!.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
 
-            if (frame == 1 && _options.StartupMarker)
+            if (_options.StartupMarker && (frame == 1 || !ReferenceEquals(world.ActiveScene, _markedScene)))
             {
+                // The first frame of the run, then the first frame of each scene loaded after it.
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{StartupMarker} {ms:0}"));
+                Console.Out.WriteLine(frame == 1
+                    ? string.Create(CultureInfo.InvariantCulture, $"{StartupMarker} {ms:0}")
+                    : string.Create(CultureInfo.InvariantCulture, $"{SceneMarker} {world.ActiveScene.Name} {ms:0}"));
                 Console.Out.Flush();
+                _markedScene = world.ActiveScene;
             }
 
             if (lastFrame)

@@ -180,8 +180,10 @@ public sealed class InputSystem : IEngineSystem
     // 0: held, 1: went down, 2: went up.
     private bool Any(IReadOnlyList<InputSource> sources, int query)
     {
-        foreach (var source in sources)
+        // An index loop: a foreach over the interface would allocate an enumerator on every call, every frame.
+        for (int i = 0; i < sources.Count; i++)
         {
+            var source = sources[i];
             bool hit = source.Key != Key.None
                 ? query switch { 0 => KeyHeld(source.Key), 1 => KeyWentDown(source.Key), _ => KeyWentUp(source.Key) }
                 : query switch { 0 => ButtonHeld(source.Button), 1 => ButtonWentDown(source.Button), _ => ButtonWentUp(source.Button) };
