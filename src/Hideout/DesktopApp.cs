@@ -51,7 +51,7 @@ internal sealed class DesktopApp : IDisposable
 
     private readonly AppOptions _options;
     private readonly Log _log = new();
-    private readonly WindowInput _input = new();
+    private WindowInput? _input;
     private readonly HiderPicker _picker = new();
     private readonly FrameReport _report = new();
     private readonly char[] _debugLine = new char[160];
@@ -130,6 +130,11 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _windowOpen = true;
+        _input = new WindowInput(watchRawButtons: true);
+        if (!_input.SeesQuickClicks)
+        {
+            _log.Info("No X input extension: a click shorter than a frame may be missed.");
+        }
 
         // Esc belongs to the game, not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -173,6 +178,7 @@ internal sealed class DesktopApp : IDisposable
         // Values written without an explicit save are kept when the game quits normally.
         _world?.Prefs.Dispose();
         _lease?.Dispose();
+        _input?.Dispose();
         _audio?.Dispose();
         _interface?.Dispose();
         _scene?.Dispose();
@@ -208,15 +214,14 @@ internal sealed class DesktopApp : IDisposable
         try
         {
             string root = _options.ContentDir is { } dir ? Path.GetFullPath(dir) : ContentLibrary.FindContentRoot();
-            content = new ContentLibrary(root, Assembly.Load(new AssemblyName(GameAssemblyName)));
+            content = EngineServices.UseContent(world, root, Assembly.Load(new AssemblyName(GameAssemblyName)));
         }
-        catch (Exception ex) when (ex is DirectoryNotFoundException or SceneLoadException or IOException)
+        catch (Exception ex) when (ex is DirectoryNotFoundException or ContentLoadException or IOException)
         {
             _log.Error($"Cannot open the game's content: {ex.Message}");
             return null;
         }
 
-        content.AttachTo(world);
         _log.Info($"Content: {content.ContentRoot}");
         return content;
     }
@@ -235,11 +240,11 @@ internal sealed class DesktopApp : IDisposable
             previous = now;
 
             world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            _input.Sample(world.Interface, world.Input);
-            _input.Flush(world.Interface);
+            _input!.Sample(world.Interface, world.Input);
+            _input!.Flush(world.Interface);
             _autoplay?.Step(now);
             loop.Frame(delta);
-            _input.UpdateCursor(world.Interface);
+            _input!.UpdateCursor(world.Interface);
             if (world.Input.ActionWentDown(InputActions.DebugView))
             {
                 world.Overlay.Enabled = !world.Overlay.Enabled;
@@ -289,8 +294,8 @@ internal sealed class DesktopApp : IDisposable
     private void WaitForNextFrame(World world, Stopwatch clock, double frameStart)
     {
         // EndDrawing has just polled; what it saw is sampled before any further poll replaces it.
-        _input.Sample(world.Interface, world.Input);
-        _input.SampleWheel(world.Interface);
+        _input!.Sample(world.Interface, world.Input);
+        _input!.SampleWheel(world.Interface);
         if (_options.MaxFps <= 0)
         {
             return;
@@ -315,8 +320,8 @@ internal sealed class DesktopApp : IDisposable
             }
 
             Raylib.PollInputEvents();
-            _input.Sample(world.Interface, world.Input);
-            _input.SampleWheel(world.Interface);
+            _input!.Sample(world.Interface, world.Input);
+            _input!.SampleWheel(world.Interface);
 
             // Each poll resets raylib's close flag, so a close seen by this poll is kept here.
             _closeRequested |= Raylib.WindowShouldClose();

@@ -6,8 +6,9 @@ using Hideout.Engine.UI;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>
-/// Esc in the real window on level1, through xdotool, after the start button was clicked: the key reaches the
-/// game and pauses the match. What else the keys do is tested headless.
+/// A quick click and Esc in the real window on level1, through xdotool: a bare click (press and release a few
+/// milliseconds apart, mostly within one frame) on the start button starts the match, and Esc then pauses it.
+/// What else the keys do is tested headless.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class EscapeKeyTests : IDisposable
@@ -20,7 +21,7 @@ public sealed class EscapeKeyTests : IDisposable
     public void Dispose() => _run.Dispose();
 
     [SkippableFact]
-    public void AfterTheStartEscPausesTheMatch()
+    public void ABareClickStartsTheMatchAndEscPausesIt()
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);
@@ -30,7 +31,7 @@ public sealed class EscapeKeyTests : IDisposable
         _run.Launch(display, "--scene", "level1", "--startup-marker", "--frames", "240", "--screenshot", _run.ScreenshotPath);
         _run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
-        XDo.Run(display!, "sleep", "0.3", "mousemove", "--window", window, Text(start.X), Text(start.Y), "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "0.8");
+        XDo.Run(display!, "sleep", "0.3", "mousemove", "--window", window, Text(start.X), Text(start.Y), "click", "1", "sleep", "0.8");
         XDo.Run(display!, "key", "Escape", "sleep", "0.5");
 
         _run.WaitForExit();
@@ -38,7 +39,7 @@ public sealed class EscapeKeyTests : IDisposable
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         var (r, g, b) = PngImage.Load(_run.ScreenshotPath).Pixel((int)resume.X - 100, (int)resume.Y - 20);
         bool green = g > 140 && r < 100 && b < 130;
-        Assert.True(green, $"after the start and Esc the resume button is not shown (pixel {r},{g},{b})\n{_run.Output}");
+        Assert.True(green, $"after the click and Esc the resume button is not shown (pixel {r},{g},{b})\n{_run.Output}");
     }
 
     // Where level1 lays out its start and resume buttons in a 1280 x 720 window.

@@ -18,7 +18,7 @@ public sealed class CodeScenes : ISceneSource
     public ISceneBlueprint Prepare(string sceneName) =>
         _builders.TryGetValue(sceneName, out var build)
             ? new Blueprint(sceneName, build)
-            : throw new SceneLoadException($"{sceneName}: no such scene");
+            : throw new ContentLoadException($"{sceneName}: no such scene");
 
     private sealed class Blueprint(string sceneName, Action<World> build) : ISceneBlueprint
     {

@@ -7,7 +7,7 @@ namespace Hideout.TestSupport;
 public static class ProjectLayers
 {
     private static readonly Lazy<LayerTable> Table = new(() =>
-        LayerTable.Load(Path.Combine(ContentLibrary.FindContentRoot(), "layers.json")));
+        LayerFile.Load(Path.Combine(ContentLibrary.FindContentRoot(), "layers.json")));
 
     /// <summary>The project's table, read once.</summary>
     public static LayerTable Names => Table.Value;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hideout.Autoplay;
+using Hideout.Engine.Ads;
 using Hideout.Engine.Content;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
@@ -14,12 +15,11 @@ if (options is null)
     return 2;
 }
 
-var content = new ContentLibrary(ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
 HeadlessHost host;
 try
 {
     // Errors are printed by the runner's own report below, not thrown at the end.
-    host = new HeadlessHost(content, options.Seed, options.DataDirectory) { FailOnUnexpectedErrors = false };
+    host = new HeadlessHost(seed: options.Seed, dataFolder: options.DataDirectory) { FailOnUnexpectedErrors = false };
 }
 catch (DataFolderInUseException e)
 {
@@ -35,7 +35,7 @@ foreach (var entry in host.LogEntries.Where(e => e.Level == Hideout.Engine.Diagn
     Console.Error.WriteLine(Hideout.Engine.Diagnostics.ConsoleLogSink.Format(entry));
 }
 
-content.AttachTo(host.World);
+EngineServices.UseContent(host.World, ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
 var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
 for (int m = 1; m <= options.Matches; m++)
@@ -90,6 +90,10 @@ Print("coins_from_pickups_per_match", results.Average(r => r.CoinsFromPickups));
 Print("sim_frames_per_s", Median(results.Select(r => r.SimFramesPerSecond)));
 Print("alloc_bytes_per_frame", Median(results.Select(r => r.AllocatedBytesPerFrame)));
 Print("alloc_bytes_per_frame_all", Median(results.Select(r => r.AllocatedBytesPerFrameAll)));
+Print("game_seconds", results.Sum(r => r.GameSeconds));
+// What the adverts cost the run: requests sent to the ad network, adverts seen.
+Print("ad_requests", host.World.Advertising.Requests);
+Print("ad_impressions", host.World.Advertising.Impressions);
 
 // A run whose progress did not reach the disk must not look like a good one to a script.
 if (host.World.Prefs.FailedSaves > 0)

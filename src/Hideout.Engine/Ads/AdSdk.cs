@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Ads;
@@ -161,6 +162,12 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
         if (_shown is { } shown)
         {
             AdvanceShown(shown, clock.UnscaledDeltaTime);
+            // Esc (or the gamepad's back) closes the advert whenever its close button is offered.
+            if (ReferenceEquals(_shown, shown) && shown.Overlay.Close.ActiveInHierarchy
+                && _world.FindSystem<InputSystem>() is { } input && input.TakeActionPress(InputActions.Back))
+            {
+                CloseShown(shown);
+            }
         }
 
         for (int i = 0; i < _banners.Count; i++)
@@ -267,16 +274,21 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
             show.Overlay.ShowSecondsLeft(RewardedSeconds - show.Elapsed);
             if (show.Elapsed >= RewardedSeconds - 1e-4f)
             {
-                // Watched to the end: the reward is reported before the close, and the advert leaves the screen.
-                var onRewarded = show.OnRewarded;
-                Post(() => onRewarded?.Invoke(show.Record));
-                CloseShown(show);
+                Finish(show);
             }
         }
         else if (!show.Overlay.Close.ActiveSelf && show.Elapsed >= InterstitialCloseAfterSeconds - 1e-4f)
         {
             show.Overlay.Close.SetActive(true);
         }
+    }
+
+    // Watched to the end: the reward is reported before the close, and the advert leaves the screen. (A method of its
+    // own: a lambda over the show inside the per-frame advance would allocate its closure every frame.)
+    private void Finish(FullScreenShow show)
+    {
+        Post(() => show.OnRewarded?.Invoke(show.Record));
+        CloseShown(show);
     }
 
     private void CloseShown(FullScreenShow show)

@@ -1,3 +1,5 @@
+using Hideout.Engine.Content;
+
 namespace Hideout.Engine.Animation;
 
 /// <summary>
@@ -51,7 +53,7 @@ public sealed class AnimationClip
     public IReadOnlyList<AnimationEvent> Events => _events;
 
     /// <summary>Reads a clip from its JSON text; <paramref name="sourceName"/> names the file in error messages.</summary>
-    public static AnimationClip Parse(string name, string json, string sourceName) => AnimationClipReader.Read(name, json, sourceName);
+    public static AnimationClip Parse(string name, string json, string sourceName) => AnimationClipReader.Read(name, ContentFile.Parse(json, sourceName));
 
     public override string ToString() => Name;
 }

@@ -1,3 +1,4 @@
+using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Animation;
@@ -15,9 +16,9 @@ public sealed class AnimationClipLibrary
 
     public string Folder { get; }
 
-    public static bool IsValidName(string? name) => AssetMessages.IsValidName(name);
+    public static bool IsValidName(string? name) => ContentNames.IsAssetName(name);
 
-    /// <summary>The clip of that name, read on first use. Throws <see cref="AnimationClipLoadException"/> with the file, place and what was expected.</summary>
+    /// <summary>The clip of that name, read on first use. Throws <see cref="ContentLoadException"/> with the file, place and what was expected.</summary>
     public AnimationClip Load(string name)
     {
         if (_cache.TryGetValue(name, out var cached))
@@ -27,26 +28,16 @@ public sealed class AnimationClipLibrary
 
         if (!IsValidName(name))
         {
-            throw new AnimationClipLoadException($"animation clip \"{name}\"", string.Empty, AssetMessages.NameRule);
+            throw new ContentLoadException($"animation clip \"{name}\": expected {ContentNames.AssetNameRule}");
         }
 
         string file = Path.Combine(Folder, name + ".json");
         if (!File.Exists(file))
         {
-            throw new AnimationClipLoadException(file, string.Empty, $"a clip file for \"{name}\" in {Folder}");
+            throw new ContentLoadException($"{file}: expected a clip file for \"{name}\" in {Folder}");
         }
 
-        string json;
-        try
-        {
-            json = ContentLimits.ReadText(file, ContentLimits.AnimationClip);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new AnimationClipLoadException(file, string.Empty, $"a readable clip file ({e.Message})");
-        }
-
-        var clip = AnimationClip.Parse(name[(name.LastIndexOf('/') + 1)..], json, file);
+        var clip = AnimationClipReader.Read(name[(name.LastIndexOf('/') + 1)..], ContentFile.Read(file, file, ContentLimits.AnimationClip));
         _cache[name] = clip;
         return clip;
     }

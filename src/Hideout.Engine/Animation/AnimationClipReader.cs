@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using Hideout.Engine.Content;
 
 namespace Hideout.Engine.Animation;
 
@@ -8,44 +8,42 @@ internal static class AnimationClipReader
 {
     private const double MaxTime = 3600;
 
-    public static AnimationClip Read(string name, string json, string sourceName)
+    public static AnimationClip Read(string name, ContentFile file)
     {
-        Exception Fail(string place, string expected) => new AnimationClipLoadException(sourceName, place, expected);
-
-        var root = JsonNode.ParseObject(json, sourceName, Fail);
+        var root = file.Root.Expect(ContentNodeKind.Object, "an object");
         double length = root.Number("length", null, 0, MaxTime);
         bool loop = root.Bool("loop", false);
         if (loop && length <= 0f)
         {
-            throw root.Required("length", "a number").Fail("a length above 0 for a looping clip");
+            throw root.Required("length", "a number").Expecting("a length above 0 for a looping clip");
         }
 
         var tracks = new List<AnimationTrack>();
         foreach (var node in root.Array("tracks", required: false))
         {
-            tracks.Add(ReadTrack(node.Expect(JsonValueKind.Object, "a track object"), length));
+            tracks.Add(ReadTrack(node.Expect(ContentNodeKind.Object, "a track object"), length));
         }
 
         var events = new List<AnimationEvent>();
         foreach (var node in root.Array("events", required: false))
         {
-            events.Add(ReadEvent(node.Expect(JsonValueKind.Object, "an event object"), length));
+            events.Add(ReadEvent(node.Expect(ContentNodeKind.Object, "an event object"), length));
         }
 
         root.Done();
         return new AnimationClip(name, (float)length, loop, tracks, events);
     }
 
-    private static AnimationTrack ReadTrack(JsonNode node, double length)
+    private static AnimationTrack ReadTrack(ContentNode node, double length)
     {
         string path = node.String("path") ?? string.Empty;
         if (path.Length > 0 && (path[0] == '/' || path[^1] == '/' || path.Contains("//", StringComparison.Ordinal)))
         {
-            throw node.Required("path", "a string").Fail("a path of child names separated by single '/'");
+            throw node.Required("path", "a string").Expecting("a path of child names separated by single '/'");
         }
 
         var propertyNode = node.Required("property", "position, localScale, rotation, color, alpha or active");
-        var property = propertyNode.Expect(JsonValueKind.String, "a string").StringValue switch
+        var property = propertyNode.Expect(ContentNodeKind.String, "a string").Text switch
         {
             "position" => AnimatedProperty.Position,
             "localScale" => AnimatedProperty.LocalScale,
@@ -53,24 +51,24 @@ internal static class AnimationClipReader
             "color" => AnimatedProperty.Color,
             "alpha" => AnimatedProperty.Alpha,
             "active" => AnimatedProperty.Active,
-            _ => throw propertyNode.Fail("one of \"position\", \"localScale\", \"rotation\", \"color\", \"alpha\", \"active\""),
+            _ => throw propertyNode.Expecting("one of \"position\", \"localScale\", \"rotation\", \"color\", \"alpha\", \"active\""),
         };
 
         var keys = new List<AnimationKeyframe>();
         var keyNodes = node.Array("keys", required: true);
         if (keyNodes.Count == 0)
         {
-            throw node.Required("keys", "an array").Fail("at least one key");
+            throw node.Required("keys", "an array").Expecting("at least one key");
         }
 
         foreach (var keyNode in keyNodes)
         {
-            keyNode.Expect(JsonValueKind.Object, "a key object { \"time\": ..., \"value\": ... }");
+            keyNode.Expect(ContentNodeKind.Object, "a key object { \"time\": ..., \"value\": ... }");
             var timeNode = keyNode.Required("time", "a number");
             float time = (float)timeNode.AsNumber(0, length);
             if (keys.Count > 0 && time < keys[^1].Time)
             {
-                throw timeNode.Fail($"a time of {keys[^1].Time} or later (keys in time order)");
+                throw timeNode.Expecting($"a time of {keys[^1].Time} or later (keys in time order)");
             }
 
             var value = ReadValue(keyNode.Required("value", ValueShape(property)), property);
@@ -82,7 +80,7 @@ internal static class AnimationClipReader
         return new AnimationTrack(path, property, keys);
     }
 
-    private static Vector4 ReadValue(JsonNode node, AnimatedProperty property)
+    private static Vector4 ReadValue(ContentNode node, AnimatedProperty property)
     {
         switch (property)
         {
@@ -92,10 +90,10 @@ internal static class AnimationClipReader
                 return new Vector4((float)node.AsNumber(0, 1), 0f, 0f, 0f);
             case AnimatedProperty.Color:
                 {
-                    var items = node.Expect(JsonValueKind.Array, "[r, g, b] or [r, g, b, a]").Items;
+                    var items = node.Expect(ContentNodeKind.Array, "[r, g, b] or [r, g, b, a]").Items;
                     if (items.Count is not (3 or 4))
                     {
-                        throw node.Fail("[r, g, b] or [r, g, b, a]");
+                        throw node.Expecting("[r, g, b] or [r, g, b, a]");
                     }
 
                     float a = items.Count == 4 ? (float)items[3].AsNumber(0, 1) : 1f;
@@ -104,10 +102,10 @@ internal static class AnimationClipReader
 
             default:
                 {
-                    var items = node.Expect(JsonValueKind.Array, "[x, y, z]").Items;
+                    var items = node.Expect(ContentNodeKind.Array, "[x, y, z]").Items;
                     if (items.Count != 3)
                     {
-                        throw node.Fail("[x, y, z]");
+                        throw node.Expecting("[x, y, z]");
                     }
 
                     const double limit = 1e7;
@@ -124,14 +122,14 @@ internal static class AnimationClipReader
         _ => "[x, y, z]",
     };
 
-    private static AnimationEvent ReadEvent(JsonNode node, double length)
+    private static AnimationEvent ReadEvent(ContentNode node, double length)
     {
         float time = (float)node.Required("time", "a number").AsNumber(0, length);
         var methodNode = node.Required("method", "a method name");
-        string method = methodNode.Expect(JsonValueKind.String, "a method name").StringValue!;
+        string method = methodNode.Expect(ContentNodeKind.String, "a method name").Text;
         if (method.Length == 0 || !IsIdentifier(method))
         {
-            throw methodNode.Fail("a method name (letters, digits and '_')");
+            throw methodNode.Expecting("a method name (letters, digits and '_')");
         }
 
         var text = node.Optional("string");
@@ -140,18 +138,18 @@ internal static class AnimationClipReader
         int given = (text is null ? 0 : 1) + (whole is null ? 0 : 1) + (real is null ? 0 : 1);
         if (given > 1)
         {
-            throw node.Fail("at most one argument: \"string\", \"int\" or \"float\"");
+            throw node.Expecting("at most one argument: \"string\", \"int\" or \"float\"");
         }
 
         AnimationEvent e;
         if (text is not null)
         {
-            e = new AnimationEvent(time, method, text.Expect(JsonValueKind.String, "a string").StringValue!);
+            e = new AnimationEvent(time, method, text.Expect(ContentNodeKind.String, "a string").Text);
         }
         else if (whole is not null)
         {
             double v = whole.AsNumber(int.MinValue, int.MaxValue);
-            e = v == System.Math.Floor(v) ? new AnimationEvent(time, method, (int)v) : throw whole.Fail("a whole number");
+            e = v == System.Math.Floor(v) ? new AnimationEvent(time, method, (int)v) : throw whole.Expecting("a whole number");
         }
         else if (real is not null)
         {

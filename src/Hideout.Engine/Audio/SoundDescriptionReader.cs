@@ -1,6 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
-using Hideout.Engine.Animation;
+using Hideout.Engine.Content;
 
 namespace Hideout.Engine.Audio;
 
@@ -18,11 +17,9 @@ internal static class SoundDescriptionReader
     /// <summary>Waveform the notes of one clip may make: ten voices sounding through a full-length clip.</summary>
     public const double MaxVoiceSeconds = 10 * MaxClipSeconds;
 
-    public static SoundDescription Read(string json, string sourceName)
+    public static SoundDescription Read(ContentFile file)
     {
-        Exception Fail(string place, string expected) => new SoundLoadException(sourceName, place, expected);
-
-        var root = JsonNode.ParseObject(json, sourceName, Fail);
+        var root = file.Root.Expect(ContentNodeKind.Object, "an object");
         double tempo = root.Number("tempo", 60, 20, 400);
         float beat = (float)(60.0 / tempo);
         var lengthNode = root.Optional("length");
@@ -37,51 +34,51 @@ internal static class SoundDescriptionReader
         var layers = root.Array("layers", required: true);
         if (layers.Count == 0)
         {
-            throw root.Required("layers", "an array").Fail("at least one layer");
+            throw root.Required("layers", "an array").Expecting("at least one layer");
         }
 
         foreach (var node in layers)
         {
-            sound.Layers.Add(ReadLayer(node.Expect(JsonValueKind.Object, "a layer object"), beat));
+            sound.Layers.Add(ReadLayer(node.Expect(ContentNodeKind.Object, "a layer object"), beat));
         }
 
         root.Done();
         if (sound.Loop && sound.Length is null)
         {
-            throw root.Fail("a \"length\" for a looping sound (the loop's length)");
+            throw root.Expecting("a \"length\" for a looping sound (the loop's length)");
         }
 
         // Each time is capped, but the beats stretch them and the notes add up; bound what rendering makes.
         if (sound.Seconds > MaxClipSeconds)
         {
-            throw Fail(string.Empty, FormattableString.Invariant($"a sound of at most {MaxClipSeconds:0} s, not {sound.Seconds:0.#} s"));
+            throw root.Expecting(FormattableString.Invariant($"a sound of at most {MaxClipSeconds:0} s, not {sound.Seconds:0.#} s"));
         }
 
         if (sound.VoiceSeconds > MaxVoiceSeconds)
         {
-            throw Fail(string.Empty, FormattableString.Invariant($"notes sounding for at most {MaxVoiceSeconds:0} s in all (ten at once through a whole clip), not {sound.VoiceSeconds:0.#} s"));
+            throw root.Expecting(FormattableString.Invariant($"notes sounding for at most {MaxVoiceSeconds:0} s in all (ten at once through a whole clip), not {sound.VoiceSeconds:0.#} s"));
         }
 
         return sound;
     }
 
-    private static SoundLayer ReadLayer(JsonNode node, float beat)
+    private static SoundLayer ReadLayer(ContentNode node, float beat)
     {
         var waveNode = node.Required("wave", "sine, square, triangle, saw or noise");
-        var wave = waveNode.Expect(JsonValueKind.String, "a string").StringValue switch
+        var wave = waveNode.Expect(ContentNodeKind.String, "a string").Text switch
         {
             "sine" => SoundWave.Sine,
             "square" => SoundWave.Square,
             "triangle" => SoundWave.Triangle,
             "saw" => SoundWave.Saw,
             "noise" => SoundWave.Noise,
-            _ => throw waveNode.Fail("one of \"sine\", \"square\", \"triangle\", \"saw\", \"noise\""),
+            _ => throw waveNode.Expecting("one of \"sine\", \"square\", \"triangle\", \"saw\", \"noise\""),
         };
 
         float attack = 0.005f, decay = 0f, sustain = 1f, release = 0.03f;
         if (node.Optional("envelope") is { } env)
         {
-            env.Expect(JsonValueKind.Object, "an envelope { \"attack\", \"decay\", \"sustain\", \"release\" }");
+            env.Expect(ContentNodeKind.Object, "an envelope { \"attack\", \"decay\", \"sustain\", \"release\" }");
             attack = (float)env.Number("attack", attack, 0, 10);
             decay = (float)env.Number("decay", decay, 0, 10);
             sustain = (float)env.Number("sustain", sustain, 0, 1);
@@ -92,7 +89,7 @@ internal static class SoundDescriptionReader
         float vibratoRate = 0f, vibratoDepth = 0f;
         if (node.Optional("vibrato") is { } vib)
         {
-            vib.Expect(JsonValueKind.Object, "a vibrato { \"rate\", \"depth\" }");
+            vib.Expect(ContentNodeKind.Object, "a vibrato { \"rate\", \"depth\" }");
             vibratoRate = (float)vib.Number("rate", null, 0, 40);
             vibratoDepth = (float)vib.Number("depth", null, 0, 12);
             vib.Done();
@@ -116,25 +113,25 @@ internal static class SoundDescriptionReader
         var sequence = node.Optional("sequence");
         if ((notes is null) == (sequence is null))
         {
-            throw node.Fail("either \"notes\" (an array) or \"sequence\" (a string), not both or neither");
+            throw node.Expecting("either \"notes\" (an array) or \"sequence\" (a string), not both or neither");
         }
 
         float cursor = 0f;
         if (notes is not null)
         {
-            foreach (var n in notes.Expect(JsonValueKind.Array, "an array of notes").Items)
+            foreach (var n in notes.Expect(ContentNodeKind.Array, "an array of notes").Items)
             {
-                cursor = ReadNote(n.Expect(JsonValueKind.Object, "a note object"), layer, wave, beat, cursor);
+                cursor = ReadNote(n.Expect(ContentNodeKind.Object, "a note object"), layer, wave, beat, cursor);
             }
         }
         else
         {
-            cursor = ReadSequence(sequence!.Expect(JsonValueKind.String, "a string such as \"C4:1 E4+G4:2 -:1\""), layer, wave, beat);
+            cursor = ReadSequence(sequence!.Expect(ContentNodeKind.String, "a string such as \"C4:1 E4+G4:2 -:1\""), layer, wave, beat);
         }
 
         if (layer.Notes.Count == 0)
         {
-            throw (notes ?? sequence!).Fail("at least one note");
+            throw (notes ?? sequence!).Expecting("at least one note");
         }
 
         layer.End = cursor;
@@ -142,7 +139,7 @@ internal static class SoundDescriptionReader
         return layer;
     }
 
-    private static float ReadNote(JsonNode node, SoundLayer layer, SoundWave wave, float beat, float cursor)
+    private static float ReadNote(ContentNode node, SoundLayer layer, SoundWave wave, float beat, float cursor)
     {
         if (node.Optional("rest") is { } rest)
         {
@@ -158,7 +155,7 @@ internal static class SoundDescriptionReader
         float from;
         if (pitchNode is null)
         {
-            from = wave == SoundWave.Noise ? 0f : throw node.Fail("a field \"pitch\" (hertz or a note name such as \"A4\")");
+            from = wave == SoundWave.Noise ? 0f : throw node.Expecting("a field \"pitch\" (hertz or a note name such as \"A4\")");
         }
         else
         {
@@ -169,7 +166,7 @@ internal static class SoundDescriptionReader
         float to = toNode is null ? from : ReadPitch(toNode);
         if (toNode is not null && from == 0f)
         {
-            throw toNode.Fail("a \"pitch\" to glide from");
+            throw toNode.Expecting("a \"pitch\" to glide from");
         }
 
         float volume = (float)node.Number("volume", 1, 0, 4);
@@ -178,29 +175,29 @@ internal static class SoundDescriptionReader
         return System.Math.Max(cursor, start + duration);
     }
 
-    private static float ReadPitch(JsonNode node)
+    private static float ReadPitch(ContentNode node)
     {
-        if (node.Kind == JsonValueKind.Number)
+        if (node.Kind == ContentNodeKind.Number)
         {
             return (float)node.AsNumber(20, 20000);
         }
 
-        string text = node.Expect(JsonValueKind.String, "hertz or a note name such as \"A4\"").StringValue!;
-        return NoteFrequency(text) ?? throw node.Fail($"a note name such as \"A4\", \"F#3\" or \"Bb5\", not \"{text}\"");
+        string text = node.Expect(ContentNodeKind.String, "hertz or a note name such as \"A4\"").Text;
+        return NoteFrequency(text) ?? throw node.Expecting($"a note name such as \"A4\", \"F#3\" or \"Bb5\", not \"{text}\"");
     }
 
     // Tokens "PITCH:LENGTH", pitches joined by '+' for a chord, '-' for a rest; lengths in beats (or seconds).
-    private static float ReadSequence(JsonNode node, SoundLayer layer, SoundWave wave, float beat)
+    private static float ReadSequence(ContentNode node, SoundLayer layer, SoundWave wave, float beat)
     {
         float cursor = 0f;
-        var tokens = node.StringValue!.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+        var tokens = node.Text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
         for (int i = 0; i < tokens.Length; i++)
         {
             string token = tokens[i];
             int colon = token.IndexOf(':');
             if (colon <= 0 || !double.TryParse(token.AsSpan(colon + 1), NumberStyles.Float, CultureInfo.InvariantCulture, out double beats) || !(beats > 0 && beats <= MaxSeconds))
             {
-                throw node.Fail($"token {i + 1} (\"{token}\") as PITCH:LENGTH with a length above 0, such as \"C4:1\" or \"-:0.5\"");
+                throw node.Expecting($"token {i + 1} (\"{token}\") as PITCH:LENGTH with a length above 0, such as \"C4:1\" or \"-:0.5\"");
             }
 
             float duration = (float)beats * beat;
@@ -212,7 +209,7 @@ internal static class SoundDescriptionReader
                     float? f = p == "x" && wave == SoundWave.Noise ? 0f : NoteFrequency(p);
                     if (f is null)
                     {
-                        throw node.Fail($"token {i + 1} (\"{token}\") to name notes such as \"A4\", \"F#3\", \"Bb5\"{(wave == SoundWave.Noise ? " or \"x\"" : string.Empty)}");
+                        throw node.Expecting($"token {i + 1} (\"{token}\") to name notes such as \"A4\", \"F#3\", \"Bb5\"{(wave == SoundWave.Noise ? " or \"x\"" : string.Empty)}");
                     }
 
                     layer.Notes.Add(new SoundNote(cursor, duration, f.Value, f.Value, 1f));

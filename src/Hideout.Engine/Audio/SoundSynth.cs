@@ -1,3 +1,4 @@
+using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Audio;
@@ -10,8 +11,8 @@ public sealed class SoundSynth
 {
     public const int SampleRate = 44100;
 
-    /// <summary>All the clips one synth keeps: five full-length clips, about 106 MB of samples.</summary>
-    public const double MaxTotalSeconds = 5 * SoundDescriptionReader.MaxClipSeconds;
+    /// <summary>All the clips one synth keeps: ten times what the game's own sounds last, 53 MB of samples.</summary>
+    public const double MaxTotalSeconds = 300;
 
     private readonly Dictionary<string, AudioClip> _cache = new(StringComparer.Ordinal);
     private double _totalSeconds;
@@ -20,9 +21,9 @@ public sealed class SoundSynth
 
     public string Folder { get; }
 
-    public static bool IsValidName(string? name) => Animation.AssetMessages.IsValidName(name);
+    public static bool IsValidName(string? name) => ContentNames.IsAssetName(name);
 
-    /// <summary>The sound of that name, rendered on first use. Throws <see cref="SoundLoadException"/> with the file, place and what was expected.</summary>
+    /// <summary>The sound of that name, rendered on first use. Throws <see cref="ContentLoadException"/> with the file, place and what was expected.</summary>
     public AudioClip Load(string name)
     {
         if (_cache.TryGetValue(name, out var cached))
@@ -32,30 +33,20 @@ public sealed class SoundSynth
 
         if (!IsValidName(name))
         {
-            throw new SoundLoadException($"sound \"{name}\"", string.Empty, Animation.AssetMessages.NameRule);
+            throw new ContentLoadException($"sound \"{name}\": expected {ContentNames.AssetNameRule}");
         }
 
         string file = Path.Combine(Folder, name + ".json");
         if (!File.Exists(file))
         {
-            throw new SoundLoadException(file, string.Empty, $"a sound description for \"{name}\" in {Folder}");
+            throw new ContentLoadException($"{file}: expected a sound description for \"{name}\" in {Folder}");
         }
 
-        string json;
-        try
-        {
-            json = ContentLimits.ReadText(file, ContentLimits.SoundDescription);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SoundLoadException(file, string.Empty, $"a readable sound description ({e.Message})");
-        }
-
-        var sound = SoundDescriptionReader.Read(json, file);
+        var sound = SoundDescriptionReader.Read(ContentFile.Read(file, file, ContentLimits.SoundDescription));
         if (_totalSeconds + sound.Seconds > MaxTotalSeconds)
         {
-            throw new SoundLoadException(file, string.Empty, FormattableString.Invariant(
-                $"the sounds of one content folder to last at most {MaxTotalSeconds:0} s in all; this one ({sound.Seconds:0.#} s) would bring them to {_totalSeconds + sound.Seconds:0.#} s"));
+            throw new ContentLoadException(FormattableString.Invariant(
+                $"{file}: expected the sounds of one content folder to last at most {MaxTotalSeconds:0} s in all; this one ({sound.Seconds:0.#} s) would bring them to {_totalSeconds + sound.Seconds:0.#} s"));
         }
 
         var clip = SoundRenderer.Render(sound, name);
@@ -68,5 +59,5 @@ public sealed class SoundSynth
     public bool Contains(string name) => IsValidName(name) && File.Exists(Path.Combine(Folder, name + ".json"));
 
     /// <summary>Renders a description's JSON text; <paramref name="sourceName"/> names the file in error messages.</summary>
-    public static AudioClip Render(string name, string json, string sourceName) => SoundRenderer.Render(SoundDescriptionReader.Read(json, sourceName), name);
+    public static AudioClip Render(string name, string json, string sourceName) => SoundRenderer.Render(SoundDescriptionReader.Read(ContentFile.Parse(json, sourceName)), name);
 }

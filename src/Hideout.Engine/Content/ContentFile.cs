@@ -4,7 +4,11 @@ using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Content;
 
-/// <summary>A content file parsed into nodes that know their JSON path and line, for precise load errors.</summary>
+/// <summary>
+/// The one reader of the project's JSON files (scenes, templates, the scene list, the layer table, animation
+/// clips, sound descriptions): comments and trailing commas allowed, a key written twice refused, and every
+/// value kept as a node that knows its line, column and JSON path, so each error can say exactly where.
+/// </summary>
 internal sealed class ContentFile
 {
     private static readonly JsonReaderOptions ReaderOptions = new()
@@ -13,15 +17,29 @@ internal sealed class ContentFile
         AllowTrailingCommas = true,
     };
 
-    private readonly List<int> _lineStarts = new() { 0 };
+    /// <summary>
+    /// The most values (objects, arrays, strings, numbers...) one file may hold: nine times the largest authored
+    /// scene's 55,000. Each costs about 160 bytes once read, so this keeps a file's nodes near 80 MB where a
+    /// 16 MiB file of "0," would have made 8 million of them (1.3 GB).
+    /// </summary>
+    public const int MaxValues = 500_000;
+
+    // Past this many keys an object checks for a key written twice through a set, not by walking its keys.
+    private const int KeysWalked = 16;
+
+    private byte[] _bytes = [];
+    private int _start;
+    private List<int>? _lineStarts;
+    private int _valueCount;
 
     private ContentFile(string displayName) => DisplayName = displayName;
 
-    /// <summary>The file as messages name it, relative to the content folder (scenes/level1.json).</summary>
+    /// <summary>The file as messages name it (scenes/level1.json, or the path it was read from).</summary>
     public string DisplayName { get; }
 
     public ContentNode Root { get; private set; } = null!;
 
+    /// <summary>Reads and parses a file from disk: the only way content files are read (a regular file within the kind's limit).</summary>
     public static ContentFile Read(string fullPath, string displayName, long maxBytes = ContentLimits.Scene)
     {
         byte[] bytes;
@@ -31,32 +49,25 @@ internal sealed class ContentFile
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new SceneLoadException($"{displayName}: cannot read the file: {ex.Message}", ex);
+            throw new ContentLoadException($"{displayName}: cannot read the file: {ex.Message}", ex);
         }
 
         return Parse(bytes, displayName);
     }
 
+    public static ContentFile Parse(string text, string displayName) => Parse(Encoding.UTF8.GetBytes(text), displayName);
+
     public static ContentFile Parse(byte[] bytes, string displayName)
     {
         ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        int start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0;
-        var file = new ContentFile(displayName);
-        var span = bytes.AsSpan(start);
-        for (int i = 0; i < span.Length; i++)
-        {
-            if (span[i] == (byte)'\n')
-            {
-                file._lineStarts.Add(i + 1);
-            }
-        }
-
+        var file = new ContentFile(displayName) { _bytes = bytes, _start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0 };
+        var span = bytes.AsSpan(file._start);
         var reader = new Utf8JsonReader(span, ReaderOptions);
         try
         {
-            if (!reader.Read())
+            if (HoldsNoValue(span) || !reader.Read())
             {
-                throw new SceneLoadException($"{displayName} line 1: the file holds no JSON value.");
+                throw file.Fail(span.Length, "", "the file holds no JSON value.");
             }
 
             file.Root = file.ReadValue(ref reader, "");
@@ -67,7 +78,7 @@ internal sealed class ContentFile
         }
         catch (JsonException ex)
         {
-            // The reader's message ends with its own 0-based position; ours is 1-based.
+            // The reader's message ends with its own 0-based position; ours is 1-based, in characters.
             string reason = ex.Message;
             int cut = reason.IndexOf(" LineNumber:", StringComparison.Ordinal);
             if (cut > 0)
@@ -75,40 +86,104 @@ internal sealed class ContentFile
                 reason = reason[..cut];
             }
 
-            long line = (ex.LineNumber ?? 0) + 1;
-            long column = (ex.BytePositionInLine ?? 0) + 1;
-            throw new SceneLoadException($"{displayName} line {line}, column {column}: invalid JSON: {reason}", ex);
+            int line = (int)(ex.LineNumber ?? 0) + 1;
+            var lineStarts = file.LineStarts();
+            int lineStart = lineStarts[System.Math.Min(line, lineStarts.Count) - 1];
+            int column = file.CharactersBetween(lineStart, lineStart + (int)(ex.BytePositionInLine ?? 0)) + 1;
+            throw new ContentLoadException(displayName, line, column, "", $"invalid JSON: {reason}", ex);
         }
 
         return file;
     }
 
-    public int LineOf(int offset)
+    /// <summary>1-based line and column (in characters) of a byte offset.</summary>
+    public (int Line, int Column) Position(int offset)
     {
-        int index = _lineStarts.BinarySearch(offset);
-        return (index >= 0 ? index : ~index - 1) + 1;
+        var lineStarts = LineStarts();
+        int index = lineStarts.BinarySearch(offset);
+        index = index >= 0 ? index : ~index - 1;
+        return (index + 1, CharactersBetween(lineStarts[index], offset) + 1);
     }
 
-    public SceneLoadException Fail(ContentNode node, string message) => Fail(node.Offset, node.Path, message);
+    public ContentLoadException Fail(ContentNode node, string problem) => Fail(node.Offset, node.Path, problem);
 
-    public SceneLoadException Fail(string message) => new($"{DisplayName}: {message}");
+    /// <summary>A problem with the file as a whole.</summary>
+    public ContentLoadException Fail(string problem) => new($"{DisplayName}: {problem}");
 
-    private SceneLoadException Fail(int offset, string path, string message)
+    private ContentLoadException Fail(int offset, string path, string problem)
     {
-        var text = new StringBuilder();
-        text.Append(DisplayName).Append(" line ").Append(LineOf(offset));
-        if (path.Length > 0)
+        var (line, column) = Position(offset);
+        return new ContentLoadException(DisplayName, line, column, path, problem);
+    }
+
+    // Only white space and comments: the JSON reader would call that malformed; it is an empty file.
+    private static bool HoldsNoValue(ReadOnlySpan<byte> text)
+    {
+        int i = 0;
+        while (i < text.Length)
         {
-            text.Append(", ").Append(path);
+            byte c = text[i];
+            if (c is (byte)' ' or (byte)'\t' or (byte)'\r' or (byte)'\n')
+            {
+                i++;
+            }
+            else if (text[i..].StartsWith("//"u8))
+            {
+                int end = text[i..].IndexOf((byte)'\n');
+                i = end < 0 ? text.Length : i + end + 1;
+            }
+            else if (text[i..].StartsWith("/*"u8))
+            {
+                int end = text[(i + 2)..].IndexOf("*/"u8);
+                if (end < 0)
+                {
+                    return false;
+                }
+
+                i += end + 4;
+            }
+            else
+            {
+                return false;
+            }
         }
 
-        text.Append(": ").Append(message);
-        return new SceneLoadException(text.ToString());
+        return true;
+    }
+
+    // Lines are counted only when a message needs one: a file of newlines must not cost a table entry each.
+    private List<int> LineStarts()
+    {
+        if (_lineStarts is null)
+        {
+            _lineStarts = new List<int> { 0 };
+            var span = _bytes.AsSpan(_start);
+            int position = 0;
+            for (int next = span.IndexOf((byte)'\n'); next >= 0; next = span[position..].IndexOf((byte)'\n'))
+            {
+                position += next + 1;
+                _lineStarts.Add(position);
+            }
+        }
+
+        return _lineStarts;
+    }
+
+    private int CharactersBetween(int from, int to)
+    {
+        var span = _bytes.AsSpan(_start);
+        to = System.Math.Clamp(to, from, span.Length);
+        return Encoding.UTF8.GetCharCount(span[from..to]);
     }
 
     private ContentNode ReadValue(ref Utf8JsonReader reader, string path)
     {
         int offset = (int)reader.TokenStartIndex;
+        if (++_valueCount > MaxValues)
+        {
+            throw Fail(offset, path, $"the file holds more than {MaxValues:N0} values, more than any content file may.");
+        }
+
         return reader.TokenType switch
         {
             JsonTokenType.StartObject => ReadObject(ref reader, path, offset),
@@ -124,17 +199,20 @@ internal sealed class ContentFile
     private ContentNode ReadObject(ref Utf8JsonReader reader, string path, int offset)
     {
         var properties = new List<KeyValuePair<string, ContentNode>>();
+        HashSet<string>? keys = null;
         while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
         {
             string key = reader.GetString()!;
             int keyOffset = (int)reader.TokenStartIndex;
             string childPath = path.Length == 0 ? key : path + "." + key;
-            foreach (var (existing, _) in properties)
+            if (properties.Count == KeysWalked)
             {
-                if (existing == key)
-                {
-                    throw Fail(keyOffset, childPath, $"the key \"{key}\" appears twice.");
-                }
+                keys = new HashSet<string>(properties.Select(static p => p.Key), StringComparer.Ordinal);
+            }
+
+            if (keys is null ? properties.Exists(p => p.Key == key) : !keys.Add(key))
+            {
+                throw Fail(keyOffset, childPath, $"the key \"{key}\" appears twice.");
             }
 
             reader.Read();

@@ -1,6 +1,4 @@
 using System.Reflection;
-using System.Text.Json;
-using Hideout.Engine.Ads;
 using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Content;
@@ -18,7 +16,6 @@ public sealed class ContentLibrary : ISceneSource
     internal const string ScenesFolderName = "scenes";
     internal const string TemplatesFolderName = "templates";
     internal const string PicturesFolderName = "pictures";
-    internal const string AdsFolderName = "ads";
 
     private readonly HashSet<string> _sceneNames = new(StringComparer.Ordinal);
     private readonly List<string> _sceneOrder = new();
@@ -33,7 +30,6 @@ public sealed class ContentLibrary : ISceneSource
         Types = new ContentTypes(componentAssemblies.Prepend(typeof(Component).Assembly));
         Layers = ReadLayers();
         ReadSceneList();
-        AuthoredAssets.Register(this);
     }
 
     public string ContentRoot { get; }
@@ -83,8 +79,6 @@ public sealed class ContentLibrary : ISceneSource
     {
         world.SceneSource = this;
         world.Layers = Layers;
-        // The house network serves the project's own adverts unless a network was set up already.
-        world.Advertising.Network ??= new HouseAdNetwork(Path.Combine(ContentRoot, AdsFolderName), world.Log);
     }
 
     /// <summary>Fields of type <typeparamref name="T"/> are then written as asset names; each name is resolved once.</summary>
@@ -111,7 +105,7 @@ public sealed class ContentLibrary : ISceneSource
     {
         if (!Contains(sceneName))
         {
-            throw new SceneLoadException($"Scene \"{sceneName}\" is not in the scene list.");
+            throw new ContentLoadException($"Scene \"{sceneName}\" is not in the scene list.");
         }
 
         var session = new LoadSession(this);
@@ -174,18 +168,7 @@ public sealed class ContentLibrary : ISceneSource
             return new LayerTable();
         }
 
-        try
-        {
-            return LayerTable.Load(path);
-        }
-        catch (JsonException ex)
-        {
-            throw new SceneLoadException($"{LayersFile} line {(ex.LineNumber ?? 0) + 1}: invalid JSON.", ex);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneLoadException($"{LayersFile}: cannot read the file: {ex.Message}", ex);
-        }
+        return LayerFile.Load(path, LayersFile);
     }
 
     private void ReadSceneList()
@@ -193,7 +176,7 @@ public sealed class ContentLibrary : ISceneSource
         var path = Path.Combine(ContentRoot, SceneListFile);
         if (!File.Exists(path))
         {
-            throw new SceneLoadException($"{SceneListFile}: the scene list is missing from {ContentRoot}.");
+            throw new ContentLoadException($"{SceneListFile}: the scene list is missing from {ContentRoot}.");
         }
 
         var root = ContentFile.Read(path, SceneListFile, ContentLimits.ProjectFile).Root;

@@ -1,11 +1,16 @@
 namespace Hideout.Engine.Content;
 
 /// <summary>
-/// Names that become file paths: ASCII letters, digits, '_' and '-', with '/' between folders for templates.
-/// Anything else ("..", absolute paths, backslashes, drive letters) is refused before a path is ever built.
+/// Names that become file paths: ASCII letters, digits, '_' and '-', with '/' between folders for templates
+/// and assets. Anything else ("..", absolute paths, backslashes, drive letters) is refused before a path is
+/// ever built. Such names may come from edited preferences or scene files.
 /// </summary>
 internal static class ContentNames
 {
+    public const string AssetNameRule = "a name of letters, digits, '_' and '-', with '/' between subfolders";
+
+    private const int MaxAssetNameLength = 200;
+
     public static bool IsSceneName(string? name) => name is { Length: > 0 } && IsPlainPart(name);
 
     public static bool IsTemplateName(string? name)
@@ -25,6 +30,9 @@ internal static class ContentNames
 
         return true;
     }
+
+    /// <summary>An asset's name (a clip, a sound): a template name of at most 200 characters.</summary>
+    public static bool IsAssetName(string? name) => name is { Length: <= MaxAssetNameLength } && IsTemplateName(name);
 
     /// <summary>The file for a checked name, confirmed to lie inside the folder.</summary>
     public static string FileInside(string folder, string name)

@@ -27,7 +27,7 @@ internal sealed class LoadSession
         string path = ContentNames.FileInside(Library.ScenesFolder, name);
         if (!File.Exists(path))
         {
-            throw new SceneLoadException($"{display}: the scene \"{name}\" is on the scene list but its file does not exist.");
+            throw new ContentLoadException($"{display}: the scene \"{name}\" is on the scene list but its file does not exist.");
         }
 
         var file = ContentFile.Read(path, display);
@@ -99,5 +99,5 @@ internal sealed class LoadSession
         }
     }
 
-    private static SceneLoadException Fail(ContentNode? node, string message) => node?.Fail(message) ?? new SceneLoadException(message);
+    private static ContentLoadException Fail(ContentNode? node, string message) => node?.Fail(message) ?? new ContentLoadException(message);
 }

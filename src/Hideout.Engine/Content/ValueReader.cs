@@ -136,7 +136,7 @@ internal static class ValueReader
         throw node.Fail($"{label} has type {ContentTypes.Describe(type)}, which content files cannot set.");
     }
 
-    public static SceneLoadException Expected(ContentNode node, string what, string label) =>
+    public static ContentLoadException Expected(ContentNode node, string what, string label) =>
         node.Fail($"expected {what} for {label}, found {Found(node)}.");
 
     private static string Found(ContentNode node) => node.Kind switch
@@ -203,7 +203,7 @@ internal static class ValueReader
         return new RecordValue(type, settings);
     }
 
-    public static SceneLoadException UnknownMember(ContentNode node, string key, string owner, IReadOnlyList<MemberInfo> members)
+    public static ContentLoadException UnknownMember(ContentNode node, string key, string owner, IReadOnlyList<MemberInfo> members)
     {
         string hint = "";
         foreach (var m in members)

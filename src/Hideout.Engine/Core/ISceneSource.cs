@@ -6,7 +6,7 @@ public interface ISceneSource
     /// <summary>True when the name is on the list of loadable scenes.</summary>
     bool Contains(string sceneName);
 
-    /// <summary>Reads and validates a scene; throws <see cref="SceneLoadException"/> when it cannot be used.</summary>
+    /// <summary>Reads and validates a scene; throws <see cref="ContentLoadException"/> when it cannot be used.</summary>
     ISceneBlueprint Prepare(string sceneName);
 
     /// <summary>True when the content holds a picture of this name (a plain name, never a path).</summary>

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Hideout.Engine.Core;
 
 /// <summary>The project's 32 layer names. Layer 2 ("Ignore Raycast") is skipped by rays unless a mask names it.</summary>
@@ -35,49 +33,6 @@ public sealed class LayerTable
 
     /// <summary>Every layer except "Ignore Raycast": what a ray without a mask hits.</summary>
     public static int DefaultRaycastMask => ~(1 << IgnoreRaycast);
-
-    /// <summary>Reads {"layers": {"Player": 8, ...}} or {"layers": ["Default", ...]} from a project file.</summary>
-    public static LayerTable Load(string path)
-    {
-        var table = new LayerTable();
-        using var doc = JsonDocument.Parse(ContentLimits.ReadText(path, ContentLimits.ProjectFile), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        if (!doc.RootElement.TryGetProperty("layers", out var layers))
-        {
-            throw new SceneLoadException($"{path}: expected a \"layers\" entry.");
-        }
-
-        if (layers.ValueKind == JsonValueKind.Array)
-        {
-            int i = 0;
-            foreach (var name in layers.EnumerateArray())
-            {
-                if (i >= Count)
-                {
-                    throw new SceneLoadException($"{path}: layers: more than {Count} names.");
-                }
-
-                table.Set(i++, name.GetString() ?? "");
-            }
-        }
-        else if (layers.ValueKind == JsonValueKind.Object)
-        {
-            foreach (var entry in layers.EnumerateObject())
-            {
-                if (!entry.Value.TryGetInt32(out int index) || index is < 0 or >= Count)
-                {
-                    throw new SceneLoadException($"{path}: layers.{entry.Name}: expected a layer index 0..{Count - 1}.");
-                }
-
-                table.Set(index, entry.Name);
-            }
-        }
-        else
-        {
-            throw new SceneLoadException($"{path}: layers: expected an object or an array of names.");
-        }
-
-        return table;
-    }
 
     /// <summary>Names layer <paramref name="index"/> (0..31).</summary>
     public void Set(int index, string name) => _names[index] = name;

@@ -221,7 +221,7 @@ public sealed partial class World
         {
             blueprint = SceneSource.Prepare(sceneName);
         }
-        catch (SceneLoadException ex)
+        catch (ContentLoadException ex)
         {
             Log.Error(ex.Message);
             return false;
@@ -240,7 +240,7 @@ public sealed partial class World
             blueprint.Build(this, ActiveScene);
             RunSystems(FramePhases.SceneBuilt);
         }
-        catch (SceneLoadException ex)
+        catch (ContentLoadException ex)
         {
             // The old scene is gone already; what was built stays, but the load is no success.
             Log.Error(ex.Message);

@@ -1,5 +1,7 @@
+using System.Reflection;
 using Hideout.Engine.Ads;
 using Hideout.Engine.Audio;
+using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Input;
@@ -18,12 +20,28 @@ namespace Hideout.Engine.Hosting;
 /// </summary>
 public static class EngineServices
 {
+    private const string AdsFolderName = "ads";
+
     /// <summary>A world with the standard systems; its preferences live in memory until the host sets a store.</summary>
     public static World CreateWorld(Log? log = null, EngineRandom? random = null)
     {
         var world = new World(log, random);
         AddStandardSystems(world);
         return world;
+    }
+
+    /// <summary>
+    /// The content folder's library with the standard asset kinds (clips in animations/, sounds in sounds/), made
+    /// the world's scene source and layer table; its ads/ folder becomes the house ad network unless the world has
+    /// a network already.
+    /// </summary>
+    public static ContentLibrary UseContent(World world, string contentRoot, params Assembly[] componentAssemblies)
+    {
+        var content = new ContentLibrary(contentRoot, componentAssemblies);
+        AuthoredAssets.Register(content);
+        content.AttachTo(world);
+        world.Advertising.Network ??= new HouseAdNetwork(Path.Combine(content.ContentRoot, AdsFolderName), world.Log);
+        return content;
     }
 
     /// <summary>

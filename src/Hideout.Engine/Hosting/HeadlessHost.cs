@@ -49,7 +49,7 @@ public sealed class HeadlessHost : IDisposable
     public World World { get; }
 
     /// <summary>Where scenes come from when the host was made by <see cref="WithContent(string?, int?, System.Reflection.Assembly[])"/>; asset resolvers go here.</summary>
-    public ContentLibrary? Content { get; private init; }
+    public ContentLibrary? Content { get; private set; }
 
     public EngineLoop Loop { get; }
 
@@ -82,9 +82,8 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>As the other overload, keeping preferences in a given folder (which outlives the host), as a later run would find them.</summary>
     public static HeadlessHost WithContent(string? contentRoot, int? seed, string? dataFolder, params Assembly[] componentAssemblies)
     {
-        var content = new ContentLibrary(contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
-        var host = new HeadlessHost(content, seed, dataFolder) { Content = content };
-        content.AttachTo(host.World);
+        var host = new HeadlessHost(seed: seed, dataFolder: dataFolder);
+        host.Content = EngineServices.UseContent(host.World, contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
         return host;
     }
 

@@ -180,7 +180,7 @@ public sealed class InputSystem : IEngineSystem
     // 0: held, 1: went down, 2: went up.
     private bool Any(IReadOnlyList<InputSource> sources, int query)
     {
-        // An index loop: a foreach over the interface would allocate an enumerator on every call, every frame.
+        // An index loop: an enumerator over the interface would be boxed, an allocation per question every frame.
         for (int i = 0; i < sources.Count; i++)
         {
             var source = sources[i];

@@ -12,9 +12,11 @@ namespace Hideout.Desktop.Input;
 /// as pointer events, keys and the first gamepad as input events. raylib keeps only the state after its latest
 /// poll, so the app polls several times while it waits for the next frame and samples after every poll: a click
 /// whose press and release fall between two polls of the same frame is queued as a press and a release, in order,
-/// and the frame delivers both. Sampling twice after one poll queues nothing twice.
+/// and the frame delivers both. A click whose press and release reach one poll together (while a frame draws)
+/// shows in raylib as nothing; the X server's own count of presses (<see cref="RawButtonWatch"/>) tells it apart,
+/// and it is queued as a press and a release where the pointer is. Sampling twice after one poll queues nothing twice.
 /// </summary>
-internal sealed class WindowInput
+internal sealed class WindowInput : IDisposable
 {
     private const int MaxTouches = 10;
     private const int Gamepad = 0;
@@ -44,10 +46,24 @@ internal sealed class WindowInput
     private readonly TouchState[] _seen = new TouchState[MaxTouches];
     private readonly List<Key> _heldKeys = new();
     private readonly bool[] _heldButtons = new bool[GamepadButtons.Length];
+    private readonly RawButtonWatch? _raw;
     private bool _mouseDown;
     private bool _handCursor;
     private Vector2 _mouseLast;
     private Vector2? _pendingDrag;
+
+    // Presses and releases the X server counted that raylib's state has not shown (yet); negative while raylib
+    // is ahead of the server's count.
+    private int _pressDebt;
+    private int _releaseDebt;
+
+    /// <summary>Call once the window is open; the server's button count is read on a connection of its own.</summary>
+    public WindowInput(bool watchRawButtons) => _raw = watchRawButtons ? RawButtonWatch.TryOpen() : null;
+
+    /// <summary>Whether clicks within one poll can be told apart (an X server with its input extension).</summary>
+    public bool SeesQuickClicks => _raw is not null;
+
+    public void Dispose() => _raw?.Dispose();
 
     /// <summary>Queues what changed since the last sample; call after every raylib poll.</summary>
     public void Sample(InterfaceSystem ui, InputSystem input)
@@ -96,6 +112,42 @@ internal sealed class WindowInput
         var position = Raylib.GetMousePosition();
         ui.PointerPosition = Raylib.IsCursorOnScreen() ? position : null;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        bool wasDown = _mouseDown;
+        SampleMouseState(ui, position, down);
+        if (_raw is null)
+        {
+            return;
+        }
+
+        var (presses, releases) = _raw.Take();
+        bool over = Raylib.IsWindowFocused() && position.X >= 0 && position.Y >= 0
+            && position.X < Raylib.GetScreenWidth() && position.Y < Raylib.GetScreenHeight();
+        if (!over)
+        {
+            // The server counts clicks anywhere on the screen; only those on this window are the game's.
+            _pressDebt = 0;
+            _releaseDebt = 0;
+            return;
+        }
+
+        _pressDebt = System.Math.Clamp(_pressDebt + presses - (down && !wasDown ? 1 : 0), -2, 2);
+        _releaseDebt = System.Math.Clamp(_releaseDebt + releases - (!down && wasDown ? 1 : 0), -2, 2);
+        while (_pressDebt >= 1 && _releaseDebt >= 1)
+        {
+            // A whole click raylib never showed: queued in the order it must have happened.
+            Flush(ui);
+            var first = _mouseDown ? PointerEventKind.Up : PointerEventKind.Down;
+            var second = _mouseDown ? PointerEventKind.Down : PointerEventKind.Up;
+            ui.Enqueue(new PointerEvent(first, position, 0));
+            ui.Enqueue(new PointerEvent(second, position, 0));
+            _mouseLast = position;
+            _pressDebt--;
+            _releaseDebt--;
+        }
+    }
+
+    private void SampleMouseState(InterfaceSystem ui, Vector2 position, bool down)
+    {
         if (down && !_mouseDown)
         {
             Flush(ui);

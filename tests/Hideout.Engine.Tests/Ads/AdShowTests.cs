@@ -67,6 +67,34 @@ public sealed class AdShowTests
         Assert.Equal([$"opened {id}", $"closed {id}"], ads.Calls);
     }
 
+    [Theory]
+    [InlineData(AdKind.RewardedVideo, 1f, true)]
+    [InlineData(AdKind.Interstitial, 1f, false)]
+    [InlineData(AdKind.Interstitial, 3.5f, true)]
+    public void Esc_closes_a_full_screen_advert_while_its_close_button_is_offered(AdKind kind, float after, bool closes)
+    {
+        using var ads = new AdFixture();
+        ads.Initialize();
+        bool rewarded = kind == AdKind.RewardedVideo;
+        string id = ads.RequestAnswered(kind, rewarded ? AdFixture.RewardedZone : AdFixture.InterstitialZone)!;
+        ads.Calls.Clear();
+        if (rewarded)
+        {
+            ads.ShowRewarded(id);
+        }
+        else
+        {
+            ads.ShowInterstitial(id);
+        }
+
+        ads.Host.RunFor(after);
+        ads.Host.PressKey(Hideout.Engine.Input.Key.Escape);
+        ads.Host.Step(2);
+
+        Assert.Equal(!closes, ads.Sdk.IsShowingFullScreen);
+        Assert.Equal(closes ? [$"opened {id}", $"closed {id}"] : [$"opened {id}"], ads.Calls);
+    }
+
     [Fact]
     public void A_full_screen_advert_takes_the_pointer_and_runs_on_unscaled_time()
     {

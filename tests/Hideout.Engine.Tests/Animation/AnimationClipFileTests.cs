@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Animation;
+using Hideout.Engine.Core;
 using Hideout.Engine.Tests.Audio;
 
 namespace Hideout.Engine.Tests.Animation;
@@ -66,15 +67,12 @@ public sealed class AnimationClipFileTests : IDisposable
     [InlineData("{ \"length\": 1, \"events\": [ { \"time\": 0, \"method\": \"Count\", \"int\": 1.5 } ] }", "(events[0].int)", "a whole number")]
     [InlineData("{ \"length\": 1, \"events\": [ { \"time\": 0, \"method\": \"no such\" } ] }", "(events[0].method)", "a method name")]
     [InlineData("{ \"length\": 1, \"events\": [ { \"time\": 1.5, \"method\": \"Ping\" } ] }", "(events[0].time)", "a number from 0 to 1")]
-    [InlineData("{\n  \"length\": 1,\n  \"tracks\": [ oops ]\n}", "line 3", "well-formed JSON")]
+    [InlineData("{\n  \"length\": 1,\n  \"tracks\": [ oops ]\n}", "line 3, column 15", "invalid JSON: ")]
     public void BadClipsSayWhereAndWhatWasExpected(string json, string place, string expected)
     {
-        var ex = Assert.Throws<AnimationClipLoadException>(() => AnimationClip.Parse("bad", json, "animations/bad.json"));
+        var ex = Assert.Throws<ContentLoadException>(() => AnimationClip.Parse("bad", json, "animations/bad.json"));
 
-        Assert.Equal("animations/bad.json", ex.SourceName);
-        Assert.Contains(place, ex.Place);
-        Assert.Contains(expected, ex.Expected);
-        Assert.Equal($"animations/bad.json: {ex.Place}: expected {ex.Expected}", ex.Message);
+        AssetErrors.AssertPlace(ex, "animations/bad.json", place, expected);
     }
 
     [Theory]
@@ -89,8 +87,8 @@ public sealed class AnimationClipFileTests : IDisposable
     {
         var library = new AnimationClipLibrary(_folder);
 
-        var ex = Assert.Throws<AnimationClipLoadException>(() => library.Load(name));
-        Assert.Contains("letters, digits", ex.Expected);
+        var ex = Assert.Throws<ContentLoadException>(() => library.Load(name));
+        Assert.Contains("expected a name of letters, digits", ex.Message);
         Assert.False(library.Contains(name));
     }
 
@@ -118,8 +116,8 @@ public sealed class AnimationClipFileTests : IDisposable
         var library = new AnimationClipLibrary(_folder);
 
         Assert.Same(library.Load("get"), library.Load("get"));
-        var ex = Assert.Throws<AnimationClipLoadException>(() => library.Load("gone"));
-        Assert.Contains("\"gone\"", ex.Expected);
+        var ex = Assert.Throws<ContentLoadException>(() => library.Load("gone"));
+        Assert.Contains("expected a clip file for \"gone\"", ex.Message);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
 using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
+using Hideout.Engine.Tests.Animation;
 
 namespace Hideout.Engine.Tests.Audio;
 
@@ -16,19 +18,17 @@ public sealed class SoundDescriptionTests
     [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"sequence\": \"C4:1\", \"notes\": [] } ] }", "(layers[0])", "either \"notes\"")]
     [InlineData("{ \"loop\": true, \"layers\": [ { \"wave\": \"sine\", \"sequence\": \"C4:1\" } ] }", "line 1, column 1", "a \"length\" for a looping sound")]
     [InlineData("{ \"layers\": [] }", "(layers)", "at least one layer")]
-    [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"sequence\": \"C4:1\" } ], \"layers\": [] }", "(layers)", "written only once")]
-    [InlineData("{\n  \"layers\": [\n    { \"wave\": \"sine\" \"sequence\": \"C4:1\" }\n  ]\n}", "line 3", "well-formed JSON")]
+    [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"sequence\": \"C4:1\" } ], \"layers\": [] }", "(layers)", "the key \"layers\" appears twice.")]
+    [InlineData("{\n  \"layers\": [\n    { \"wave\": \"sine\" \"sequence\": \"C4:1\" }\n  ]\n}", "line 3, column 22", "invalid JSON: ")]
     [InlineData("{ \"layers\": [ { \"wave\": \"sine\", \"sequence\": \"C4:1\" } ] } {}", "line 1, column 58", "invalid after a single JSON value")]
     [InlineData("[ ]", "line 1, column 1", "an object")]
-    [InlineData("", "", "a JSON object")]
+    [InlineData("", "line 1, column 1", "the file holds no JSON value.")]
+    [InlineData("// nothing but a comment\n", "line 2, column 1", "the file holds no JSON value.")]
     public void BadDescriptionsSayWhereAndWhatWasExpected(string json, string place, string expected)
     {
-        var ex = Assert.Throws<SoundLoadException>(() => SoundSynth.Render("bad", json, "sounds/bad.json"));
+        var ex = Assert.Throws<ContentLoadException>(() => SoundSynth.Render("bad", json, "sounds/bad.json"));
 
-        Assert.Equal("sounds/bad.json", ex.SourceName);
-        Assert.StartsWith("sounds/bad.json: ", ex.Message);
-        Assert.Contains(place, ex.Place);
-        Assert.Contains(expected, ex.Expected);
+        AssetErrors.AssertPlace(ex, "sounds/bad.json", place, expected);
     }
 
     // 100 notes of 120 beats at tempo 20: each note within its cap, together 10 hours (6.4 GB of samples).
@@ -49,10 +49,10 @@ public sealed class SoundDescriptionTests
     [MemberData(nameof(OverlongSounds))]
     public void SoundsThatWouldRenderTooMuchAreRefusedBeforeRendering(string json, string expected)
     {
-        var ex = Assert.Throws<SoundLoadException>(() => SoundSynth.Render("long", json, "sounds/long.json"));
+        var ex = Assert.Throws<ContentLoadException>(() => SoundSynth.Render("long", json, "sounds/long.json"));
 
-        Assert.StartsWith("sounds/long.json: ", ex.Message);
-        Assert.Contains(expected, ex.Expected);
+        Assert.StartsWith("sounds/long.json line 1, column 1: expected ", ex.Message);
+        Assert.Contains(expected, ex.Problem);
     }
 
     [Fact]
@@ -142,8 +142,8 @@ public sealed class SoundDescriptionTests
     {
         var synth = new SoundSynth(RepoContent.Folder("sounds"));
 
-        var ex = Assert.Throws<SoundLoadException>(() => synth.Load(name));
-        Assert.Contains("letters, digits", ex.Expected);
+        var ex = Assert.Throws<ContentLoadException>(() => synth.Load(name));
+        Assert.Contains("expected a name of letters, digits", ex.Message);
     }
 
     [Fact]
@@ -152,7 +152,7 @@ public sealed class SoundDescriptionTests
         var synth = new SoundSynth(RepoContent.Folder("sounds"));
 
         Assert.Same(synth.Load("coin"), synth.Load("coin"));
-        var ex = Assert.Throws<SoundLoadException>(() => synth.Load("no_such_sound"));
+        var ex = Assert.Throws<ContentLoadException>(() => synth.Load("no_such_sound"));
         Assert.Contains("no_such_sound", ex.Message);
     }
 

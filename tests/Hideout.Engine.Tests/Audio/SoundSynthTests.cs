@@ -1,4 +1,5 @@
 using Hideout.Engine.Audio;
+using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Tests.Audio;
 
@@ -51,24 +52,24 @@ public sealed class SoundSynthTests
         Directory.CreateDirectory(folder);
         try
         {
-            // Six two-minute clips; the synth keeps five.
-            for (int i = 1; i <= 6; i++)
+            // Four clips of 100 s; the synth keeps three.
+            for (int i = 1; i <= 4; i++)
             {
-                File.WriteAllText(Path.Combine(folder, $"long{i}.json"), "{ \"layers\": [ { \"wave\": \"sine\", \"envelope\": { \"release\": 0 }, \"notes\": [ { \"pitch\": 440, \"duration\": 120 } ] } ] }");
+                File.WriteAllText(Path.Combine(folder, $"long{i}.json"), "{ \"layers\": [ { \"wave\": \"sine\", \"envelope\": { \"release\": 0 }, \"notes\": [ { \"pitch\": 440, \"duration\": 100 } ] } ] }");
             }
 
             var synth = new SoundSynth(folder);
-            for (int i = 1; i <= 5; i++)
+            for (int i = 1; i <= 3; i++)
             {
-                Assert.Equal(120f, synth.Load($"long{i}").Length, 0.01f);
+                Assert.Equal(100f, synth.Load($"long{i}").Length, 0.01f);
             }
 
-            var ex = Assert.Throws<SoundLoadException>(() => synth.Load("long6"));
-            Assert.Equal(Path.Combine(folder, "long6.json"), ex.SourceName);
-            Assert.Contains("at most 600 s in all", ex.Expected);
+            var ex = Assert.Throws<ContentLoadException>(() => synth.Load("long4"));
+            Assert.StartsWith(Path.Combine(folder, "long4.json") + ": expected ", ex.Message);
+            Assert.Contains("at most 300 s in all; this one (100 s) would bring them to 400 s", ex.Message);
 
             // What was made stays usable.
-            Assert.Equal(120f, synth.Load("long1").Length, 0.01f);
+            Assert.Equal(100f, synth.Load("long1").Length, 0.01f);
         }
         finally
         {

@@ -41,7 +41,7 @@ public sealed class AuthoredAssetTests : IDisposable
         _content.Scene("assets", $$"""{"objects": [{"name": "M", "components": [{{component}}]}]}""");
         using var host = _content.Host();
 
-        var ex = Assert.Throws<SceneLoadException>(() => host.Content!.Prepare("assets"));
+        var ex = Assert.Throws<ContentLoadException>(() => host.Content!.Prepare("assets"));
 
         Assert.Contains(message, ex.Message);
     }

@@ -20,6 +20,9 @@ public sealed class BrokenSceneTests : IDisposable
         }
         """;
 
+    // Enough keys that the twice-written one is found through a set rather than by walking the keys.
+    private static readonly string ManyKeys = "{ \"name\": \"X\", " + string.Join(", ", Enumerable.Range(1, 40).Select(static i => $"\"k{i}\": {i}")) + ", \"name\": \"Y\" }";
+
     private static string With(string component) => $$"""{ "name": "X", "components": [{{component}}] }""";
 
     public static TheoryData<string, string, string> Cases => new()
@@ -69,6 +72,7 @@ public sealed class BrokenSceneTests : IDisposable
         { """{ "name": "A/B" }""", "objects[1].name", "the object name \"A/B\" cannot be used" },
         { """{ "tag": "Player" }""", "objects[1]", "the object has no \"name\"." },
         { """{ "name": "X", "name": "Y" }""", "objects[1].name", "the key \"name\" appears twice." },
+        { ManyKeys, "objects[1].name", "the key \"name\" appears twice." },
     };
 
     [Theory]
@@ -78,20 +82,41 @@ public sealed class BrokenSceneTests : IDisposable
         _content.Scene("broken", SceneWith(secondObject));
         var library = Library();
 
-        var error = Assert.Throws<SceneLoadException>(() => library.Prepare("broken"));
+        var error = Assert.Throws<ContentLoadException>(() => library.Prepare("broken"));
 
-        Assert.StartsWith($"scenes/broken.json line 5, {place}: ", error.Message);
-        Assert.Contains(expected, error.Message);
+        Assert.StartsWith($"scenes/broken.json line 5, column {error.Column}, {place}: ", error.Message);
+        Assert.Equal(("scenes/broken.json", 5, place), (error.File, error.Line, error.JsonPath));
+        Assert.Contains(expected, error.Problem);
+
+        // The column is where the value (or the key written twice) starts on its line.
+        string line = SceneWith(secondObject).Split('\n')[4];
+        Assert.InRange(error.Column, 1, line.Length);
+        Assert.Matches("""^["{\[0-9tfn-]""", line[(error.Column - 1)..]);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "X", "components": [{ "type": "Mover2" }] }""", "objects[1].components[0].type", 45)]
+    [InlineData("""{ "name": "X", "name": "Y" }""", "objects[1].name", 20)]
+    [InlineData("""{ "name": "X", "components": [{ "type": "Mover", "numbers": [1, "2"] }] }""", "objects[1].components[0].numbers[1]", 69)]
+    [InlineData("""{ "name": "رنگ", "layer": "Lava" }""", "objects[1].layer", 31)]
+    public void TheColumnCountsCharactersToTheValue(string secondObject, string place, int column)
+    {
+        _content.Scene("broken", SceneWith(secondObject));
+
+        var error = Assert.Throws<ContentLoadException>(() => Library().Prepare("broken"));
+
+        Assert.Equal((5, column, place), (error.Line, error.Column, error.JsonPath));
     }
 
     [Theory]
     [InlineData("{ \"name\": \"X\" \"tag\": \"Y\" }", "scenes/broken.json line 5, column 19: invalid JSON: ")]
+    [InlineData("{ \"name\": \"ایکس\" \"tag\": \"Y\" }", "scenes/broken.json line 5, column 22: invalid JSON: ")]
     [InlineData("{ \"name\": \"X\", ", "scenes/broken.json line 6, column 3: invalid JSON: ")]
     public void BadJsonGivesItsLineAndColumn(string secondObject, string expectedStart)
     {
         _content.Scene("broken", SceneWith(secondObject));
 
-        var error = Assert.Throws<SceneLoadException>(() => Library().Prepare("broken"));
+        var error = Assert.Throws<ContentLoadException>(() => Library().Prepare("broken"));
 
         Assert.StartsWith(expectedStart, error.Message);
         Assert.DoesNotContain("LineNumber", error.Message);
@@ -107,24 +132,26 @@ public sealed class BrokenSceneTests : IDisposable
             """);
         _content.Scene("broken", SceneWith(With("""{ "type": "Mover", "prefab": { "template": "coins/gold" } }""")));
 
-        var error = Assert.Throws<SceneLoadException>(() => Library().Prepare("broken"));
+        var error = Assert.Throws<ContentLoadException>(() => Library().Prepare("broken"));
 
-        Assert.Equal("templates/coins/gold.json line 2, components[0].speed: expected a number (float) for Mover.speed, found true.", error.Message);
+        Assert.Equal("templates/coins/gold.json line 2, column 46, components[0].speed: expected a number (float) for Mover.speed, found true.", error.Message);
     }
 
     [Theory]
-    [InlineData("scenes.json", """{"scenes": ["ok", "../x"]}""", "scenes.json line 1, scenes[1]: expected a scene name of letters, digits, '_' and '-' for the scene list, found the string \"../x\".")]
-    [InlineData("scenes.json", """{"scenes": ["ok", "ok"]}""", "scenes.json line 1, scenes[1]: the scene \"ok\" is listed twice.")]
-    [InlineData("scenes.json", """{"levels": []}""", "scenes.json line 1, levels: unknown key \"levels\"; expected \"scenes\".")]
-    [InlineData("layers.json", """{"layers": {"Player": 40}}""", "layers.Player: expected a layer index 0..31.")]
-    [InlineData("layers.json", "{\"layers\": \n[", "layers.json line 2: invalid JSON.")]
+    [InlineData("scenes.json", """{"scenes": ["ok", "../x"]}""", "scenes.json line 1, column 19, scenes[1]: expected a scene name of letters, digits, '_' and '-' for the scene list, found the string \"../x\".")]
+    [InlineData("scenes.json", """{"scenes": ["ok", "ok"]}""", "scenes.json line 1, column 19, scenes[1]: the scene \"ok\" is listed twice.")]
+    [InlineData("scenes.json", """{"levels": []}""", "scenes.json line 1, column 12, levels: unknown key \"levels\"; expected \"scenes\".")]
+    [InlineData("layers.json", """{"layers": {"Player": 40}}""", "layers.json line 1, column 23, layers.Player: expected a layer index 0..31.")]
+    [InlineData("layers.json", "{\"layers\": \n[", "layers.json line 2, column 2: invalid JSON: ")]
+    [InlineData("layers.json", """{"layers": ["Default", 3]}""", "layers.json line 1, column 24, layers[1]: expected a layer name")]
+    [InlineData("layers.json", """{"layers": {}, "extra": 1}""", "layers.json line 1, column 25, extra: expected one of \"layers\", not \"extra\"")]
     public void ABrokenSceneListOrLayerTableStopsTheLibrary(string file, string text, string expected)
     {
         _content.Write(file, text);
 
-        var error = Assert.Throws<SceneLoadException>(Library);
+        var error = Assert.Throws<ContentLoadException>(Library);
 
-        Assert.EndsWith(expected, error.Message);
+        Assert.StartsWith(expected, error.Message);
     }
 
     private Engine.Content.ContentLibrary Library()

@@ -62,9 +62,30 @@ public sealed class ContentLimitTests : IDisposable
             host.Content!.Prepare(file == "scenes/big.json" ? "big" : "uses");
         });
 
-        Assert.True(ex is SceneLoadException, ex.ToString());
+        Assert.True(ex is ContentLoadException, ex.ToString());
         Assert.Contains(file.StartsWith("scenes/", StringComparison.Ordinal) || file.StartsWith("templates/", StringComparison.Ordinal) || !file.Contains('/') ? file : Path.GetFileName(file), ex.Message);
         Assert.Contains(shape == Shape.Oversized ? $"above the limit of {Hideout.Engine.Core.BoundedFile.Size(limit)}" : "not a regular file", ex.Message);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void AFileOfMoreValuesThanAnyContentHoldsIsRefusedByName(int over, bool loads)
+    {
+        // Eight values of scene, object and component around the numbers; the file stays far below the size limit.
+        int numbers = ContentFile.MaxValues - 8 + over;
+        _content.Scene("many", "{\"objects\": [{\"name\": \"Many\", \"components\": [{\"type\": \"Mover\", \"numbers\": [" + string.Join(",", Enumerable.Repeat("0", numbers)) + "]}]}]}");
+        using var host = _content.Host();
+
+        if (loads)
+        {
+            host.Content!.Prepare("many");
+            return;
+        }
+
+        var ex = Assert.Throws<ContentLoadException>(() => host.Content!.Prepare("many"));
+        Assert.StartsWith("scenes/many.json line 1, ", ex.Message);
+        Assert.EndsWith($"the file holds more than {ContentFile.MaxValues:N0} values, more than any content file may.", ex.Message);
     }
 
     private static void Replace(string path, Shape shape, long limit)

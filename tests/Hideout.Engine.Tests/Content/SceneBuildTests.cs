@@ -164,6 +164,6 @@ public sealed class SceneBuildTests : IDisposable
         Assert.NotNull(host.World.Find("Stays"));
         Assert.Null(host.World.Find("Never"));
         var error = Assert.Single(host.LogEntries, static e => e.Level == Diagnostics.LogLevel.Error);
-        Assert.StartsWith("scenes/bad.json line 1, objects[1].components[0].type: unknown component type \"Nope\"", error.Message);
+        Assert.StartsWith("scenes/bad.json line 1, column 71, objects[1].components[0].type: unknown component type \"Nope\"", error.Message);
     }
 }

@@ -53,7 +53,7 @@ public sealed class SceneListTests : IDisposable
         Assert.Equal($"Scene \"{name}\" is not in the scene list.", Assert.Single(host.LogEntries, static e => e.Level == LogLevel.Error).Message);
         Assert.Equal("MainMenu", host.World.ActiveScene.Name);
         Assert.Null(host.World.Find("Reached"));
-        var refused = Assert.Throws<SceneLoadException>(() => host.Content.Prepare(name));
+        var refused = Assert.Throws<ContentLoadException>(() => host.Content.Prepare(name));
         Assert.Equal($"Scene \"{name}\" is not in the scene list.", refused.Message);
     }
 
@@ -77,7 +77,7 @@ public sealed class SceneListTests : IDisposable
         var library = new ContentLibrary(_content.Root);
 
         Assert.Equal(new[] { "MainMenu", "level9" }, library.SceneNames);
-        var error = Assert.Throws<SceneLoadException>(() => library.Prepare("level9"));
+        var error = Assert.Throws<ContentLoadException>(() => library.Prepare("level9"));
         Assert.Equal("scenes/level9.json: the scene \"level9\" is on the scene list but its file does not exist.", error.Message);
     }
 
@@ -92,7 +92,7 @@ public sealed class SceneListTests : IDisposable
     {
         using var host = _content.Host();
 
-        var error = Assert.Throws<SceneLoadException>(() => host.Content!.LoadTemplate(host.World, name));
+        var error = Assert.Throws<ContentLoadException>(() => host.Content!.LoadTemplate(host.World, name));
 
         Assert.StartsWith($"the template name \"{name}\" is not valid", error.Message);
     }

@@ -113,7 +113,7 @@ public sealed class SceneLoadTests
         var scenes = new CodeScenes().Add("Broken", w =>
         {
             w.CreateObject("Half");
-            throw new SceneLoadException("Broken: object 2 names a template that is not there");
+            throw new ContentLoadException("Broken: object 2 names a template that is not there");
         });
         using var host = new HeadlessHost(scenes);
         host.ExpectError("Broken: object 2 names a template that is not there");

@@ -34,6 +34,25 @@ public class AdsTests
         Assert.False(ads.Ads.jayeze);
     }
 
+    [Theory]
+    [InlineData(0, 50)]
+    [InlineData(1000, 1050)]
+    [InlineData(-80, -30)]
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(int.MaxValue - 20, int.MaxValue)]
+    public void The_reward_adds_50_to_the_stored_balance_and_stops_at_the_limit(int before, int after)
+    {
+        using var ads = new AdHost();
+        ads.World.Prefs.SetInt("Coins", before);
+        ads.RunUntilAnswered();
+
+        ads.Ads.Showj();
+        ads.Host.RunFor(16f);
+
+        Assert.Equal(after, ads.World.Prefs.GetInt("Coins", -1));
+        Assert.Equal(1, ads.Toasts(RewardToast));
+    }
+
     [Fact]
     public void Two_rewarded_videos_in_a_row_pass_the_same_identifier_and_each_rewards()
     {

@@ -90,5 +90,5 @@ public class SceneEntryTests
         .Add("MainMenu", w => w.CreateObject("Entry").AddComponent<StartGameScript>())
         .Add("level1", w => w.CreateObject("Level1"))
         .Add("level2", w => w.CreateObject("Level2"))
-        .Add("broken", _ => throw new SceneLoadException("broken.json: the file is cut short."));
+        .Add("broken", _ => throw new ContentLoadException("broken.json: the file is cut short."));
 }

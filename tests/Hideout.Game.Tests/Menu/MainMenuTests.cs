@@ -139,8 +139,10 @@ public class MainMenuTests
         using var onDisk = new PreferenceStore(menu.Host.DataFolder, new Log());
         Assert.Equal("char5", onDisk.GetString("SelectedCharacter", ""));
 
-        // The store itself points out the text under a number's key; nothing else is wrong.
-        Assert.All(menu.Host.Warnings, w => Assert.Contains("\"char3\"", w.Message));
+        // The text under "char3" is named once, as any value of the wrong type is.
+        var warning = Assert.Single(menu.Lines(LogLevel.Warning));
+        Assert.StartsWith("Preferences key \"char3\" holds \"1\", not an integer; reading the default 0.", warning.Message);
+        Assert.Empty(menu.Lines(LogLevel.Error));
     }
 
     [Fact]

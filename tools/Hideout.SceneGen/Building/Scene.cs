@@ -1,5 +1,6 @@
 using Hideout.Engine.Animation;
 using Hideout.Engine.Audio;
+using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
@@ -14,7 +15,7 @@ namespace Hideout.SceneGen.Building;
 internal static class Scene
 {
     /// <summary>The project's layer table, as the game loads it (the copy of content/ beside this program).</summary>
-    public static LayerTable Layers { get; } = LayerTable.Load(Path.Combine(AppContext.BaseDirectory, "content", "layers.json"));
+    public static LayerTable Layers { get; } = LayerFile.Load(Path.Combine(AppContext.BaseDirectory, "content", "layers.json"));
 
     public static Comp<T> Comp<T>() where T : Component => new();
 

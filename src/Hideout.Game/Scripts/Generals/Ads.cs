@@ -1,5 +1,6 @@
 using Hideout.Engine.Ads;
 using Hideout.Engine.Core;
+using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
@@ -98,7 +99,7 @@ public class Ads : Behaviour
             World.Log.Info("onReward " + ad.ZoneId);
             jayeze = true;
             var prefs = World.Prefs;
-            prefs.SetInt("Coins", AddCoins(prefs.GetInt("Coins", 500), 50));
+            prefs.SetInt("Coins", Saturating.Add(prefs.GetInt("Coins", 500), 50));
             SoundsManager.Instance?.wincoin?.Play();
             World.FindFirst<ToastManager>()?.ShowToast(RewardToast);
         },
@@ -179,7 +180,4 @@ public class Ads : Behaviour
             label.Text = text;
         }
     }
-
-    // A balance near the top of the integer range stops there instead of turning negative.
-    private static int AddCoins(int balance, int amount) => (int)System.Math.Clamp((long)balance + amount, int.MinValue, int.MaxValue);
 }

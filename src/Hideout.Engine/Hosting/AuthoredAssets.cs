@@ -1,7 +1,8 @@
 using Hideout.Engine.Animation;
 using Hideout.Engine.Audio;
+using Hideout.Engine.Content;
 
-namespace Hideout.Engine.Content;
+namespace Hideout.Engine.Hosting;
 
 /// <summary>
 /// The asset kinds every content folder may hold beside its scenes: clips in animations/ and synthesised

@@ -1,0 +1,77 @@
+#!/usr/bin/env bash
+# Kills the game with SIGKILL at random moments, again and again, on one data folder, and checks after every
+# kill that prefs.json is still a valid preference file and that the coin balance never went down.
+#
+#   tools/reliability/kill-soak.sh [KILLS] [MODE]
+#
+# MODE "autoplay" (default) kills the headless Autoplay tool, which plays level1 matches back to back and saves at
+# every ending; "window" kills the game in a window (under xvfb-run) playing its --autoplay demonstration.
+# Prints one line per kill and a summary: kills, invalid files, decreases of "Coins", files moved aside.
+set -u
+kills=${1:-300}
+mode=${2:-autoplay}
+root=$(cd "$(dirname "$0")/../.." && pwd)
+data=$(mktemp -d /tmp/hideout-soak-XXXXXX)
+prefs="$data/prefs.json"
+
+dotnet build "$root/tools/Hideout.Autoplay" -c Release -v q -nologo >/dev/null || exit 1
+dotnet build "$root/src/Hideout" -c Release -v q -nologo >/dev/null || exit 1
+autoplay=$(ls "$root"/tools/Hideout.Autoplay/bin/Release/net*/Hideout.Autoplay.Tool.dll | head -1)
+game=$(ls "$root"/src/Hideout/bin/Release/net*/Hideout.dll | head -1)
+
+invalid=0
+decreases=0
+previous=0
+startup_seconds=0.6
+[ "$mode" = window ] && startup_seconds=2.5
+
+for ((i = 1; i <= kills; i++)); do
+    if [ "$mode" = window ]; then
+        xvfb-run -a dotnet "$game" --data-dir "$data" --autoplay --max-fps 0 >/dev/null 2>&1 &
+    else
+        dotnet "$autoplay" --scene level1 --matches 100000 --data-dir "$data" >/dev/null 2>&1 &
+    fi
+    pid=$!
+
+    # Anywhere from start-up through several endings (each one a save).
+    sleep "$(awk -v s="$startup_seconds" -v r="$RANDOM" 'BEGIN { printf "%.3f", s * 0.5 + (r / 32767) * (s + 2.5) }')"
+    if [ "$mode" = window ]; then
+        # xvfb-run's child is the game; kill the game itself, and let the wrapper stop its Xvfb.
+        game_pid=$(pgrep -f "dotnet $game --data-dir $data" | head -1)
+        kill -9 "${game_pid:-$pid}" 2>/dev/null
+    else
+        kill -9 "$pid" 2>/dev/null
+    fi
+
+    wait "$pid" 2>/dev/null
+
+    state="missing"
+    coins=$previous
+    if [ -e "$prefs" ]; then
+        if jq -e 'type == "object" and ((.Coins // 0) | type == "number")' "$prefs" >/dev/null 2>&1; then
+            coins=$(jq '.Coins // 0' "$prefs")
+            state="valid"
+        else
+            state="INVALID"
+            invalid=$((invalid + 1))
+            cp "$prefs" "$data/invalid-$i.json"
+        fi
+    fi
+
+    if [ "$coins" -lt "$previous" ]; then
+        decreases=$((decreases + 1))
+        echo "kill $i: Coins went down from $previous to $coins"
+    fi
+
+    previous=$coins
+    echo "kill $i: prefs.json $state, Coins $coins, temp file left: $([ -e "$prefs.tmp" ] && echo yes || echo no)"
+done
+
+aside=$(ls "$data" | grep -c 'prefs.json.bad-' || true)
+echo "kills: $kills"
+echo "mode: $mode"
+echo "invalid_files: $invalid"
+echo "coin_decreases: $decreases"
+echo "files_moved_aside: $aside"
+echo "final_coins: $previous"
+echo "data_folder: $data"
