@@ -20,4 +20,7 @@ public static class InputActions
 
     /// <summary>Full screen on or off.</summary>
     public const string FullScreen = "FullScreen";
+
+    /// <summary>Save what the window shows as a picture.</summary>
+    public const string Screenshot = "Screenshot";
 }
