@@ -34,6 +34,12 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Printed with the milliseconds since process start when the first frame is on screen.</summary>
     public const string StartupMarker = "first-frame-ms:";
 
+    /// <summary>With the startup marker: printed with the scene's name and the milliseconds since process start when a later scene first shows.</summary>
+    public const string SceneMarker = "scene-frame-ms:";
+
+    /// <summary>Where F12 saves pictures of the window, under the data folder.</summary>
+    public const string ScreenshotFolder = "screenshots";
+
     public const string GameAssemblyName = "Hideout.Game";
 
     /// <summary>Where --autoplay starts when no scene is named.</summary>
@@ -61,12 +67,17 @@ internal sealed class DesktopApp : IDisposable
     private bool _windowOpen;
     private bool _closeRequested;
     private long _frameStartBytes;
+    private string? _dataFolder;
+    private Scene? _markedScene;
+    private int _screenshots;
+    private readonly string _runStamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
     public DesktopApp(AppOptions options) => _options = options;
 
     public int Run()
     {
         string dataFolder = DataFolder.Resolve(_options.DataDir);
+        _dataFolder = dataFolder;
         _log.AddSink(new ConsoleLogSink());
 
         // Before anything is read or written: a second copy on the folder would overwrite the first one's progress.
@@ -248,14 +259,26 @@ internal sealed class DesktopApp : IDisposable
 
             frame++;
             bool lastFrame = (_options.Frames is { } n && frame >= n) || (_options.Seconds is { } s && now >= s);
-            Draw(world, lastFrame ? _options.Screenshot : null);
+            string? shot = lastFrame ? _options.Screenshot : null;
+            if (world.Input.ActionWentDown(InputActions.Screenshot))
+            {
+                // Numbered within the run and stamped with its start, so the pictures of one run sort in order.
+                shot = Path.Combine(_dataFolder!, ScreenshotFolder,
+                    string.Create(CultureInfo.InvariantCulture, $"hideout-{_runStamp}-{++_screenshots:000}.png"));
+            }
+
+            Draw(world, shot);
             _report.Add(delta, _scene!.DrawCalls, _interface!.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
 
-            if (frame == 1 && _options.StartupMarker)
+            if (_options.StartupMarker && (frame == 1 || !ReferenceEquals(world.ActiveScene, _markedScene)))
             {
+                // The first frame of the run, then the first frame of each scene loaded after it.
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{StartupMarker} {ms:0}"));
+                Console.Out.WriteLine(frame == 1
+                    ? string.Create(CultureInfo.InvariantCulture, $"{StartupMarker} {ms:0}")
+                    : string.Create(CultureInfo.InvariantCulture, $"{SceneMarker} {world.ActiveScene.Name} {ms:0}"));
                 Console.Out.Flush();
+                _markedScene = world.ActiveScene;
             }
 
             if (lastFrame)

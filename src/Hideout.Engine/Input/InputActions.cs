@@ -17,4 +17,7 @@ public static class InputActions
 
     /// <summary>The debug view on or off.</summary>
     public const string DebugView = "DebugView";
+
+    /// <summary>Save what the window shows as a picture.</summary>
+    public const string Screenshot = "Screenshot";
 }

@@ -27,6 +27,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly bool[] _buttonWentUp = new bool[ButtonSlots];
     private readonly float[] _axes = new float[AxisSlots];
     private readonly float[] _pendingAxes = new float[AxisSlots];
+    private readonly List<Action> _listeners = new();
     private readonly HashSet<string> _taken = new(StringComparer.Ordinal);
 
     public InputSystem(Log log) => _log = log;
@@ -44,7 +45,24 @@ public sealed class InputSystem : IEngineSystem
     /// Raised at the input phase once this frame's events are applied, before any fixed or per-frame step: for a
     /// reader whose result a step of the same frame uses (keys steering what the seeker's step reads).
     /// </summary>
-    public event Action? Delivered;
+    public event Action? Delivered
+    {
+        add
+        {
+            if (value is not null)
+            {
+                _listeners.Add(value);
+            }
+        }
+
+        remove
+        {
+            if (value is not null)
+            {
+                _listeners.Remove(value);
+            }
+        }
+    }
 
     /// <summary>Queues a key or button event for the next input phase; events are replayed in the order queued.</summary>
     public void Enqueue(in InputEvent inputEvent) => _queue.Add(inputEvent);
@@ -140,18 +158,18 @@ public sealed class InputSystem : IEngineSystem
         }
 
         _delivering.Clear();
-        if (Delivered is { } delivered)
+
+        // Listeners kept in a list, not a multicast delegate: its invocation list is a new array every call.
+        for (int i = 0; i < _listeners.Count; i++)
         {
-            foreach (var listener in delivered.GetInvocationList())
+            var listener = _listeners[i];
+            try
             {
-                try
-                {
-                    ((Action)listener).Invoke();
-                }
-                catch (Exception ex)
-                {
-                    _log.Error($"{ex.GetType().Name} in an input listener ({listener.Method.DeclaringType?.Name}.{listener.Method.Name}): {ex.Message}\n{ex.StackTrace}");
-                }
+                listener.Invoke();
+            }
+            catch (Exception ex)
+            {
+                _log.Error($"{ex.GetType().Name} in an input listener ({listener.Method.DeclaringType?.Name}.{listener.Method.Name}): {ex.Message}\n{ex.StackTrace}");
             }
         }
     }

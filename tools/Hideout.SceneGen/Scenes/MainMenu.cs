@@ -44,7 +44,6 @@ internal static class MainMenu
                     .With(m => m.Levels, Ref(P("Levels"))),
                 Comp<MenuKeys>().With(k => k.menu, Ref(Root)).With(k => k.startButton, Ref(P("StartButton"))),
                 Comp<ToastManager>().With(t => t.toastText, Ref(P("Toast/Text"))).With(t => t.toast, Ref(P("Toast"))),
-                Comp<SaveWarning>().With(w => w.line, Ref(P("SaveWarning"))),
             ],
             [
                 Shade(),
@@ -57,7 +56,6 @@ internal static class MainMenu
                 SideButton("ShopButton", "جعبه شانسی", [0, 0.5], [30, 110], Orange, nameof(MainMenuScript.OpenShop)),
                 SideButton("GiftButton", "هدیه", [1, 0.5], [-30, -55], Pink, nameof(MainMenuScript.OpenGift)),
                 SideButton("SettingsButton", "تنظیمات", [1, 0.5], [-30, 55], Grey, nameof(MainMenuScript.openSettings)),
-                SaveWarning(),
                 SettingsPanel(),
                 LevelsPanel(),
                 CharactersPanel(),
@@ -164,16 +162,12 @@ internal static class MainMenu
         ],
         [CounterRow("CoinRow", CoinIcon, "سکه", 10), CounterRow("CupRow", CupIcon, "جام", 68)]);
 
-    private static Node StartButton() => Button("StartButton", "شروع", Rect([0.5, 1], pos: [0, -36], size: [320, 96]),
+    // Bottom right, clear of the banner advert that may take the foot of the screen.
+    private static Node StartButton() => Button("StartButton", "شروع", Rect([1, 1], pos: [-24, -28], size: [224, 104]),
         [Binding(Root, nameof(MainMenuScript.startGame), nameof(MainMenuScript))], color: Green, size: 48);
 
     private static Node SideButton(string name, string caption, Vec anchor, Vec pos, Vec colour, string method) =>
         Button(name, caption, Rect(anchor, pos: pos, size: [230, 84]), [Binding(Root, method, nameof(MainMenuScript))], color: colour, size: 32);
-
-    private static Node SaveWarning() => Obj("SaveWarning",
-        [Rect([0, 1], pos: [24, -24], size: [440, 44]), Image([0.6, 0.12, 0.1, 0.85], ImageShape.RoundedRect, corner: 12)],
-        [Label("Caption", "پیشرفت بازی ذخیره نمی‌شود", Stretch(8), 24, White)],
-        active: false);
 
     // ---- panels -------------------------------------------------------------------------------------------
 

@@ -11,7 +11,9 @@ using static Hideout.SceneGen.Scenes.Interface;
 namespace Hideout.SceneGen.Scenes;
 
 /// <summary>What tells one level's match apart: its number, how many hiders, the timer and where the seeker starts.</summary>
-internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt, double ViewRadius = 7);
+/// <summary>A level's match settings; the sun and sky default to the yard's bright afternoon.</summary>
+internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt, double ViewRadius = 7, Vec? SunColour = null, Vec? SunRotation = null,
+    double SunIntensity = 1.05, Vec? Sky = null, double SeekerSpeed = 5.5);
 
 /// <summary>
 /// The match frame every level shares: managers, camera and sun, the seeker, the hider bodies, the interface
@@ -62,7 +64,7 @@ internal static class Match
         return Obj("Seeker",
             [
                 Comp<CharacterMover>().With(m => m.Radius, 0.4).With(m => m.Height, 1.8).With(m => m.Center, V(0, 0.95, 0)),
-                Comp<PlayerController>().With(p => p.moveSpeed, 5.5),
+                Comp<PlayerController>().With(p => p.moveSpeed, level.SeekerSpeed),
                 Comp<FieldOfView>().With(f => f.viewRadius, level.ViewRadius).With(f => f.viewAngle, 76.4).With(f => f.rayCount, 50)
                     .With(f => f.obstacleMask, Mask("Obstacle")).With(f => f.viewMeshFilter, Ref("Seeker/ViewCone")),
                 Comp<Animator>(),
@@ -97,11 +99,14 @@ internal static class Match
 
     private static Node Hud(Level level, IEnumerable<Node> extra)
     {
+        // More than six marks are set closer and smaller, so the row stays clear of the timer bar.
+        bool many = level.Enemies > 6;
+        int step = many ? 44 : 52, mark = many ? 36 : 42, number = many ? 20 : 24;
         var marks = Enumerable.Range(0, level.Enemies).Select(i =>
-            Obj($"Mark{i + 1}", [Rect([0, 0.5], pivot: [0, 0.5], pos: [14 + i * 52, 0], size: [42, 42]), Image([0.35, 0.38, 0.45, 1], ImageShape.Circle),
+            Obj($"Mark{i + 1}", [Rect([0, 0.5], pivot: [0, 0.5], pos: [14 + i * step, 0], size: [mark, mark]), Image([0.35, 0.38, 0.45, 1], ImageShape.Circle),
                 Comp<AnimationPlayer>().With(a => a.clips, new[] { "level/catchMark" })],
-                [Label("Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Stretch(), 24, [0.75, 0.78, 0.85], bold: true, persian: false)]));
-        var progress = Obj("Progress", [Rect([0, 0], pos: [18, 18], size: [26 + 52 * level.Enemies, 62]), Image(Panel, ImageShape.RoundedRect, corner: 20)], marks);
+                [Label("Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Stretch(), number, [0.75, 0.78, 0.85], bold: true, persian: false)]));
+        var progress = Obj("Progress", [Rect([0, 0], pos: [18, 18], size: [26 + step * level.Enemies, 62]), Image(Panel, ImageShape.RoundedRect, corner: 20)], marks);
         var fill = Obj("Fill", [Rect([0, 0], [1, 1], [0, 0.5], size: [0, 0]), Image([0, 1, 0, 1], ImageShape.RoundedRect, corner: 9)]);
         var timer = Obj("Timer",
             [
@@ -249,14 +254,15 @@ internal static class Match
         return Obj("Main Camera",
             [
                 Comp<Engine.Rendering.Camera>().With(c => c.FieldOfView, 50).With(c => c.NearClip, 0.3).With(c => c.FarClip, 200)
-                    .With(c => c.BackgroundColor, V(0.58, 0.78, 0.95)),
+                    .With(c => c.BackgroundColor, level.Sky ?? V(0.58, 0.78, 0.95)),
                 Comp<FollowCamera>().With(f => f.Target, Ref("Seeker")).With(f => f.Offset, V(0, 12, -9.5)).With(f => f.Smoothing, 5)
                     .With(f => f.LookOffset, V(0, 0, 2)),
             ],
             tag: "MainCamera", pos: [at.X, at.Y + 12, at.Z - 9.5]);
     }
 
-    private static Node Sun() => Obj("Sun", [Comp<Light>().With(l => l.Color, V(1, 0.96, 0.88)).With(l => l.Intensity, 1.05)], rot: [55, -35, 0]);
+    private static Node Sun(Level level) => Obj("Sun", [Comp<Light>().With(l => l.Color, level.SunColour ?? V(1, 0.96, 0.88)).With(l => l.Intensity, level.SunIntensity)],
+        rot: level.SunRotation ?? [55, -35, 0]);
 
     /// <summary>world: the level's ground, walls and obstacles, in that order; extra: what follows the seeker (pickups).</summary>
     public static Node Scene(Level level, Node canvas, IEnumerable<Node> world, IEnumerable<Node> hiders, IEnumerable<Node>? extra = null)
@@ -266,7 +272,7 @@ internal static class Match
             Managers(level),
             Sounds(),
             Camera(level),
-            Sun(),
+            Sun(level),
             .. world,
             Obj("Hiders", children: hiders),
             Seeker(level),
