@@ -15,6 +15,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Input;
+using Hideout.Engine.Ads;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
@@ -358,8 +359,14 @@ internal sealed class DesktopApp : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.Background(world)?.ToRay() ?? NoCameraBackground);
-        _scene!.Draw(world, screen, render);
-        _interface!.Draw(world.Interface);
+        // A full-screen advert hides everything under it, so neither the 3D view nor the game's canvases are drawn.
+        bool advertCovers = world.Advertising.IsShowingFullScreen;
+        if (!advertCovers)
+        {
+            _scene!.Draw(world, screen, render);
+        }
+
+        _interface!.Draw(world.Interface, advertCovers ? AdSdk.FullScreenSortOrder : int.MinValue);
         if (world.Overlay.Enabled)
         {
             DrawDebugLine(world);
