@@ -19,6 +19,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly Log _log;
     private readonly List<InputEvent> _queue = new();
     private readonly List<InputEvent> _delivering = new();
+    private Action[] _listeners = [];
     private readonly bool[] _keyHeld = new bool[KeySlots];
     private readonly bool[] _keyWentDown = new bool[KeySlots];
     private readonly bool[] _keyWentUp = new bool[KeySlots];
@@ -44,7 +45,19 @@ public sealed class InputSystem : IEngineSystem
     /// Raised at the input phase once this frame's events are applied, before any fixed or per-frame step: for a
     /// reader whose result a step of the same frame uses (keys steering what the seeker's step reads).
     /// </summary>
-    public event Action? Delivered;
+    public event Action? Delivered
+    {
+        // Kept as an array replaced on change, so delivering walks a snapshot without allocating each frame.
+        add => _listeners = value is null ? _listeners : [.. _listeners, value];
+        remove
+        {
+            int i = value is null ? -1 : System.Array.LastIndexOf(_listeners, value);
+            if (i >= 0)
+            {
+                _listeners = [.. _listeners.AsSpan(0, i), .. _listeners.AsSpan(i + 1)];
+            }
+        }
+    }
 
     /// <summary>Queues a key or button event for the next input phase; events are replayed in the order queued.</summary>
     public void Enqueue(in InputEvent inputEvent) => _queue.Add(inputEvent);
@@ -140,18 +153,15 @@ public sealed class InputSystem : IEngineSystem
         }
 
         _delivering.Clear();
-        if (Delivered is { } delivered)
+        foreach (var listener in _listeners)
         {
-            foreach (var listener in delivered.GetInvocationList())
+            try
             {
-                try
-                {
-                    ((Action)listener).Invoke();
-                }
-                catch (Exception ex)
-                {
-                    _log.Error($"{ex.GetType().Name} in an input listener ({listener.Method.DeclaringType?.Name}.{listener.Method.Name}): {ex.Message}\n{ex.StackTrace}");
-                }
+                listener();
+            }
+            catch (Exception ex)
+            {
+                _log.Error($"{ex.GetType().Name} in an input listener ({listener.Method.DeclaringType?.Name}.{listener.Method.Name}): {ex.Message}\n{ex.StackTrace}");
             }
         }
     }
