@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
+using Hideout.TestSupport;
 
 namespace Hideout.Benchmarks;
 
@@ -29,6 +30,7 @@ public sealed class NavBenchmarks : IQuickBenchmark
         BakeMetrics(report, navigation);
         NearestMetrics(report, navigation);
         PathMetrics(report, navigation, starts, goals, "");
+        ClearanceMetrics(report, world, starts, goals);
         UnreachableMetrics(report, navigation, starts);
         AgentMetrics(report, world);
 
@@ -141,6 +143,55 @@ public sealed class NavBenchmarks : IQuickBenchmark
                 }
             }, starts.Length), "bytes");
         }
+    }
+
+    // How far the paths keep from the boxes and the ground's edge (each path's closest approach: the least and the
+    // mean over the pairs), how many are more than 2 % longer than the shortest way on the mesh (a lower bound:
+    // the yardstick now and then misses a way), and the mesh's area beside the area that keeps the radius clear.
+    private static void ClearanceMetrics(QuickReport report, World world, Vector3[] starts, Vector3[] goals)
+    {
+        var navigation = world.Navigation;
+        var probe = new ClearanceProbe(world);
+        var path = new NavPath();
+        double least = double.MaxValue;
+        double sum = 0;
+        for (int i = 0; i < starts.Length; i++)
+        {
+            navigation.CalculatePath(starts[i], goals[i], path);
+            double clearance = probe.Along(path);
+            least = System.Math.Min(least, clearance);
+            sum += clearance;
+        }
+
+        // Pairs whose path is more than 2 % longer than the shortest way that stays on the mesh.
+        var shortest = new NavShortestPaths(navigation.Mesh!);
+        int longer = 0;
+        for (int i = 0; i < starts.Length; i++)
+        {
+            navigation.CalculatePath(starts[i], goals[i], path);
+            if (path.Length > shortest.Length(new Vector2(starts[i].X, starts[i].Z), new Vector2(goals[i].X, goals[i].Z)) * 1.02f)
+            {
+                longer++;
+            }
+        }
+
+        report.Metric("path_longer_than_shortest_share", 100.0 * longer / starts.Length, "%");
+        report.Metric("path_clearance_min", least, "units");
+        report.Metric("path_clearance_mean", sum / starts.Length, "units");
+        var mesh = navigation.Mesh!;
+        double area = 0;
+        for (int p = 0; p < mesh.PolyCount; p++)
+        {
+            for (int v = mesh.VertStart[p], end = mesh.VertStart[p + 1]; v < end; v++)
+            {
+                var a = mesh.Verts[v];
+                var b = mesh.Verts[v + 1 < end ? v + 1 : mesh.VertStart[p]];
+                area += ((double)a.X * b.Y) - ((double)b.X * a.Y);
+            }
+        }
+
+        report.Metric("nav_area_m2", area / 2, "m2");
+        report.Metric("nav_area_exact_m2", probe.ClearArea(navigation.AgentRadius, 0.05f), "m2");
     }
 
     // Goals inside the walled yard: told apart by component at once, then a path to the nearest reachable point.

@@ -15,6 +15,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Input;
+using Hideout.Engine.Ads;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
@@ -33,7 +34,16 @@ internal sealed class DesktopApp : IDisposable
     /// <summary>Printed with the milliseconds since process start when the first frame is on screen.</summary>
     public const string StartupMarker = "first-frame-ms:";
 
+    /// <summary>With the startup marker: printed with the scene's name and the milliseconds since process start when a later scene first shows.</summary>
+    public const string SceneMarker = "scene-frame-ms:";
+
+    /// <summary>Where F12 saves pictures of the window, under the data folder.</summary>
+    public const string ScreenshotFolder = "screenshots";
+
     public const string GameAssemblyName = "Hideout.Game";
+
+    /// <summary>The frame rate aimed at until a setting asks for another.</summary>
+    public const int DefaultFrameRate = 60;
 
     /// <summary>Where --autoplay starts when no scene is named.</summary>
     public const string AutoplayScene = "level1";
@@ -47,11 +57,14 @@ internal sealed class DesktopApp : IDisposable
     private readonly Log _log = new();
     private WindowInput? _input;
     private readonly HiderPicker _picker = new();
+    private readonly FullScreenKey _fullScreenKey = new();
     private readonly FrameReport _report = new();
     private readonly char[] _debugLine = new char[160];
     private Demonstration? _autoplay;
     private DataFolderLease? _lease;
     private VirtualDisplay? _display;
+    private WindowDisplay? _window;
+    private QualityPin? _qualityPin;
     private World? _world;
     private UiFont? _font;
     private RaylibAudioBackend? _audio;
@@ -60,12 +73,17 @@ internal sealed class DesktopApp : IDisposable
     private bool _windowOpen;
     private bool _closeRequested;
     private long _frameStartBytes;
+    private string? _dataFolder;
+    private Scene? _markedScene;
+    private int _screenshots;
+    private readonly string _runStamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
     public DesktopApp(AppOptions options) => _options = options;
 
     public int Run()
     {
         string dataFolder = DataFolder.Resolve(_options.DataDir);
+        _dataFolder = dataFolder;
         _log.AddSink(new ConsoleLogSink());
 
         // Before anything is read or written: a second copy on the folder would overwrite the first one's progress.
@@ -129,9 +147,15 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here rather than by raylib, which would sleep through the wait and poll input once a frame.
         Raylib.SetTargetFPS(0);
+        _window = new WindowDisplay(_log, _options.MaxFps);
+        world.Rendering.Display.TargetFrameRate = DefaultFrameRate;
+        _window.Open(world.Rendering.Display);
+        _qualityPin = new QualityPin(_options.QualityPreset, _options.OptimizerLevel);
         _font = UiFont.Load(_log);
-        _scene = new SceneRenderer();
-        _interface = new InterfaceRenderer(_font, new PictureCache(content.ContentRoot, _log));
+        _scene = new SceneRenderer(world);
+        var pictures = new PictureCache(content.ContentRoot, _log);
+        world.Assets.Register("textures", pictures.UnloadUnused);
+        _interface = new InterfaceRenderer(_font, pictures);
         _audio = RaylibAudioBackend.TryOpen(_log);
         if (_audio is not null)
         {
@@ -228,7 +252,8 @@ internal sealed class DesktopApp : IDisposable
             float delta = (float)System.Math.Min(now - previous, MaxFrameDelta);
             previous = now;
 
-            world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _window!.Sync(world);
+            _qualityPin!.Update(world);
             _input!.Sample(world.Interface, world.Input);
             _input!.Flush(world.Interface);
             _autoplay?.Step(now);
@@ -240,6 +265,11 @@ internal sealed class DesktopApp : IDisposable
                 world.Overlay.Selected = null;
             }
 
+            if (world.Input.ActionWentDown(InputActions.FullScreen))
+            {
+                _fullScreenKey.Press(world);
+            }
+
             if (world.Overlay.Enabled)
             {
                 _picker.Update(world, Raylib.GetMousePosition());
@@ -247,14 +277,26 @@ internal sealed class DesktopApp : IDisposable
 
             frame++;
             bool lastFrame = (_options.Frames is { } n && frame >= n) || (_options.Seconds is { } s && now >= s);
-            Draw(world, lastFrame ? _options.Screenshot : null);
+            string? shot = lastFrame ? _options.Screenshot : null;
+            if (world.Input.ActionWentDown(InputActions.Screenshot))
+            {
+                // Numbered within the run and stamped with its start, so the pictures of one run sort in order.
+                shot = Path.Combine(_dataFolder!, ScreenshotFolder,
+                    string.Create(CultureInfo.InvariantCulture, $"hideout-{_runStamp}-{++_screenshots:000}.png"));
+            }
+
+            Draw(world, shot);
             _report.Add(delta, _scene!.DrawCalls, _interface!.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
 
-            if (frame == 1 && _options.StartupMarker)
+            if (_options.StartupMarker && (frame == 1 || !ReferenceEquals(world.ActiveScene, _markedScene)))
             {
+                // The first frame of the run, then the first frame of each scene loaded after it.
                 double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{StartupMarker} {ms:0}"));
+                Console.Out.WriteLine(frame == 1
+                    ? string.Create(CultureInfo.InvariantCulture, $"{StartupMarker} {ms:0}")
+                    : string.Create(CultureInfo.InvariantCulture, $"{SceneMarker} {world.ActiveScene.Name} {ms:0}"));
                 Console.Out.Flush();
+                _markedScene = world.ActiveScene;
             }
 
             if (lastFrame)
@@ -273,12 +315,13 @@ internal sealed class DesktopApp : IDisposable
         // EndDrawing has just polled; what it saw is sampled before any further poll replaces it.
         _input!.Sample(world.Interface, world.Input);
         _input!.SampleWheel(world.Interface);
-        if (_options.MaxFps <= 0)
+        int cap = _window!.FrameRateCap;
+        if (cap <= 0)
         {
             return;
         }
 
-        double next = frameStart + (1.0 / _options.MaxFps);
+        double next = frameStart + (1.0 / cap);
         while (!_closeRequested)
         {
             double left = next - clock.Elapsed.TotalSeconds;
@@ -316,8 +359,14 @@ internal sealed class DesktopApp : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.Background(world)?.ToRay() ?? NoCameraBackground);
-        _scene!.Draw(world, screen, render);
-        _interface!.Draw(world.Interface);
+        // A full-screen advert hides everything under it, so neither the 3D view nor the game's canvases are drawn.
+        bool advertCovers = world.Advertising.IsShowingFullScreen;
+        if (!advertCovers)
+        {
+            _scene!.Draw(world, screen, render);
+        }
+
+        _interface!.Draw(world.Interface, advertCovers ? AdSdk.FullScreenSortOrder : int.MinValue);
         if (world.Overlay.Enabled)
         {
             DrawDebugLine(world);

@@ -6,22 +6,45 @@ namespace Hideout.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class TitleTextTests : IDisposable
 {
+    // The splash's title as the splash draws it, alone on the night blue, so the frame does not move on to the menu.
+    private const string Scene = """
+        {
+          "objects": [
+            { "name": "Canvas", "components": [{ "type": "Canvas" }], "children": [
+              { "name": "Background", "components": [
+                { "type": "UiRect", "AnchorMin": [0, 0], "AnchorMax": [1, 1] },
+                { "type": "UiImage", "Color": [0.1, 0.13, 0.22, 1] } ] },
+              { "name": "Title", "components": [
+                { "type": "UiRect", "AnchorMin": [0.5, 0.5], "AnchorMax": [0.5, 0.5], "AnchoredPosition": [0, -90], "SizeDelta": [900, 140] },
+                { "type": "UiText", "Text": "Hideout", "FontSize": 96, "Color": [1, 1, 1], "Alignment": "MiddleCenter", "Bold": true } ] }
+            ] }
+          ]
+        }
+        """;
+
     private readonly DisplayFixture _display;
+    private readonly TestContent _content = new();
     private readonly AppRun _run = new();
 
     public TitleTextTests(DisplayFixture display) => _display = display;
 
-    public void Dispose() => _run.Dispose();
+    public void Dispose()
+    {
+        _run.Dispose();
+        _content.Dispose();
+    }
 
     [SkippableFact]
-    public void TheSplashTitleHasHardEdges()
+    public void TheTitleHasHardEdges()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+        _content.Scene("Title", Scene);
 
-        // Long enough for the title to have faded in, short of the splash moving on to the menu.
-        _run.Start(_display.Display.Display, "--scene", "Splash", "--frames", "90", "--screenshot", _run.ScreenshotPath);
+        // The sharp atlas is built beside the first frames (about half a second); the last frame comes well after.
+        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Title", "--seconds", "5", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        Assert.Contains(Hideout.Desktop.Text.UiFont.LargeTextReady, _run.Output, StringComparison.Ordinal);
         var shot = PngImage.Load(_run.ScreenshotPath);
 
         // "Hideout" in white on the night blue: a sharp glyph is nearly all full ink with a one-pixel rim;

@@ -12,6 +12,7 @@ internal static class Generator
         Front.Build(output);
         Level1.Build(output);
         Level2.Build(output);
+        Level3.Build(output);
         Pickups.Build(output);
         Pictures.Build(output);
         Adverts.Build(output);

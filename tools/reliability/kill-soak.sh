@@ -22,8 +22,14 @@ game=$(ls "$root"/src/Hideout/bin/Release/net*/Hideout.dll | head -1)
 invalid=0
 decreases=0
 previous=0
+# Kills land from half the start-up time to a few endings later: a headless match takes about a second, one in
+# the window plays in real time (about 15 s).
 startup_seconds=0.6
-[ "$mode" = window ] && startup_seconds=2.5
+spread_seconds=2.5
+if [ "$mode" = window ]; then
+    startup_seconds=2.5
+    spread_seconds=30
+fi
 
 for ((i = 1; i <= kills; i++)); do
     if [ "$mode" = window ]; then
@@ -34,7 +40,7 @@ for ((i = 1; i <= kills; i++)); do
     pid=$!
 
     # Anywhere from start-up through several endings (each one a save).
-    sleep "$(awk -v s="$startup_seconds" -v r="$RANDOM" 'BEGIN { printf "%.3f", s * 0.5 + (r / 32767) * (s + 2.5) }')"
+    sleep "$(awk -v s="$startup_seconds" -v w="$spread_seconds" -v r="$RANDOM" 'BEGIN { printf "%.3f", s * 0.5 + (r / 32767) * (s + w) }')"
     if [ "$mode" = window ]; then
         # xvfb-run's child is the game; kill the game itself, and let the wrapper stop its Xvfb.
         game_pid=$(pgrep -f "dotnet $game --data-dir $data" | head -1)

@@ -4,15 +4,14 @@ namespace Hideout.Engine.Navigation;
 
 /// <summary>
 /// Turns the free cells of one connected region into convex polygons: traces the region's outline and holes
-/// along cell edges, simplifies them (a simplified edge may cut across blocked cells, never across free
-/// ones, so the walkable area only ever grows by less than a cell), triangulates and merges the triangles
-/// into convex polygons. Grid corner (i, j) is vertex j * (width + 1) + i.
+/// along cell edges, simplifies them (a simplified edge may take in parts of blocked cells only where it keeps
+/// clear of the obstacles by the bake's clearance), triangulates and merges the triangles into convex polygons. Grid corner (i, j) is vertex j * (width + 1) + i.
 /// </summary>
 internal static class NavContours
 {
     private const double MaxError = 1.0;
 
-    // The area a new edge takes from blocked cells, per unit of its length: keeps straight sides where they are
+    // The area between a new edge and the corners it skips, per unit of its length: keeps straight sides where they are
     // (moving one by a cell costs 1) while staircases along slanted sides become straight (about 0.35 to 0.5).
     private const double MaxMeanDepth = 0.5;
     private const int MaxPolygonVertices = 12;
@@ -196,10 +195,12 @@ internal static class NavContours
 
     /// <summary>
     /// Drops corners of a loop: from each kept corner it reaches as far along the loop as it can while every skipped
-    /// corner stays within <see cref="MaxError"/> cells of the new edge and the new edge has blocked cells (or the
-    /// outside) on its right all along, so the walkable area only grows over blocked cells.
+    /// corner stays within <see cref="MaxError"/> cells of the new edge. An edge that only cuts across free cells
+    /// (every skipped corner on its right, the blocked side) is always fine. One that takes in blocked cells must
+    /// cross only cells that obstacles alone block (<paramref name="cut"/>), and <paramref name="clear"/> must find
+    /// it clear of every obstacle by the bake's clearance, so no point it adds comes nearer an obstacle than that.
     /// </summary>
-    public static List<(int X, int Y)> Simplify(List<(int X, int Y)> loop, bool[] free, int w, int d)
+    public static List<(int X, int Y)> Simplify(List<(int X, int Y)> loop, bool[] free, bool[]? cut, Func<(int X, int Y), (int X, int Y), bool>? clear, int w, int d)
     {
         int n = loop.Count;
         if (n <= 4)
@@ -232,9 +233,12 @@ internal static class NavContours
                 var last = loop[(start + j - 2) % n];
                 chain += ((long)last.X * before.Y) - ((long)before.X * last.Y);
                 double worst = 0;
+                bool leftOfEdge = false;
                 for (int k = i + 1; k < j && worst <= MaxError; k++)
                 {
-                    worst = System.Math.Max(worst, DistanceToSegment(loop[(start + k) % n], p, q));
+                    var skipped = loop[(start + k) % n];
+                    worst = System.Math.Max(worst, DistanceToSegment(skipped, p, q));
+                    leftOfEdge |= Area2(p, q, skipped) > 0;
                 }
 
                 if (worst > MaxError)
@@ -242,9 +246,12 @@ internal static class NavContours
                     break;
                 }
 
+
                 long closed = chain + ((long)before.X * q.Y) - ((long)q.X * before.Y) + ((long)q.X * p.Y) - ((long)p.X * q.Y);
                 double length = System.Math.Sqrt(((double)(q.X - p.X) * (q.X - p.X)) + ((double)(q.Y - p.Y) * (q.Y - p.Y)));
-                if (System.Math.Abs(closed) * 0.5 <= MaxMeanDepth * length && KeepsFreeCellsLeft(p, q, free, w, d))
+                if (System.Math.Abs(closed) * 0.5 <= MaxMeanDepth * length
+                    && CellsUnder(p, q, free, cut, w, d, out bool overBlocked)
+                    && ((!leftOfEdge && !overBlocked) || (clear is not null && clear(p, q))))
                 {
                     best = j;
                 }
@@ -569,20 +576,44 @@ internal static class NavContours
         return MathF.Sqrt(NavFootprint.SegmentDistanceSquared(pp, new Vector2(a.X, a.Y), new Vector2(b.X, b.Y)));
     }
 
-    // Whether the new edge from a to b leaves every free cell whole on its left: no free cell may be cut by it,
-    // and an edge along grid lines must have blocked cells (or the outside) on its right. Exact, in grid units.
-    private static bool KeepsFreeCellsLeft((int X, int Y) a, (int X, int Y) b, bool[] free, int w, int d)
+    // Whether every cell the new edge from a to b passes through (and, for an edge along grid lines, every cell on
+    // its left) is free or blocked by obstacles alone; whether any of them is blocked. Exact, in grid units.
+    private static bool CellsUnder((int X, int Y) a, (int X, int Y) b, bool[] free, bool[]? cut, int w, int d, out bool overBlocked)
     {
-        bool Free(int i, int j) => i >= 0 && j >= 0 && i < w && j < d && free[(j * w) + i];
+        bool blocked = false;
+        bool Allowed(int i, int j)
+        {
+            if (i < 0 || j < 0 || i >= w || j >= d)
+            {
+                return false;
+            }
+
+            int c = (j * w) + i;
+            if (free[c])
+            {
+                return true;
+            }
+
+            blocked = true;
+            return cut is not null && cut[c];
+        }
+
+        bool result = Walk(a, b, Allowed);
+        overBlocked = blocked;
+        return result;
+    }
+
+    private static bool Walk((int X, int Y) a, (int X, int Y) b, Func<int, int, bool> allowed)
+    {
         int dx = b.X - a.X;
         int dy = b.Y - a.Y;
         if (dy == 0)
         {
-            // Along a row of grid lines: the cells on its right are the row below when heading +x, above when -x.
-            int row = dx > 0 ? a.Y - 1 : a.Y;
+            // Along a row of grid lines: the cells on its left are the row above when heading +x, below when -x.
+            int row = dx > 0 ? a.Y : a.Y - 1;
             for (int i = System.Math.Min(a.X, b.X); i < System.Math.Max(a.X, b.X); i++)
             {
-                if (Free(i, row))
+                if (!allowed(i, row))
                 {
                     return false;
                 }
@@ -593,10 +624,10 @@ internal static class NavContours
 
         if (dx == 0)
         {
-            int column = dy > 0 ? a.X : a.X - 1;
+            int column = dy > 0 ? a.X - 1 : a.X;
             for (int j = System.Math.Min(a.Y, b.Y); j < System.Math.Max(a.Y, b.Y); j++)
             {
-                if (Free(column, j))
+                if (!allowed(column, j))
                 {
                     return false;
                 }
@@ -605,7 +636,7 @@ internal static class NavContours
             return true;
         }
 
-        // A slanted edge: within each column strip it spans an open range of y; every cell it passes through must be blocked.
+        // A slanted edge: within each column strip it spans an open range of y, and passes through those cells.
         var (p, q) = a.X < b.X ? (a, b) : (b, a);
         long sx = q.X - p.X;
         long sy = q.Y - p.Y;
@@ -620,7 +651,7 @@ internal static class NavContours
             long last = CeilDiv(hi, sx) - 1;
             for (long j = first; j <= last; j++)
             {
-                if (Free(i, (int)j))
+                if (!allowed(i, (int)j))
                 {
                     return false;
                 }

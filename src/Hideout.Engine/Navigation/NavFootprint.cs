@@ -94,6 +94,132 @@ internal sealed class NavFootprint
         return best == float.MaxValue ? 0f : best;
     }
 
+    /// <summary>Squared distance from the segment a..b to the footprint; 0 when they meet.</summary>
+    public float SegmentDistanceSquared(Vector2 a, Vector2 b)
+    {
+        if (Hull is null)
+        {
+            float d = MathF.Max(MathF.Sqrt(SegmentDistanceSquared(Center, a, b)) - Radius, 0f);
+            return d * d;
+        }
+
+        if (Hull.Length == 0)
+        {
+            return float.MaxValue;
+        }
+
+        if (Contains(a) || Contains(b))
+        {
+            return 0f;
+        }
+
+        float best = MathF.Min(DistanceSquared(a), DistanceSquared(b));
+        var c = Hull[^1];
+        foreach (var e in Hull)
+        {
+            if (Crosses(a, b, c, e))
+            {
+                return 0f;
+            }
+
+            best = MathF.Min(best, SegmentDistanceSquared(e, a, b));
+            c = e;
+        }
+
+        return best;
+    }
+
+    private static bool Crosses(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float d1 = Cross(b - a, c - a);
+        float d2 = Cross(b - a, d - a);
+        float d3 = Cross(d - c, a - c);
+        float d4 = Cross(d - c, b - c);
+        return ((d1 > 0f && d2 < 0f) || (d1 < 0f && d2 > 0f)) && ((d3 > 0f && d4 < 0f) || (d3 < 0f && d4 > 0f));
+    }
+
+    /// <summary>
+    /// Squared distance from the axis-aligned square (or rectangle) min..max to the footprint; 0 when they overlap,
+    /// and also when they only touch.
+    /// </summary>
+    public float RectDistanceSquared(Vector2 min, Vector2 max)
+    {
+        if (Hull is null)
+        {
+            float d = MathF.Max(MathF.Sqrt(RectPointDistanceSquared(min, max, Center)) - Radius, 0f);
+            return d * d;
+        }
+
+        if (Hull.Length == 0)
+        {
+            return float.MaxValue;
+        }
+
+        // Two convex shapes that do not overlap are nearest at a corner of one and an edge of the other.
+        if (RectOverlaps(min, max))
+        {
+            return 0f;
+        }
+
+        float best = float.MaxValue;
+        foreach (var p in Hull)
+        {
+            best = MathF.Min(best, RectPointDistanceSquared(min, max, p));
+        }
+
+        best = MathF.Min(best, DistanceSquared(min));
+        best = MathF.Min(best, DistanceSquared(max));
+        best = MathF.Min(best, DistanceSquared(new Vector2(min.X, max.Y)));
+        return MathF.Min(best, DistanceSquared(new Vector2(max.X, min.Y)));
+    }
+
+    /// <summary>Whether the footprint and the rectangle share more than a boundary: separating axes of both, strictly.</summary>
+    public bool RectOverlaps(Vector2 min, Vector2 max)
+    {
+        if (Hull is null)
+        {
+            return RectPointDistanceSquared(min, max, Center) < Radius * Radius;
+        }
+
+        if (Hull.Length < 3 || Max.X <= min.X || Min.X >= max.X || Max.Y <= min.Y || Min.Y >= max.Y)
+        {
+            return false;
+        }
+
+        Span<Vector2> corners = [min, new Vector2(max.X, min.Y), max, new Vector2(min.X, max.Y)];
+        var a = Hull[^1];
+        foreach (var b in Hull)
+        {
+            // The rectangle lies wholly on the outer side of this edge: separated.
+            var edge = b - a;
+            bool allOutside = true;
+            foreach (var c in corners)
+            {
+                if (Cross(edge, c - a) > 0f)
+                {
+                    allOutside = false;
+                    break;
+                }
+            }
+
+            if (allOutside)
+            {
+                return false;
+            }
+
+            a = b;
+        }
+
+        return true;
+    }
+
+    private static float RectPointDistanceSquared(Vector2 min, Vector2 max, Vector2 p)
+    {
+        float dx = MathF.Max(MathF.Max(min.X - p.X, p.X - max.X), 0f);
+        float dy = MathF.Max(MathF.Max(min.Y - p.Y, p.Y - max.Y), 0f);
+        return (dx * dx) + (dy * dy);
+    }
+
     public bool Contains(Vector2 p)
     {
         if (Hull is null)

@@ -57,8 +57,8 @@ internal sealed partial class NavMesh
         _portalHeight = new float[PolyCount + 1];
     }
 
-    // A* over polygons. Each polygon is entered at the point of its portal nearest the straight line to the
-    // goal, and costs are distances between those points. Fills _corridor from start to goal.
+    // A* over polygons. Each polygon is entered at the point of its portal on the shortest way on to the goal,
+    // and costs are distances between those points. Fills _corridor from start to goal.
     private int FindCorridor(Vector2 start, int startPoly, Vector2 goal, int goalPoly)
     {
         LastExpanded = 0;
@@ -142,23 +142,31 @@ internal sealed partial class NavMesh
         return count;
     }
 
-    // The point of the portal where the line from 'from' to the goal crosses it, clamped to the portal.
+    // The point of the portal on the shortest way from 'from' to the goal through it: where the straight line
+    // crosses it, or, when both lie on one side of it, where the line to the goal mirrored in it does; clamped to
+    // the portal. (Clamping where the unmirrored line meets the portal's far extension picks the wrong end.)
     private static Vector2 PortalPoint(Vector2 from, Vector2 goal, Vector2 right, Vector2 left)
     {
         var e = left - right;
-        var d = goal - from;
-        float denominator = NavFootprint.Cross(e, d);
-        float t;
-        if (MathF.Abs(denominator) > 1e-9f)
+        float lengthSquared = e.LengthSquared();
+        if (lengthSquared <= 0f)
         {
-            t = NavFootprint.Cross(from - right, d) / denominator;
-        }
-        else
-        {
-            float lengthSquared = e.LengthSquared();
-            t = lengthSquared > 0f ? Vector2.Dot(from - right, e) / lengthSquared : 0f;
+            return right;
         }
 
+        float sideFrom = NavFootprint.Cross(e, from - right);
+        float sideGoal = NavFootprint.Cross(e, goal - right);
+        if ((sideFrom > 0f && sideGoal > 0f) || (sideFrom < 0f && sideGoal < 0f))
+        {
+            // Mirror the goal in the portal's line: the normal (-e.y, e.x) scaled by the goal's side.
+            goal -= new Vector2(-e.Y, e.X) * (2f * sideGoal / lengthSquared);
+        }
+
+        var d = goal - from;
+        float denominator = NavFootprint.Cross(e, d);
+        float t = MathF.Abs(denominator) > 1e-9f
+            ? NavFootprint.Cross(from - right, d) / denominator
+            : Vector2.Dot(from - right, e) / lengthSquared;
         return right + (e * System.Math.Clamp(t, 0f, 1f));
     }
 
@@ -263,8 +271,9 @@ internal sealed partial class NavMesh
 
     private static void AddCorner(NavPath path, Vector2 p, float height)
     {
+        // Two portals meeting at one mesh corner are inset along their own edges: one corner, not two a hair apart.
         var last = path[path.CornerCount - 1];
-        if (Same(new Vector2(last.X, last.Z), p))
+        if (Vector2.DistanceSquared(new Vector2(last.X, last.Z), p) < 16f * PortalInset * PortalInset)
         {
             return;
         }

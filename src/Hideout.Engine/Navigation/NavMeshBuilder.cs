@@ -5,7 +5,7 @@ namespace Hideout.Engine.Navigation;
 /// <summary>
 /// Bakes a navigation mesh: rasterises the walkable surfaces into a grid of cells (highest surface per
 /// cell), cuts out obstacle footprints grown by the agent radius, erodes the edges of the walkable area by
-/// the same radius, then turns each connected region of free cells into convex polygons (see
+/// the same radius (both less a quarter cell of tolerance, judged on whole cells), then turns each connected region of free cells into convex polygons (see
 /// <see cref="NavContours"/>), or into rectangles of cells where that fails.
 /// </summary>
 internal static class NavMeshBuilder
@@ -50,12 +50,16 @@ internal static class NavMeshBuilder
         RasteriseSurfaces(grid, surfaces);
         var blocked = new bool[width * depth];
         CutObstacles(grid, obstacles, settings, blocked);
-        ErodeEdges(grid, settings, blocked);
+        var eroded = ErodeEdges(grid, settings);
 
+        // Cells that obstacles alone block: outlines may be straightened over them where that keeps clear.
         var free = new bool[width * depth];
+        var cut = new bool[width * depth];
         for (int i = 0; i < free.Length; i++)
         {
-            free[i] = !blocked[i] && !float.IsNaN(grid.Height[i]);
+            bool ground = !float.IsNaN(grid.Height[i]);
+            free[i] = !blocked[i] && !eroded[i] && ground;
+            cut[i] = blocked[i] && !eroded[i] && ground;
         }
 
         NavContours.RemoveSaddles(free, width, depth);
@@ -71,7 +75,16 @@ internal static class NavMeshBuilder
         }
         else
         {
-            BuildContourPolygons(grid, free, region, regions, useRects, cellPoly, data);
+            // Outlines only take in blocked ground when no obstacle could hide in the sliver they add.
+            float limit = Clearance(settings, grid.CellSize);
+            Func<(int X, int Y), (int X, int Y), bool>? clear = null;
+            if (limit >= grid.CellSize)
+            {
+                var index = new ObstacleIndex(obstacles, limit);
+                clear = (a, b) => index.Clear(grid.Corner(a), grid.Corner(b), limit);
+            }
+
+            BuildContourPolygons(grid, free, cut, clear, region, regions, useRects, cellPoly, data);
         }
 
         BuildRectangles(grid, free, region, useRects, cellPoly, data, settings);
@@ -100,13 +113,20 @@ internal static class NavMeshBuilder
         }
     }
 
-    // An obstacle blocks a cell whose centre lies within the agent radius of its footprint, when it stands
-    // higher than a step above the cell's ground and starts below the agent's head.
+    // An obstacle that stands higher than a step above a cell's ground and starts below the agent's head blocks
+    // every cell it overlaps and every cell whose square comes nearer to it than the agent radius less a quarter
+    // cell: no point of a walkable cell is nearer an obstacle than that, and a radius of 0 cuts the footprint itself.
     private static void CutObstacles(Grid grid, IReadOnlyList<NavFootprint> obstacles, NavBakeSettings settings, bool[] blocked)
     {
-        float r = settings.AgentRadius;
-        float rSquared = r * r;
-        var grow = new Vector2(r);
+        float cs = grid.CellSize;
+        float half = cs * 0.5f;
+        float limit = Clearance(settings, cs);
+        float limitSquared = limit * limit;
+
+        // Beyond this from its centre no point of a cell is within the limit.
+        float clear = limit + (half * MathF.Sqrt(2f));
+        float clearSquared = clear * clear;
+        var grow = new Vector2(limit);
         foreach (var o in obstacles)
         {
             grid.CellRange(o.Min - grow, o.Max + grow, out int i0, out int j0, out int i1, out int j1);
@@ -121,27 +141,42 @@ internal static class NavMeshBuilder
                         continue;
                     }
 
-                    if (o.DistanceSquared(grid.CellCenter(i, j)) < rSquared)
+                    var centre = grid.CellCenter(i, j);
+                    float d = o.DistanceSquared(centre);
+                    if (d >= clearSquared)
                     {
-                        blocked[idx] = true;
+                        continue;
                     }
+
+                    var cellMin = centre - new Vector2(half);
+                    var cellMax = centre + new Vector2(half);
+                    blocked[idx] = d < limitSquared || (limit > 0f ? o.RectDistanceSquared(cellMin, cellMax) < limitSquared : o.RectOverlaps(cellMin, cellMax));
                 }
             }
         }
     }
 
-    // Cells with no ground, and cells beside a drop or a rise taller than a step, keep agents a radius away:
-    // every cell within the radius of such a cell's square is taken out (ground cells only when on another level).
-    private static void ErodeEdges(Grid grid, NavBakeSettings settings, bool[] blocked)
+    /// <summary>The clearance every walkable point keeps: the agent radius, less the bake's tolerance of a quarter cell.</summary>
+    internal static float Clearance(NavBakeSettings settings, float cellSize) => MathF.Max(settings.AgentRadius - (cellSize * 0.25f), 0f);
+
+    // Cells with no ground, and cells beside a drop or a rise taller than a step, keep agents away as obstacles do:
+    // every cell whose square comes nearer such a cell's square than the clearance is taken out (ground cells
+    // only when on another level).
+    private static bool[] ErodeEdges(Grid grid, NavBakeSettings settings)
     {
         int w = grid.Width;
         int d = grid.Depth;
         float cs = grid.CellSize;
-        float r = settings.AgentRadius;
-        float rSquared = r * r;
-        float step = settings.MaxStepHeight;
-        int reach = (int)MathF.Ceiling(r / cs) + 1;
+        float limit = Clearance(settings, cs);
         var eroded = new bool[w * d];
+        if (limit <= 0f)
+        {
+            return eroded;
+        }
+
+        float limitSquared = limit * limit;
+        float step = settings.MaxStepHeight;
+        int reach = (int)MathF.Ceiling(limit / cs) + 1;
         var h = grid.Height;
         for (int j = 0; j < d; j++)
         {
@@ -156,7 +191,7 @@ internal static class NavMeshBuilder
 
                 for (int y = System.Math.Max(0, j - reach); y <= System.Math.Min(d - 1, j + reach); y++)
                 {
-                    float dz = MathF.Max(MathF.Abs(y - j) * cs - (cs * 0.5f), 0f);
+                    float dz = MathF.Max((MathF.Abs(y - j) - 1) * cs, 0f);
                     for (int x = System.Math.Max(0, i - reach); x <= System.Math.Min(w - 1, i + reach); x++)
                     {
                         int target = (y * w) + x;
@@ -166,8 +201,8 @@ internal static class NavMeshBuilder
                             continue;
                         }
 
-                        float dx = MathF.Max(MathF.Abs(x - i) * cs - (cs * 0.5f), 0f);
-                        if ((dx * dx) + (dz * dz) < rSquared)
+                        float dx = MathF.Max((MathF.Abs(x - i) - 1) * cs, 0f);
+                        if ((dx * dx) + (dz * dz) < limitSquared)
                         {
                             eroded[target] = true;
                         }
@@ -176,10 +211,7 @@ internal static class NavMeshBuilder
             }
         }
 
-        for (int i = 0; i < blocked.Length; i++)
-        {
-            blocked[i] |= eroded[i];
-        }
+        return eroded;
     }
 
     private static bool IsEdgeSource(float[] h, int w, int d, int i, int j, float step)
@@ -375,7 +407,7 @@ internal static class NavMeshBuilder
     }
 
     // Every region's outline and holes become convex polygons; a region that cannot be triangulated is left to rectangles.
-    private static void BuildContourPolygons(Grid grid, bool[] free, int[] region, int regions, bool[] useRects, int[] cellPoly, NavMeshData data)
+    private static void BuildContourPolygons(Grid grid, bool[] free, bool[] cut, Func<(int X, int Y), (int X, int Y), bool>? clear, int[] region, int regions, bool[] useRects, int[] cellPoly, NavMeshData data)
     {
         int w = grid.Width;
         int d = grid.Depth;
@@ -388,7 +420,7 @@ internal static class NavMeshBuilder
 
         foreach (var loop in NavContours.TraceLoops(free, region, w, d))
         {
-            var simplified = NavContours.Simplify(loop.Points, free, w, d);
+            var simplified = NavContours.Simplify(loop.Points, free, cut, clear, w, d);
             if (!loop.IsOutline)
             {
                 holes[loop.Region].Add(simplified);
@@ -665,6 +697,75 @@ internal static class NavMeshBuilder
     // Heights from different objects that are meant to be level compare equal.
     private static float Quantise(float y) => MathF.Round(y * 1000f) / 1000f;
 
+    // Obstacles by square buckets, for telling whether a segment keeps clear of all of them.
+    private sealed class ObstacleIndex
+    {
+        private const float BucketSize = 4f;
+        private readonly IReadOnlyList<NavFootprint> _obstacles;
+        private readonly Dictionary<(int, int), List<int>> _buckets = new();
+        private readonly int[] _seen;
+        private int _stamp;
+
+        public ObstacleIndex(IReadOnlyList<NavFootprint> obstacles, float reach)
+        {
+            _obstacles = obstacles;
+            _seen = new int[obstacles.Count];
+            for (int k = 0; k < obstacles.Count; k++)
+            {
+                var o = obstacles[k];
+                for (int x = Bucket(o.Min.X - reach); x <= Bucket(o.Max.X + reach); x++)
+                {
+                    for (int z = Bucket(o.Min.Y - reach); z <= Bucket(o.Max.Y + reach); z++)
+                    {
+                        if (!_buckets.TryGetValue((x, z), out var list))
+                        {
+                            _buckets[(x, z)] = list = new List<int>();
+                        }
+
+                        list.Add(k);
+                    }
+                }
+            }
+        }
+
+        /// <summary>Whether every point of the segment is at least <paramref name="limit"/> from every obstacle.</summary>
+        public bool Clear(Vector2 a, Vector2 b, float limit)
+        {
+            _stamp++;
+            var min = Vector2.Min(a, b);
+            var max = Vector2.Max(a, b);
+            float limitSquared = limit * limit;
+            for (int x = Bucket(min.X); x <= Bucket(max.X); x++)
+            {
+                for (int z = Bucket(min.Y); z <= Bucket(max.Y); z++)
+                {
+                    if (!_buckets.TryGetValue((x, z), out var list))
+                    {
+                        continue;
+                    }
+
+                    foreach (int k in list)
+                    {
+                        if (_seen[k] == _stamp)
+                        {
+                            continue;
+                        }
+
+                        _seen[k] = _stamp;
+                        if (_obstacles[k].SegmentDistanceSquared(a, b) < limitSquared)
+                        {
+                            return false;
+                        }
+                    }
+                }
+            }
+
+            return true;
+        }
+
+        private static int Bucket(float v) => (int)MathF.Floor(v / BucketSize);
+    }
+
     private sealed class Grid
     {
         public Grid(float originX, float originZ, float cellSize, int width, int depth)
@@ -690,6 +791,8 @@ internal static class NavMeshBuilder
         public float[] Height { get; }
 
         public Vector2 CellCenter(int i, int j) => new(OriginX + ((i + 0.5f) * CellSize), OriginZ + ((j + 0.5f) * CellSize));
+
+        public Vector2 Corner((int X, int Y) c) => new(OriginX + (c.X * CellSize), OriginZ + (c.Y * CellSize));
 
         public void CellRange(Vector2 min, Vector2 max, out int i0, out int j0, out int i1, out int j1)
         {

@@ -71,8 +71,10 @@ public sealed class InterfaceSystem : IEngineSystem
     public IReadOnlyList<UiGraphic> GetDrawList()
     {
         _graphics.Clear();
-        foreach (var canvas in GetCanvases())
+        var canvases = GetCanvases();
+        for (int i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             Collect(canvas.SceneObject);
         }
 
@@ -184,8 +186,10 @@ public sealed class InterfaceSystem : IEngineSystem
 
     private static IScrollHandler? FirstScrollHandler(SceneObject obj)
     {
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is IScrollHandler handler && c.IsActiveAndEnabled)
             {
                 return handler;
@@ -281,8 +285,10 @@ public sealed class InterfaceSystem : IEngineSystem
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            for (int i = 0; i < components.Count; i++)
             {
+                var c = components[i];
                 if (c is IPointerHandler handler && c.IsActiveAndEnabled)
                 {
                     return handler;
@@ -313,17 +319,21 @@ public sealed class InterfaceSystem : IEngineSystem
             return;
         }
 
-        foreach (var c in obj.Components)
+        // Index loops: the hover test walks this every frame, and a foreach over the lists would allocate.
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is UiGraphic graphic && graphic.IsActiveAndEnabled)
             {
                 _graphics.Add(graphic);
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            Collect(child.SceneObject);
+            Collect(children[i].SceneObject);
         }
     }
 }

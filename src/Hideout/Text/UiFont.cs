@@ -18,6 +18,9 @@ internal sealed unsafe class UiFont : IDisposable
     // Text drawn larger than this many pixels comes from the distance-field atlas instead.
     public const float LargeTextSize = AtlasSize * 1.25f;
 
+    /// <summary>Logged when titles switch to the sharp atlas.</summary>
+    public const string LargeTextReady = "Large text: distance-field atlas ready";
+
     private const int DistanceFieldSize = 48;
 
     // Edge of the glyph where the distance crosses one half, smoothed over one screen pixel.
@@ -96,6 +99,7 @@ internal sealed unsafe class UiFont : IDisposable
             _largeShader = Raylib.LoadShaderFromMemory(null, DistanceFieldShader);
             _large = font;
             Version++;
+            _log?.Info($"{LargeTextReady} ({built.Count} glyphs)");
         }
         else
         {

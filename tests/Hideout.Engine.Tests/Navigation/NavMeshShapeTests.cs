@@ -4,7 +4,7 @@ using Hideout.Engine.Physics;
 
 namespace Hideout.Engine.Tests.Navigation;
 
-/// <summary>Random cluttered levels: the polygon mesh covers every free cell and its paths stay on it.</summary>
+/// <summary>Random cluttered levels: the polygon mesh covers the free cells, keeps the agent radius, and its paths stay on it.</summary>
 public sealed class NavMeshShapeTests
 {
     [Theory]
@@ -24,13 +24,22 @@ public sealed class NavMeshShapeTests
 
         Assert.Equal(0, polygons.Navigation.Mesh!.FallbackRegions);
         var reachable = new List<Vector3>();
+        var probe = new ClearanceProbe(polygons.World);
+        float clearance = polygons.Navigation.AgentRadius - (polygons.Navigation.CellSize / 4f);
         for (int i = 0; i < 2000; i++)
         {
+            // Every polygon point keeps the agent radius (less a quarter cell) from the obstacles; the polygons may
+            // leave out corners of free cells next to blocked ones (less than a cell deep), nothing farther in.
             var p = NavScene.At(Next(random, -20f, 20f), Next(random, -20f, 20f));
-            if (cells.OnMesh(p))
+            bool onPolygons = polygons.OnMesh(p);
+            Assert.True(!onPolygons || probe.At(new Vector2(p.X, p.Z)) >= clearance - 1e-4f, $"polygon point {p} is {probe.At(new Vector2(p.X, p.Z))} from an obstacle");
+            if (onPolygons)
             {
-                Assert.True(polygons.OnMesh(p), $"free point {p} is not on the polygons");
                 reachable.Add(p);
+            }
+            else
+            {
+                Assert.False(WellInside(cells, p), $"free point {p}, a cell away from any blocked one, is not on the polygons");
             }
         }
 
@@ -53,6 +62,20 @@ public sealed class NavMeshShapeTests
 
             AssertOnMesh(polygons, path, a, b);
         }
+    }
+
+    private static bool WellInside(NavScene cells, Vector3 p)
+    {
+        for (int k = 0; k < 16; k++)
+        {
+            float angle = k * MathF.PI / 8f;
+            if (!cells.OnMesh(p + new Vector3(MathF.Cos(angle) * 0.3f, 0f, MathF.Sin(angle) * 0.3f)))
+            {
+                return false;
+            }
+        }
+
+        return cells.OnMesh(p);
     }
 
     private static void AssertOnMesh(NavScene scene, NavPath path, Vector3 a, Vector3 b)

@@ -21,6 +21,7 @@ public sealed class LevelPickupsTests : IDisposable
     [Theory]
     [InlineData("level1")]
     [InlineData("level2")]
+    [InlineData("level3")]
     public void TheWalkerCarriesThePickupsOnALoopAndLooksForThemOnTheirOwnLayer(string level)
     {
         _scene.Load(level);
@@ -69,6 +70,7 @@ public sealed class LevelPickupsTests : IDisposable
     [Theory]
     [InlineData("level1")]
     [InlineData("level2")]
+    [InlineData("level3")]
     public void TheWalkerGoesRoundItsWholeLoopWithoutComingToAStop(string level)
     {
         _scene.Load(level);
@@ -89,6 +91,7 @@ public sealed class LevelPickupsTests : IDisposable
     [Theory]
     [InlineData("level1")]
     [InlineData("level2")]
+    [InlineData("level3")]
     public void TheWalkerDropsItsFirstCoinsAt20SecondsAndAPowerUpBy30(string level)
     {
         _scene.Load(level);
@@ -126,6 +129,7 @@ public sealed class LevelPickupsTests : IDisposable
     [Theory]
     [InlineData("level1")]
     [InlineData("level2")]
+    [InlineData("level3")]
     public void AFlashPowerUpTurnsTheArrowOverTheSeekerTowardAHiderAndASecondOneShowsItAgain(string level)
     {
         _scene.Load(level);

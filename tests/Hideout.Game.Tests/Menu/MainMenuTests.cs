@@ -90,7 +90,22 @@ public class MainMenuTests
     [Fact]
     public void A_selected_level_that_cannot_be_loaded_starts_level1_with_a_warning()
     {
-        // Unlocked and chosen in a run that had a level3; this build has no loadable level3.
+        // Stored by a build with more levels (or edited by hand): a name the scene list does not have.
+        using var menu = new MenuScene(p =>
+        {
+            p.SetInt("CUP", 300);
+            p.SetString("SelectedLevel", "level4");
+        });
+
+        menu.Press(Key.Enter);
+        menu.Host.RunUntil(() => menu.World.ActiveScene.Name == "level1", "level1 is loaded", 2f);
+
+        Assert.Contains(menu.Lines(LogLevel.Warning), e => e.Message.Contains("\"level4\"") && e.Message.Contains("level1"));
+    }
+
+    [Fact]
+    public void With_three_hundred_cups_the_selected_third_level_is_the_one_started()
+    {
         using var menu = new MenuScene(p =>
         {
             p.SetInt("CUP", 300);
@@ -101,9 +116,7 @@ public class MainMenuTests
         menu.ClickAndSettle("Menu/Levels/Card/Close");
 
         menu.Press(Key.Enter);
-        menu.Host.RunUntil(() => menu.World.ActiveScene.Name == "level1", "level1 is loaded", 2f);
-
-        Assert.Contains(menu.Lines(LogLevel.Warning), e => e.Message.Contains("\"level3\"") && e.Message.Contains("level1"));
+        menu.Host.RunUntil(() => menu.World.ActiveScene.Name == "level3", "level3 is loaded", 2f);
     }
 
     [Fact]

@@ -11,7 +11,9 @@ using static Hideout.SceneGen.Scenes.Interface;
 namespace Hideout.SceneGen.Scenes;
 
 /// <summary>What tells one level's match apart: its number, how many hiders, the timer and where the seeker starts.</summary>
-internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt, double ViewRadius = 7);
+/// <summary>A level's match settings; the sun and sky default to the yard's bright afternoon.</summary>
+internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt, double ViewRadius = 7, Vec? SunColour = null, Vec? SunRotation = null,
+    double SunIntensity = 1.05, Vec? Sky = null, double SeekerSpeed = 5.5);
 
 /// <summary>
 /// The match frame every level shares: managers, camera and sun, the seeker, the hider bodies, the interface
@@ -62,7 +64,7 @@ internal static class Match
         return Obj("Seeker",
             [
                 Comp<CharacterMover>().With(m => m.Radius, 0.4).With(m => m.Height, 1.8).With(m => m.Center, V(0, 0.95, 0)),
-                Comp<PlayerController>().With(p => p.moveSpeed, 5.5),
+                Comp<PlayerController>().With(p => p.moveSpeed, level.SeekerSpeed),
                 Comp<FieldOfView>().With(f => f.viewRadius, level.ViewRadius).With(f => f.viewAngle, 76.4).With(f => f.rayCount, 50)
                     .With(f => f.obstacleMask, Mask("Obstacle")).With(f => f.viewMeshFilter, Ref("Seeker/ViewCone")),
                 Comp<Animator>(),
@@ -97,11 +99,14 @@ internal static class Match
 
     private static Node Hud(Level level, IEnumerable<Node> extra)
     {
+        // More than six marks are set closer and smaller, so the row stays clear of the timer bar.
+        bool many = level.Enemies > 6;
+        int step = many ? 44 : 52, mark = many ? 36 : 42, number = many ? 20 : 24;
         var marks = Enumerable.Range(0, level.Enemies).Select(i =>
-            Obj($"Mark{i + 1}", [Rect([0, 0.5], pivot: [0, 0.5], pos: [14 + i * 52, 0], size: [42, 42]), Image([0.35, 0.38, 0.45, 1], ImageShape.Circle),
+            Obj($"Mark{i + 1}", [Rect([0, 0.5], pivot: [0, 0.5], pos: [14 + i * step, 0], size: [mark, mark]), Image([0.35, 0.38, 0.45, 1], ImageShape.Circle),
                 Comp<AnimationPlayer>().With(a => a.clips, new[] { "level/catchMark" })],
-                [Label("Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Stretch(), 24, [0.75, 0.78, 0.85], bold: true, persian: false)]));
-        var progress = Obj("Progress", [Rect([0, 0], pos: [18, 18], size: [26 + 52 * level.Enemies, 62]), Image(Panel, ImageShape.RoundedRect, corner: 20)], marks);
+                [Label("Number", (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Stretch(), number, [0.75, 0.78, 0.85], bold: true, persian: false)]));
+        var progress = Obj("Progress", [Rect([0, 0], pos: [18, 18], size: [26 + step * level.Enemies, 62]), Image(Panel, ImageShape.RoundedRect, corner: 20)], marks);
         var fill = Obj("Fill", [Rect([0, 0], [1, 1], [0, 0.5], size: [0, 0]), Image([0, 1, 0, 1], ImageShape.RoundedRect, corner: 9)]);
         var timer = Obj("Timer",
             [
@@ -225,7 +230,7 @@ internal static class Match
             ValueRow("CoinRow", CoinIcon, "سکه", "LCoin", 160),
         ]);
         return Obj("Canvas", [Comp<Engine.UI.Canvas>()],
-            [Joystick(), Hud(level, hudExtra ?? []), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose, Banner.Panel()], layer: "UI");
+            [Joystick(), Hud(level, hudExtra ?? []), FpsCounter(), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose, Banner.Panel()], layer: "UI");
     }
 
     private static Node Managers(Level level) => Obj("Managers",
@@ -243,20 +248,46 @@ internal static class Match
         Comp<PauseKey>().With(k => k.pauseButton, Ref("Canvas/HUD/PauseButton")).With(k => k.resumeButton, Ref("Canvas/PauseScreen/Card/Resume")),
     ]);
 
+    // The frame-rate counter in the lower-left corner; the display settings object colours it.
+    private static Node FpsCounter() =>
+        Label("FpsCounter", "", Rect([0, 1], pos: [14, -10], size: [160, 30]), 20, [0, 1, 0], TextAlignment.LowerLeft, bold: true, persian: false);
+
+    /// <summary>
+    /// Automatic quality, presets, memory upkeep and display settings. The optimiser's tables rise with the level,
+    /// as its anti-aliasing, filtering, reflections and soft particles do: level 0 is the cheapest on every axis,
+    /// so a slow machine steps down to cheaper settings everywhere. Shadow resolutions name the map the engine's
+    /// setting (4 - level) gives: 256 texels at setting 4 up to 4096 at 0; level 0 reaches no distance, so no map.
+    /// </summary>
+    private static Node Quality() => Obj("Quality",
+    [
+        Comp<GameOptimizer>()
+            .With(o => o.resolutionScales, new[] { 0.6, 0.7, 0.8, 0.9, 1.0 })
+            .With(o => o.renderDistances, new[] { 80, 110, 140, 170, 200 })
+            .With(o => o.shadowResolutions, new[] { 0, 512, 1024, 2048, 4096 })
+            .With(o => o.shadowDistances, new[] { 0, 25, 40, 50, 60 }),
+        Comp<AutoQualityManager>(),
+        Comp<MemoryBooster>(),
+
+        // A level's copy keeps the window as the menu left it: windowed, no size of its own.
+        Comp<FrameRateController>().With(f => f.fullScreen, false).With(f => f.currentResolutionIndex, -1)
+            .With(f => f.fpsCounterText, Ref("Canvas/FpsCounter")),
+    ]);
+
     private static Node Camera(Level level)
     {
         var at = level.SeekerAt;
         return Obj("Main Camera",
             [
                 Comp<Engine.Rendering.Camera>().With(c => c.FieldOfView, 50).With(c => c.NearClip, 0.3).With(c => c.FarClip, 200)
-                    .With(c => c.BackgroundColor, V(0.58, 0.78, 0.95)),
+                    .With(c => c.BackgroundColor, level.Sky ?? V(0.58, 0.78, 0.95)),
                 Comp<FollowCamera>().With(f => f.Target, Ref("Seeker")).With(f => f.Offset, V(0, 12, -9.5)).With(f => f.Smoothing, 5)
                     .With(f => f.LookOffset, V(0, 0, 2)),
             ],
             tag: "MainCamera", pos: [at.X, at.Y + 12, at.Z - 9.5]);
     }
 
-    private static Node Sun() => Obj("Sun", [Comp<Light>().With(l => l.Color, V(1, 0.96, 0.88)).With(l => l.Intensity, 1.05)], rot: [55, -35, 0]);
+    private static Node Sun(Level level) => Obj("Sun", [Comp<Light>().With(l => l.Color, level.SunColour ?? V(1, 0.96, 0.88)).With(l => l.Intensity, level.SunIntensity)],
+        rot: level.SunRotation ?? [55, -35, 0]);
 
     /// <summary>world: the level's ground, walls and obstacles, in that order; extra: what follows the seeker (pickups).</summary>
     public static Node Scene(Level level, Node canvas, IEnumerable<Node> world, IEnumerable<Node> hiders, IEnumerable<Node>? extra = null)
@@ -264,9 +295,10 @@ internal static class Match
         List<Node> objects =
         [
             Managers(level),
+            Quality(),
             Sounds(),
             Camera(level),
-            Sun(),
+            Sun(level),
             .. world,
             Obj("Hiders", children: hiders),
             Seeker(level),

@@ -119,6 +119,45 @@ internal static class Surroundings
         return Obj("Surroundings", children: parts);
     }
 
+    /// <summary>A fairground of half size <paramref name="half"/>: its car park to the south, fields and woods round the rest.</summary>
+    public static Node Fairground(double half)
+    {
+        var parts = new List<Node>
+        {
+            Static("Land", Primitive.Box, [0.28, 0.42, 0.24], [0, -0.53, 0], [2 * half + 140, 1, 2 * half + 140]),
+            Static("CarPark", Primitive.Box, Asphalt, [0, -0.015, -half - 16], [2 * half + 20, 0.04, 26]),
+        };
+        var random = new Jitter(41);
+        Vec[] paint = [[0.85, 0.15, 0.15], [0.2, 0.38, 0.85], [0.95, 0.78, 0.15], [0.92, 0.92, 0.9], [0.2, 0.6, 0.35]];
+        int n = 0;
+        foreach (double z in new[] { -half - 8, -half - 20 })
+        {
+            for (double x = -half + 4; x <= half - 4; x += 6.5)
+            {
+                parts.Add(Static($"Line{++n}", Primitive.Box, Paint, [x - 3.25, 0.01, z], [0.15, 0.02, 5]));
+                if (random.Next(0, 1) < 0.7)
+                {
+                    var colour = paint[random.Pick(paint.Length)];
+                    parts.Add(Obj($"Car{n}", children:
+                    [
+                        Static("Body", Primitive.Box, colour, [0, 0.65, 0], [2, 0.8, 4.2]),
+                        Static("Cabin", Primitive.Box, colour.Map(c => System.Math.Min(1, (c * 1.15) + 0.05)), [0, 1.35, -0.3], [1.8, 0.62, 2.2]),
+                    ], pos: [x, 0, z]));
+                }
+            }
+        }
+
+        n = 0;
+        for (double t = -half - 20; t <= half + 20; t += 7)
+        {
+            parts.Add(Tree($"WoodNorth{++n}", [t + random.Next(-2, 2), 0, half + 8 + random.Next(0, 10)], 1 + random.Next(0, 0.5)));
+            parts.Add(Tree($"WoodWest{n}", [-half - 8 - random.Next(0, 10), 0, t + random.Next(-2, 2)], 1 + random.Next(0, 0.5)));
+            parts.Add(Tree($"WoodEast{n}", [half + 8 + random.Next(0, 10), 0, t + random.Next(-2, 2)], 1 + random.Next(0, 0.5)));
+        }
+
+        return Obj("Surroundings", children: parts);
+    }
+
     private static Node House(string name, Vec pos, double facing, Jitter random, double scale = 1)
     {
         var wall = HouseColours[random.Pick(HouseColours.Length)];

@@ -1,0 +1,176 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Hideout.Desktop.Tests.Support;
+using Hideout.Engine.Hosting;
+using Hideout.Engine.UI;
+
+namespace Hideout.Desktop.Tests;
+
+/// <summary>
+/// The main menu in the real window, clicked through with the mouse and keys as a player would, with a picture of
+/// the window (F12) after every step.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuWindowTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly AppRun _run = new();
+
+    public MenuWindowTests(DisplayFixture display) => _display = display;
+
+    public void Dispose() => _run.Dispose();
+
+    [SkippableFact]
+    public void APlayerOpensEveryPanelOpensTheBoxPicksACharacterAndALevelAndStartsIt()
+    {
+        string? display = _display.Display.Display;
+        Skip.If(display is null, _display.Display.UnavailableReason);
+        Tools.Require("xdotool");
+        var at = ButtonCentres();
+
+        // Enough coins for one box, cups for level2, and a character already won in an earlier run.
+        File.WriteAllText(Path.Combine(_run.DataDir, "prefs.json"), """{"Coins": 1000, "CUP": 150, "level2": 1, "char3": 1}""");
+        _run.Launch(display, "--scene", "MainMenu", "--startup-marker", "--seconds", "20");
+        _run.WaitForLine("first-frame-ms:");
+        string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
+
+        var steps = new List<string>();
+        void Shot(string step)
+        {
+            steps.Add(step);
+            XDo.Run(display!, "key", "--window", window, "F12", "sleep", "0.2");
+        }
+
+        void Click(string path, double settle = 0.4) =>
+            XDo.Run(display!, "mousemove", "--window", window, Text(at[path].X), Text(at[path].Y), "sleep", "0.05",
+                "mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", settle.ToString(CultureInfo.InvariantCulture));
+
+        void Key(string key) => XDo.Run(display!, "key", "--window", window, key, "sleep", "0.4");
+
+        XDo.Run(display!, "sleep", "0.5");
+        Shot("the menu");
+        foreach (var (opener, panel, byEsc) in new[]
+                 {
+                     ("Menu/SettingsButton", "Menu/Settings", false), ("Menu/LevelsButton", "Menu/Levels", true),
+                     ("Menu/CharactersButton", "Menu/Characters", false), ("Menu/GiftButton", "Menu/Gift", true),
+                 })
+        {
+            Click(opener);
+            Shot(panel + " open");
+            if (byEsc)
+            {
+                Key("Escape");
+            }
+            else
+            {
+                Click(panel + "/Card/Close");
+            }
+
+            Shot(panel + " closed");
+        }
+
+        Click("Menu/ShopButton");
+        Shot("the shop");
+        Click("Menu/Shop/Card/OpenButton", settle: 0.6);
+        Shot("the reward");
+        Key("Escape");
+        Click("Menu/Shop/Card/Close");
+
+        Click("Menu/CharactersButton");
+        Click("Menu/Characters/Card/View/List/char3");
+        Shot("char3 chosen");
+        Key("Escape");
+
+        Click("Menu/LevelsButton");
+        Click("Menu/Levels/Card/View/List/level2");
+        Shot("level2 chosen");
+        Click("Menu/Levels/Card/Close");
+        Click("Menu/StartButton", settle: 1.5);
+        Shot("level2 started");
+
+        _run.WaitForExit();
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+
+        var shots = Directory.GetFiles(Path.Combine(_run.DataDir, "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
+        Assert.True(shots.Length == steps.Count, $"{shots.Length} pictures for {steps.Count} steps\n{_run.Output}");
+        var menu = PngImage.Load(shots[0]);
+        for (int i = 0; i < shots.Length; i++)
+        {
+            var picture = PngImage.Load(shots[i]);
+            File.Copy(shots[i], Path.Combine(AppContext.BaseDirectory, $"menu-step-{i + 1:00}.png"), overwrite: true);
+            Assert.True(picture.DistinctColors() > 1, $"the picture after \"{steps[i]}\" is one colour");
+
+            // A panel that opened covers much of the menu; one that closed leaves it as it was.
+            int changed = ChangedPixels(menu, picture);
+            if (steps[i].EndsWith(" open", StringComparison.Ordinal) || steps[i] is "the shop" or "the reward")
+            {
+                Assert.True(changed > picture.Width * picture.Height / 5, $"\"{steps[i]}\" changed only {changed} pixels of the menu");
+            }
+            else if (steps[i].EndsWith(" closed", StringComparison.Ordinal))
+            {
+                Assert.True(changed < picture.Width * picture.Height / 5, $"\"{steps[i]}\" still covers {changed} pixels of the menu");
+            }
+        }
+
+        string log = _run.ReadLog();
+        Assert.Contains("Loaded scene level2", log, StringComparison.Ordinal);
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_run.DataDir, "prefs.json")));
+        var root = prefs.RootElement;
+        Assert.Equal("level2", root.GetProperty("SelectedLevel").GetString());
+        Assert.Equal("char3", root.GetProperty("SelectedCharacter").GetString());
+
+        // One box paid for: 1000 - 500, plus a coin prize if that is what it gave.
+        int coins = root.GetProperty("Coins").GetInt32();
+        Assert.True(coins is 500 or 600 or 750 or 1500, $"{coins} coins after one box");
+    }
+
+    private static int ChangedPixels(PngImage a, PngImage b)
+    {
+        int changed = 0;
+        for (int y = 0; y < a.Height; y += 4)
+        {
+            for (int x = 0; x < a.Width; x += 4)
+            {
+                var (r1, g1, b1) = a.Pixel(x, y);
+                var (r2, g2, b2) = b.Pixel(x, y);
+                if (System.Math.Abs(r1 - r2) + System.Math.Abs(g1 - g2) + System.Math.Abs(b1 - b2) > 60)
+                {
+                    changed += 16;
+                }
+            }
+        }
+
+        return changed;
+    }
+
+    // Where the menu lays out its buttons in a 1280 x 720 window (the panels' buttons too, while they are closed).
+    private static Dictionary<string, Vector2> ButtonCentres()
+    {
+        using var host = HeadlessHost.WithContent(seed: 1, componentAssemblies: typeof(Game.MainMenuScript).Assembly);
+        Assert.True(host.LoadScene("MainMenu"), string.Join('\n', host.LogEntries));
+        host.Step();
+        string[] paths =
+        [
+            "Menu/SettingsButton", "Menu/Settings/Card/Close", "Menu/LevelsButton", "Menu/Levels/Card/Close", "Menu/CharactersButton",
+            "Menu/Characters/Card/Close", "Menu/GiftButton", "Menu/Gift/Card/Close", "Menu/ShopButton", "Menu/Shop/Card/OpenButton",
+            "Menu/Shop/Card/Close", "Menu/Characters/Card/View/List/char3", "Menu/Levels/Card/View/List/level2", "Menu/StartButton",
+        ];
+        return paths.ToDictionary(p => p, p => Find(host, p).GetComponent<UiRect>()!.ScreenRect.Center);
+    }
+
+    // By names from a root, switched-off objects included (the panels start off).
+    private static Engine.Core.SceneObject Find(HeadlessHost host, string path)
+    {
+        var names = path.Split('/');
+        var t = host.World.ActiveScene.Roots.Single(r => r.Name == names[0]).Transform;
+        foreach (var name in names.Skip(1))
+        {
+            t = t.Find(name) ?? throw new InvalidOperationException("no " + path);
+        }
+
+        return t.SceneObject;
+    }
+
+    private static string Text(float v) => ((int)v).ToString(CultureInfo.InvariantCulture);
+}
