@@ -321,7 +321,7 @@ public class MainMenuTests
         Assert.Equal((on, !on), (menu.Shown(indicator + "On"), menu.Shown(indicator + "Off")));
         Assert.Equal(on, menu.World.FindFirst<SoundsManager>()!.music!.IsPlaying);
 
-        menu.ClickAndSettle("Menu/Settings/Card/Music/Switch");
+        menu.ClickAndSettle(indicator + "Track");
 
         Assert.Equal(on ? 0 : 1, menu.Prefs.GetInt("music", -1));
         Assert.Equal((!on, on), (menu.Shown(indicator + "On"), menu.Shown(indicator + "Off")));
