@@ -51,10 +51,10 @@ public static class EngineServices
 
     /// <summary>
     /// Registers, in order: interface (pointer events at the frame's start), input (keys and gamepad, right after
-    /// the pointer events), physics (trigger contacts after each
-    /// fixed step), advertising (after routines: network clock, posted handlers, the advert on screen), navigation
-    /// (bake when a scene is built, agents after routines, after the adverts), rendering, the debug overlay, audio
-    /// (the backend's update at the very end), preferences and the unloading of unused assets.
+    /// the pointer events), physics (trigger contacts after each fixed step), advertising (after routines: network
+    /// clock, posted handlers, the advert on screen), navigation (bake when a scene is built; agents after routines,
+    /// after the adverts), rendering, the debug overlay, audio (the backend's update at the very
+    /// end), preferences and the unloading of unused assets.
     /// </summary>
     public static void AddStandardSystems(World world)
     {

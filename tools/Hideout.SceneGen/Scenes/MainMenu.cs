@@ -204,10 +204,7 @@ internal static class MainMenu
         Obj("Music", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 110], size: [520, 80])],
         [
             Label("Caption", "موسیقی", Rect([1, 0.5], pivot: [1, 0.5], size: [220, 60]), 36, White, TextAlignment.MiddleRight),
-            Obj("Switch",
-                [Rect([0, 0.5], pivot: [0, 0.5], size: [170, 70]), Image([1, 1, 1, 0], hits: true),
-                    Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(Root, nameof(MainMenuScript.TurnMusic), nameof(MainMenuScript)) })],
-                [MusicIndicator()]),
+            Obj("Switch", [Rect([0, 0.5], pivot: [0, 0.5], size: [170, 70])], [MusicIndicator()]),
         ]),
 
         DisplayControls(),
@@ -263,7 +260,10 @@ internal static class MainMenu
     private static Node MusicIndicator() => Obj("Indicator",
         [Stretch(), Comp<AnimationPlayer>().With(a => a.clips, new[] { "tON", "tOFF" })],
         [
-            Obj("Track", [Rect([0, 0.5], pivot: [0, 0.5], size: [110, 54]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, corner: 27)]),
+            // The track is the button, so it lights up under the mouse; the knob and the words let clicks through to it.
+            Obj("Track",
+                [Rect([0, 0.5], pivot: [0, 0.5], size: [110, 54]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, hits: true, corner: 27),
+                    Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(Root, nameof(MainMenuScript.TurnMusic), nameof(MainMenuScript)) })]),
             Obj("KnobOn", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [83, 0], size: [44, 44]), Image([1, 1, 1, 1], ImageShape.Circle)]),
             Obj("KnobOff", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [27, 0], size: [44, 44]), Image([1, 1, 1, 1], ImageShape.Circle)], active: false),
             Label("On", "روشن", Rect([1, 0.5], pivot: [1, 0.5], size: [60, 50]), 26, White),
