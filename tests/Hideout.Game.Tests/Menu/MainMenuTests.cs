@@ -172,7 +172,7 @@ public class MainMenuTests
         // The counter follows in the same frame; a coin prize is credited on top of the 0 left.
         int coins = menu.Prefs.GetInt("Coins", -1);
         Assert.Equal(coins.ToString(), menu.Caption("Menu/Counters/CoinRow/Value"));
-        var won = menu.Caption("Menu/Chest/Card/Name");
+        var won = EntryShownBy(menu.Picture("Menu/Chest/Card/Picture"));
         Assert.True(menu.Shown("Menu/Chest"));
         if (won.StartsWith("coins", StringComparison.Ordinal))
         {
@@ -185,7 +185,7 @@ public class MainMenuTests
             Assert.False(menu.Shown("Menu/Chest/Card/Amount"));
         }
 
-        Assert.Equal(MenuPicturesName(won), menu.Picture("Menu/Chest/Card/Picture"));
+        Assert.Equal(won, menu.Get("Menu/Shop/Card/Contents/" + won).Name);
 
         // Spent: a second opening is refused with the coins toast, unless the prize paid for it.
         if (coins < LootBoxManager.Price)
@@ -195,6 +195,33 @@ public class MainMenuTests
             Assert.Equal(LootBoxManager.NotEnoughCoins, menu.Caption("Menu/Toast/Text"));
             Assert.Equal(coins, menu.Prefs.GetInt("Coins", -1));
         }
+    }
+
+    // What the player reads on the reward card is a caption, not the entry's key ("char4", "coins250").
+    [Theory]
+    [InlineData("char4", "portrait_char4", false, 0)]
+    [InlineData("coins250", "loot_coins250", true, 250)]
+    public void The_reward_card_names_the_prize_in_Persian(string entry, string picture, bool isCoin, int amount)
+    {
+        string box = $$"""{"items":[{"itemName":"{{entry}}","itemSprite":"{{picture}}","isCoin":{{(isCoin ? "true" : "false")}},"coinAmount":{{amount}}}]}""";
+        using var menu = new MenuScene(p =>
+        {
+            p.SetString(LootBoxManager.SAVE_KEY, box);
+            p.SetInt("Coins", LootBoxManager.Price);
+        });
+        menu.ClickAndSettle("Menu/ShopButton");
+        menu.Click("Menu/Shop/Card/OpenButton");
+
+        string caption = menu.Caption("Menu/Chest/Card/Name");
+        Assert.NotEmpty(caption);
+        Assert.DoesNotContain(caption, c => char.IsAsciiLetter(c));
+        Assert.Equal(isCoin, menu.Shown("Menu/Chest/Card/Amount"));
+        if (isCoin)
+        {
+            Assert.Equal("250", menu.Caption("Menu/Chest/Card/Amount"));
+        }
+
+        Assert.Empty(menu.Problems());
     }
 
     [Fact]
@@ -217,7 +244,7 @@ public class MainMenuTests
                 menu.ClickAndSettle("Menu/ShopButton");
                 menu.Click("Menu/Shop/Card/OpenButton");
 
-                won = menu.Caption("Menu/Chest/Card/Name");
+                won = EntryShownBy(menu.Picture("Menu/Chest/Card/Picture"));
                 Assert.Contains(won, new[] { "char4", "char6" });
                 Assert.Equal(won, menu.Pedestal);
                 Assert.Equal(won, menu.Prefs.GetString("SelectedCharacter", ""));
@@ -358,6 +385,7 @@ public class MainMenuTests
         Assert.True(sixth.ScreenRect.YMax <= viewRect.YMax + 0.5f, "the second row shows once scrolled");
     }
 
-    private static string MenuPicturesName(string entry) =>
-        entry.StartsWith("coins", StringComparison.Ordinal) ? "loot_" + entry : "portrait_" + entry;
+    // The card names a prize in Persian; the entry behind it is read back from its picture.
+    private static string EntryShownBy(string picture) => picture.StartsWith("loot_", StringComparison.Ordinal) ? picture["loot_".Length..]
+        : picture.StartsWith("portrait_", StringComparison.Ordinal) ? picture["portrait_".Length..] : picture;
 }

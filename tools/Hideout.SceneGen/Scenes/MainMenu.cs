@@ -2,6 +2,7 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 using Hideout.Game;
+using Hideout.SceneGen.Building;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Building.Scene;
 using static Hideout.SceneGen.Scenes.Interface;
@@ -115,7 +116,8 @@ internal static class MainMenu
         [
             // The box reads its stored contents before the filler decides whether a fresh box needs filling.
             Comp<LootBoxManager>().With(b => b.itemDisplayImage, Ref(P("Chest/Card/Picture"))).With(b => b.itemNameText, Ref(P("Chest/Card/Name")))
-                .With(b => b.coinAmountText, Ref(P("Chest/Card/Amount"))).With(b => b.Characters, Ref(P("Characters/Card/View/List")))
+                .With(b => b.coinAmountText, Ref(P("Chest/Card/Amount")))
+                .With(b => b.characterCaption, Persian.Shape("شخصیت تازه!")).With(b => b.coinCaption, Persian.Shape("سکه")).With(b => b.Characters, Ref(P("Characters/Card/View/List")))
                 .With(b => b.Chest, Ref(P("Chest"))),
             Comp<LootBoxExample>().With(e => e.lootBoxManager, Ref("LootBox")).With(e => e.openButton, Ref(P("Shop/Card/OpenButton")))
                 .With(e => e.additionalItems, Contents().Select(c => Entry(c.Name, c.Picture, c.IsCoin, c.Amount)).ToList()),
@@ -338,7 +340,7 @@ internal static class MainMenu
     [
         Obj("Glow", [Rect([0.5, 0], pos: [0, 96], size: [230, 230]), Image([1, 0.85, 0.3, 0.25], ImageShape.Circle)]),
         Obj("Picture", [Rect([0.5, 0], pos: [0, 106], size: [210, 210]), Image([1, 1, 1, 1])]),
-        Label("Name", "", Rect([0.5, 0], pos: [0, 330], size: [440, 48]), 34, White, bold: true, persian: false),
+        Label("Name", "", Rect([0.5, 0], pos: [0, 330], size: [440, 48]), 34, White, bold: true),
         Label("Amount", "", Rect([0.5, 0], pos: [0, 384], size: [440, 56]), 44, Gold.Take(3), bold: true, persian: false),
     ]);
 
