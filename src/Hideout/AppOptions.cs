@@ -6,7 +6,7 @@ namespace Hideout.Desktop;
 internal sealed class AppOptions
 {
     public const string Usage =
-        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--seconds T] [--screenshot PATH] [--startup-marker] [--frame-report] [--max-fps N] [--seeker-at X,Z]";
+        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--seconds T] [--screenshot PATH] [--startup-marker] [--frame-report] [--max-fps N] [--seeker-at X,Z] [--quality-preset P] [--optimizer-level L]";
 
     /// <summary>Folder for preferences and the log; the platform's data folder when null.</summary>
     public string? DataDir { get; private set; }
@@ -33,8 +33,15 @@ internal sealed class AppOptions
     /// <summary>Print the run's frame rate and frame times at exit, as name: value lines.</summary>
     public bool FrameReport { get; private set; }
 
-    /// <summary>Frame rate cap; 0 draws as fast as the machine can, to measure headroom.</summary>
-    public int MaxFps { get; private set; } = 60;
+    /// <summary>Frame rate cap; 0 draws as fast as the machine can, to measure headroom. When given it holds
+    /// whatever the game's settings ask for; when null the game's target frame rate applies (60 until set).</summary>
+    public int? MaxFps { get; private set; }
+
+    /// <summary>Holds this quality preset in every scene, with the automatic quality components switched off.</summary>
+    public int? QualityPreset { get; private set; }
+
+    /// <summary>Holds every automatic quality optimiser at this level (0..4) instead of letting it step.</summary>
+    public int? OptimizerLevel { get; private set; }
 
     /// <summary>Print a marker line with the milliseconds since process start at the first drawn frame.</summary>
     public bool StartupMarker { get; private set; }
@@ -63,7 +70,7 @@ internal sealed class AppOptions
                 case "--frame-report":
                     options.FrameReport = true;
                     break;
-                case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--seconds" or "--max-fps" or "--screenshot" or "--seeker-at":
+                case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--seconds" or "--max-fps" or "--screenshot" or "--seeker-at" or "--quality-preset" or "--optimizer-level":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
                     {
                         error = $"{arg} needs a value";
@@ -100,6 +107,24 @@ internal sealed class AppOptions
                         }
 
                         options.MaxFps = fps;
+                    }
+                    else if (arg is "--quality-preset" or "--optimizer-level")
+                    {
+                        int max = arg == "--quality-preset" ? 3 : 4;
+                        if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level > max)
+                        {
+                            error = $"{arg} needs a whole number from 0 to {max}, not \"{value}\"";
+                            return false;
+                        }
+
+                        if (arg == "--quality-preset")
+                        {
+                            options.QualityPreset = level;
+                        }
+                        else
+                        {
+                            options.OptimizerLevel = level;
+                        }
                     }
                     else if (arg == "--seeker-at")
                     {

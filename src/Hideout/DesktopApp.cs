@@ -8,6 +8,7 @@ using Hideout.Desktop.Hosting;
 using Hideout.Desktop.Input;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Text;
+using Hideout.Engine.Ads;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Content;
@@ -41,6 +42,9 @@ internal sealed class DesktopApp : IDisposable
 
     public const string GameAssemblyName = "Hideout.Game";
 
+    /// <summary>The frame rate aimed at until a setting asks for another.</summary>
+    public const int DefaultFrameRate = 60;
+
     /// <summary>Where --autoplay starts when no scene is named.</summary>
     public const string AutoplayScene = "level1";
 
@@ -53,11 +57,14 @@ internal sealed class DesktopApp : IDisposable
     private readonly Log _log = new();
     private WindowInput? _input;
     private readonly HiderPicker _picker = new();
+    private readonly FullScreenKey _fullScreenKey = new();
     private readonly FrameReport _report = new();
     private readonly char[] _debugLine = new char[160];
     private Demonstration? _autoplay;
     private DataFolderLease? _lease;
     private VirtualDisplay? _display;
+    private WindowDisplay? _window;
+    private QualityPin? _qualityPin;
     private World? _world;
     private UiFont? _font;
     private RaylibAudioBackend? _audio;
@@ -140,9 +147,15 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         // Frames are paced here rather than by raylib, which would sleep through the wait and poll input once a frame.
         Raylib.SetTargetFPS(0);
+        _window = new WindowDisplay(_log, _options.MaxFps);
+        world.Rendering.Display.TargetFrameRate = DefaultFrameRate;
+        _window.Open(world.Rendering.Display);
+        _qualityPin = new QualityPin(_options.QualityPreset, _options.OptimizerLevel);
         _font = UiFont.Load(_log);
-        _scene = new SceneRenderer();
-        _interface = new InterfaceRenderer(_font, new PictureCache(content.ContentRoot, _log));
+        _scene = new SceneRenderer(world);
+        var pictures = new PictureCache(content.ContentRoot, _log);
+        world.Assets.Register("textures", pictures.UnloadUnused);
+        _interface = new InterfaceRenderer(_font, pictures);
         _audio = RaylibAudioBackend.TryOpen(_log);
         if (_audio is not null)
         {
@@ -239,7 +252,8 @@ internal sealed class DesktopApp : IDisposable
             float delta = (float)System.Math.Min(now - previous, MaxFrameDelta);
             previous = now;
 
-            world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            _window!.Sync(world);
+            _qualityPin!.Update(world);
             _input!.Sample(world.Interface, world.Input);
             _input!.Flush(world.Interface);
             _autoplay?.Step(now);
@@ -249,6 +263,11 @@ internal sealed class DesktopApp : IDisposable
             {
                 world.Overlay.Enabled = !world.Overlay.Enabled;
                 world.Overlay.Selected = null;
+            }
+
+            if (world.Input.ActionWentDown(InputActions.FullScreen))
+            {
+                _fullScreenKey.Press(world);
             }
 
             if (world.Overlay.Enabled)
@@ -296,12 +315,13 @@ internal sealed class DesktopApp : IDisposable
         // EndDrawing has just polled; what it saw is sampled before any further poll replaces it.
         _input!.Sample(world.Interface, world.Input);
         _input!.SampleWheel(world.Interface);
-        if (_options.MaxFps <= 0)
+        int cap = _window!.FrameRateCap;
+        if (cap <= 0)
         {
             return;
         }
 
-        double next = frameStart + (1.0 / _options.MaxFps);
+        double next = frameStart + (1.0 / cap);
         while (!_closeRequested)
         {
             double left = next - clock.Elapsed.TotalSeconds;
@@ -339,8 +359,14 @@ internal sealed class DesktopApp : IDisposable
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.Background(world)?.ToRay() ?? NoCameraBackground);
-        _scene!.Draw(world, screen, render);
-        _interface!.Draw(world.Interface);
+        // A full-screen advert hides everything under it, so neither the 3D view nor the game's canvases are drawn.
+        bool advertCovers = world.Advertising.IsShowingFullScreen;
+        if (!advertCovers)
+        {
+            _scene!.Draw(world, screen, render);
+        }
+
+        _interface!.Draw(world.Interface, advertCovers ? AdSdk.FullScreenSortOrder : int.MinValue);
         if (world.Overlay.Enabled)
         {
             DrawDebugLine(world);

@@ -49,7 +49,8 @@ public sealed class AdvertTests : IDisposable
     private const int CloseX = 1224, CloseY = 56;
 
     private readonly DisplayFixture _display;
-    private readonly AppRun _run = new();
+    // A rewarded video alone plays 15 s.
+    private readonly AppRun _run = new() { Timeout = TimeSpan.FromSeconds(45) };
     private readonly string _content = Path.Combine(Path.GetTempPath(), "hideout-adcontent-" + Guid.NewGuid().ToString("N"));
 
     public AdvertTests(DisplayFixture display)
@@ -80,7 +81,7 @@ public sealed class AdvertTests : IDisposable
     [SkippableFact]
     public void A_rewarded_video_watched_to_its_end_puts_50_coins_on_the_counter()
     {
-        string display = Start("AdMenu", seconds: 20);
+        string display = Start("AdMenu", seconds: 24);
         _run.WaitForLine("[info] on response");
         Click(display, 250, 360);
         _run.WaitForLine("[info] onOpenAd");

@@ -22,6 +22,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--seconds 0", 2, "--seconds needs a number of seconds above 0")]
     [InlineData("--seconds -3", 2, "--seconds needs a number of seconds above 0")]
     [InlineData("--max-fps fast", 2, "--max-fps needs a whole number (0 for no cap)")]
+    [InlineData("--quality-preset 4", 2, "--quality-preset needs a whole number from 0 to 3")]
+    [InlineData("--optimizer-level -1", 2, "--optimizer-level needs a whole number from 0 to 4")]
     [InlineData("--content-dir CONTENT --scene Nowhere", 2, "Scene \"Nowhere\" is not in the scene list (Only).")]
     [InlineData("--content-dir CONTENT --scene ../scenes/Only", 2, "is not in the scene list")]
     [InlineData("--content-dir NOCONTENT", 1, "Cannot open the game's content")]

@@ -31,7 +31,7 @@ public sealed class MenuWindowTests : IDisposable
 
         // Enough coins for one box, cups for level2, and a character already won in an earlier run.
         File.WriteAllText(Path.Combine(_run.DataDir, "prefs.json"), """{"Coins": 1000, "CUP": 150, "level2": 1, "char3": 1}""");
-        _run.Launch(display, "--scene", "MainMenu", "--startup-marker", "--seconds", "20");
+        _run.Launch(display, "--scene", "MainMenu", "--startup-marker", "--seconds", "22");
         _run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
 
@@ -48,8 +48,11 @@ public sealed class MenuWindowTests : IDisposable
 
         void Key(string key) => XDo.Run(display!, "key", "--window", window, key, "sleep", "0.4");
 
-        XDo.Run(display!, "sleep", "0.5");
+        XDo.Run(display!, "mousemove", "--window", window, "640", "40", "sleep", "0.5");
         Shot("the menu");
+        var start = at["Menu/StartButton"];
+        XDo.Run(display!, "mousemove", "--window", window, Text(start.X), Text(start.Y), "sleep", "0.2");
+        Shot("the mouse over Start");
         foreach (var (opener, panel, byEsc) in new[]
                  {
                      ("Menu/SettingsButton", "Menu/Settings", false), ("Menu/LevelsButton", "Menu/Levels", true),
@@ -112,6 +115,15 @@ public sealed class MenuWindowTests : IDisposable
                 Assert.True(changed < picture.Width * picture.Height / 5, $"\"{steps[i]}\" still covers {changed} pixels of the menu");
             }
         }
+
+        // Under the mouse the button is lighter (a spot beside its caption).
+        int Brightness(PngImage p)
+        {
+            var (r, g, b) = p.Pixel((int)start.X - 80, (int)start.Y);
+            return r + g + b;
+        }
+
+        Assert.True(Brightness(PngImage.Load(shots[1])) > Brightness(menu) + 30, "the start button does not light up under the mouse");
 
         string log = _run.ReadLog();
         Assert.Contains("Loaded scene level2", log, StringComparison.Ordinal);

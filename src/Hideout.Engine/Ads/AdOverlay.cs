@@ -23,7 +23,7 @@ internal sealed class AdOverlay
     {
         Root = world.CreateObject("AdOverlay");
         var canvas = Root.AddComponent<Canvas>();
-        canvas.SortOrder = int.MaxValue;
+        canvas.SortOrder = AdSdk.FullScreenSortOrder;
         world.KeepAcrossLoads(Root);
 
         var backdrop = Add("Backdrop", Root);

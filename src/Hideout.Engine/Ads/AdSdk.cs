@@ -17,6 +17,9 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
     /// <summary>How long a rewarded video plays before it rewards.</summary>
     public const float RewardedSeconds = 15f;
 
+    /// <summary>The sort order of a full-screen advert's canvas: above every other.</summary>
+    public const int FullScreenSortOrder = int.MaxValue;
+
     /// <summary>How long an interstitial keeps its close button hidden.</summary>
     public const float InterstitialCloseAfterSeconds = 3f;
 

@@ -55,6 +55,22 @@ public sealed class SoundSynth
         return clip;
     }
 
+    /// <summary>Forgets every rendered sound outside <paramref name="keep"/>; returns the ones forgotten.</summary>
+    public List<AudioClip> ForgetAllBut(IReadOnlySet<AudioClip> keep)
+    {
+        var forgotten = new List<AudioClip>();
+        foreach (var (name, clip) in _cache.ToList())
+        {
+            if (!keep.Contains(clip))
+            {
+                _cache.Remove(name);
+                forgotten.Add(clip);
+            }
+        }
+
+        return forgotten;
+    }
+
     /// <summary>Whether a description for the name exists (the name itself valid).</summary>
     public bool Contains(string name) => IsValidName(name) && File.Exists(Path.Combine(Folder, name + ".json"));
 

@@ -210,7 +210,7 @@ internal sealed class ContentFile
                 keys = new HashSet<string>(properties.Select(static p => p.Key), StringComparer.Ordinal);
             }
 
-            if (keys is null ? properties.Exists(p => p.Key == key) : !keys.Add(key))
+            if (keys is null ? HasKey(properties, key) : !keys.Add(key))
             {
                 throw Fail(keyOffset, childPath, $"the key \"{key}\" appears twice.");
             }
@@ -220,6 +220,19 @@ internal sealed class ContentFile
         }
 
         return new ContentNode(this, ContentNodeKind.Object, path, offset) { Properties = properties };
+    }
+
+    private static bool HasKey(List<KeyValuePair<string, ContentNode>> properties, string key)
+    {
+        foreach (var (existing, _) in properties)
+        {
+            if (existing == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private ContentNode ReadArray(ref Utf8JsonReader reader, string path, int offset)

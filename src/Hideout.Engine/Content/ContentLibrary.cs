@@ -94,6 +94,22 @@ public sealed class ContentLibrary : ISceneSource
         }
     }
 
+    /// <summary>Drops the cached assets <paramref name="unused"/> picks (a later load resolves them again); returns them.</summary>
+    public List<object> ForgetAssets(Func<object, bool> unused)
+    {
+        var forgotten = new List<object>();
+        foreach (var (key, asset) in _assets.ToList())
+        {
+            if (unused(asset))
+            {
+                _assets.Remove(key);
+                forgotten.Add(asset);
+            }
+        }
+
+        return forgotten;
+    }
+
     /// <summary>True only for names on the scene list; nothing else is ever turned into a path.</summary>
     public bool Contains(string sceneName) => sceneName is not null && _sceneNames.Contains(sceneName);
 

@@ -32,24 +32,29 @@ public static class EngineServices
 
     /// <summary>
     /// The content folder's library with the standard asset kinds (clips in animations/, sounds in sounds/), made
-    /// the world's scene source and layer table; its ads/ folder becomes the house ad network unless the world has
-    /// a network already.
+    /// the world's scene source and layer table; its quality.json gives the quality presets, and its ads/ folder
+    /// becomes the house ad network unless the world has a network already.
     /// </summary>
     public static ContentLibrary UseContent(World world, string contentRoot, params Assembly[] componentAssemblies)
     {
         var content = new ContentLibrary(contentRoot, componentAssemblies);
-        AuthoredAssets.Register(content);
+        AuthoredAssets.Register(content, world);
         content.AttachTo(world);
+        if (QualityPresetFile.Read(content.ContentRoot) is { } presets)
+        {
+            world.Rendering.Quality.SetPresets(presets);
+        }
+
         world.Advertising.Network ??= new HouseAdNetwork(Path.Combine(content.ContentRoot, AdsFolderName), world.Log);
         return content;
     }
 
     /// <summary>
     /// Registers, in order: interface (pointer events at the frame's start), input (keys and gamepad, right after
-    /// the pointer events), physics (trigger contacts after each
-    /// fixed step), advertising (after routines: network clock, posted handlers, the advert on screen), navigation
-    /// (bake when a scene is built, agents after routines, after the adverts), rendering, the debug overlay, audio
-    /// (the backend's update at the very end) and preferences.
+    /// the pointer events), physics (trigger contacts after each fixed step), advertising (after routines: network
+    /// clock, posted handlers, the advert on screen), navigation (bake when a scene is built; agents after routines,
+    /// after the adverts), rendering, the debug overlay, audio (the backend's update at the very
+    /// end), preferences and the unloading of unused assets.
     /// </summary>
     public static void AddStandardSystems(World world)
     {
@@ -62,5 +67,6 @@ public static class EngineServices
         world.AddSystem(new DebugOverlay());
         world.AddSystem(new AudioSystem(world));
         world.AddSystem(PreferenceStore.InMemory(world.Log));
+        world.AddSystem(new AssetUpkeep(world));
     }
 }

@@ -18,6 +18,9 @@ public static class InputActions
     /// <summary>The debug view on or off.</summary>
     public const string DebugView = "DebugView";
 
+    /// <summary>Full screen on or off.</summary>
+    public const string FullScreen = "FullScreen";
+
     /// <summary>Save what the window shows as a picture.</summary>
     public const string Screenshot = "Screenshot";
 }

@@ -21,6 +21,7 @@ public sealed class InputMap
         .Button(InputActions.Back, Key.Escape, GamepadButton.B)
         .Button(InputActions.Confirm, Key.Enter, Key.KeypadEnter, GamepadButton.A)
         .Button(InputActions.DebugView, Key.F3)
+        .Button(InputActions.FullScreen, Key.F11)
         .Button(InputActions.Screenshot, Key.F12)
         .Axis(InputActions.Move, new AxisBinding(
             Left: [Key.Left, Key.A, GamepadButton.DPadLeft],

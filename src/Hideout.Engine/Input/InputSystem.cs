@@ -19,6 +19,7 @@ public sealed class InputSystem : IEngineSystem
     private readonly Log _log;
     private readonly List<InputEvent> _queue = new();
     private readonly List<InputEvent> _delivering = new();
+    private Action[] _listeners = [];
     private readonly bool[] _keyHeld = new bool[KeySlots];
     private readonly bool[] _keyWentDown = new bool[KeySlots];
     private readonly bool[] _keyWentUp = new bool[KeySlots];
@@ -27,7 +28,6 @@ public sealed class InputSystem : IEngineSystem
     private readonly bool[] _buttonWentUp = new bool[ButtonSlots];
     private readonly float[] _axes = new float[AxisSlots];
     private readonly float[] _pendingAxes = new float[AxisSlots];
-    private readonly List<Action> _listeners = new();
     private readonly HashSet<string> _taken = new(StringComparer.Ordinal);
 
     public InputSystem(Log log) => _log = log;
@@ -47,19 +47,14 @@ public sealed class InputSystem : IEngineSystem
     /// </summary>
     public event Action? Delivered
     {
-        add
-        {
-            if (value is not null)
-            {
-                _listeners.Add(value);
-            }
-        }
-
+        // Kept as an array replaced on change, so delivering walks a snapshot without allocating each frame.
+        add => _listeners = value is null ? _listeners : [.. _listeners, value];
         remove
         {
-            if (value is not null)
+            int i = value is null ? -1 : System.Array.LastIndexOf(_listeners, value);
+            if (i >= 0)
             {
-                _listeners.Remove(value);
+                _listeners = [.. _listeners.AsSpan(0, i), .. _listeners.AsSpan(i + 1)];
             }
         }
     }
@@ -158,14 +153,11 @@ public sealed class InputSystem : IEngineSystem
         }
 
         _delivering.Clear();
-
-        // Listeners kept in a list, not a multicast delegate: its invocation list is a new array every call.
-        for (int i = 0; i < _listeners.Count; i++)
+        foreach (var listener in _listeners)
         {
-            var listener = _listeners[i];
             try
             {
-                listener.Invoke();
+                listener();
             }
             catch (Exception ex)
             {

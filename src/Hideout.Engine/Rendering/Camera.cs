@@ -26,6 +26,18 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth; the later one draws over the earlier.</summary>
     public float Depth;
 
+    private float _renderScale = 1f;
+
+    /// <summary>
+    /// Fraction of the viewport's pixels the 3D view is rendered at (0.1..1); the picture is stretched back over
+    /// the whole viewport, so a smaller scale is a softer picture, never a smaller one.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? System.Math.Clamp(value, 0.1f, 1f) : 1f;
+    }
+
     /// <summary>Normalised viewport, lower-left origin.</summary>
     public Rect Rect { get; set; } = new(0, 0, 1, 1);
 

@@ -21,6 +21,12 @@ public sealed class MeshRenderer : Component, IColored
     /// <summary>Drawn after the opaque geometry, blended by the colour's alpha.</summary>
     public bool Transparent;
 
+    /// <summary>
+    /// How much of the surface is reflection, 0 (matte) to 1 (a mirror): with reflection probes on it shows the
+    /// surroundings by this much, with them off a fixed sky colour.
+    /// </summary>
+    public float Reflectivity;
+
     /// <summary>Never moves, so the renderer may merge it with other static geometry.</summary>
     public bool IsStatic;
 

@@ -45,15 +45,18 @@ public sealed class QualitySettings
         set => Set(ref _shadows, value);
     }
 
-    /// <summary>0 (smallest) to 4 (largest); see <see cref="ShadowMapSize"/>.</summary>
+    /// <summary>0 (largest map) to 4 (smallest); see <see cref="ShadowMapSize"/>.</summary>
     public int ShadowResolution
     {
         get => _shadowResolution;
         set => Set(ref _shadowResolution, value);
     }
 
-    /// <summary>Shadow map edge in pixels: 256 at setting 0, doubling per step up to 4096 at 4.</summary>
-    public int ShadowMapSize => 256 << System.Math.Clamp(_shadowResolution, 0, 4);
+    /// <summary>
+    /// Shadow map edge in texels: 4096 at setting 0, halving per step down to 256 at 4, so a larger number is a
+    /// cheaper map (the automatic quality steps count it down as they raise the level).
+    /// </summary>
+    public int ShadowMapSize => MapSizeFor(_shadowResolution);
 
     /// <summary>World units from the camera within which shadows are drawn; 0 draws none.</summary>
     public float ShadowDistance
@@ -89,6 +92,8 @@ public sealed class QualitySettings
 
     /// <summary>Shadows are on and reach some distance.</summary>
     public bool ShadowsDrawn => _shadows && _shadowDistance > 0f;
+
+    public static int MapSizeFor(int shadowResolution) => 4096 >> System.Math.Clamp(shadowResolution, 0, 4);
 
     /// <summary>The project's presets replace the built-in ones; the current level is re-applied within the new list.</summary>
     public void SetPresets(IEnumerable<QualityPreset> presets)
@@ -139,9 +144,9 @@ public sealed class QualitySettings
 
     private static QualityPreset[] DefaultPresets() =>
     [
-        new("Lowest", Shadows: false, ShadowResolution: 0, ShadowDistance: 0f, AntiAliasing: 0, AnisotropicFiltering: AnisotropicFiltering.Disable),
-        new("Low", Shadows: true, ShadowResolution: 1, ShadowDistance: 25f, AntiAliasing: 0, AnisotropicFiltering: AnisotropicFiltering.Disable),
-        new("Medium", Shadows: true, ShadowResolution: 2, ShadowDistance: 50f, AntiAliasing: 2, AnisotropicFiltering: AnisotropicFiltering.Enable),
-        new("High", Shadows: true, ShadowResolution: 3, ShadowDistance: 100f, AntiAliasing: 4, AnisotropicFiltering: AnisotropicFiltering.ForceEnable, SoftParticles: true, RealtimeReflectionProbes: true),
+        new("lowest", Shadows: false, ShadowResolution: 4, ShadowDistance: 0f, AntiAliasing: 0, AnisotropicFiltering: AnisotropicFiltering.Disable),
+        new("low", Shadows: true, ShadowResolution: 3, ShadowDistance: 25f, AntiAliasing: 0, AnisotropicFiltering: AnisotropicFiltering.Disable),
+        new("medium", Shadows: true, ShadowResolution: 2, ShadowDistance: 50f, AntiAliasing: 2, AnisotropicFiltering: AnisotropicFiltering.Enable),
+        new("high", Shadows: true, ShadowResolution: 1, ShadowDistance: 100f, AntiAliasing: 4, AnisotropicFiltering: AnisotropicFiltering.ForceEnable, SoftParticles: true, RealtimeReflectionProbes: true),
     ];
 }

@@ -27,6 +27,9 @@ internal sealed unsafe class GpuMesh : IDisposable
 
     public RayMesh Mesh => _mesh;
 
+    /// <summary>Bytes of vertex and index data held on the GPU (positions, normals, colours, indices).</summary>
+    public long Bytes => _uploaded ? (_vertexCapacity * (12L + 12L + 4L)) + (_indexCapacity * 2L) : 0;
+
     public bool IsEmpty => !_uploaded || _mesh.VertexCount == 0;
 
     /// <summary>Replaces the contents. Normals may be empty (then they are computed); colours may be empty (white).</summary>

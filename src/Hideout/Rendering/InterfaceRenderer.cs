@@ -35,7 +35,8 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     /// <summary>Graphics drawn in the last frame (images, labels, pictures), for the debug view and frame report.</summary>
     public int Widgets { get; private set; }
 
-    public void Draw(InterfaceSystem ui)
+    /// <summary>Draws the live canvases whose sort order is at least <paramref name="lowestSortOrder"/> (all by default).</summary>
+    public void Draw(InterfaceSystem ui, int lowestSortOrder = int.MinValue)
     {
         Widgets = 0;
         _font.Poll();
@@ -45,10 +46,13 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         var canvases = ui.GetCanvases();
         for (int i = 0; i < canvases.Count; i++)
         {
-            DrawTree(canvases[i].SceneObject, full, canvases[i].ScaleFactor, isRoot: true);
+            if (canvases[i].SortOrder >= lowestSortOrder)
+            {
+                DrawTree(canvases[i].SceneObject, full, canvases[i].ScaleFactor, isRoot: true);
+            }
         }
 
-        if (ui.ExpandedDropdown is { IsActiveAndEnabled: true } dropdown)
+        if (lowestSortOrder == int.MinValue && ui.ExpandedDropdown is { IsActiveAndEnabled: true } dropdown)
         {
             DrawDropdownList(dropdown);
         }

@@ -1,4 +1,7 @@
+using Hideout.Engine.Content;
+using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.UI;
 using Raylib_cs;
 
 namespace Hideout.Desktop.Rendering;
@@ -52,6 +55,40 @@ internal sealed class PictureCache : IDisposable
 
         _pictures[name] = texture;
         return texture;
+    }
+
+    /// <summary>Unloads pictures that no image or sprite of the loaded scenes names; they load again on next use.</summary>
+    public UnloadedAssets UnloadUnused(World world)
+    {
+        var inUse = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var image in world.FindAll<UiImage>(includeInactive: true))
+        {
+            inUse.Add(image.Picture);
+        }
+
+        foreach (var sprite in world.FindAll<UiSprite>(includeInactive: true))
+        {
+            inUse.Add(sprite.Picture);
+        }
+
+        var freed = UnloadedAssets.None;
+        foreach (var (name, texture) in _pictures.ToList())
+        {
+            if (inUse.Contains(name))
+            {
+                continue;
+            }
+
+            if (texture is { } t)
+            {
+                freed += new UnloadedAssets(1, (long)t.Width * t.Height * 4);
+                Raylib.UnloadTexture(t);
+            }
+
+            _pictures.Remove(name);
+        }
+
+        return freed;
     }
 
     public void Dispose()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
@@ -27,7 +28,25 @@ internal sealed class SceneRenderer : IDisposable
 
     private static readonly Vector3 DefaultLightDirection = Vector3.Transform(Vector3.UnitZ, VectorMath.Euler(50f, -30f, 0f));
 
-    private readonly LitShader _shader = new();
+    // Shadows reach at most this far around the camera: one map cannot cover more at a useful density.
+    private const float MaxShadowReach = 60f;
+
+    // The reflection probe sees the merged geometry this far around it.
+    private const float ProbeReach = 40f;
+
+    private readonly LitShader?[] _programs = new LitShader?[16];
+    private FrameUniforms _uniforms;
+    private LitFeatures _features;
+    private long _pass;
+    private bool _probeBound;
+    private readonly ShadowPass _shadows = new();
+    private readonly ShadowCasters _casters = new();
+    private readonly SceneTarget _target = new();
+    private readonly ReflectionProbe _probe = new();
+    private readonly ParticleDrawer _particles = new();
+    private readonly GrainTexture _grain = new();
+    private readonly Action _drawProbeStatic;
+    private Vector3 _probeEye;
     private readonly PrimitiveMeshes _primitives = new();
     private readonly StaticBatch _static = new();
     private readonly Dictionary<EngineMesh, CachedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
@@ -37,7 +56,12 @@ internal sealed class SceneRenderer : IDisposable
     private long _frame;
     private bool _drewView;
     private Hideout.Engine.Core.Transform? _revealed;
-    private float _revealRadius;
+
+    public SceneRenderer(World world)
+    {
+        _drawProbeStatic = () => DrawCalls += _static.DrawNear(Program(_features).WithColor(Raylib_cs.Color.White), _probeEye, ProbeReach);
+        world.Assets.Register("meshes", UnloadUnusedMeshes);
+    }
 
     /// <summary>Draw calls of the last frame (meshes, merged chunks counted once each).</summary>
     public int DrawCalls { get; private set; }
@@ -70,14 +94,81 @@ internal sealed class SceneRenderer : IDisposable
         _static.Check();
         _static.Build(rendering.Renderers, _primitives);
 
-        var frustum = Begin(camera, screen, render);
-        SetLight(rendering);
-        SetReveal(camera);
-
-        _static.Draw(_shader);
-        DrawCalls += _static.ChunkCount;
-
+        var quality = rendering.Quality;
+        var light = FirstLight(rendering);
+        var lightDirection = Mirror.Point(light?.Direction ?? DefaultLightDirection);
         var eye = camera.Transform.Position;
+        var sky = camera.BackgroundColor.ToRay();
+        bool shadows = quality.ShadowsDrawn && (light is null || light.CastShadows);
+        if (shadows)
+        {
+            DrawShadowMap(rendering, camera, quality, lightDirection);
+        }
+        else if (_shadows.Size > 0)
+        {
+            _shadows.Release();
+        }
+
+        SetLight(rendering, light, lightDirection, Mirror.Point(eye));
+
+        // The probe and the shadow map see everything; only the view cuts the tube to the seeker.
+        _uniforms.Reveal = default;
+        bool probe = quality.RealtimeReflectionProbes && AnyReflective(rendering);
+        if (probe)
+        {
+            // The probe sees the merged surroundings, lit but unshadowed and without reflections of its own.
+            _pass++;
+            _features = LitFeatures.None;
+            _probeEye = eye;
+            _probe.CaptureNextFace(Mirror.Point(eye), sky, System.Math.Max(camera.FarClip, 1f), _drawProbeStatic);
+        }
+        else if (_probe.Ready)
+        {
+            _probe.Release();
+        }
+
+        // The view: straight into the window, or through the target when scaled, multisampled or soft particles need depth.
+        var viewport = WindowViewport(camera, screen, render);
+        float scale = camera.RenderScale;
+        bool soft = quality.SoftParticles && ParticleDrawer.Any(rendering);
+        bool throughTarget = (scale < 1f || quality.AntiAliasing > 0 || soft)
+            && _target.Begin(
+                System.Math.Max(1, (int)MathF.Round(viewport.Width * scale)),
+                System.Math.Max(1, (int)MathF.Round(viewport.Height * scale)),
+                quality.AntiAliasing,
+                sky);
+        var frustum = throughTarget
+            ? Begin(camera, 0, 0, _target.Width, _target.Height)
+            : Begin(camera, (int)viewport.X, (int)(render.Y - viewport.Y - viewport.Height), (int)viewport.Width, (int)viewport.Height);
+
+        // The view's programs: shadows from last frame's map, grain when filtering asks for it, reflections per draw.
+        _pass++;
+        _features = LitFeatures.None;
+        if (shadows && _shadows.HasPrevious)
+        {
+            _shadows.BindPrevious();
+            _features |= LitFeatures.Shadows;
+            _uniforms.LightViewProjection = _shadows.PreviousViewProjection;
+            _uniforms.ShadowDistance = MathF.Min(quality.ShadowDistance, MaxShadowReach);
+            _uniforms.ShadowTexel = _shadows.PreviousTexelWorldSize;
+        }
+
+        if (quality.AnisotropicFiltering != AnisotropicFiltering.Disable)
+        {
+            _grain.Bind(quality.AnisotropicFiltering);
+            _features |= LitFeatures.Grain;
+        }
+
+        _uniforms.ReflectionColor = new Vector3(sky.R, sky.G, sky.B) / 255f;
+        _probeBound = probe && _probe.Ready;
+        if (_probeBound)
+        {
+            _probe.Bind();
+        }
+
+        SetReveal(camera);
+        DrawCalls += _static.Draw(Program(_features), frustum);
+
         _transparent.Clear();
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -88,23 +179,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var mesh = renderer.Mesh ?? _primitives.For(renderer.Primitive);
-            if (mesh is null || mesh.VertexCount == 0)
-            {
-                continue;
-            }
-
-            var toWorld = renderer.Transform.LocalToWorld;
-            var bounds = mesh.Bounds;
-            var center = Vector3.Transform(bounds.Center, toWorld);
-            float radius = bounds.Extents.Length() * MaxScale(toWorld);
-            if (!frustum.MayContain(center, radius))
-            {
-                continue;
-            }
-
-            var gpu = Upload(mesh);
-            if (gpu.IsEmpty)
+            if (Visible(renderer, frustum, out var gpu, out var center) is not { } toWorld)
             {
                 continue;
             }
@@ -116,17 +191,7 @@ internal sealed class SceneRenderer : IDisposable
             }
 
             // The followed character is never cut away by its own tube.
-            bool own = _revealed is not null && renderer.Transform.IsChildOf(_revealed);
-            if (own)
-            {
-                _shader.SetRevealRadius(0f);
-            }
-
-            DrawMesh(gpu, renderer, toWorld);
-            if (own)
-            {
-                _shader.SetRevealRadius(_revealRadius);
-            }
+            DrawMesh(gpu, renderer, toWorld, own: _revealed is not null && renderer.Transform.IsChildOf(_revealed));
         }
 
         if (_transparent.Count > 0)
@@ -141,13 +206,31 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        DrawParticles(rendering);
+        if (throughTarget)
+        {
+            _target.Resolve(withDepth: soft);
+        }
+
+        if (soft && throughTarget)
+        {
+            _particles.DrawSoft(rendering, _target.DepthTexture, _target.Width, _target.Height, System.Math.Max(camera.NearClip, 0.001f), System.Math.Max(camera.FarClip, camera.NearClip + 0.001f));
+        }
+        else
+        {
+            _particles.Draw(rendering);
+        }
+
         if (world.Overlay.Enabled)
         {
             OverlayRenderer.Draw(world.Overlay);
         }
 
         Raylib.EndMode3D();
+        if (throughTarget)
+        {
+            _target.Present(viewport, (int)render.X, (int)render.Y);
+        }
+
         Rlgl.Viewport(0, 0, (int)render.X, (int)render.Y);
         SweepUnusedMeshes();
     }
@@ -161,10 +244,180 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         _meshes.Clear();
-        _shader.Dispose();
+        foreach (var program in _programs)
+        {
+            program?.Dispose();
+        }
+        _shadows.Dispose();
+        _casters.Dispose();
+        _target.Dispose();
+        _probe.Dispose();
+        _particles.Dispose();
+        _grain.Dispose();
     }
 
-    private void DrawMesh(GpuMesh gpu, MeshRenderer renderer, in Matrix4x4 toWorld)
+    /// <summary>What the settings cost this frame, for the debug line: samples in use and the shadow map edge.</summary>
+    public (int Samples, int ShadowMap) Effects => (_target.Samples, _shadows.Size);
+
+    // Shadow casters within reach of the camera, drawn depth-only from the light.
+    private void DrawShadowMap(RenderingSystem rendering, EngineCamera camera, QualitySettings quality, Vector3 lightDirection)
+    {
+        float reach = MathF.Min(quality.ShadowDistance, MaxShadowReach);
+        var t = camera.Transform;
+
+        // The map covers a circle in front of the camera, where the shadowed part of the view lies.
+        var center = Mirror.Point(t.Position + (t.Forward * (reach * 0.5f)));
+        float radius = reach * 0.6f;
+        _shadows.Begin(quality.ShadowMapSize, center, radius, lightDirection);
+        var material = _shadows.DepthMaterial;
+        var eye = Mirror.Point(center);
+        DrawCalls += _static.DrawNear(material, eye, radius * 1.5f);
+        var renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (_static.Contains(renderer) || !renderer.CastShadows || renderer.Transparent || !renderer.IsDrawn)
+            {
+                continue;
+            }
+
+            var mesh = renderer.Mesh ?? _primitives.For(renderer.Primitive);
+            if (mesh is null || mesh.VertexCount == 0)
+            {
+                continue;
+            }
+
+            var toWorld = renderer.Transform.LocalToWorld;
+            var bounds = mesh.Bounds;
+            var c = Vector3.Transform(bounds.Center, toWorld);
+            float r = bounds.Extents.Length() * MaxScale(toWorld);
+            if (Vector3.Distance(c, eye) > radius * 1.5f + r)
+            {
+                continue;
+            }
+
+            _casters.Add(mesh, toWorld);
+        }
+
+        if (_casters.Draw(material))
+        {
+            DrawCalls++;
+        }
+
+        _casters.Clear();
+        _shadows.End();
+    }
+
+    private Matrix4x4? Visible(MeshRenderer renderer, in ViewFrustum frustum, out GpuMesh gpu, out Vector3 center)
+    {
+        gpu = null!;
+        center = default;
+        var mesh = renderer.Mesh ?? _primitives.For(renderer.Primitive);
+        if (mesh is null || mesh.VertexCount == 0)
+        {
+            return null;
+        }
+
+        var toWorld = renderer.Transform.LocalToWorld;
+        var bounds = mesh.Bounds;
+        center = Vector3.Transform(bounds.Center, toWorld);
+        float radius = bounds.Extents.Length() * MaxScale(toWorld);
+        if (!frustum.MayContain(center, radius))
+        {
+            return null;
+        }
+
+        gpu = Upload(mesh);
+        return gpu.IsEmpty ? null : toWorld;
+    }
+
+    private void SetReveal(EngineCamera camera)
+    {
+        var follow = camera.SceneObject.GetComponent<FollowCamera>();
+        if (follow is { IsActiveAndEnabled: true, RevealRadius: > 0f, Target: { SceneObject.IsDestroyed: false } target }
+            && target.SceneObject.IsLive)
+        {
+            _revealed = target;
+            _uniforms.Reveal = (Mirror.Point(camera.Transform.Position), Mirror.Point(target.Position + follow.RevealOffset), follow.RevealRadius);
+        }
+        else
+        {
+            _revealed = null;
+            _uniforms.Reveal = default;
+        }
+    }
+
+    private static bool AnyReflective(RenderingSystem rendering)
+    {
+        var renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i].Reflectivity > 0f && renderers[i].IsDrawn)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static Light? FirstLight(RenderingSystem rendering)
+    {
+        var lights = rendering.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            if (lights[i].IsActiveAndEnabled)
+            {
+                return lights[i];
+            }
+        }
+
+        return null;
+    }
+
+    // The camera's viewport in window pixels with a top-left origin.
+    private static Rectangle WindowViewport(EngineCamera camera, Vector2 screen, Vector2 render)
+    {
+        var pixels = camera.PixelRect;
+        var toRender = screen.X > 0 && screen.Y > 0 ? render / screen : Vector2.One;
+        float x = pixels.X * toRender.X, w = System.Math.Max(1f, pixels.Width * toRender.X);
+        float h = System.Math.Max(1f, pixels.Height * toRender.Y);
+        float bottom = pixels.Y * toRender.Y;
+        return new Rectangle(MathF.Round(x), MathF.Round(render.Y - bottom - h), MathF.Round(w), MathF.Round(h));
+    }
+
+    private UnloadedAssets UnloadUnusedMeshes(World world)
+    {
+        var inUse = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
+        foreach (var renderer in world.Rendering.Renderers)
+        {
+            if ((renderer.Mesh ?? _primitives.For(renderer.Primitive)) is { } mesh)
+            {
+                inUse.Add(mesh);
+            }
+        }
+
+        var freed = UnloadedAssets.None;
+        _sweep.Clear();
+        foreach (var (mesh, cached) in _meshes)
+        {
+            if (!inUse.Contains(mesh))
+            {
+                freed += new UnloadedAssets(1, cached.Gpu.Bytes);
+                cached.Gpu.Dispose();
+                _sweep.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in _sweep)
+        {
+            _meshes.Remove(mesh);
+        }
+
+        return freed;
+    }
+
+    private void DrawMesh(GpuMesh gpu, MeshRenderer renderer, in Matrix4x4 toWorld, bool own = false)
     {
         // A mirroring scale turns the faces inside out; cull the other side for that one draw.
         bool mirrored = toWorld.GetDeterminant() < 0f;
@@ -173,8 +426,30 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(CullFront);
         }
 
-        Raylib.DrawMesh(gpu.Mesh, _shader.WithColor(renderer.Color.ToRay()), Mirror.ModelMatrix(toWorld));
+        var features = _features;
+        if (renderer.Reflectivity > 0f)
+        {
+            features |= LitFeatures.Reflections | (_probeBound ? LitFeatures.Probe : LitFeatures.None);
+        }
+
+        var program = Program(features);
+        if (renderer.Reflectivity > 0f)
+        {
+            program.SetReflectivity(renderer.Reflectivity);
+        }
+
+        if (own)
+        {
+            program.SetRevealRadius(0f);
+        }
+
+        Raylib.DrawMesh(gpu.Mesh, program.WithColor(renderer.Color.ToRay()), Mirror.ModelMatrix(toWorld));
         DrawCalls++;
+        if (own)
+        {
+            program.SetRevealRadius(_uniforms.Reveal.Radius);
+        }
+
         if (mirrored)
         {
             Rlgl.SetCullFace(CullBack);
@@ -189,14 +464,10 @@ internal sealed class SceneRenderer : IDisposable
         return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
-    // Like BeginMode3D, but with the camera's own viewport and clip distances.
-    private static ViewFrustum Begin(EngineCamera camera, Vector2 screen, Vector2 render)
+    // Like BeginMode3D, but with a given viewport (GL's lower-left origin) and the camera's clip distances.
+    private static ViewFrustum Begin(EngineCamera camera, int x, int y, int w, int h)
     {
         var t = camera.Transform;
-        var pixels = camera.PixelRect;
-        var toRender = screen.X > 0 && screen.Y > 0 ? render / screen : Vector2.One;
-        int x = (int)(pixels.X * toRender.X), y = (int)(pixels.Y * toRender.Y);
-        int w = System.Math.Max(1, (int)(pixels.Width * toRender.X)), h = System.Math.Max(1, (int)(pixels.Height * toRender.Y));
         float aspect = w / (float)h;
         float near = System.Math.Max(camera.NearClip, 0.001f);
         float far = System.Math.Max(camera.FarClip, near + 0.001f);
@@ -215,73 +486,51 @@ internal sealed class SceneRenderer : IDisposable
         return ViewFrustum.For(eye, t.Rotation, camera.FieldOfView, aspect, near, far);
     }
 
-    private void SetLight(RenderingSystem rendering)
+    private void SetLight(RenderingSystem rendering, Light? light, Vector3 direction, Vector3 eye)
     {
-        Light? light = null;
-        var lights = rendering.Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            if (lights[i].IsActiveAndEnabled)
-            {
-                light = lights[i];
-                break;
-            }
-        }
-
-        var direction = light?.Direction ?? DefaultLightDirection;
         var color = light is null ? Vector3.One : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var ambient = rendering.AmbientColor;
-        _shader.SetLight(Mirror.Point(direction), color, new Vector3(ambient.R, ambient.G, ambient.B));
+        _uniforms.LightDirection = direction;
+        _uniforms.LightColor = color;
+        _uniforms.Ambient = new Vector3(ambient.R, ambient.G, ambient.B);
+        _uniforms.Eye = eye;
     }
 
-    private void SetReveal(EngineCamera camera)
+    // The program with these features, its per-frame uniforms set once per pass (probe, view).
+    private LitShader Program(LitFeatures features)
     {
-        var follow = camera.SceneObject.GetComponent<FollowCamera>();
-        if (follow is { IsActiveAndEnabled: true, RevealRadius: > 0f, Target: { SceneObject.IsDestroyed: false } target }
-            && target.SceneObject.IsLive)
+        var program = _programs[(int)features] ??= new LitShader(features);
+        if (program.PreparedFrame != _pass)
         {
-            _revealed = target;
-            _revealRadius = follow.RevealRadius;
-            _shader.SetReveal(Mirror.Point(camera.Transform.Position), Mirror.Point(target.Position + follow.RevealOffset), follow.RevealRadius);
+            program.PreparedFrame = _pass;
+            var u = _uniforms;
+            program.SetLight(u.LightDirection, u.LightColor, u.Ambient, u.Eye);
+            program.SetReveal(u.Reveal.Eye, u.Reveal.Target, u.Reveal.Radius);
+            if (features.HasFlag(LitFeatures.Shadows))
+            {
+                program.SetShadows(u.LightViewProjection, u.ShadowDistance, u.ShadowTexel);
+            }
+
+            if (features.HasFlag(LitFeatures.Reflections))
+            {
+                program.SetReflectionColor(u.ReflectionColor);
+            }
         }
-        else
-        {
-            _revealed = null;
-            _revealRadius = 0f;
-            _shader.SetReveal(Vector3.Zero, Vector3.Zero, 0f);
-        }
+
+        return program;
     }
 
-    private static void DrawParticles(RenderingSystem rendering)
+    private struct FrameUniforms
     {
-        bool any = false;
-        var effects = rendering.ParticleEffects;
-        for (int i = 0; i < effects.Count; i++)
-        {
-            var effect = effects[i];
-            if (!effect.IsActiveAndEnabled || effect.ParticleCount == 0)
-            {
-                continue;
-            }
-
-            if (!any)
-            {
-                Rlgl.DisableDepthMask();
-                any = true;
-            }
-
-            foreach (ref readonly var p in effect.Particles)
-            {
-                // Small unlit cubes share raylib's batch, so a whole effect is one draw call.
-                Raylib.DrawCube(Mirror.Point(p.Position), p.Size, p.Size, p.Size, p.Color.ToRay());
-            }
-        }
-
-        if (any)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
-        }
+        public Vector3 LightDirection;
+        public Vector3 LightColor;
+        public Vector3 Ambient;
+        public Vector3 Eye;
+        public (Vector3 Eye, Vector3 Target, float Radius) Reveal;
+        public Matrix4x4 LightViewProjection;
+        public float ShadowDistance;
+        public float ShadowTexel;
+        public Vector3 ReflectionColor;
     }
 
     private GpuMesh Upload(EngineMesh mesh)

@@ -15,10 +15,16 @@ internal sealed class StaticBatch : IDisposable
     // raylib's 16-bit indices limit one mesh to this many vertices.
     private const int MaxChunkVertices = ushort.MaxValue;
 
+    // Chunks hold the geometry of one square of the ground this wide, so a view or a shadow map that sees
+    // part of the level transforms only the chunks it can see.
+    private const float CellSize = 20f;
+
     private readonly List<Member> _members = new();
     private readonly HashSet<MeshRenderer> _merged = new();
     private readonly HashSet<MeshRenderer> _evicted = new();
     private readonly List<GpuMesh> _chunks = new();
+    private readonly List<(Vector3 Center, float Radius)> _bounds = new();
+    private readonly List<(long Cell, int Order, MeshRenderer Renderer, Mesh Mesh)> _candidates = new();
     private readonly List<Vector3> _positions = new();
     private readonly List<Vector3> _normals = new();
     private readonly List<EngineColor> _colors = new();
@@ -50,11 +56,11 @@ internal sealed class StaticBatch : IDisposable
         _members.Clear();
         _merged.Clear();
         ClearBuffers();
-        int chunk = 0;
+        _candidates.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (!renderer.IsStatic || renderer.Transparent || _evicted.Contains(renderer) || !renderer.IsDrawn)
+            if (!renderer.IsStatic || renderer.Transparent || renderer.Reflectivity > 0f || _evicted.Contains(renderer) || !renderer.IsDrawn)
             {
                 continue;
             }
@@ -65,16 +71,29 @@ internal sealed class StaticBatch : IDisposable
                 continue;
             }
 
-            if (_positions.Count + mesh.VertexCount > MaxChunkVertices)
+            var at = Vector3.Transform(mesh.Bounds.Center, renderer.Transform.LocalToWorld);
+            long cell = ((long)MathF.Floor(at.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(at.Z / CellSize);
+            _candidates.Add((cell, i, renderer, mesh));
+        }
+
+        // By cell, then in scene order within a cell.
+        _candidates.Sort(static (a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Order.CompareTo(b.Order));
+        int chunk = 0;
+        long current = 0;
+        foreach (var (cell, _, renderer, mesh) in _candidates)
+        {
+            if (_positions.Count > 0 && (cell != current || _positions.Count + mesh.VertexCount > MaxChunkVertices))
             {
                 Flush(chunk++);
             }
 
+            current = cell;
             Append(mesh, renderer.Transform.LocalToWorld, renderer.Color);
             _members.Add(new Member(renderer, renderer.Transform.Version, renderer.Color, renderer.Primitive, mesh, mesh.Version));
             _merged.Add(renderer);
         }
 
+        _candidates.Clear();
         if (_positions.Count > 0)
         {
             Flush(chunk++);
@@ -84,6 +103,7 @@ internal sealed class StaticBatch : IDisposable
         {
             _chunks[^1].Dispose();
             _chunks.RemoveAt(_chunks.Count - 1);
+            _bounds.RemoveAt(_bounds.Count - 1);
         }
     }
 
@@ -108,16 +128,38 @@ internal sealed class StaticBatch : IDisposable
         }
     }
 
-    public void Draw(LitShader shader)
+    /// <summary>Draws the chunks the view may see; returns how many were drawn.</summary>
+    public int Draw(LitShader shader, in ViewFrustum frustum)
     {
         var material = shader.WithColor(Raylib_cs.Color.White);
-        foreach (var chunk in _chunks)
+        int drawn = 0;
+        for (int i = 0; i < _chunks.Count; i++)
         {
-            if (!chunk.IsEmpty)
+            // Bounds are in engine space, like the frustum.
+            if (!_chunks[i].IsEmpty && frustum.MayContain(_bounds[i].Center, _bounds[i].Radius))
             {
-                Raylib_cs.Raylib.DrawMesh(chunk.Mesh, material, Matrix4x4.Identity);
+                Raylib_cs.Raylib.DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
+                drawn++;
             }
         }
+
+        return drawn;
+    }
+
+    /// <summary>Draws the chunks that reach within <paramref name="radius"/> of a point (engine space); returns how many.</summary>
+    public int DrawNear(Raylib_cs.Material material, Vector3 center, float radius)
+    {
+        int drawn = 0;
+        for (int i = 0; i < _chunks.Count; i++)
+        {
+            if (!_chunks[i].IsEmpty && Vector3.Distance(_bounds[i].Center, center) <= radius + _bounds[i].Radius)
+            {
+                Raylib_cs.Raylib.DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
+                drawn++;
+            }
+        }
+
+        return drawn;
     }
 
     public void Dispose()
@@ -164,7 +206,18 @@ internal sealed class StaticBatch : IDisposable
         if (chunk == _chunks.Count)
         {
             _chunks.Add(new GpuMesh());
+            _bounds.Add(default);
         }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var p in _positions)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        _bounds[chunk] = ((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f);
 
         _chunks[chunk].Fill(
             System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions),

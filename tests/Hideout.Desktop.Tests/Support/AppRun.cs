@@ -12,7 +12,6 @@ internal sealed class AppRun : IDisposable
     private const string ErrorPrefix = "[error] ";
     private const string WarningPrefix = "[warning] ";
 
-    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(25);
 
     private readonly List<string> _expectedErrors = new();
     private readonly StringBuilder _output = new();
@@ -26,6 +25,9 @@ internal sealed class AppRun : IDisposable
     }
 
     public string DataDir { get; }
+
+    /// <summary>How long the run may take from its start, waits included; longer runs (a whole advert) raise it.</summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(25);
 
     public string ScreenshotPath => Path.Combine(DataDir, "shot.png");
 

@@ -148,6 +148,30 @@ public sealed class InputSystemTests : IDisposable
         Assert.True(reader.SawW);
     }
 
+    // A removed listener stops hearing; one added or removed while listeners run takes effect from the next frame.
+    [Fact]
+    public void ListenersComeAndGoBetweenFrames()
+    {
+        var heard = new List<string>();
+        Action late = () => heard.Add("late");
+        Action first = () => heard.Add("first");
+        Action second = () =>
+        {
+            heard.Add("second");
+            Input.Delivered -= first;
+            Input.Delivered += late;
+        };
+        Input.Delivered += first;
+        Input.Delivered += second;
+
+        _host.Step();
+        Input.Delivered -= second;
+        Input.Delivered -= second;
+        _host.Step();
+
+        Assert.Equal(["first", "second", "late"], heard);
+    }
+
     [Fact]
     public void AnActionMissingFromTheMapIsAnError()
     {

@@ -45,6 +45,31 @@ public class MainMenuTests
         Assert.Empty(menu.Problems());
     }
 
+    // Only the number 1 unlocks; with no cups the splash writes nothing over what is stored.
+    [Theory]
+    [InlineData(2, null)]
+    [InlineData(0, null)]
+    [InlineData(null, "1")]
+    public void A_level_key_holding_anything_but_1_reads_as_locked(int? number, string? text)
+    {
+        using var menu = new MenuScene(p =>
+        {
+            if (number is { } n)
+            {
+                p.SetInt("level2", n);
+            }
+            else
+            {
+                p.SetString("level2", text!);
+            }
+        });
+        menu.ClickAndSettle("Menu/LevelsButton");
+
+        Assert.Equal(("level_locked", "150"), (menu.Picture(MenuScene.Levels + "level2"), menu.Caption(MenuScene.Levels + "level2/Text_Cost")));
+        menu.Click(MenuScene.Levels + "level2");
+        Assert.Equal(LevelData.NotEnoughCups, menu.Caption("Menu/Toast/Text"));
+    }
+
     [Fact]
     public void A_locked_level_shows_the_cups_toast_and_stores_nothing()
     {
@@ -348,7 +373,7 @@ public class MainMenuTests
         Assert.Equal((on, !on), (menu.Shown(indicator + "On"), menu.Shown(indicator + "Off")));
         Assert.Equal(on, menu.World.FindFirst<SoundsManager>()!.music!.IsPlaying);
 
-        menu.ClickAndSettle("Menu/Settings/Card/Music/Switch");
+        menu.ClickAndSettle(indicator + "Track");
 
         Assert.Equal(on ? 0 : 1, menu.Prefs.GetInt("music", -1));
         Assert.Equal((!on, on), (menu.Shown(indicator + "On"), menu.Shown(indicator + "Off")));

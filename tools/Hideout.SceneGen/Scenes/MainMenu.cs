@@ -45,6 +45,14 @@ internal static class MainMenu
                     .With(m => m.Levels, Ref(P("Levels"))),
                 Comp<MenuKeys>().With(k => k.menu, Ref(Root)).With(k => k.startButton, Ref(P("StartButton"))),
                 Comp<ToastManager>().With(t => t.toastText, Ref(P("Toast/Text"))).With(t => t.toast, Ref(P("Toast"))),
+
+                // On the menu itself (always live), since the settings panel starts switched off.
+                Comp<AutoQualityManager>().With(a => a.isMenu, true).With(a => a.Quality, Ref(P(DisplayPath + "/Quality"))),
+                Comp<FrameRateController>().With(f => f.fullScreen, false).With(f => f.currentResolutionIndex, -1)
+                    .With(f => f.resolutionDropdown, Ref(P(DisplayPath + "/Resolution/List")))
+                    .With(f => f.frameRateDropdown, Ref(P(DisplayPath + "/FrameRate/List")))
+                    .With(f => f.vSyncToggle, Ref(P(DisplayPath + "/VSync/Switch")))
+                    .With(f => f.fullScreenToggle, Ref(P(DisplayPath + "/FullScreen/Switch"))),
             ],
             [
                 Shade(),
@@ -193,26 +201,71 @@ internal static class MainMenu
         return panel;
     }
 
-    private static Node SettingsPanel() => PanelOf("Settings", "ShowSetting", "CloseSetting", nameof(MainMenuScript.closeSettings), "تنظیمات", [620, 470],
+    private static Node SettingsPanel() => PanelOf("Settings", "ShowSetting", "CloseSetting", nameof(MainMenuScript.closeSettings), "تنظیمات", [660, 560],
     [
         Obj("Music", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 110], size: [520, 80])],
         [
             Label("Caption", "موسیقی", Rect([1, 0.5], pivot: [1, 0.5], size: [220, 60]), 36, White, TextAlignment.MiddleRight),
-            Obj("Switch",
-                [Rect([0, 0.5], pivot: [0, 0.5], size: [170, 70]), Image([1, 1, 1, 0], hits: true),
-                    Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(Root, nameof(MainMenuScript.TurnMusic), nameof(MainMenuScript)) })],
-                [MusicIndicator()]),
+            Obj("Switch", [Rect([0, 0.5], pivot: [0, 0.5], size: [170, 70])], [MusicIndicator()]),
         ]),
 
-        // The quality and display controls go here.
-        Obj("Display", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 210], size: [540, 230])]),
+        DisplayControls(),
     ]);
+
+    private const string DisplayPath = "Settings/Card/Display";
+
+    // The quality preset buttons under their indicator, then the display settings: two lists and two switches.
+    private static Node DisplayControls() => Obj("Display", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 200], size: [600, 330])],
+    [
+        Label("Caption", "کیفیت", Rect([1, 0], pivot: [1, 0], size: [120, 56]), 30, White, TextAlignment.MiddleRight),
+        Obj("Quality", [Rect([0, 0], pivot: [0, 0], size: [464, 56]), Comp<AnimationPlayer>().With(a => a.clips, new[] { "lowest", "low", "med", "high" })],
+        [
+            PresetButton("Lowest", "خیلی کم", 0, nameof(AutoQualityManager.set2Lowest)),
+            PresetButton("Low", "کم", 1, nameof(AutoQualityManager.set2Low)),
+            PresetButton("Medium", "متوسط", 2, nameof(AutoQualityManager.set2Medium)),
+            PresetButton("High", "زیاد", 3, nameof(AutoQualityManager.set2High)),
+        ]),
+        SettingRow("Resolution", "وضوح تصویر", 68, ListControl()),
+        SettingRow("FrameRate", "نرخ فریم", 134, ListControl()),
+        SettingRow("VSync", "همگام‌سازی عمودی", 200, SwitchControl()),
+        SettingRow("FullScreen", "تمام صفحه (F11)", 266, SwitchControl()),
+    ]);
+
+    private static Node PresetButton(string name, string caption, int index, string method) =>
+        Button(name, caption, Rect([0, 0], pivot: [0, 0], pos: [index * 118, 0], size: [110, 56]), [Binding(Root, method, nameof(AutoQualityManager))],
+            color: Blue, size: 24);
+
+    private static Node SettingRow(string name, string caption, double y, Node control) =>
+        Obj(name, [Rect([0, 0], [1, 0], [0.5, 0], pos: [0, y], size: [0, 56])],
+        [
+            Label("Caption", caption, Rect([1, 0.5], pivot: [1, 0.5], size: [260, 50]), 28, White, TextAlignment.MiddleRight),
+            control,
+        ]);
+
+    // A drop-down list: the chosen entry's text on a light box; the controller fills the entries.
+    private static Node ListControl() => Obj("List",
+        [
+            Rect([0, 0.5], pivot: [0, 0.5], size: [300, 50]), Image([0.93, 0.94, 0.97, 1], ImageShape.RoundedRect, hits: true, corner: 12),
+            Comp<Dropdown>().With(d => d.CaptionText, Ref("./Caption")).With(d => d.ItemHeight, 40).With(d => d.ItemFontSize, 24),
+        ],
+        [Label("Caption", "", Stretch(12), 26, [0.12, 0.13, 0.18], TextAlignment.MiddleLeft, persian: false)]);
+
+    // A switch: a track with a green fill shown while on.
+    private static Node SwitchControl() => Obj("Switch",
+        [
+            Rect([0, 0.5], pivot: [0, 0.5], size: [110, 50]), Image([0.4, 0.42, 0.48, 1], ImageShape.RoundedRect, hits: true, corner: 25),
+            Comp<Toggle>().With(t => t.Checkmark, Ref("./On")),
+        ],
+        [Obj("On", [Stretch(5), Image(Green.WithAlpha(1), ImageShape.RoundedRect, corner: 20)])]);
 
     // The switch's look: a track, a knob that slides to the on or off end, and the word for the state.
     private static Node MusicIndicator() => Obj("Indicator",
         [Stretch(), Comp<AnimationPlayer>().With(a => a.clips, new[] { "tON", "tOFF" })],
         [
-            Obj("Track", [Rect([0, 0.5], pivot: [0, 0.5], size: [110, 54]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, corner: 27)]),
+            // The track is the button, so it lights up under the mouse; the knob and the words let clicks through to it.
+            Obj("Track",
+                [Rect([0, 0.5], pivot: [0, 0.5], size: [110, 54]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, hits: true, corner: 27),
+                    Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(Root, nameof(MainMenuScript.TurnMusic), nameof(MainMenuScript)) })]),
             Obj("KnobOn", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [83, 0], size: [44, 44]), Image([1, 1, 1, 1], ImageShape.Circle)]),
             Obj("KnobOff", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [27, 0], size: [44, 44]), Image([1, 1, 1, 1], ImageShape.Circle)], active: false),
             Label("On", "روشن", Rect([1, 0.5], pivot: [1, 0.5], size: [60, 50]), 26, White),

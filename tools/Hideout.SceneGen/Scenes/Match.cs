@@ -237,7 +237,7 @@ internal static class Match
             ValueRow("CoinRow", CoinIcon, "سکه", "LCoin", 160),
         ]);
         return Obj("Canvas", [Comp<Engine.UI.Canvas>()],
-            [Joystick(), Hud(level, hudExtra ?? []), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose, Banner.Panel()], layer: "UI");
+            [Joystick(), Hud(level, hudExtra ?? []), FpsCounter(), HandHint(), RedFrame(), StartLevel(level), PauseScreen(), win, lose, Banner.Panel()], layer: "UI");
     }
 
     private static Node Managers(Level level) => Obj("Managers",
@@ -253,6 +253,31 @@ internal static class Match
             .With(t => t.LV, Ref("Managers")).With(t => t.sliderFillImage, Ref("Canvas/HUD/Timer/FillArea/Fill")),
         Comp<managerTimeScale>(),
         Comp<PauseKey>().With(k => k.pauseButton, Ref("Canvas/HUD/PauseButton")).With(k => k.resumeButton, Ref("Canvas/PauseScreen/Card/Resume")),
+    ]);
+
+    // The frame-rate counter in the lower-left corner; the display settings object colours it.
+    private static Node FpsCounter() =>
+        Label("FpsCounter", "", Rect([0, 1], pos: [14, -10], size: [160, 30]), 20, [0, 1, 0], TextAlignment.LowerLeft, bold: true, persian: false);
+
+    /// <summary>
+    /// Automatic quality, presets, memory upkeep and display settings. The optimiser's tables rise with the level,
+    /// as its anti-aliasing, filtering, reflections and soft particles do: level 0 is the cheapest on every axis,
+    /// so a slow machine steps down to cheaper settings everywhere. Shadow resolutions name the map the engine's
+    /// setting (4 - level) gives: 256 texels at setting 4 up to 4096 at 0; level 0 reaches no distance, so no map.
+    /// </summary>
+    private static Node Quality() => Obj("Quality",
+    [
+        Comp<GameOptimizer>()
+            .With(o => o.resolutionScales, new[] { 0.6, 0.7, 0.8, 0.9, 1.0 })
+            .With(o => o.renderDistances, new[] { 80, 110, 140, 170, 200 })
+            .With(o => o.shadowResolutions, new[] { 0, 512, 1024, 2048, 4096 })
+            .With(o => o.shadowDistances, new[] { 0, 25, 40, 50, 60 }),
+        Comp<AutoQualityManager>(),
+        Comp<MemoryBooster>(),
+
+        // A level's copy keeps the window as the menu left it: windowed, no size of its own.
+        Comp<FrameRateController>().With(f => f.fullScreen, false).With(f => f.currentResolutionIndex, -1)
+            .With(f => f.fpsCounterText, Ref("Canvas/FpsCounter")),
     ]);
 
     private static Node Camera(Level level)
@@ -277,6 +302,7 @@ internal static class Match
         List<Node> objects =
         [
             Managers(level),
+            Quality(),
             Sounds(),
             Camera(level),
             Sun(level),

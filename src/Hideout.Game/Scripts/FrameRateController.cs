@@ -1,0 +1,237 @@
+using System.Globalization;
+using Hideout.Engine.Core;
+using Hideout.Engine.Math;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
+
+namespace Hideout.Game;
+
+/// <summary>
+/// Backs the display settings: resolution and frame-rate lists, vertical-sync and full-screen switches, each
+/// change applied to the display at once, and an optional frame-rate counter. Nothing is stored.
+/// </summary>
+public class FrameRateController : Behaviour
+{
+    /// <summary>"بدون محدودیت" (no limit), stored shaped for the screen.</summary>
+    public const string NoLimitOption = "\uFE96\uFBFE\uFEA9\uFEED\uFEAA\uFEA4\uFEE3 \uFEE5\uFEED\uFEAA\uFE91";
+
+    private static readonly Color Red = new(1f, 0f, 0f, 1f);
+    private static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);
+    private static readonly Color Green = new(0f, 1f, 0f, 1f);
+
+    public int targetFrameRate = 60;
+    public bool useVSync;
+    public bool limitFrameRate = true;
+    public int[] availableFrameRates = [30, 60, 90, 120, 144, 240];
+    public bool fullScreen = true;
+    public int currentResolutionIndex;
+    public Dropdown? resolutionDropdown;
+    public Dropdown? frameRateDropdown;
+    public Toggle? vSyncToggle;
+    public Toggle? fullScreenToggle;
+    public UiText? fpsCounterText;
+
+    private readonly char[] _counter = new char[24];
+    private string _shown = "";
+    private float _shownFps = float.NaN;
+
+    [NotAuthored]
+    public List<DisplayResolution> resolutionOptions { get; } = new();
+
+    [NotAuthored]
+    public float updateInterval { get; set; } = 0.5f;
+
+    [NotAuthored]
+    public float accum { get; set; }
+
+    [NotAuthored]
+    public int frames { get; set; }
+
+    [NotAuthored]
+    public float timeleft { get; set; }
+
+    [NotAuthored]
+    public float currentFPS { get; set; }
+
+    public override void Awake()
+    {
+        RefreshResolutionOptions();
+        ApplyFrameRateSettings();
+    }
+
+    public override void Start()
+    {
+        timeleft = updateInterval;
+        InitializeUI();
+    }
+
+    public override void Update() => CalculateCurrentFPS();
+
+    public void RefreshResolutionOptions()
+    {
+        resolutionOptions.Clear();
+        var seen = new HashSet<(int, int)>();
+        foreach (var mode in World.Rendering.Display.SupportedResolutions)
+        {
+            if (seen.Add((mode.Width, mode.Height)))
+            {
+                resolutionOptions.Add(mode);
+            }
+        }
+
+        var display = World.Rendering.Display;
+        for (int i = 0; i < resolutionOptions.Count; i++)
+        {
+            if (resolutionOptions[i].Width == display.ScreenWidth && resolutionOptions[i].Height == display.ScreenHeight)
+            {
+                currentResolutionIndex = i;
+                break;
+            }
+        }
+    }
+
+    public void ApplyFrameRateSettings()
+    {
+        var display = World.Rendering.Display;
+        display.VSyncCount = useVSync ? 1 : 0;
+        display.TargetFrameRate = limitFrameRate ? targetFrameRate : -1;
+        display.FullScreen = fullScreen;
+        if (currentResolutionIndex >= 0 && currentResolutionIndex < resolutionOptions.Count)
+        {
+            var mode = resolutionOptions[currentResolutionIndex];
+            display.SetResolution(mode.Width, mode.Height, fullScreen);
+        }
+
+        World.Log.Info(string.Format(
+            CultureInfo.InvariantCulture,
+            "تنظیمات فریم ریت اعمال شد: FPS={0}, VSync={1}, Fullscreen={2}, Resolution={3}x{4}",
+            display.TargetFrameRate,
+            display.VSyncCount,
+            display.FullScreen,
+            display.ScreenWidth,
+            display.ScreenHeight));
+    }
+
+    public void InitializeUI()
+    {
+        if (resolutionDropdown is not null)
+        {
+            resolutionDropdown.ClearOptions();
+            var entries = new List<string>(resolutionOptions.Count);
+            foreach (var mode in resolutionOptions)
+            {
+                entries.Add(string.Create(CultureInfo.InvariantCulture, $"{mode.Width} x {mode.Height}"));
+            }
+
+            resolutionDropdown.AddOptions(entries);
+            resolutionDropdown.SetValueWithoutNotify(currentResolutionIndex);
+            resolutionDropdown.OnValueChanged.AddListener(OnResolutionChanged);
+        }
+
+        if (frameRateDropdown is not null)
+        {
+            frameRateDropdown.ClearOptions();
+            var entries = new List<string>(availableFrameRates.Length + 1);
+            foreach (int rate in availableFrameRates)
+            {
+                entries.Add(string.Create(CultureInfo.InvariantCulture, $"{rate} FPS"));
+            }
+
+            entries.Add(NoLimitOption);
+            frameRateDropdown.AddOptions(entries);
+            int position = Array.IndexOf(availableFrameRates, targetFrameRate);
+            frameRateDropdown.SetValueWithoutNotify(position >= 0 ? position : availableFrameRates.Length);
+            frameRateDropdown.OnValueChanged.AddListener(OnFrameRateChanged);
+        }
+
+        if (vSyncToggle is not null)
+        {
+            vSyncToggle.SetIsOnWithoutNotify(useVSync);
+            vSyncToggle.OnValueChanged.AddListener(OnVSyncChanged);
+        }
+
+        if (fullScreenToggle is not null)
+        {
+            fullScreenToggle.SetIsOnWithoutNotify(fullScreen);
+            fullScreenToggle.OnValueChanged.AddListener(OnFullScreenChanged);
+        }
+    }
+
+    public void OnResolutionChanged(int index)
+    {
+        if (index >= 0 && index < resolutionOptions.Count)
+        {
+            currentResolutionIndex = index;
+            ApplyFrameRateSettings();
+        }
+    }
+
+    public void OnFrameRateChanged(int index)
+    {
+        if (index >= 0 && index < availableFrameRates.Length)
+        {
+            targetFrameRate = availableFrameRates[index];
+            limitFrameRate = true;
+        }
+        else
+        {
+            limitFrameRate = false;
+        }
+
+        ApplyFrameRateSettings();
+    }
+
+    public void OnVSyncChanged(bool isOn)
+    {
+        useVSync = isOn;
+        ApplyFrameRateSettings();
+    }
+
+    public void OnFullScreenChanged(bool isOn)
+    {
+        fullScreen = isOn;
+        ApplyFrameRateSettings();
+    }
+
+    public void SetQualityLevel(int qualityIndex) => World.Rendering.Quality.SetQualityLevel(qualityIndex);
+
+    public void CalculateCurrentFPS()
+    {
+        var time = World.Time;
+        float delta = time.DeltaTime;
+
+        // A frozen clock has frames of no length: they would add 0/0 to the sum, so they are not counted.
+        if (delta > 0f)
+        {
+            timeleft -= delta;
+            accum += time.TimeScale / delta;
+            frames++;
+            if (timeleft <= 0f)
+            {
+                currentFPS = accum / frames;
+                timeleft = updateInterval;
+                accum = 0f;
+                frames = 0;
+            }
+        }
+
+        if (fpsCounterText is not null)
+        {
+            ShowCounter(fpsCounterText);
+        }
+    }
+
+    private void ShowCounter(UiText label)
+    {
+        // The label's text is rebuilt only when the shown figure changes, so the counter allocates nothing per frame.
+        if (currentFPS != _shownFps)
+        {
+            _shownFps = currentFPS;
+            _counter.AsSpan().TryWrite(CultureInfo.InvariantCulture, $"{currentFPS:F1} FPS", out int written);
+            _shown = new string(_counter, 0, written);
+        }
+
+        label.Text = _shown;
+        label.Color = currentFPS < 30f ? Red : currentFPS < 60f ? Yellow : Green;
+    }
+}

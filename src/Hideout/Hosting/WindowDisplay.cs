@@ -1,0 +1,96 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
+using Raylib_cs;
+
+namespace Hideout.Desktop.Hosting;
+
+/// <summary>
+/// Applies the game's display settings (frame-rate target, vertical sync, full screen, window size) to the
+/// real window whenever they change, and reports back what the window really is.
+/// </summary>
+internal sealed class WindowDisplay
+{
+    private readonly Log _log;
+    private readonly int? _pinnedFps;
+    private int _applied = -1;
+    private int _cap;
+    private bool _pinReported;
+
+    /// <param name="pinnedFps">A cap given on the command line; it holds whatever the game asks for.</param>
+    public WindowDisplay(Log log, int? pinnedFps)
+    {
+        _log = log;
+        _pinnedFps = pinnedFps;
+    }
+
+    /// <summary>Frames per second the app paces itself to; 0 for as fast as it can.</summary>
+    public int FrameRateCap => _cap;
+
+    /// <summary>Once, after the window opened: the display's modes and the window's first state.</summary>
+    public void Open(DisplaySettings display)
+    {
+        display.SetSupportedResolutions(DisplayModes.Query(_log));
+        _cap = _pinnedFps ?? System.Math.Max(display.TargetFrameRate, 0);
+        _applied = display.Version;
+    }
+
+    /// <summary>Call once a frame before the engine's frame: applies pending changes, then reads the window size.</summary>
+    public void Sync(World world)
+    {
+        var display = world.Rendering.Display;
+        if (display.Version != _applied)
+        {
+            Apply(display);
+            _applied = display.Version;
+        }
+
+        world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    private void Apply(DisplaySettings display)
+    {
+        if (_pinnedFps is { } pinned)
+        {
+            if (!_pinReported && display.TargetFrameRate != pinned)
+            {
+                _log.Info($"Frame rate held at the command line's {(pinned > 0 ? pinned : "no")} cap; the game asked for {display.TargetFrameRate}.");
+                _pinReported = true;
+            }
+        }
+        else
+        {
+            _cap = System.Math.Max(display.TargetFrameRate, 0);
+        }
+
+        bool vsync = Raylib.IsWindowState(ConfigFlags.VSyncHint);
+        if (display.VSyncCount > 0 && !vsync)
+        {
+            Raylib.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else if (display.VSyncCount == 0 && vsync)
+        {
+            Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+
+        var size = display.ScreenSize;
+        int width = (int)size.X, height = (int)size.Y;
+        if (display.FullScreen != Raylib.IsWindowFullscreen())
+        {
+            if (display.FullScreen && width > 0 && height > 0)
+            {
+                // Full screen takes the window's size as the mode: size first, then switch.
+                Raylib.SetWindowSize(width, height);
+            }
+
+            Raylib.ToggleFullscreen();
+        }
+
+        if (width > 0 && height > 0 && (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()))
+        {
+            Raylib.SetWindowSize(width, height);
+        }
+    }
+}

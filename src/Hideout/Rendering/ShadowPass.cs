@@ -1,0 +1,178 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Hideout.Desktop.Rendering;
+
+/// <summary>
+/// The directional light's shadow map: a depth-only view of the shadow casters around the camera, its edge
+/// in texels from the quality setting and its reach from the shadow distance. Two maps take turns: each
+/// frame writes one while the lit pass samples the other, written the frame before, so the software
+/// renderer never waits on a map it has just drawn (shadows lag one frame, which nobody sees).
+/// The maps compare depth in hardware (a shadow sampler with its compare mode set), filtered over 2 × 2 texels.
+/// </summary>
+internal sealed class ShadowPass : IDisposable
+{
+    private readonly Map[] _maps = [new(), new()];
+    private int _write;
+    private readonly Shader _depthShader;
+    private Material _depthMaterial;
+
+    public ShadowPass()
+    {
+        _depthShader = Raylib.LoadShaderFromMemory(
+            """
+            #version 330
+            in vec3 vertexPosition;
+            uniform mat4 mvp;
+            void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+            """,
+            """
+            #version 330
+            out vec4 finalColor;
+            void main() { finalColor = vec4(1.0); }
+            """);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+    }
+
+    /// <summary>Material for drawing casters into the map.</summary>
+    public Material DepthMaterial => _depthMaterial;
+
+    /// <summary>Edge of the maps in texels, 0 before the first pass.</summary>
+    public int Size => _maps[0].Size;
+
+    /// <summary>Whether the map the lit pass samples this frame holds a picture.</summary>
+    public bool HasPrevious => _maps[1 - _write].Written;
+
+    /// <summary>The light's view-projection of the map sampled this frame (raylib space).</summary>
+    public Matrix4x4 PreviousViewProjection => _maps[1 - _write].ViewProjection;
+
+    public float PreviousTexelWorldSize => _maps[1 - _write].TexelWorldSize;
+
+    /// <summary>
+    /// Starts drawing this frame's map: binds it, clears it and sets the light's orthographic view around
+    /// <paramref name="center"/> (radius <paramref name="radius"/>), all in raylib space.
+    /// </summary>
+    public void Begin(int size, Vector3 center, float radius, Vector3 lightDirection)
+    {
+        var map = _maps[_write];
+        if (map.Size != size)
+        {
+            // A new size drops both maps: the other one's picture is of the old size.
+            _maps[0].Allocate(size);
+            _maps[1].Allocate(size);
+        }
+
+        float texel = 2f * radius / size;
+        var direction = Vector3.Normalize(lightDirection);
+        var up = MathF.Abs(direction.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Raymath.MatrixLookAt(Vector3.Zero, direction, up);
+
+        // Snap the centre to whole texels in light space, so the map does not crawl as the camera moves.
+        var lightSpace = Vector3.Transform(center, Matrix4x4.Transpose(view));
+        lightSpace.X = MathF.Round(lightSpace.X / texel) * texel;
+        lightSpace.Y = MathF.Round(lightSpace.Y / texel) * texel;
+        Matrix4x4.Invert(Matrix4x4.Transpose(view), out var toWorld);
+        var snapped = Vector3.Transform(lightSpace, toWorld);
+
+        float depth = radius + 60f;
+        var eye = snapped - (direction * depth);
+        view = Raymath.MatrixLookAt(eye, snapped, up);
+        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.5f, depth * 2f);
+        map.ViewProjection = Raymath.MatrixMultiply(view, projection);
+        map.TexelWorldSize = texel;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        Rlgl.Viewport(0, 0, size, size);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>Ends this frame's map and makes it the one sampled next frame.</summary>
+    public void End()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableFramebuffer();
+        _maps[_write].Written = true;
+        _write = 1 - _write;
+    }
+
+    /// <summary>Binds the map written last frame to the lit shader's shadow slot.</summary>
+    public void BindPrevious()
+    {
+        Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
+        Rlgl.EnableTexture(_maps[1 - _write].Depth);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    /// <summary>Frees the maps (shadows switched off); the next pass makes them again.</summary>
+    public void Release()
+    {
+        _maps[0].Free();
+        _maps[1].Free();
+    }
+
+    public void Dispose()
+    {
+        Release();
+        Raylib.UnloadShader(_depthShader);
+    }
+
+    private sealed class Map
+    {
+        public uint Framebuffer;
+        public uint Depth;
+        public int Size;
+        public bool Written;
+        public Matrix4x4 ViewProjection;
+        public float TexelWorldSize;
+
+        public void Allocate(int size)
+        {
+            Free();
+            Size = size;
+            Framebuffer = Rlgl.LoadFramebuffer();
+            Rlgl.EnableFramebuffer(Framebuffer);
+            Depth = Rlgl.LoadTextureDepth(size, size, false);
+            Gl.BindTexture(Gl.Texture2D, Depth);
+            Gl.TexParameteri(Gl.Texture2D, 0x2801, Gl.Linear);
+            Gl.TexParameteri(Gl.Texture2D, 0x2800, Gl.Linear);
+            Gl.TexParameteri(Gl.Texture2D, 0x2802, 0x812F);
+            Gl.TexParameteri(Gl.Texture2D, 0x2803, 0x812F);
+            Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
+            Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
+            Gl.BindTexture(Gl.Texture2D, 0);
+            Rlgl.FramebufferAttach(Framebuffer, Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.DisableFramebuffer();
+            Written = false;
+        }
+
+        public void Free()
+        {
+            if (Framebuffer != 0)
+            {
+                // Deletes the attached depth texture too.
+                Rlgl.UnloadFramebuffer(Framebuffer);
+                Framebuffer = 0;
+                Depth = 0;
+            }
+
+            Size = 0;
+            Written = false;
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using Hideout.Desktop.Tests.Support;
+
+namespace Hideout.Desktop.Tests;
+
+/// <summary>The quality settings seen in the picture: level1's first frames at the two ends of the scale.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class QualityWindowTests : IDisposable
+{
+    // The start panel covers the middle; the ground around it is what the comparison reads.
+    private const int PanelLeft = 340, PanelRight = 940, PanelTop = 185, PanelBottom = 535;
+
+    private readonly DisplayFixture _display;
+    private readonly List<AppRun> _runs = new();
+
+    public QualityWindowTests(DisplayFixture display) => _display = display;
+
+    public void Dispose()
+    {
+        foreach (var run in _runs)
+        {
+            run.Dispose();
+        }
+    }
+
+    [SkippableFact]
+    public void The_highest_preset_draws_shadows_that_the_lowest_leaves_out()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+
+        var lowest = Shot("--quality-preset", "0");
+        var lowestAgain = Shot("--quality-preset", "0");
+        var highest = Shot("--quality-preset", "3");
+
+        // A shadow takes away the direct light: a surface loses well over a third of its lit brightness,
+        // more than the ground's grain (at most 30 %) ever takes.
+        double shadowed = FractionMuchDarker(highest, lowest);
+        Assert.True(shadowed > 0.01, $"only {shadowed:P2} of the view is shadowed at the highest preset");
+        Assert.True(FractionMuchDarker(lowestAgain, lowest) < shadowed / 4, "two lowest-preset frames differ like shadows");
+        Assert.True(FractionMuchDarker(lowest, highest) < shadowed / 4, "the lowest preset is darker where the highest is lit");
+    }
+
+    [SkippableFact]
+    public void A_reduced_render_scale_still_fills_the_whole_window()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+
+        // The optimiser's cheapest level renders at 0.6 of the window and stretches it back.
+        var scaled = Shot("--optimizer-level", "0");
+        var full = Shot("--optimizer-level", "4");
+
+        foreach (var (name, x0, y0, x1, y1) in new[]
+        {
+            ("right edge", 1270, 120, 1280, 700), ("bottom edge", 20, 710, 1260, 720),
+            ("left edge", 0, 120, 10, 700), ("top edge", 320, 0, 960, 10),
+        })
+        {
+            double painted = Fraction(scaled, x0, y0, x1, y1, static p => IsScene(p));
+            Assert.True(painted > 0.9, $"{name}: only {painted:P0} painted by the scene at scale 0.6");
+        }
+
+        // The stretched picture is the same view, only softer: the frames agree on average colour region by region.
+        for (int y = 0; y < 720; y += 240)
+        {
+            for (int x = 0; x < 1280; x += 320)
+            {
+                if (x + 320 > PanelLeft && x < PanelRight && y + 240 > PanelTop && y < PanelBottom)
+                {
+                    continue;
+                }
+
+                var a = Mean(scaled, x, y, x + 320, y + 240);
+                var b = Mean(full, x, y, x + 320, y + 240);
+                Assert.True(Math.Abs(a - b) < 30, $"region at {x},{y}: mean brightness {a:F0} at scale 0.6, {b:F0} at full scale");
+            }
+        }
+    }
+
+    private PngImage Shot(params string[] quality)
+    {
+        var run = new AppRun();
+        _runs.Add(run);
+        run.Start(_display.Display.Display, ["--scene", "level1", "--frames", "20", "--screenshot", run.ScreenshotPath, .. quality]);
+        Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
+        var shot = PngImage.Load(run.ScreenshotPath);
+        Assert.Equal((1280, 720), (shot.Width, shot.Height));
+        return shot;
+    }
+
+    private static int Luma((byte R, byte G, byte B) p) => (p.R * 3) + (p.G * 6) + p.B;
+
+    // Neither black nor the sky-blue the window is cleared to: ground, paths, hedges the 3D view drew there.
+    private static bool IsScene((byte R, byte G, byte B) p) => Luma(p) > 150 && !(p.B > p.R + 40 && p.B > 170);
+
+    private static bool OutsidePanel(int x, int y) => x < PanelLeft || x >= PanelRight || y < PanelTop || y >= PanelBottom;
+
+    private static double FractionMuchDarker(PngImage dark, PngImage bright)
+    {
+        long darker = 0, total = 0;
+        for (int y = 100; y < 720; y += 2)
+        {
+            for (int x = 0; x < 1280; x += 2)
+            {
+                if (!OutsidePanel(x, y))
+                {
+                    continue;
+                }
+
+                total++;
+                if (Luma(dark.Pixel(x, y)) * 100 < Luma(bright.Pixel(x, y)) * 62)
+                {
+                    darker++;
+                }
+            }
+        }
+
+        return darker / (double)total;
+    }
+
+    private static double Fraction(PngImage shot, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    {
+        long hits = 0, total = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                total++;
+                if (match(shot.Pixel(x, y)))
+                {
+                    hits++;
+                }
+            }
+        }
+
+        return hits / (double)total;
+    }
+
+    private static double Mean(PngImage shot, int x0, int y0, int x1, int y1)
+    {
+        long sum = 0, total = 0;
+        for (int y = y0; y < y1; y += 2)
+        {
+            for (int x = x0; x < x1; x += 2)
+            {
+                sum += Luma(shot.Pixel(x, y)) / 10;
+                total++;
+            }
+        }
+
+        return sum / (double)total;
+    }
+}

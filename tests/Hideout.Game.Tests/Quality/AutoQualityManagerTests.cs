@@ -1,0 +1,135 @@
+using Hideout.Engine.Animation;
+using Hideout.Engine.Hosting;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
+
+namespace Hideout.Game.Tests.Quality;
+
+public class AutoQualityManagerTests
+{
+    private const string Key = AutoQualityManager.QualityKey;
+
+    private static (QualityHost Host, AutoQualityManager Manager, AnimationPlayer Indicator) Menu(bool isMenu = true, int? stored = null)
+    {
+        AutoQualityManager? manager = null;
+        AnimationPlayer? indicator = null;
+        Action<HeadlessHost>? before = stored is { } s ? h => h.World.Prefs.SetInt(Key, s) : null;
+        var host = new QualityHost(
+            (_, obj) =>
+            {
+                indicator = QualityHost.Indicator(obj);
+                manager = obj.AddComponent<AutoQualityManager>();
+                manager.isMenu = isMenu;
+                manager.Quality = indicator;
+            },
+            before);
+        return (host, manager!, indicator!);
+    }
+
+    public static TheoryData<string, int?, string?> FirstRuns => new()
+    {
+        { "35", 0, "🔻 FPS کمتر از 40: کاهش 3 واحد کیفیت" },
+        { "exactly 40", 0, "🔻 FPS کمتر از 40: کاهش 3 واحد کیفیت" },
+        { "exactly 47", 1, "🔻 FPS کمتر از 47: کاهش 2 واحد کیفیت" },
+        { "47.5", 2, "🔻 FPS کمتر از 52: کاهش 1 واحد کیفیت" },
+        { "exactly 52", 2, "🔻 FPS کمتر از 52: کاهش 1 واحد کیفیت" },
+        { "53", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstRuns))]
+    public void The_first_run_check_steps_down_by_the_measured_rate(string rate, int? preset, string? line)
+    {
+        var (host, manager, indicator) = Menu();
+        using var _ = host;
+        host.Host.Step();
+        Assert.Equal("med", indicator.CurrentClip?.Name);
+
+        // Five seconds of the rate; the check reads the last whole second.
+        for (int second = 0; second < 6; second++)
+        {
+            switch (rate)
+            {
+                case "exactly 40":
+                    host.ExactSecond(40);
+                    break;
+                case "exactly 47":
+                    host.ExactSecond(47);
+                    break;
+                case "exactly 52":
+                    host.ExactSecond(52);
+                    break;
+                default:
+                    host.RunAt(float.Parse(rate, System.Globalization.CultureInfo.InvariantCulture), 1f);
+                    break;
+            }
+        }
+
+        Assert.True(manager.hasCheckedInitialPerformance);
+        var prefs = host.World.Prefs;
+        if (preset is { } p)
+        {
+            Assert.Equal(p, prefs.GetInt(Key, -1));
+            Assert.Equal(p, host.World.Rendering.Quality.Level);
+            Assert.Equal(new[] { "lowest", "low", "med", "high" }[p], indicator.CurrentClip?.Name);
+            Assert.Contains(line, host.Info);
+            Assert.Contains("کیفیت تنظیم شد به: " + host.World.Rendering.Quality.Names[p], host.Info);
+            Assert.False(prefs.HasUnsavedChanges);
+        }
+        else
+        {
+            Assert.False(prefs.HasKey(Key));
+            Assert.DoesNotContain(host.Info, m => m.StartsWith("🔻", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData(3, 3, "high")]
+    [InlineData(0, 0, "lowest")]
+    [InlineData(7, 3, null)]
+    public void A_stored_preset_is_applied_at_once_and_skips_the_check(int stored, int applied, string? clip)
+    {
+        var (host, manager, indicator) = Menu(stored: stored);
+        using var _ = host;
+        host.Host.Step();
+
+        Assert.True(manager.hasCheckedInitialPerformance);
+        Assert.Equal(applied, host.World.Rendering.Quality.Level);
+        Assert.Contains("کیفیت ذخیره شده اعمال شد: " + host.World.Rendering.Quality.Names[applied], host.Info);
+        Assert.Equal(clip, indicator.CurrentClip?.Name);
+
+        // A slow second run after the delay changes nothing.
+        host.RunAt(30f, 7f);
+        Assert.Equal(stored, host.World.Prefs.GetInt(Key, -1));
+        Assert.Equal(applied, host.World.Rendering.Quality.Level);
+    }
+
+    [Theory]
+    [InlineData(5, 3)]
+    [InlineData(-2, 0)]
+    [InlineData(1, 1)]
+    public void SetQualityLevel_clamps_applies_stores_and_saves(int asked, int applied)
+    {
+        var (host, manager, _) = Menu(isMenu: false);
+        using var __ = host;
+        host.Host.Step();
+
+        manager.SetQualityLevel(asked);
+
+        Assert.Equal(applied, host.World.Rendering.Quality.Level);
+        Assert.Equal(applied, host.World.Prefs.GetInt(Key, -1));
+        Assert.False(host.World.Prefs.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void Outside_the_menu_the_indicator_is_left_alone()
+    {
+        var (host, manager, indicator) = Menu(isMenu: false);
+        using var _ = host;
+        host.Host.Step();
+        manager.set2High();
+
+        Assert.Null(indicator.CurrentClip);
+        Assert.Equal(3, host.World.Rendering.Quality.Level);
+    }
+}

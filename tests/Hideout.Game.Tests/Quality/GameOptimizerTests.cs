@@ -1,0 +1,137 @@
+using Hideout.Engine.Math;
+using Hideout.Engine.Rendering;
+
+namespace Hideout.Game.Tests.Quality;
+
+public class GameOptimizerTests
+{
+    private static GameOptimizer? _last;
+
+    private static QualityHost Host(Action<GameOptimizer>? author = null) => new((_, obj) =>
+    {
+        var optimizer = obj.AddComponent<GameOptimizer>();
+        author?.Invoke(optimizer);
+        _last = optimizer;
+    });
+
+    [Theory]
+    [InlineData(30f, new[] { 1, 0, 0, 0 })]
+    [InlineData(60f, new[] { 3, 4, 4, 4 })]
+    [InlineData(45f, new[] { 2, 2, 2 })]
+    [InlineData(58f, new[] { 2, 2, 2 })]
+    public void A_steady_rate_moves_one_step_per_check_and_holds_at_the_ends(float fps, int[] levelAfterEachCheck)
+    {
+        using var host = Host();
+        var optimizer = _last!;
+        host.Host.FrameDelta = 1f / fps;
+        host.Host.Step();
+        Assert.Equal(2, optimizer.currentQualityLevel);
+
+        foreach (int expected in levelAfterEachCheck)
+        {
+            // A check every two seconds of game time; each window ends a little after one.
+            host.RunAt(fps, 2f);
+            Assert.Equal(expected, optimizer.currentQualityLevel);
+        }
+    }
+
+    [Fact]
+    public void No_check_happens_while_the_clock_is_frozen_but_the_ring_keeps_filling()
+    {
+        using var host = Host();
+        var optimizer = _last!;
+        host.World.Time.TimeScale = 0f;
+        host.RunAt(30f, 10f);
+
+        Assert.Equal(2, optimizer.currentQualityLevel);
+        Assert.All(optimizer.fpsHistory, f => Assert.InRange(f, 29.9f, 30.1f));
+
+        host.World.Time.TimeScale = 1f;
+        host.RunAt(30f, 2.1f);
+        Assert.Equal(1, optimizer.currentQualityLevel);
+    }
+
+    [Theory]
+    [InlineData(0, 0.6f, 200f, 4, 0f, 0, AnisotropicFiltering.Disable, false, false)]
+    [InlineData(1, 0.7f, 400f, 3, 25f, 0, AnisotropicFiltering.Disable, false, false)]
+    [InlineData(2, 0.8f, 600f, 2, 50f, 2, AnisotropicFiltering.Disable, false, false)]
+    [InlineData(3, 0.9f, 800f, 1, 100f, 2, AnisotropicFiltering.ForceEnable, false, true)]
+    [InlineData(4, 1f, 1000f, 0, 150f, 4, AnisotropicFiltering.ForceEnable, true, true)]
+    [InlineData(7, 1f, 1000f, 0, 150f, 4, AnisotropicFiltering.ForceEnable, true, true)]
+    [InlineData(-1, 0.6f, 200f, 4, 0f, 0, AnisotropicFiltering.Disable, false, false)]
+    public void Each_level_sets_the_camera_and_the_engine_from_the_tables(
+        int asked, float scale, float far, int shadowSetting, float shadowDistance, int aa, AnisotropicFiltering aniso, bool probes, bool soft)
+    {
+        // The rising tables the levels author: level 0 cheapest on every axis.
+        using var host = Host(o =>
+        {
+            o.enableAutoOptimize = false;
+            o.resolutionScales = [0.6f, 0.7f, 0.8f, 0.9f, 1f];
+            o.renderDistances = [200, 400, 600, 800, 1000];
+            o.shadowResolutions = [0, 512, 1024, 2048, 4096];
+            o.shadowDistances = [0f, 25f, 50f, 100f, 150f];
+        });
+        host.Host.Step();
+        var camera = host.Camera;
+        camera.Rect = new Rect(0.1f, 0.1f, 0.5f, 0.5f);
+
+        _last!.SetQualityLevel(asked);
+
+        var quality = host.World.Rendering.Quality;
+        Assert.Equal(new Rect(0, 0, 1, 1), camera.Rect);
+        Assert.Equal(scale, camera.RenderScale);
+        Assert.Equal(far, camera.FarClip);
+        Assert.Equal(shadowSetting, quality.ShadowResolution);
+        Assert.Equal(shadowDistance, quality.ShadowDistance);
+        Assert.Equal((aa, aniso, probes, soft), (quality.AntiAliasing, quality.AnisotropicFiltering, quality.RealtimeReflectionProbes, quality.SoftParticles));
+
+        // The real map grows with the level as the authored log column says.
+        int level = Math.Clamp(asked, 0, 4);
+        Assert.Equal(256 << level, quality.ShadowMapSize);
+    }
+
+    [Fact]
+    public void The_start_caps_the_frame_rate_applies_level_two_and_logs_the_default_row()
+    {
+        using var host = Host();
+        host.Host.Step();
+
+        Assert.Equal(60, host.World.Rendering.Display.TargetFrameRate);
+        Assert.Contains("کیفیت تنظیم شد به سطح 2. رزولوشن: 80%, فاصله رندر: 600, رزولوشن سایه: 512", host.Info);
+        Assert.Equal(0.8f, host.Camera.RenderScale);
+
+        _last!.DecreaseQuality();
+        Assert.Contains("کیفیت تنظیم شد به سطح 1. رزولوشن: 90%, فاصله رندر: 800, رزولوشن سایه: 1024", host.Info);
+    }
+
+    [Fact]
+    public void Switched_off_parts_leave_the_camera_and_the_frame_rate_alone()
+    {
+        using var host = Host(o =>
+        {
+            o.enableDynamicResolution = false;
+            o.enableFPSLimiter = false;
+        });
+        host.Host.Step();
+
+        Assert.Equal(1f, host.Camera.RenderScale);
+        Assert.Equal(-1, host.World.Rendering.Display.TargetFrameRate);
+        Assert.Equal(600f, host.Camera.FarClip);
+
+        _last!.SetMaxFPS(90);
+        Assert.Equal((90, -1), (_last.targetFPS, host.World.Rendering.Display.TargetFrameRate));
+    }
+
+    [Theory]
+    [InlineData(64f, "سطح کیفیت: 2/4, FPS: 64, رزولوشن: 80%")]
+    [InlineData(22.5f, "سطح کیفیت: 2/4, FPS: 22, رزولوشن: 80%")]
+    [InlineData(5.5f, "سطح کیفیت: 2/4, FPS: 6, رزولوشن: 80%")]
+    public void The_info_text_rounds_the_rate_half_to_even(float fps, string expected)
+    {
+        using var host = Host(o => o.enableAutoOptimize = false);
+        host.Host.FrameDelta = 1f / fps;
+        host.Host.Step();
+
+        Assert.Equal(expected, _last!.GetQualityInfo());
+    }
+}
