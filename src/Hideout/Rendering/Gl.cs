@@ -9,6 +9,12 @@ namespace Hideout.Desktop.Rendering;
 internal static unsafe class Gl
 {
     public const int Texture2D = 0x0DE1;
+    public const int TextureCubeMap = 0x8513;
+    public const int TextureMinFilter = 0x2801;
+    public const int TextureMagFilter = 0x2800;
+    public const int TextureWrapS = 0x2802;
+    public const int TextureWrapT = 0x2803;
+    public const int ClampToEdge = 0x812F;
     public const int Renderbuffer = 0x8D41;
     public const int Framebuffer = 0x8D40;
     public const int ReadFramebuffer = 0x8CA8;
@@ -90,10 +96,10 @@ internal static unsafe class Gl
         BindTexture(Texture2D, id);
         ((delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Pointer("glad_glTexImage2D"))(
             Texture2D, 0, DepthComponent24, width, height, 0, 0x1902, 0x1405, null);
-        TexParameteri(Texture2D, 0x2801, Nearest);
-        TexParameteri(Texture2D, 0x2800, Nearest);
-        TexParameteri(Texture2D, 0x2802, 0x812F);
-        TexParameteri(Texture2D, 0x2803, 0x812F);
+        TexParameteri(Texture2D, TextureMinFilter, Nearest);
+        TexParameteri(Texture2D, TextureMagFilter, Nearest);
+        TexParameteri(Texture2D, TextureWrapS, ClampToEdge);
+        TexParameteri(Texture2D, TextureWrapT, ClampToEdge);
         BindTexture(Texture2D, 0);
         return id;
     }

@@ -38,8 +38,9 @@ internal sealed class ReflectionProbe : IDisposable
 
         var (forward, up) = Faces[_face];
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_framebuffer);
+        // Attaching binds and then unbinds the framebuffer, so it is bound again afterwards.
         Rlgl.FramebufferAttach(_framebuffer, _cubemap, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.CubemapPositiveX + _face, 0);
+        Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, Size, Size);
         Raylib.ClearBackground(sky);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -89,6 +90,12 @@ internal sealed class ReflectionProbe : IDisposable
     private unsafe void Allocate()
     {
         _cubemap = Rlgl.LoadTextureCubemap(null, Size, PixelFormat.UncompressedR8G8B8A8, 1);
+
+        // One level and no mipmaps: with the default mipmapped minification the map would read as black.
+        Gl.BindTexture(Gl.TextureCubeMap, _cubemap);
+        Gl.TexParameteri(Gl.TextureCubeMap, Gl.TextureMinFilter, Gl.Linear);
+        Gl.TexParameteri(Gl.TextureCubeMap, Gl.TextureMagFilter, Gl.Linear);
+        Gl.BindTexture(Gl.TextureCubeMap, 0);
         _framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(_framebuffer);
         uint depth = Rlgl.LoadTextureDepth(Size, Size, true);

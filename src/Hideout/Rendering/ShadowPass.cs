@@ -149,10 +149,10 @@ internal sealed class ShadowPass : IDisposable
             Rlgl.EnableFramebuffer(Framebuffer);
             Depth = Rlgl.LoadTextureDepth(size, size, false);
             Gl.BindTexture(Gl.Texture2D, Depth);
-            Gl.TexParameteri(Gl.Texture2D, 0x2801, Gl.Linear);
-            Gl.TexParameteri(Gl.Texture2D, 0x2800, Gl.Linear);
-            Gl.TexParameteri(Gl.Texture2D, 0x2802, 0x812F);
-            Gl.TexParameteri(Gl.Texture2D, 0x2803, 0x812F);
+            Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+            Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
+            Gl.TexParameteri(Gl.Texture2D, Gl.TextureWrapS, Gl.ClampToEdge);
+            Gl.TexParameteri(Gl.Texture2D, Gl.TextureWrapT, Gl.ClampToEdge);
             Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
             Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
             Gl.BindTexture(Gl.Texture2D, 0);

@@ -117,6 +117,10 @@ internal static class Scene
     public static Node Static(string name, Primitive primitive, Vec color, Vec pos, Vec scale, Vec? rot = null, bool shadows = true) =>
         Mesh(name, primitive, color, pos, scale, rot, isStatic: true, shadows: shadows);
 
+    /// <summary>Static geometry that mirrors its surroundings by <paramref name="reflectivity"/> (water, glass, mirrors).</summary>
+    public static Node Reflective(string name, Primitive primitive, Vec color, Vec pos, Vec scale, double reflectivity, Vec? rot = null) =>
+        Mesh(name, primitive, color, pos, scale, rot, isStatic: true, extra: r => r.With(x => x.Reflectivity, reflectivity));
+
     /// <summary>
     /// Something hiders hide behind: tagged and layered "Obstacle", one box collider cut out of the navigation mesh.
     /// </summary>

@@ -118,7 +118,7 @@ internal static class Furniture
             parts.Add(Static($"Drawer{i + 1}", Box, Shade(colour, 0.82), [0, drawers[i], 0.245], [width - 0.12, 0.2, 0.02]));
         }
 
-        parts.Add(Static("Mirror", Box, Glass, [0, 1.3, -0.2], [width * 0.6, 0.7, 0.04]));
+        parts.Add(Reflective("Mirror", Box, Glass, [0, 1.3, -0.2], [width * 0.6, 0.7, 0.04], 0.85));
         parts.Add(Static("MirrorFrame", Box, Shade(colour, 0.7), [0, 1.3, -0.22], [width * 0.6 + 0.08, 0.78, 0.03]));
         return Piece(name, pos, rot, [width, 1.7, 0.48], parts);
     }
@@ -448,7 +448,7 @@ internal static class Furniture
     public static Node Bathtub(string name, Vec pos, double rot) => Piece(name, pos, rot, [0.85, 0.75, 1.75],
     [
         Static("Tub", Box, White, [0, 0.3, 0], [0.85, 0.6, 1.75]),
-        Static("Water", Box, [0.55, 0.8, 0.95], [0, 0.5, 0], [0.7, 0.02, 1.6]),
+        Reflective("Water", Box, [0.55, 0.8, 0.95], [0, 0.5, 0], [0.7, 0.02, 1.6], 0.4),
         Static("Tap", Cylinder, Steel, [0, 0.7, -0.8], [0.06, 0.1, 0.06]),
     ]);
 
@@ -465,7 +465,7 @@ internal static class Furniture
         {
             Static("Cabinet", Box, [0.55, 0.7, 0.78], [0, 0.4, 0], [width, 0.8, 0.52]),
             Static("Top", Box, White, [0, 0.83, 0], [width + 0.04, 0.06, 0.56]),
-            Static("Mirror", Box, Glass, [0, 1.5, -0.24], [width * 0.8, 0.8, 0.03]),
+            Reflective("Mirror", Box, Glass, [0, 1.5, -0.24], [width * 0.8, 0.8, 0.03], 0.85),
         };
         double[] basins = [-width / 4, width / 4];
         for (int i = 0; i < basins.Length; i++)

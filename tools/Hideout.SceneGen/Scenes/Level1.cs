@@ -43,8 +43,8 @@ internal static class Level1
         {
             Static("Body", Primitive.Box, color, [0, 0.65, 0], [2, 0.8, 4.2]),
             Static("Cabin", Primitive.Box, lighter, [0, 1.35, -0.3], [1.8, 0.62, 2.2]),
-            Static("Windscreen", Primitive.Box, [0.55, 0.75, 0.9], [0, 1.35, 0.82], [1.7, 0.5, 0.06]),
-            Static("RearWindow", Primitive.Box, [0.55, 0.75, 0.9], [0, 1.35, -1.42], [1.7, 0.5, 0.06]),
+            Reflective("Windscreen", Primitive.Box, [0.55, 0.75, 0.9], [0, 1.35, 0.82], [1.7, 0.5, 0.06], 0.5),
+            Reflective("RearWindow", Primitive.Box, [0.55, 0.75, 0.9], [0, 1.35, -1.42], [1.7, 0.5, 0.06], 0.5),
             Static("LightLeft", Primitive.Box, [1, 0.95, 0.6], [-0.65, 0.75, 2.1], [0.4, 0.18, 0.04]),
             Static("LightRight", Primitive.Box, [1, 0.95, 0.6], [0.65, 0.75, 2.1], [0.4, 0.18, 0.04]),
         };
@@ -122,7 +122,7 @@ internal static class Level1
     private static Node Fountain(string name, Vec pos) => Obstacle(name, pos, [3.4, 1.1, 3.4], [0, 0.45, 0],
     [
         Static("Basin", Primitive.Cylinder, Stone, [0, 0.4, 0], [3.4, 0.4, 3.4]),
-        Static("Water", Primitive.Cylinder, [0.35, 0.6, 0.9], [0, 0.8, 0], [3.0, 0.03, 3.0]),
+        Reflective("Water", Primitive.Cylinder, [0.35, 0.6, 0.9], [0, 0.8, 0], [3.0, 0.03, 3.0], 0.45),
         Static("Pillar", Primitive.Cylinder, Stone, [0, 1.2, 0], [0.5, 0.6, 0.5]),
         Static("Bowl", Primitive.Sphere, Stone, [0, 1.85, 0], [1.3, 0.35, 1.3]),
     ]);
