@@ -192,6 +192,7 @@ public class MainMenuTests
         Assert.Single(menu.Get("Menu/Peekers").Transform.Children, p => p.SceneObject.ActiveSelf);
 
         menu.ClickAndSettle("Menu/ShopButton");
+        Assert.Equal(string.Join(",", menu.Box.availableItems.Select(i => i.itemName)), ShownPrizes(menu));
         menu.Click("Menu/Shop/Card/OpenButton");
 
         // The counter follows in the same frame; a coin prize is credited on top of the 0 left.
@@ -293,6 +294,12 @@ public class MainMenuTests
                 menu.Press(Key.Escape);
                 menu.Host.RunFor(0.5f);
                 Assert.False(menu.Shown("Menu/Characters"));
+
+                // The shop's row of prizes shows what is left, the one entry in the middle.
+                menu.ClickAndSettle("Menu/ShopButton");
+                string left = won == "char4" ? "char6" : "char4";
+                Assert.Equal(left, ShownPrizes(menu));
+                Assert.Equal(0f, menu.Get("Menu/Shop/Card/Contents/" + left).GetComponent<UiRect>()!.AnchoredPosition.X);
             }
 
             using var again = new MenuScene(dataFolder: folder);
@@ -300,6 +307,10 @@ public class MainMenuTests
             Assert.Equal(["char4", "char6"], again.Box.availableItems.Select(i => i.itemName).Append(won).Order());
             again.ClickAndSettle("Menu/CharactersButton");
             Assert.Equal("card_selected", again.Picture(MenuScene.Characters + won));
+            again.Press(Key.Escape);
+            again.Host.RunFor(0.5f);
+            again.ClickAndSettle("Menu/ShopButton");
+            Assert.Equal(won == "char4" ? "char6" : "char4", ShownPrizes(again));
         }
         finally
         {
@@ -409,6 +420,9 @@ public class MainMenuTests
         Assert.True(view.Offset > 0f);
         Assert.True(sixth.ScreenRect.YMax <= viewRect.YMax + 0.5f, "the second row shows once scrolled");
     }
+
+    private static string ShownPrizes(MenuScene menu) =>
+        string.Join(",", menu.Get("Menu/Shop/Card/Contents").Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name));
 
     // The card names a prize in Persian; the entry behind it is read back from its picture.
     private static string EntryShownBy(string picture) => picture.StartsWith("loot_", StringComparison.Ordinal) ? picture["loot_".Length..]

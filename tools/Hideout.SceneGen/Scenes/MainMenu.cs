@@ -365,7 +365,7 @@ internal static class MainMenu
         [
             Obj("Box", [Rect([0.5, 0], pos: [0, 96], size: [170, 170]), Image([1, 1, 1, 1], picture: "lootbox")]),
             Label("Hint", "یک جایزه از این‌ها، هر کدام با یک شانس", Rect([0.5, 0], pos: [0, 280], size: [700, 40]), 26, Soft),
-            Obj("Contents", [Rect([0.5, 0], pos: [0, 326], size: [contents.Count * step, 68])],
+            Obj("Contents", [Rect([0.5, 0], pos: [0, 326], size: [contents.Count * step, 68]), Comp<BoxContentsRow>().With(r => r.box, Ref("LootBox")).With(r => r.spacing, step)],
                 contents.Select((c, i) => Obj(c.Name, [Rect([0.5, 0.5], pos: [left + i * step, 0], size: [64, 64]), Image([1, 1, 1, 1], picture: c.Picture)]))),
             Obj("Price", [Rect([0.5, 0], pos: [0, 408], size: [200, 50])],
             [
