@@ -45,6 +45,45 @@ public class MainMenuTests
         Assert.Empty(menu.Problems());
     }
 
+    // An unlocked level's caption is drawn like level1's (colour, size, weight, place), not like the cost it replaced.
+    [Theory]
+    [InlineData("level2")]
+    [InlineData("level3")]
+    public void An_unlocked_levels_caption_looks_like_level1s(string level)
+    {
+        using var menu = new MenuScene(p => p.SetInt("CUP", 300));
+        menu.ClickAndSettle("Menu/LevelsButton");
+        menu.Click(MenuScene.Levels + level);
+
+        var first = menu.Get(MenuScene.Levels + "level1/Text_Cost");
+        var other = menu.Get(MenuScene.Levels + level + "/Text_Cost");
+        var (a, b) = (first.GetComponent<UiText>()!, other.GetComponent<UiText>()!);
+        Assert.Equal((a.Color, a.FontSize, a.Bold, a.Alignment), (b.Color, b.FontSize, b.Bold, b.Alignment));
+        var (ra, rb) = (first.GetComponent<UiRect>()!.ScreenRect, other.GetComponent<UiRect>()!.ScreenRect);
+        var (pa, pb) = (menu.Get(MenuScene.Levels + "level1").GetComponent<UiRect>()!.ScreenRect, menu.Get(MenuScene.Levels + level).GetComponent<UiRect>()!.ScreenRect);
+        Assert.Equal((ra.X - pa.X, ra.Y - pa.Y, ra.Width, ra.Height), (rb.X - pb.X, rb.Y - pb.Y, rb.Width, rb.Height));
+    }
+
+    // The switch's word sits past the end of its track and reads away from it, so a longer word never runs over the
+    // track; it stays within the switch, clear of the caption beside it.
+    [Fact]
+    public void The_music_switchs_word_keeps_clear_of_its_track()
+    {
+        using var menu = new MenuScene();
+        menu.ClickAndSettle("Menu/SettingsButton");
+        const string indicator = "Menu/Settings/Card/Music/Switch/Indicator/";
+        var track = menu.Get(indicator + "Track").GetComponent<UiRect>()!.ScreenRect;
+        var area = menu.Get("Menu/Settings/Card/Music/Switch").GetComponent<UiRect>()!.ScreenRect;
+        foreach (var word in new[] { "On", "Off" })
+        {
+            var rect = menu.Get(indicator + word).GetComponent<UiRect>()!.ScreenRect;
+            var align = menu.Get(indicator + word).GetComponent<UiText>()!.EffectiveAlignment;
+            Assert.True(rect.X >= track.XMax, $"{word} starts at {rect.X}, the track ends at {track.XMax}");
+            Assert.Contains(align, new[] { TextAlignment.UpperLeft, TextAlignment.MiddleLeft, TextAlignment.LowerLeft });
+            Assert.True(rect.XMax <= area.XMax && rect.X >= area.X, $"{word} at {rect.X}..{rect.XMax} leaves the switch {area.X}..{area.XMax}");
+        }
+    }
+
     // Only the number 1 unlocks; with no cups the splash writes nothing over what is stored.
     [Theory]
     [InlineData(2, null)]

@@ -206,7 +206,7 @@ internal static class MainMenu
         Obj("Music", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 110], size: [520, 80])],
         [
             Label("Caption", "موسیقی", Rect([1, 0.5], pivot: [1, 0.5], size: [220, 60]), 36, White, TextAlignment.MiddleRight),
-            Obj("Switch", [Rect([0, 0.5], pivot: [0, 0.5], size: [170, 70])], [MusicIndicator()]),
+            Obj("Switch", [Rect([0, 0.5], pivot: [0, 0.5], size: [230, 70])], [MusicIndicator()]),
         ]),
 
         DisplayControls(),
@@ -268,8 +268,10 @@ internal static class MainMenu
                     Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(Root, nameof(MainMenuScript.TurnMusic), nameof(MainMenuScript)) })]),
             Obj("KnobOn", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [83, 0], size: [44, 44]), Image([1, 1, 1, 1], ImageShape.Circle)]),
             Obj("KnobOff", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [27, 0], size: [44, 44]), Image([1, 1, 1, 1], ImageShape.Circle)], active: false),
-            Label("On", "روشن", Rect([1, 0.5], pivot: [1, 0.5], size: [60, 50]), 26, White),
-            Label("Off", "خاموش", Rect([1, 0.5], pivot: [1, 0.5], size: [60, 50]), 26, Soft, active: false),
+            // Past the track's end and drawn from there outwards, so a longer word never runs over the track.
+            Label("On", Persian.Shape("روشن"), Rect([0, 0.5], pivot: [0, 0.5], pos: [122, 0], size: [100, 50]), 26, White, TextAlignment.MiddleLeft, persian: false),
+            Label("Off", Persian.Shape("خاموش"), Rect([0, 0.5], pivot: [0, 0.5], pos: [122, 0], size: [100, 50]), 26, Soft, TextAlignment.MiddleLeft, persian: false,
+                active: false),
         ]);
 
     private static Node SwitchClip(bool on)
@@ -300,10 +302,11 @@ internal static class MainMenu
             [
                 Label("Name", level.Title, Rect([0.5, 0], pos: [0, 14], size: [200, 44]), 32, White, bold: true),
 
-                // Locked, the caption is the cups the level needs, beside the cup painted on the button.
+                // Locked, the caption is the cups the level needs, beside the cup painted on the button. Unlocking only
+                // changes the words, so both are drawn alike.
                 open ? Label("Text_Cost", "انتخاب", Rect([0.5, 1], pos: [0, -18], size: [200, 44]), 30, White)
-                    : Label("Text_Cost", level.Cups.ToString(System.Globalization.CultureInfo.InvariantCulture), Rect([0.5, 1], pos: [16, -18], size: [150, 44]),
-                        32, Gold.Take(3), bold: true, persian: false),
+                    : Label("Text_Cost", level.Cups.ToString(System.Globalization.CultureInfo.InvariantCulture), Rect([0.5, 1], pos: [0, -18], size: [200, 44]),
+                        30, White, persian: false),
             ]);
     }
 
