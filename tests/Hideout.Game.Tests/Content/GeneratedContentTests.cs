@@ -64,6 +64,7 @@ public sealed class GeneratedContentTests : IDisposable
     [InlineData("ی", "\uFBFC")]
     [InlineData("مرحله ۱۲", "\u06F1\u06F2 \uFEEA\uFEE0\uFEA3\uFEAE\uFEE3")]               // a number keeps its own order
     [InlineData("بازی Hideout ۳", "\u06F3 Hideout \uFBFC\uFEAF\uFE8E\uFE91")]               // so does a Latin word
+    [InlineData("صفحه (F11)", "(F11) \uFEEA\uFEA4\uFED4\uFEBB")]                              // brackets turn with the line, so they still enclose
     public void Persian_captions_are_shaped_into_visual_order(string logical, string shaped) =>
         Assert.Equal(shaped, Persian.Shape(logical));
 

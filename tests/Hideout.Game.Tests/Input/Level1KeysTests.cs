@@ -114,6 +114,56 @@ public sealed class Level1KeysTests : IDisposable
         _scene.Host.RunUntil(() => _scene.World.FindFirst<VirtualJoystick>()!.GameStarted, "the match has started", 5f);
     }
 
+    [Fact]
+    public void EnterPressesTheStartCardsButtonOnce()
+    {
+        _scene.Load("level1");
+        var joystick = _scene.World.FindFirst<VirtualJoystick>()!;
+        var timer = _scene.World.FindFirst<TimerController>()!;
+
+        _scene.Host.PressKey(Key.Enter);
+        _scene.Host.RunUntil(() => joystick.GameStarted, "the match has started", 2f);
+        Assert.False(_scene.Get("Canvas/StartLevel/Timer").ActiveSelf);
+
+        // The card is gone, so a second Enter does not start the timer again from the full length.
+        _scene.Host.RunFor(1f);
+        float left = timer.currentTime;
+        _scene.Host.PressKey(Key.Enter);
+        Assert.True(timer.currentTime < left, $"the timer went from {left} to {timer.currentTime}");
+    }
+
+    // On a result screen Enter plays again (a fresh match of the same level) and Esc leaves for the menu, as their buttons do.
+    [Theory]
+    [InlineData(true, Key.Enter, "level1")]
+    [InlineData(true, Key.Escape, "MainMenu")]
+    [InlineData(false, Key.Enter, "level1")]
+    [InlineData(false, Key.Escape, "MainMenu")]
+    public void KeysOnAResultScreenPressItsButtons(bool won, Key key, string scene)
+    {
+        _scene.Load("level1");
+        StartTheMatch();
+        var manager = _scene.World.FindFirst<LevelManager>()!;
+        if (won)
+        {
+            manager.WinGame();
+        }
+        else
+        {
+            manager.LoseGame();
+        }
+
+        _scene.Host.RunFor(1f);
+        Assert.True(_scene.Get(won ? "Canvas/ResultWin/Panel" : "Canvas/ResultLose/Panel").ActiveInHierarchy);
+
+        _scene.Host.PressKey(key);
+        _scene.Host.Step(2);
+
+        Assert.Equal(scene, _scene.World.ActiveScene.Name);
+        Assert.NotSame(manager, _scene.World.FindFirst<LevelManager>());
+        Assert.Equal(1f, _scene.World.Time.TimeScale);
+        Assert.Equal("", _scene.Problems());
+    }
+
     private void StartTheMatch()
     {
         _scene.Click(StartButton);

@@ -45,6 +45,45 @@ public class MainMenuTests
         Assert.Empty(menu.Problems());
     }
 
+    // An unlocked level's caption is drawn like level1's (colour, size, weight, place), not like the cost it replaced.
+    [Theory]
+    [InlineData("level2")]
+    [InlineData("level3")]
+    public void An_unlocked_levels_caption_looks_like_level1s(string level)
+    {
+        using var menu = new MenuScene(p => p.SetInt("CUP", 300));
+        menu.ClickAndSettle("Menu/LevelsButton");
+        menu.Click(MenuScene.Levels + level);
+
+        var first = menu.Get(MenuScene.Levels + "level1/Text_Cost");
+        var other = menu.Get(MenuScene.Levels + level + "/Text_Cost");
+        var (a, b) = (first.GetComponent<UiText>()!, other.GetComponent<UiText>()!);
+        Assert.Equal((a.Color, a.FontSize, a.Bold, a.Alignment), (b.Color, b.FontSize, b.Bold, b.Alignment));
+        var (ra, rb) = (first.GetComponent<UiRect>()!.ScreenRect, other.GetComponent<UiRect>()!.ScreenRect);
+        var (pa, pb) = (menu.Get(MenuScene.Levels + "level1").GetComponent<UiRect>()!.ScreenRect, menu.Get(MenuScene.Levels + level).GetComponent<UiRect>()!.ScreenRect);
+        Assert.Equal((ra.X - pa.X, ra.Y - pa.Y, ra.Width, ra.Height), (rb.X - pb.X, rb.Y - pb.Y, rb.Width, rb.Height));
+    }
+
+    // The switch's word sits past the end of its track and reads away from it, so a longer word never runs over the
+    // track; it stays within the switch, clear of the caption beside it.
+    [Fact]
+    public void The_music_switchs_word_keeps_clear_of_its_track()
+    {
+        using var menu = new MenuScene();
+        menu.ClickAndSettle("Menu/SettingsButton");
+        const string indicator = "Menu/Settings/Card/Music/Switch/Indicator/";
+        var track = menu.Get(indicator + "Track").GetComponent<UiRect>()!.ScreenRect;
+        var area = menu.Get("Menu/Settings/Card/Music/Switch").GetComponent<UiRect>()!.ScreenRect;
+        foreach (var word in new[] { "On", "Off" })
+        {
+            var rect = menu.Get(indicator + word).GetComponent<UiRect>()!.ScreenRect;
+            var align = menu.Get(indicator + word).GetComponent<UiText>()!.EffectiveAlignment;
+            Assert.True(rect.X >= track.XMax, $"{word} starts at {rect.X}, the track ends at {track.XMax}");
+            Assert.Contains(align, new[] { TextAlignment.UpperLeft, TextAlignment.MiddleLeft, TextAlignment.LowerLeft });
+            Assert.True(rect.XMax <= area.XMax && rect.X >= area.X, $"{word} at {rect.X}..{rect.XMax} leaves the switch {area.X}..{area.XMax}");
+        }
+    }
+
     // Only the number 1 unlocks; with no cups the splash writes nothing over what is stored.
     [Theory]
     [InlineData(2, null)]
@@ -192,12 +231,13 @@ public class MainMenuTests
         Assert.Single(menu.Get("Menu/Peekers").Transform.Children, p => p.SceneObject.ActiveSelf);
 
         menu.ClickAndSettle("Menu/ShopButton");
+        Assert.Equal(string.Join(",", menu.Box.availableItems.Select(i => i.itemName)), ShownPrizes(menu));
         menu.Click("Menu/Shop/Card/OpenButton");
 
         // The counter follows in the same frame; a coin prize is credited on top of the 0 left.
         int coins = menu.Prefs.GetInt("Coins", -1);
         Assert.Equal(coins.ToString(), menu.Caption("Menu/Counters/CoinRow/Value"));
-        var won = menu.Caption("Menu/Chest/Card/Name");
+        var won = EntryShownBy(menu.Picture("Menu/Chest/Card/Picture"));
         Assert.True(menu.Shown("Menu/Chest"));
         if (won.StartsWith("coins", StringComparison.Ordinal))
         {
@@ -210,7 +250,7 @@ public class MainMenuTests
             Assert.False(menu.Shown("Menu/Chest/Card/Amount"));
         }
 
-        Assert.Equal(MenuPicturesName(won), menu.Picture("Menu/Chest/Card/Picture"));
+        Assert.Equal(won, menu.Get("Menu/Shop/Card/Contents/" + won).Name);
 
         // Spent: a second opening is refused with the coins toast, unless the prize paid for it.
         if (coins < LootBoxManager.Price)
@@ -220,6 +260,33 @@ public class MainMenuTests
             Assert.Equal(LootBoxManager.NotEnoughCoins, menu.Caption("Menu/Toast/Text"));
             Assert.Equal(coins, menu.Prefs.GetInt("Coins", -1));
         }
+    }
+
+    // What the player reads on the reward card is a caption, not the entry's key ("char4", "coins250").
+    [Theory]
+    [InlineData("char4", "portrait_char4", false, 0)]
+    [InlineData("coins250", "loot_coins250", true, 250)]
+    public void The_reward_card_names_the_prize_in_Persian(string entry, string picture, bool isCoin, int amount)
+    {
+        string box = $$"""{"items":[{"itemName":"{{entry}}","itemSprite":"{{picture}}","isCoin":{{(isCoin ? "true" : "false")}},"coinAmount":{{amount}}}]}""";
+        using var menu = new MenuScene(p =>
+        {
+            p.SetString(LootBoxManager.SAVE_KEY, box);
+            p.SetInt("Coins", LootBoxManager.Price);
+        });
+        menu.ClickAndSettle("Menu/ShopButton");
+        menu.Click("Menu/Shop/Card/OpenButton");
+
+        string caption = menu.Caption("Menu/Chest/Card/Name");
+        Assert.NotEmpty(caption);
+        Assert.DoesNotContain(caption, c => char.IsAsciiLetter(c));
+        Assert.Equal(isCoin, menu.Shown("Menu/Chest/Card/Amount"));
+        if (isCoin)
+        {
+            Assert.Equal("250", menu.Caption("Menu/Chest/Card/Amount"));
+        }
+
+        Assert.Empty(menu.Problems());
     }
 
     [Fact]
@@ -242,7 +309,7 @@ public class MainMenuTests
                 menu.ClickAndSettle("Menu/ShopButton");
                 menu.Click("Menu/Shop/Card/OpenButton");
 
-                won = menu.Caption("Menu/Chest/Card/Name");
+                won = EntryShownBy(menu.Picture("Menu/Chest/Card/Picture"));
                 Assert.Contains(won, new[] { "char4", "char6" });
                 Assert.Equal(won, menu.Pedestal);
                 Assert.Equal(won, menu.Prefs.GetString("SelectedCharacter", ""));
@@ -266,6 +333,12 @@ public class MainMenuTests
                 menu.Press(Key.Escape);
                 menu.Host.RunFor(0.5f);
                 Assert.False(menu.Shown("Menu/Characters"));
+
+                // The shop's row of prizes shows what is left, the one entry in the middle.
+                menu.ClickAndSettle("Menu/ShopButton");
+                string left = won == "char4" ? "char6" : "char4";
+                Assert.Equal(left, ShownPrizes(menu));
+                Assert.Equal(0f, menu.Get("Menu/Shop/Card/Contents/" + left).GetComponent<UiRect>()!.AnchoredPosition.X);
             }
 
             using var again = new MenuScene(dataFolder: folder);
@@ -273,6 +346,10 @@ public class MainMenuTests
             Assert.Equal(["char4", "char6"], again.Box.availableItems.Select(i => i.itemName).Append(won).Order());
             again.ClickAndSettle("Menu/CharactersButton");
             Assert.Equal("card_selected", again.Picture(MenuScene.Characters + won));
+            again.Press(Key.Escape);
+            again.Host.RunFor(0.5f);
+            again.ClickAndSettle("Menu/ShopButton");
+            Assert.Equal(won == "char4" ? "char6" : "char4", ShownPrizes(again));
         }
         finally
         {
@@ -383,6 +460,10 @@ public class MainMenuTests
         Assert.True(sixth.ScreenRect.YMax <= viewRect.YMax + 0.5f, "the second row shows once scrolled");
     }
 
-    private static string MenuPicturesName(string entry) =>
-        entry.StartsWith("coins", StringComparison.Ordinal) ? "loot_" + entry : "portrait_" + entry;
+    private static string ShownPrizes(MenuScene menu) =>
+        string.Join(",", menu.Get("Menu/Shop/Card/Contents").Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name));
+
+    // The card names a prize in Persian; the entry behind it is read back from its picture.
+    private static string EntryShownBy(string picture) => picture.StartsWith("loot_", StringComparison.Ordinal) ? picture["loot_".Length..]
+        : picture.StartsWith("portrait_", StringComparison.Ordinal) ? picture["portrait_".Length..] : picture;
 }

@@ -71,13 +71,29 @@ internal static class Persian
             }
             else
             {
-                runs.Add(new StringBuilder().Append(ch));
+                // Between right-to-left letters a bracket is drawn mirrored, so after the line is turned it still encloses.
+                runs.Add(new StringBuilder().Append(IsLeftToRight(ch) ? ch : Mirrored(ch)));
             }
         }
 
         runs.Reverse();
         return string.Concat(runs);
     }
+
+    private static char Mirrored(char ch) => ch switch
+    {
+        '(' => ')',
+        ')' => '(',
+        '[' => ']',
+        ']' => '[',
+        '{' => '}',
+        '}' => '{',
+        '<' => '>',
+        '>' => '<',
+        '«' => '»',
+        '»' => '«',
+        _ => ch,
+    };
 
     private static string ShapeLogical(string text)
     {

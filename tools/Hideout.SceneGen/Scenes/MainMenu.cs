@@ -2,6 +2,7 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 using Hideout.Game;
+using Hideout.SceneGen.Building;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Building.Scene;
 using static Hideout.SceneGen.Scenes.Interface;
@@ -123,7 +124,8 @@ internal static class MainMenu
         [
             // The box reads its stored contents before the filler decides whether a fresh box needs filling.
             Comp<LootBoxManager>().With(b => b.itemDisplayImage, Ref(P("Chest/Card/Picture"))).With(b => b.itemNameText, Ref(P("Chest/Card/Name")))
-                .With(b => b.coinAmountText, Ref(P("Chest/Card/Amount"))).With(b => b.Characters, Ref(P("Characters/Card/View/List")))
+                .With(b => b.coinAmountText, Ref(P("Chest/Card/Amount")))
+                .With(b => b.characterCaption, Persian.Shape("شخصیت تازه!")).With(b => b.coinCaption, Persian.Shape("سکه")).With(b => b.Characters, Ref(P("Characters/Card/View/List")))
                 .With(b => b.Chest, Ref(P("Chest"))),
             Comp<LootBoxExample>().With(e => e.lootBoxManager, Ref("LootBox")).With(e => e.openButton, Ref(P("Shop/Card/OpenButton")))
                 .With(e => e.additionalItems, Contents().Select(c => Entry(c.Name, c.Picture, c.IsCoin, c.Amount)).ToList()),
@@ -204,7 +206,7 @@ internal static class MainMenu
         Obj("Music", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 110], size: [520, 80])],
         [
             Label("Caption", "موسیقی", Rect([1, 0.5], pivot: [1, 0.5], size: [220, 60]), 36, White, TextAlignment.MiddleRight),
-            Obj("Switch", [Rect([0, 0.5], pivot: [0, 0.5], size: [170, 70])], [MusicIndicator()]),
+            Obj("Switch", [Rect([0, 0.5], pivot: [0, 0.5], size: [230, 70])], [MusicIndicator()]),
         ]),
 
         DisplayControls(),
@@ -266,8 +268,10 @@ internal static class MainMenu
                     Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(Root, nameof(MainMenuScript.TurnMusic), nameof(MainMenuScript)) })]),
             Obj("KnobOn", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [83, 0], size: [44, 44]), Image([1, 1, 1, 1], ImageShape.Circle)]),
             Obj("KnobOff", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [27, 0], size: [44, 44]), Image([1, 1, 1, 1], ImageShape.Circle)], active: false),
-            Label("On", "روشن", Rect([1, 0.5], pivot: [1, 0.5], size: [60, 50]), 26, White),
-            Label("Off", "خاموش", Rect([1, 0.5], pivot: [1, 0.5], size: [60, 50]), 26, Soft, active: false),
+            // Past the track's end and drawn from there outwards, so a longer word never runs over the track.
+            Label("On", Persian.Shape("روشن"), Rect([0, 0.5], pivot: [0, 0.5], pos: [122, 0], size: [100, 50]), 26, White, TextAlignment.MiddleLeft, persian: false),
+            Label("Off", Persian.Shape("خاموش"), Rect([0, 0.5], pivot: [0, 0.5], pos: [122, 0], size: [100, 50]), 26, Soft, TextAlignment.MiddleLeft, persian: false,
+                active: false),
         ]);
 
     private static Node SwitchClip(bool on)
@@ -298,10 +302,11 @@ internal static class MainMenu
             [
                 Label("Name", level.Title, Rect([0.5, 0], pos: [0, 14], size: [200, 44]), 32, White, bold: true),
 
-                // Locked, the caption is the cups the level needs, beside the cup painted on the button.
+                // Locked, the caption is the cups the level needs, beside the cup painted on the button. Unlocking only
+                // changes the words, so both are drawn alike.
                 open ? Label("Text_Cost", "انتخاب", Rect([0.5, 1], pos: [0, -18], size: [200, 44]), 30, White)
-                    : Label("Text_Cost", level.Cups.ToString(System.Globalization.CultureInfo.InvariantCulture), Rect([0.5, 1], pos: [16, -18], size: [150, 44]),
-                        32, Gold.Take(3), bold: true, persian: false),
+                    : Label("Text_Cost", level.Cups.ToString(System.Globalization.CultureInfo.InvariantCulture), Rect([0.5, 1], pos: [0, -18], size: [200, 44]),
+                        30, White, persian: false),
             ]);
     }
 
@@ -363,7 +368,7 @@ internal static class MainMenu
         [
             Obj("Box", [Rect([0.5, 0], pos: [0, 96], size: [170, 170]), Image([1, 1, 1, 1], picture: "lootbox")]),
             Label("Hint", "یک جایزه از این‌ها، هر کدام با یک شانس", Rect([0.5, 0], pos: [0, 280], size: [700, 40]), 26, Soft),
-            Obj("Contents", [Rect([0.5, 0], pos: [0, 326], size: [contents.Count * step, 68])],
+            Obj("Contents", [Rect([0.5, 0], pos: [0, 326], size: [contents.Count * step, 68]), Comp<BoxContentsRow>().With(r => r.box, Ref("LootBox")).With(r => r.spacing, step)],
                 contents.Select((c, i) => Obj(c.Name, [Rect([0.5, 0.5], pos: [left + i * step, 0], size: [64, 64]), Image([1, 1, 1, 1], picture: c.Picture)]))),
             Obj("Price", [Rect([0.5, 0], pos: [0, 408], size: [200, 50])],
             [
@@ -391,7 +396,7 @@ internal static class MainMenu
     [
         Obj("Glow", [Rect([0.5, 0], pos: [0, 96], size: [230, 230]), Image([1, 0.85, 0.3, 0.25], ImageShape.Circle)]),
         Obj("Picture", [Rect([0.5, 0], pos: [0, 106], size: [210, 210]), Image([1, 1, 1, 1])]),
-        Label("Name", "", Rect([0.5, 0], pos: [0, 330], size: [440, 48]), 34, White, bold: true, persian: false),
+        Label("Name", "", Rect([0.5, 0], pos: [0, 330], size: [440, 48]), 34, White, bold: true),
         Label("Amount", "", Rect([0.5, 0], pos: [0, 384], size: [440, 56]), 44, Gold.Take(3), bold: true, persian: false),
     ]);
 

@@ -1,4 +1,5 @@
 using Hideout.Engine.Animation;
+using Hideout.Engine.Input;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
@@ -162,6 +163,7 @@ internal static class Match
         var startButton = Button("StartButton", "شروع", Rect([0.5, 1], pos: [0, -34], size: [260, 80]),
             [Binding("Canvas/StartLevel", nameof(startLevel.startGame), nameof(startLevel)), Binding("Canvas/StartLevel", nameof(AnimationPlayer.Play), nameof(AnimationPlayer))],
             color: Green, size: 40);
+        WithKey(startButton, InputActions.Confirm);
         var startCard = Card("Card", [580, 330],
         [
             Label("Title", "مرحله " + PersianNumber(level.Number), Rect([0.5, 0], pos: [0, 26], size: [520, 60]), 48, Gold.Take(3), bold: true),
@@ -203,8 +205,13 @@ internal static class Match
         // Side by side: restart at the right, as the captions read.
         Components(restart)[0].Set("AnchoredPosition", V(100, 320));
         Components(menu)[0].Set("AnchoredPosition", V(-110, 320));
+        WithKey(restart, InputActions.Confirm);
+        WithKey(menu, InputActions.Back);
         return [restart, menu];
     }
+
+    // The key clicks the button only while a pointer could reach it, so a covered or hidden screen ignores it.
+    private static void WithKey(Node button, string action) => Components(button).Add(Comp<ActionButton>().With(a => a.action, action));
 
     private static Node ResultScreen(string name, string title, Vec titleColour, IEnumerable<Node> rows)
     {

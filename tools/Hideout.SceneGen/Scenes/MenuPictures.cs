@@ -54,7 +54,7 @@ internal static class MenuPictures
 
     // Locked: grey with a lock over where the level's mark would be, and a cup by the cost caption.
     private static List<(Shape, string)> LevelLocked() =>
-        [.. Card("#59606e", "#3a404c", "#474e5c"), .. Lock(0.5, 0.55, 0.75, "#c9ced8", "#9aa1ae"), .. Cup(0.27, 0.83, 0.3, "#f2c14e")];
+        [.. Card("#59606e", "#3a404c", "#474e5c"), .. Lock(0.5, 0.55, 0.75, "#c9ced8", "#9aa1ae"), .. Cup(0.22, 0.83, 0.3, "#f2c14e")];
 
     private static List<(Shape, string)> LevelOpen() => [.. Card("#6f9ff0", "#2f5fb8", "#3d6fcc"), .. Play(White)];
 

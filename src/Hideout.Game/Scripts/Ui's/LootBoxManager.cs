@@ -68,6 +68,10 @@ public class LootBoxManager : Behaviour
     public UiImage? itemDisplayImage;
     public UiText? itemNameText;
     public UiText? coinAmountText;
+
+    /// <summary>What the name label shows for a character and for a coin prize; empty shows the entry's own name, its key.</summary>
+    public string characterCaption = "";
+    public string coinCaption = "";
     public SceneObject? Characters;
     public SoundsManager? soundManager;
     public AnimationPlayer? Chest;
@@ -135,7 +139,8 @@ public class LootBoxManager : Behaviour
 
         if (itemNameText is not null)
         {
-            itemNameText.Text = item.itemName;
+            string caption = item.isCoin ? coinCaption : characterCaption;
+            itemNameText.Text = caption.Length > 0 ? caption : item.itemName;
         }
 
         if (coinAmountText is not null)
