@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Hideout.Autoplay;
 using Hideout.Desktop.Audio;
 using Hideout.Desktop.Hosting;
@@ -71,7 +72,8 @@ internal sealed class DesktopApp : IDisposable
     private SceneRenderer? _scene;
     private InterfaceRenderer? _interface;
     private bool _windowOpen;
-    private bool _closeRequested;
+    // Set by the window's close button and, from another thread, by a quit signal.
+    private volatile bool _closeRequested;
     private long _frameStartBytes;
     private string? _dataFolder;
     private Scene? _markedScene;
@@ -241,6 +243,11 @@ internal sealed class DesktopApp : IDisposable
 
     private void RunFrames(EngineLoop loop)
     {
+        // A logout, a shutdown or Ctrl+C in the terminal quits like the window's close button: the frame ends and
+        // what was written is saved on the way out.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
         var world = loop.World;
         var clock = Stopwatch.StartNew();
         double previous = 0;
@@ -306,6 +313,12 @@ internal sealed class DesktopApp : IDisposable
 
             WaitForNextFrame(world, clock, now);
         }
+    }
+
+    private void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
     }
 
     // Sleeps out the rest of the frame in steps of a millisecond, polling and sampling input after each, so a press

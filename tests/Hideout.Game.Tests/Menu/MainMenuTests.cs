@@ -84,6 +84,21 @@ public class MainMenuTests
         }
     }
 
+    // Where the player spends coins the coin count stays in sight, and the cup count where cups unlock levels.
+    [Theory]
+    [InlineData("Menu/ShopButton", "Menu/Shop/Card", "Menu/Counters/CoinRow/Value")]
+    [InlineData("Menu/LevelsButton", "Menu/Levels/Card", "Menu/Counters/CupRow/Value")]
+    public void An_open_panel_leaves_its_counter_uncovered(string button, string card, string counter)
+    {
+        using var menu = new MenuScene();
+        menu.ClickAndSettle(button);
+
+        var a = menu.Get(card).GetComponent<UiRect>()!.ScreenRect;
+        var b = menu.Get(counter).GetComponent<UiRect>()!.ScreenRect;
+        bool overlap = a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        Assert.False(overlap, $"{card} at {a} covers {counter} at {b}");
+    }
+
     // Only the number 1 unlocks; with no cups the splash writes nothing over what is stored.
     [Theory]
     [InlineData(2, null)]

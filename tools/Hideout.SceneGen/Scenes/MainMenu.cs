@@ -364,7 +364,9 @@ internal static class MainMenu
         var contents = Contents().ToList();
         double step = 74;
         double left = -(contents.Count - 1) * step / 2;
-        return PanelOf("Shop", "shopOpen", "shopClose", nameof(MainMenuScript.CloseShop), "جعبه شانسی", [820, 560],
+
+        // Narrow enough to leave the coin count in sight while coins are spent here.
+        return PanelOf("Shop", "shopOpen", "shopClose", nameof(MainMenuScript.CloseShop), "جعبه شانسی", [640, 560],
         [
             Obj("Box", [Rect([0.5, 0], pos: [0, 96], size: [170, 170]), Image([1, 1, 1, 1], picture: "lootbox")]),
             Label("Hint", "یک جایزه از این‌ها، هر کدام با یک شانس", Rect([0.5, 0], pos: [0, 280], size: [700, 40]), 26, Soft),
