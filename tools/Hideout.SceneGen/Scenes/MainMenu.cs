@@ -232,7 +232,8 @@ internal static class MainMenu
     ]);
 
     private static Node PresetButton(string name, string caption, int index, string method) =>
-        Button(name, caption, Rect([0, 0], pivot: [0, 0], pos: [index * 118, 0], size: [110, 56]), [Binding(Root, method, nameof(AutoQualityManager))],
+        // Read right to left, like the captions: the lowest preset on the right.
+        Button(name, caption, Rect([0, 0], pivot: [0, 0], pos: [(3 - index) * 118, 0], size: [110, 56]), [Binding(Root, method, nameof(AutoQualityManager))],
             color: Blue, size: 24);
 
     private static Node SettingRow(string name, string caption, double y, Node control) =>
