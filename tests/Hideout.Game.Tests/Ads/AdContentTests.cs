@@ -32,6 +32,28 @@ public class AdContentTests
         Assert.Empty(menu.Lines(Engine.Diagnostics.LogLevel.Error));
     }
 
+    // Under the advert the menu is out of reach for keys too: Esc does not close the gift panel hidden behind it.
+    [Fact]
+    public void Keys_under_a_full_screen_advert_leave_the_menu_as_it_was()
+    {
+        using var menu = new MenuScene();
+        menu.Host.RunFor(1f);
+        menu.ClickAndSettle("Menu/GiftButton");
+        menu.Click("Menu/Gift/Card/WatchButton");
+        menu.Host.Step(2);
+        Assert.True(menu.World.Advertising.IsShowingFullScreen);
+
+        menu.Press(Engine.Input.Key.Escape);
+        menu.Press(Engine.Input.Key.Enter);
+        menu.Host.RunFor(0.5f);
+        Assert.True(menu.Shown("Menu/Gift"));
+
+        menu.Host.RunFor(15.5f);
+        Assert.False(menu.World.Advertising.IsShowingFullScreen);
+        Assert.True(menu.Shown("Menu/Gift"));
+        Assert.Equal("MainMenu", menu.World.ActiveScene.Name);
+    }
+
     [Fact]
     public void The_banner_lays_out_on_level1s_result_screen_above_it_and_its_close_area_hides_it()
     {
