@@ -40,13 +40,13 @@ internal sealed class GrainTexture : IDisposable
         {
             _filtering = filtering;
 
-            // The grain asks for anisotropic filtering, so "enable" gives it 2x and "force" 4x (past 4x a software
-            // renderer pays far more than the picture gains); off is trilinear with the anisotropy put back to 1.
+            // "Enable" gives the grain trilinear filtering, "force" adds 2x anisotropy (every step past that cost a
+            // software renderer a fifth or more of its frame rate for little to see); anisotropy 1 is plain trilinear.
             Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
             int level = filtering switch
             {
-                AnisotropicFiltering.ForceEnable => 4,
-                AnisotropicFiltering.Enable => 2,
+                AnisotropicFiltering.ForceEnable => 2,
+                AnisotropicFiltering.Enable => 1,
                 _ => 1,
             };
             Rlgl.TextureParameters(_texture.Id, AnisotropyParameter, (int)System.Math.Clamp(level, 1, System.Math.Max(MaxAnisotropy, 1f)));

@@ -42,6 +42,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowPass _shadows = new();
     private readonly ShadowCasters _casters = new();
     private readonly SceneTarget _target = new();
+    private readonly EdgeSmoothing _smoothing = new();
     private readonly ReflectionProbe _probe = new();
     private readonly ParticleDrawer _particles = new();
     private readonly GrainTexture _grain = new();
@@ -135,7 +136,7 @@ internal sealed class SceneRenderer : IDisposable
             && _target.Begin(
                 System.Math.Max(1, (int)MathF.Round(viewport.Width * scale)),
                 System.Math.Max(1, (int)MathF.Round(viewport.Height * scale)),
-                quality.AntiAliasing,
+                samples: 0,
                 sky);
         var frustum = throughTarget
             ? Begin(camera, 0, 0, _target.Width, _target.Height)
@@ -228,7 +229,7 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         if (throughTarget)
         {
-            _target.Present(viewport, (int)render.X, (int)render.Y);
+            _target.Present(viewport, (int)render.X, (int)render.Y, quality.AntiAliasing > 0 ? _smoothing : null, quality.AntiAliasing);
         }
 
         Rlgl.Viewport(0, 0, (int)render.X, (int)render.Y);
@@ -251,13 +252,11 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.Dispose();
         _casters.Dispose();
         _target.Dispose();
+        _smoothing.Dispose();
         _probe.Dispose();
         _particles.Dispose();
         _grain.Dispose();
     }
-
-    /// <summary>What the settings cost this frame, for the debug line: samples in use and the shadow map edge.</summary>
-    public (int Samples, int ShadowMap) Effects => (_target.Samples, _shadows.Size);
 
     // Shadow casters within reach of the camera, drawn depth-only from the light.
     private void DrawShadowMap(RenderingSystem rendering, EngineCamera camera, QualitySettings quality, Vector3 lightDirection)

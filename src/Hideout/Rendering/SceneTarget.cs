@@ -5,8 +5,9 @@ namespace Hideout.Desktop.Rendering;
 
 /// <summary>
 /// Where the 3D view is drawn when it cannot go straight to the window: at a render scale below 1, with
-/// anti-aliasing (a multisampled colour and depth buffer, resolved by a blit), or when soft particles need the
-/// scene's depth as a texture. The resolved picture is stretched with bilinear filtering over the viewport,
+/// anti-aliasing, or when soft particles need the scene's depth as a texture. It can also hold a multisampled
+/// colour and depth buffer, resolved by a blit; the renderer asks for none, since under a software renderer
+/// that costs tens of milliseconds a frame where edge smoothing on the way out costs a few. The resolved picture is stretched with bilinear filtering over the viewport,
 /// so the view always fills it. At scale 1 with neither, nothing here is used.
 /// </summary>
 internal sealed class SceneTarget : IDisposable
@@ -83,8 +84,11 @@ internal sealed class SceneTarget : IDisposable
         Rlgl.Viewport(0, 0, _width, _height);
     }
 
-    /// <summary>Back to the window: stretches the picture over the viewport (window pixels, top-left origin).</summary>
-    public void Present(Rectangle viewport, int windowWidth, int windowHeight)
+    /// <summary>
+    /// Back to the window: stretches the picture over the viewport (window pixels, top-left origin), through
+    /// <paramref name="smoothing"/> when given.
+    /// </summary>
+    public void Present(Rectangle viewport, int windowWidth, int windowHeight, EdgeSmoothing? smoothing = null, int level = 0)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
@@ -99,8 +103,14 @@ internal sealed class SceneTarget : IDisposable
 
         // Render textures are upside down in raylib's screen space: a negative height flips it back.
         var source = new Rectangle(0, 0, _width, -_height);
+        smoothing?.Begin(level, _width, _height);
         Raylib.DrawTexturePro(_color, source, viewport, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        if (smoothing is not null)
+        {
+            EdgeSmoothing.End();
+        }
+
         Rlgl.EnableColorBlend();
     }
 
