@@ -14,13 +14,8 @@ public class AdContentTests
     [Fact]
     public void The_menus_gift_plays_a_rewarded_video_over_the_menu_and_its_counter_then_shows_550()
     {
-        using var menu = new MenuScene();
-        menu.Host.RunFor(1f);
-        menu.ClickAndSettle("Menu/GiftButton");
-        menu.Click("Menu/Gift/Card/WatchButton");
-        menu.Host.Step(2);
+        using var menu = WatchingTheGiftsAdvert();
 
-        Assert.True(menu.World.Advertising.IsShowingFullScreen);
         // The advert takes the pointer: the menu's buttons are out of reach under it.
         Assert.Null(menu.World.Interface.FindHandlerAt(PointerFeed.CentreOf(menu.Get("Menu/Gift/Card/WatchButton"))));
         Assert.False(menu.Get("Menu/Gift/Card/WatchButton").GetComponent<Button>()!.IsReachable());
@@ -30,6 +25,35 @@ public class AdContentTests
         Assert.Equal("550", menu.Caption("Menu/Counters/CoinRow/Value"));
         Assert.Equal(RewardToast, menu.Caption("Menu/Toast/Text"));
         Assert.Empty(menu.Lines(Engine.Diagnostics.LogLevel.Error));
+    }
+
+    // Under the advert the menu is out of reach for keys too: Esc does not close the gift panel hidden behind it.
+    [Fact]
+    public void Keys_under_a_full_screen_advert_leave_the_menu_as_it_was()
+    {
+        using var menu = WatchingTheGiftsAdvert();
+
+        menu.Press(Engine.Input.Key.Escape);
+        menu.Press(Engine.Input.Key.Enter);
+        menu.Host.RunFor(0.5f);
+        Assert.True(menu.Shown("Menu/Gift"));
+
+        menu.Host.RunFor(15.5f);
+        Assert.False(menu.World.Advertising.IsShowingFullScreen);
+        Assert.True(menu.Shown("Menu/Gift"));
+        Assert.Equal("MainMenu", menu.World.ActiveScene.Name);
+    }
+
+    // The menu with the gift's rewarded video just started over it.
+    private static MenuScene WatchingTheGiftsAdvert()
+    {
+        var menu = new MenuScene();
+        menu.Host.RunFor(1f);
+        menu.ClickAndSettle("Menu/GiftButton");
+        menu.Click("Menu/Gift/Card/WatchButton");
+        menu.Host.Step(2);
+        Assert.True(menu.World.Advertising.IsShowingFullScreen);
+        return menu;
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Hideout.Engine.Ads;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
@@ -17,6 +18,12 @@ public class MenuKeys : Behaviour
 
     public override void Update()
     {
+        // A full-screen advert covers the menu: its keys, like its buttons, are out of reach until it closes.
+        if (World.Advertising.IsShowingFullScreen)
+        {
+            return;
+        }
+
         var input = World.Input;
         if (input.ActionWentDown(InputActions.Back) && TopmostOpenPanel() is not null && input.TakeActionPress(InputActions.Back))
         {
