@@ -1,6 +1,4 @@
-using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
-using Hideout.Engine.Time;
 
 namespace Hideout.Benchmarks;
 

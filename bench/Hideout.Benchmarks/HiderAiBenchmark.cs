@@ -3,7 +3,6 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
-using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Game;
 using Hideout.TestSupport;

@@ -1,9 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
-using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
-using Hideout.Engine.Physics;
 using Hideout.TestSupport;
 
 namespace Hideout.Benchmarks;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Physics;
-using Hideout.TestSupport;
 
 namespace Hideout.Benchmarks;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Physics;
 using Jitter2.Collision;
-using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Hideout.Benchmarks;

@@ -10,7 +10,6 @@ using Hideout.Desktop.Input;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Text;
 using Hideout.Engine.Ads;
-using Hideout.Engine.Animation;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Tests.Support;
-using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;

@@ -1,5 +1,4 @@
 using Hideout.Desktop.Tests.Support;
-using Hideout.Engine.Math;
 
 namespace Hideout.Desktop.Tests;
 

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Hideout.Desktop.Tests.Support;
-using Hideout.Engine.Math;
 
 namespace Hideout.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Hideout.Engine.Math;
-
 namespace Hideout.Engine.Animation;
 
 /// <summary>What a clip's track changes on its target object.</summary>

@@ -1,5 +1,3 @@
-using Hideout.Engine.Math;
-
 namespace Hideout.Engine.UI;
 
 /// <summary>Shapes drawn by code when an image has no picture (and the outline a picture is cut to).</summary>

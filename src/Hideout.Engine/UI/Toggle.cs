@@ -1,5 +1,3 @@
-using Hideout.Engine.Core;
-
 namespace Hideout.Engine.UI;
 
 /// <summary>A switch: a click flips <see cref="IsOn"/>; every change is notified with the new value.</summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using EngineColor = Hideout.Engine.Math.Color;
 

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
-using Hideout.Engine.UI;
 using Hideout.Game;
 
 namespace Hideout.Desktop.Tests.Support;

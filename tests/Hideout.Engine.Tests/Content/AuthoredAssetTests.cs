@@ -1,5 +1,4 @@
 using Hideout.Engine.Animation;
-using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Tests.Content;

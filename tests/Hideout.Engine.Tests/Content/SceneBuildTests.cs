@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hideout.Engine.Audio;
-using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 
 namespace Hideout.Engine.Tests.Content;

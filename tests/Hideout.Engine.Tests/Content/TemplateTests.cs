@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hideout.Engine.Core;
 
 namespace Hideout.Engine.Tests.Content;
 

@@ -1,4 +1,3 @@
-using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Time;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 

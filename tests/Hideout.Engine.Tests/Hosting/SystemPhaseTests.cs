@@ -2,7 +2,6 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Time;
-using Hideout.TestSupport;
 
 namespace Hideout.Engine.Tests.Hosting;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
-using Hideout.Engine.Math;
 using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Tests.UI;

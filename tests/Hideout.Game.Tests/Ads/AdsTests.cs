@@ -1,6 +1,5 @@
 using Hideout.Engine.Ads;
 using Hideout.Engine.Content;
-using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;

@@ -3,8 +3,6 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
-using Hideout.Engine.Physics;
-using Hideout.Game;
 using Level = Hideout.Game.HideAndSeekAI.AIDifficultyLevel;
 
 namespace Hideout.Game.Tests.Enemy;

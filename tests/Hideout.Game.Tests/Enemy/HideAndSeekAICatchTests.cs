@@ -1,7 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
-using Hideout.Game;
 using Level = Hideout.Game.HideAndSeekAI.AIDifficultyLevel;
 using State = Hideout.Game.HideAndSeekAI.AIState;
 

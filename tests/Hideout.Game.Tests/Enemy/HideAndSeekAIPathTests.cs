@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hideout.Engine.Math;
-using Hideout.Game;
 using Level = Hideout.Game.HideAndSeekAI.AIDifficultyLevel;
 using State = Hideout.Game.HideAndSeekAI.AIState;
 

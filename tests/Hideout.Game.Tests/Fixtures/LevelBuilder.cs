@@ -2,7 +2,6 @@ using System.Numerics;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
-using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;

@@ -1,9 +1,7 @@
-using System.Numerics;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
-using Hideout.Engine.UI;
 
 namespace Hideout.Game.Tests.Fixtures;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Storage;
 using Hideout.Game.Tests.Fixtures;
 

@@ -1,8 +1,6 @@
 using Hideout.Engine.Core;
-using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
-using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Match;
 

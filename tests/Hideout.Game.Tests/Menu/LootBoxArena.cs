@@ -2,7 +2,6 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.UI;
-using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Menu;
 

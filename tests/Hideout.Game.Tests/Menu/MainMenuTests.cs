@@ -1,4 +1,3 @@
-using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Input;
 using Hideout.Engine.Storage;

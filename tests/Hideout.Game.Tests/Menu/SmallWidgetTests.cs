@@ -3,7 +3,6 @@ using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
-using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Menu;
 

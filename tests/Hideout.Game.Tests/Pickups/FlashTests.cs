@@ -3,7 +3,6 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
-using Hideout.Game;
 
 namespace Hideout.Game.Tests.Pickups;
 

@@ -3,7 +3,6 @@ using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Rendering;
-using Hideout.Game;
 
 namespace Hideout.Game.Tests.Pickups;
 

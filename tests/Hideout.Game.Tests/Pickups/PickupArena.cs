@@ -5,7 +5,6 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
-using Hideout.Game;
 
 namespace Hideout.Game.Tests.Pickups;
 

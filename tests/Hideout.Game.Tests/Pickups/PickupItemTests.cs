@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hideout.Engine.Core;
-using Hideout.Game;
 
 namespace Hideout.Game.Tests.Pickups;
 

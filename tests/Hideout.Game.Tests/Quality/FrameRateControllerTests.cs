@@ -1,4 +1,3 @@
-using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;

@@ -2,7 +2,6 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Rendering;
-using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Quality;
 

@@ -6,7 +6,6 @@ using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
-using Hideout.Game;
 using Hideout.SceneGen.Writing;
 
 namespace Hideout.SceneGen.Building;

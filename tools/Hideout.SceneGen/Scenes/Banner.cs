@@ -1,6 +1,5 @@
 using Hideout.Engine.UI;
 using Hideout.Game;
-using Hideout.SceneGen.Building;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Building.Scene;
 using static Hideout.SceneGen.Scenes.Interface;

@@ -1,5 +1,3 @@
-using Hideout.SceneGen.Writing;
-
 namespace Hideout.SceneGen.Scenes;
 
 /// <summary>
