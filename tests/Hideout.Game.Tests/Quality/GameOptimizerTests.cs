@@ -104,6 +104,22 @@ public class GameOptimizerTests
         Assert.Contains("کیفیت تنظیم شد به سطح 1. رزولوشن: 90%, فاصله رندر: 800, رزولوشن سایه: 1024", host.Info);
     }
 
+    // 0.6 and 0.7 times 100 are not whole in single precision; the log shows the percentage a designer wrote.
+    [Fact]
+    public void Scales_that_floats_cannot_hold_exactly_are_logged_as_whole_percentages()
+    {
+        using var host = Host(o => o.resolutionScales = [0.6f, 0.7f, 0.8f, 0.9f, 1f]);
+        host.Host.Step();
+
+        _last!.ApplyQualitySettings(0);
+        _last.ApplyQualitySettings(1);
+
+        Assert.Contains(host.Info, l => l.StartsWith("کیفیت تنظیم شد به سطح 0. رزولوشن: 60%,", StringComparison.Ordinal));
+        Assert.Contains(host.Info, l => l.StartsWith("کیفیت تنظیم شد به سطح 1. رزولوشن: 70%,", StringComparison.Ordinal));
+        _last.currentQualityLevel = 1;
+        Assert.EndsWith("رزولوشن: 70%", _last.GetQualityInfo(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Switched_off_parts_leave_the_camera_and_the_frame_rate_alone()
     {

@@ -107,7 +107,7 @@ public class GameOptimizer : Behaviour
         "سطح کیفیت: {0}/4, FPS: {1}, رزولوشن: {2}%",
         currentQualityLevel,
         Rounding.HalfToEven(currentFPS),
-        resolutionScales[currentQualityLevel] * 100f);
+        Percent(resolutionScales[currentQualityLevel]));
 
     public void ApplyQualitySettings(int level)
     {
@@ -137,10 +137,13 @@ public class GameOptimizer : Behaviour
             CultureInfo.InvariantCulture,
             "کیفیت تنظیم شد به سطح {0}. رزولوشن: {1}%, فاصله رندر: {2}, رزولوشن سایه: {3}",
             level,
-            scale * 100f,
+            Percent(scale),
             renderDistances[level],
             shadowResolutions[level]));
     }
+
+    // 0.6f × 100 is 60.000004 in single precision; the percentage shown is the one the scale was written as.
+    private static string Percent(float scale) => (scale * 100f).ToString("0.##", CultureInfo.InvariantCulture);
 
     private IEnumerator<Wait> CheckPerformance()
     {
