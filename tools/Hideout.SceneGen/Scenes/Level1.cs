@@ -57,13 +57,9 @@ internal static class Level1
         return Obstacle(name, pos, [2.1, 1.9, 4.3], [0, 0.85, 0], parts, rot);
     }
 
-    private static Node Tree(string name, Vec pos, double size = 1.0) => Obstacle(name, pos, [0.9 * size, 2.6 * size, 0.9 * size], [0, 1.2 * size, 0],
-    [
-        Static("Trunk", Primitive.Cylinder, [0.45, 0.3, 0.18], [0, 1.1 * size, 0], [0.42 * size, 1.1 * size, 0.42 * size]),
-        Static("Crown", Primitive.Sphere, Leaf, [0, 3.0 * size, 0], 2.7 * size),
-        Static("CrownTop", Primitive.Sphere, LeafLight, [0.5 * size, 3.9 * size, 0.3 * size], 1.8 * size),
-        Static("CrownSide", Primitive.Sphere, Leaf, [-0.7 * size, 3.3 * size, -0.4 * size], 1.6 * size),
-    ]);
+    private static readonly Trees.Colours TreeColours = new([0.45, 0.3, 0.18], Leaf, LeafLight);
+
+    private static Node Tree(string name, Vec pos, double size = 1.0) => Trees.Obstacle(name, pos, size, TreeColours, sideCrown: true);
 
     private static Node Hedge(string name, Vec pos, double length, double rot = 0) => Obstacle(name, pos, [length, 1.7, 1.0], [0, 0.75, 0],
     [

@@ -83,12 +83,10 @@ internal static class Level3
         return Obstacle(name, pos, [3.0, 1.2 * high, 2.0], [0.6, 0.6 * high, 0.1], parts, rot);
     }
 
-    private static Node Tree(string name, Vec pos, double size = 1) => Obstacle(name, pos, [0.9 * size, 2.6 * size, 0.9 * size], [0, 1.2 * size, 0],
-    [
-        Static("Trunk", Primitive.Cylinder, [0.4, 0.27, 0.16], [0, 1.1 * size, 0], [0.42 * size, 1.1 * size, 0.42 * size]),
-        Static("Crown", Primitive.Sphere, Leaf, [0, 3.0 * size, 0], 2.6 * size),
-        Static("CrownTop", Primitive.Sphere, [0.24, 0.5, 0.28], [0.4 * size, 3.8 * size, 0.3 * size], 1.7 * size),
-    ]);
+    // Dusk greens, a darker trunk.
+    private static readonly Trees.Colours TreeColours = new([0.4, 0.27, 0.16], Leaf, [0.24, 0.5, 0.28]);
+
+    private static Node Tree(string name, Vec pos, double size = 1) => Trees.Obstacle(name, pos, size, TreeColours);
 
     private static Node LampPost(string name, Vec pos) => Obstacle(name, pos, [0.5, 4.2, 0.5], [0, 2.1, 0],
     [

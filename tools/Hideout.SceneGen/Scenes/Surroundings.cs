@@ -18,6 +18,7 @@ internal static class Surroundings
     private static readonly Vec Trunk = [0.45, 0.3, 0.18];
     private static readonly Vec Leaf = [0.22, 0.5, 0.22];
     private static readonly Vec LeafLight = [0.3, 0.62, 0.26];
+    private static readonly Trees.Colours TreeColours = new(Trunk, Leaf, LeafLight);
     private static readonly Vec FenceWood = [0.72, 0.6, 0.45];
     private static readonly Vec[] HouseColours = [[0.85, 0.78, 0.62], [0.7, 0.78, 0.86], [0.9, 0.72, 0.66], [0.78, 0.84, 0.7], [0.86, 0.86, 0.82]];
     private static readonly Vec[] RoofColours = [[0.55, 0.22, 0.18], [0.3, 0.32, 0.36], [0.42, 0.3, 0.22]];
@@ -175,12 +176,7 @@ internal static class Surroundings
         return Obj(name, children: parts, pos: pos, rot: facing == 0 ? null : [0, facing, 0]);
     }
 
-    private static Node Tree(string name, Vec pos, double size) => Obj(name, children:
-    [
-        Static("Trunk", Primitive.Cylinder, Trunk, [0, 1.1 * size, 0], [0.42 * size, 1.1 * size, 0.42 * size]),
-        Static("Crown", Primitive.Sphere, Leaf, [0, 3.0 * size, 0], 2.7 * size),
-        Static("CrownTop", Primitive.Sphere, LeafLight, [0.5 * size, 3.9 * size, 0.3 * size], 1.8 * size),
-    ], pos: pos);
+    private static Node Tree(string name, Vec pos, double size) => Trees.Scenery(name, pos, size, TreeColours);
 
     // Posts every two units with two rails; its length runs along x before the turn.
     private static Node Fence(string name, Vec pos, double length, double rot)
