@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Hideout.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL entry points rlgl does not wrap (multisampled renderbuffers, framebuffer blits, depth-compare
-/// texture state), called through the function pointers raylib's own GL loader filled in at window start.
+/// The few OpenGL entry points rlgl does not wrap (depth textures, depth-compare texture state, limits), called
+/// through the function pointers raylib's own GL loader filled in at window start.
 /// </summary>
 internal static unsafe class Gl
 {
@@ -15,71 +15,25 @@ internal static unsafe class Gl
     public const int TextureWrapS = 0x2802;
     public const int TextureWrapT = 0x2803;
     public const int ClampToEdge = 0x812F;
-    public const int Renderbuffer = 0x8D41;
-    public const int Framebuffer = 0x8D40;
-    public const int ReadFramebuffer = 0x8CA8;
-    public const int DrawFramebuffer = 0x8CA9;
-    public const int ColorAttachment0 = 0x8CE0;
-    public const int DepthAttachment = 0x8D00;
-    public const int FramebufferComplete = 0x8CD5;
-    public const int Rgba8 = 0x8058;
     public const int DepthComponent24 = 0x81A6;
-    public const int ColorBufferBit = 0x4000;
-    public const int DepthBufferBit = 0x0100;
     public const int Nearest = 0x2600;
     public const int Linear = 0x2601;
     public const int TextureCompareMode = 0x884C;
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int Lequal = 0x0203;
-    public const int MaxSamples = 0x8D57;
     public const int MaxTextureMaxAnisotropy = 0x84FF;
 
     private static nint _library;
 
     /// <summary>False when the loader's pointers cannot be found (then the features that need them stay off).</summary>
-    public static bool Available => Lookup("glad_glBlitFramebuffer") != 0 && Lookup("glad_glRenderbufferStorageMultisample") != 0;
+    public static bool Available => Lookup("glad_glTexParameteri") != 0 && Lookup("glad_glGetFloatv") != 0;
 
     public static void TexParameteri(int target, int name, int value) =>
         ((delegate* unmanaged<int, int, int, void>)Pointer("glad_glTexParameteri"))(target, name, value);
 
     public static void BindTexture(int target, uint texture) =>
         ((delegate* unmanaged<int, uint, void>)Pointer("glad_glBindTexture"))(target, texture);
-
-    public static uint GenRenderbuffer()
-    {
-        uint id = 0;
-        ((delegate* unmanaged<int, uint*, void>)Pointer("glad_glGenRenderbuffers"))(1, &id);
-        return id;
-    }
-
-    public static void DeleteRenderbuffer(uint id) =>
-        ((delegate* unmanaged<int, uint*, void>)Pointer("glad_glDeleteRenderbuffers"))(1, &id);
-
-    public static void BindRenderbuffer(uint id) =>
-        ((delegate* unmanaged<int, uint, void>)Pointer("glad_glBindRenderbuffer"))(Renderbuffer, id);
-
-    public static void RenderbufferStorageMultisample(int samples, int format, int width, int height) =>
-        ((delegate* unmanaged<int, int, int, int, int, void>)Pointer("glad_glRenderbufferStorageMultisample"))(Renderbuffer, samples, format, width, height);
-
-    public static void FramebufferRenderbuffer(int attachment, uint renderbuffer) =>
-        ((delegate* unmanaged<int, int, int, uint, void>)Pointer("glad_glFramebufferRenderbuffer"))(Framebuffer, attachment, Renderbuffer, renderbuffer);
-
-    public static void BindFramebuffer(int target, uint id) =>
-        ((delegate* unmanaged<int, uint, void>)Pointer("glad_glBindFramebuffer"))(target, id);
-
-    public static int CheckFramebufferStatus() =>
-        ((delegate* unmanaged<int, int>)Pointer("glad_glCheckFramebufferStatus"))(Framebuffer);
-
-    public static void BlitFramebuffer(int sx0, int sy0, int sx1, int sy1, int dx0, int dy0, int dx1, int dy1, int mask, int filter) =>
-        ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)Pointer("glad_glBlitFramebuffer"))(sx0, sy0, sx1, sy1, dx0, dy0, dx1, dy1, mask, filter);
-
-    public static int GetInteger(int name)
-    {
-        int value = 0;
-        ((delegate* unmanaged<int, int*, void>)Pointer("glad_glGetIntegerv"))(name, &value);
-        return value;
-    }
 
     public static float GetFloat(int name)
     {
@@ -88,7 +42,7 @@ internal static unsafe class Gl
         return value;
     }
 
-    /// <summary>A 24-bit depth texture (sized, so multisampled depth can be blitted into it), nearest-filtered.</summary>
+    /// <summary>A 24-bit depth texture, nearest-filtered.</summary>
     public static uint DepthTexture24(int width, int height)
     {
         uint id = 0;

@@ -128,7 +128,7 @@ internal sealed class SceneRenderer : IDisposable
             _probe.Release();
         }
 
-        // The view: straight into the window, or through the target when scaled, multisampled or soft particles need depth.
+        // The view: straight into the window, or through the target when scaled, smoothed or soft particles need depth.
         var viewport = WindowViewport(camera, screen, render);
         float scale = camera.RenderScale;
         bool soft = quality.SoftParticles && ParticleDrawer.Any(rendering);
@@ -136,7 +136,6 @@ internal sealed class SceneRenderer : IDisposable
             && _target.Begin(
                 System.Math.Max(1, (int)MathF.Round(viewport.Width * scale)),
                 System.Math.Max(1, (int)MathF.Round(viewport.Height * scale)),
-                samples: 0,
                 sky);
         var frustum = throughTarget
             ? Begin(camera, 0, 0, _target.Width, _target.Height)
@@ -209,7 +208,7 @@ internal sealed class SceneRenderer : IDisposable
 
         if (throughTarget)
         {
-            _target.Resolve(withDepth: soft);
+            _target.Resolve();
         }
 
         if (soft && throughTarget)

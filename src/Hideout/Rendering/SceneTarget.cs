@@ -5,55 +5,38 @@ namespace Hideout.Desktop.Rendering;
 
 /// <summary>
 /// Where the 3D view is drawn when it cannot go straight to the window: at a render scale below 1, with
-/// anti-aliasing, or when soft particles need the scene's depth as a texture. It can also hold a multisampled
-/// colour and depth buffer, resolved by a blit; the renderer asks for none, since under a software renderer
-/// that costs tens of milliseconds a frame where edge smoothing on the way out costs a few. The resolved picture is stretched with bilinear filtering over the viewport,
-/// so the view always fills it. At scale 1 with neither, nothing here is used.
+/// anti-aliasing (edge smoothing on the way out: a multisampled buffer cost tens of milliseconds a frame under a
+/// software renderer), or when soft particles need the scene's depth as a texture. The picture is stretched with
+/// bilinear filtering over the viewport, so the view always fills it. At scale 1 with none of these, nothing here is used.
 /// </summary>
 internal sealed class SceneTarget : IDisposable
 {
-    private uint _msFramebuffer;
-    private uint _msColor;
-    private uint _msDepth;
     private uint _framebuffer;
     private uint _particleFramebuffer;
     private Texture2D _color;
     private uint _depth;
     private int _width;
     private int _height;
-    private int _samples;
     private bool _failed;
-
-    /// <summary>Samples of the multisampled buffer in use (0 when none).</summary>
-    public int Samples => _samples;
 
     public int Width => _width;
 
     public int Height => _height;
 
-    /// <summary>The resolved scene depth (valid after <see cref="Resolve"/>), for soft particles.</summary>
+    /// <summary>The scene's depth (valid after <see cref="Resolve"/>), for soft particles.</summary>
     public uint DepthTexture => _depth;
 
-    /// <summary>Largest sample count the driver accepts, 0 when multisampled buffers are unavailable.</summary>
-    public static int MaxSamples { get; private set; } = -1;
-
-    /// <summary>Binds the target at this size and sample count and clears it; false if it could not be made.</summary>
-    public bool Begin(int width, int height, int samples, Raylib_cs.Color clear)
+    /// <summary>Binds the target at this size and clears it; false if it could not be made.</summary>
+    public bool Begin(int width, int height, Raylib_cs.Color clear)
     {
         if (_failed)
         {
             return false;
         }
 
-        if (MaxSamples < 0)
+        if (width != _width || height != _height || _framebuffer == 0)
         {
-            MaxSamples = Gl.Available ? Gl.GetInteger(Gl.MaxSamples) : 0;
-        }
-
-        samples = samples <= 0 ? 0 : System.Math.Min(samples, MaxSamples);
-        if (width != _width || height != _height || samples != _samples || _framebuffer == 0)
-        {
-            if (!Allocate(width, height, samples))
+            if (!Allocate(width, height))
             {
                 Free();
                 _failed = true;
@@ -62,22 +45,16 @@ internal sealed class SceneTarget : IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_samples > 0 ? _msFramebuffer : _framebuffer);
+        Rlgl.EnableFramebuffer(_framebuffer);
         Rlgl.Viewport(0, 0, _width, _height);
         Raylib.ClearBackground(clear);
         return true;
     }
 
-    /// <summary>Resolves the multisampled picture (and depth, when asked) into the plain target and binds it for particles.</summary>
-    public void Resolve(bool withDepth)
+    /// <summary>Ends the opaque view and binds the picture without its depth, for particles.</summary>
+    public void Resolve()
     {
         Rlgl.DrawRenderBatchActive();
-        if (_samples > 0)
-        {
-            Gl.BindFramebuffer(Gl.ReadFramebuffer, _msFramebuffer);
-            Gl.BindFramebuffer(Gl.DrawFramebuffer, _framebuffer);
-            Gl.BlitFramebuffer(0, 0, _width, _height, 0, 0, _width, _height, Gl.ColorBufferBit | (withDepth ? Gl.DepthBufferBit : 0), Gl.Nearest);
-        }
 
         // Particles are drawn without the depth attachment, so they can read the depth texture.
         Rlgl.EnableFramebuffer(_particleFramebuffer);
@@ -116,12 +93,11 @@ internal sealed class SceneTarget : IDisposable
 
     public void Dispose() => Free();
 
-    private unsafe bool Allocate(int width, int height, int samples)
+    private unsafe bool Allocate(int width, int height)
     {
         Free();
         _width = width;
         _height = height;
-        _samples = samples;
         _color = new Texture2D
         {
             Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
@@ -145,37 +121,12 @@ internal sealed class SceneTarget : IDisposable
         Rlgl.FramebufferAttach(_particleFramebuffer, _color.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
         ok &= Rlgl.FramebufferComplete(_particleFramebuffer);
 
-        if (samples > 0)
-        {
-            _msFramebuffer = Rlgl.LoadFramebuffer();
-            Rlgl.EnableFramebuffer(_msFramebuffer);
-            _msColor = Gl.GenRenderbuffer();
-            Gl.BindRenderbuffer(_msColor);
-            Gl.RenderbufferStorageMultisample(samples, Gl.Rgba8, width, height);
-            Gl.FramebufferRenderbuffer(Gl.ColorAttachment0, _msColor);
-            _msDepth = Gl.GenRenderbuffer();
-            Gl.BindRenderbuffer(_msDepth);
-            // A blit copies depth only between buffers of one format.
-            Gl.RenderbufferStorageMultisample(samples, Gl.DepthComponent24, width, height);
-            Gl.FramebufferRenderbuffer(Gl.DepthAttachment, _msDepth);
-            Gl.BindRenderbuffer(0);
-            ok &= Gl.CheckFramebufferStatus() == Gl.FramebufferComplete;
-        }
-
         Rlgl.DisableFramebuffer();
         return ok;
     }
 
     private void Free()
     {
-        if (_msFramebuffer != 0)
-        {
-            Rlgl.UnloadFramebuffer(_msFramebuffer);
-            Gl.DeleteRenderbuffer(_msColor);
-            Gl.DeleteRenderbuffer(_msDepth);
-            _msFramebuffer = 0;
-        }
-
         if (_particleFramebuffer != 0)
         {
             Rlgl.UnloadFramebuffer(_particleFramebuffer);
@@ -191,6 +142,6 @@ internal sealed class SceneTarget : IDisposable
             _depth = 0;
         }
 
-        _width = _height = _samples = 0;
+        _width = _height = 0;
     }
 }
