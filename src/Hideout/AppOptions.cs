@@ -6,7 +6,7 @@ namespace Hideout.Desktop;
 internal sealed class AppOptions
 {
     public const string Usage =
-        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--seconds T] [--screenshot PATH] [--startup-marker] [--frame-report] [--max-fps N] [--seeker-at X,Z] [--quality-preset P] [--optimizer-level L]";
+        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--seconds T] [--screenshot PATH] [--startup-marker] [--frame-report] [--pass-times] [--max-fps N] [--seeker-at X,Z] [--quality-preset P] [--optimizer-level L]";
 
     /// <summary>Folder for preferences and the log; the platform's data folder when null.</summary>
     public string? DataDir { get; private set; }
@@ -32,6 +32,9 @@ internal sealed class AppOptions
 
     /// <summary>Print the run's frame rate and frame times at exit, as name: value lines.</summary>
     public bool FrameReport { get; private set; }
+
+    /// <summary>With the frame report: time each drawing pass, waiting for the GPU at the end of each.</summary>
+    public bool PassTimes { get; private set; }
 
     /// <summary>Frame rate cap; 0 draws as fast as the machine can, to measure headroom. When given it holds
     /// whatever the game's settings ask for; when null the game's target frame rate applies (60 until set).</summary>
@@ -69,6 +72,10 @@ internal sealed class AppOptions
                     break;
                 case "--frame-report":
                     options.FrameReport = true;
+                    break;
+                case "--pass-times":
+                    options.FrameReport = true;
+                    options.PassTimes = true;
                     break;
                 case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--seconds" or "--max-fps" or "--screenshot" or "--seeker-at" or "--quality-preset" or "--optimizer-level":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))

@@ -154,6 +154,7 @@ internal sealed class DesktopApp : IDisposable
         _qualityPin = new QualityPin(_options.QualityPreset, _options.OptimizerLevel);
         _font = UiFont.Load(_log);
         _scene = new SceneRenderer(world);
+        _scene.Passes.Enabled = _options.PassTimes;
         var pictures = new PictureCache(content.ContentRoot, _log);
         world.Assets.Register("textures", pictures.UnloadUnused);
         _interface = new InterfaceRenderer(_font, pictures);
@@ -292,7 +293,7 @@ internal sealed class DesktopApp : IDisposable
             }
 
             Draw(world, shot);
-            _report.Add(delta, _scene!.DrawCalls, _interface!.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
+            _report.Add(delta, _scene!.DrawCalls, _interface!.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes, _scene.Passes);
 
             if (_options.StartupMarker && (frame == 1 || !ReferenceEquals(world.ActiveScene, _markedScene)))
             {
@@ -369,8 +370,11 @@ internal sealed class DesktopApp : IDisposable
             world.DrawOverlay();
         }
 
+        var passes = _scene!.Passes;
+        passes.BeginFrame();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(SceneRenderer.Background(world)?.ToRay() ?? NoCameraBackground);
+        passes.End(RenderPass.Clear);
         // A full-screen advert hides everything under it, so neither the 3D view nor the game's canvases are drawn.
         bool advertCovers = world.Advertising.IsShowingFullScreen;
         if (!advertCovers)
@@ -384,12 +388,14 @@ internal sealed class DesktopApp : IDisposable
             DrawDebugLine(world);
         }
 
+        passes.End(RenderPass.Interface);
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);
         }
 
         Raylib.EndDrawing();
+        passes.End(RenderPass.Swap);
     }
 
     private void DrawDebugLine(World world)

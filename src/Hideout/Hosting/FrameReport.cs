@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Hideout.Desktop.Rendering;
 using Hideout.Engine.Hosting;
 
 namespace Hideout.Desktop.Hosting;
@@ -17,12 +18,18 @@ internal sealed class FrameReport
     private readonly List<int> _drawCalls = new(1 << 16);
     private readonly List<int> _widgets = new(1 << 16);
     private readonly List<long> _allocated = new(1 << 16);
+
+    // Per pass: its milliseconds (when timed), draw calls and triangles, frame by frame.
+    private readonly List<float>[] _passMs = Lists<float>();
+    private readonly List<int>[] _passDraws = Lists<int>();
+    private readonly List<int>[] _passTriangles = Lists<int>();
+    private bool _passesTimed;
     private int _seen;
 
     /// <summary>Where the engine's part of each frame goes, by frame part and system.</summary>
     public FrameProfile Profile { get; } = new();
 
-    public void Add(double frameSeconds, int drawCalls, int interfaceWidgets, long allocatedBytes)
+    public void Add(double frameSeconds, int drawCalls, int interfaceWidgets, long allocatedBytes, PassTimer passes)
     {
         if (++_seen <= WarmUpFrames)
         {
@@ -38,6 +45,14 @@ internal sealed class FrameReport
         _drawCalls.Add(drawCalls);
         _widgets.Add(interfaceWidgets);
         _allocated.Add(allocatedBytes);
+        _passesTimed = passes.Enabled;
+        for (int i = 0; i < PassTimer.Count; i++)
+        {
+            var pass = (RenderPass)i;
+            _passMs[i].Add((float)passes.Milliseconds(pass));
+            _passDraws[i].Add(passes.Draws(pass));
+            _passTriangles[i].Add(passes.Triangles(pass));
+        }
     }
 
     public string Summary()
@@ -58,6 +73,21 @@ internal sealed class FrameReport
         Line(text, "interface_widgets_median", Percentile(_widgets, 0.5));
         Line(text, "alloc_bytes_per_frame_median", Percentile(_allocated, 0.5), "B");
         Line(text, "alloc_bytes_per_frame_mean", _allocated.Average(), "B");
+        for (int i = 0; i < PassTimer.Count; i++)
+        {
+            string pass = ((RenderPass)i).ToString().ToLowerInvariant();
+            if (_passesTimed)
+            {
+                Line(text, $"pass_{pass}_ms_median", Percentile(_passMs[i], 0.5), "ms");
+            }
+
+            if (Percentile(_passDraws[i], 1.0) > 0)
+            {
+                Line(text, $"pass_{pass}_draws_median", Percentile(_passDraws[i], 0.5));
+                Line(text, $"pass_{pass}_triangles_median", Percentile(_passTriangles[i], 0.5));
+            }
+        }
+
         if (Profile.Frames > 0)
         {
             Line(text, "engine_frame_us_mean", Profile.TotalSeconds * 1e6 / Profile.Frames, "us");
@@ -68,6 +98,17 @@ internal sealed class FrameReport
         }
 
         return text.ToString();
+    }
+
+    private static List<T>[] Lists<T>()
+    {
+        var lists = new List<T>[PassTimer.Count];
+        for (int i = 0; i < lists.Length; i++)
+        {
+            lists[i] = new List<T>(1 << 16);
+        }
+
+        return lists;
     }
 
     private static double Percentile<T>(List<T> values, double p)

@@ -25,12 +25,24 @@ internal static unsafe class Gl
     public const int MaxTextureMaxAnisotropy = 0x84FF;
 
     private static nint _library;
+    private static nint _finish;
 
     /// <summary>False when the loader's pointers cannot be found (then the features that need them stay off).</summary>
     public static bool Available => Lookup("glad_glTexParameteri") != 0 && Lookup("glad_glGetFloatv") != 0;
 
     public static void TexParameteri(int target, int name, int value) =>
         ((delegate* unmanaged<int, int, int, void>)Pointer("glad_glTexParameteri"))(target, name, value);
+
+    /// <summary>Waits until the GPU has done everything asked of it so far.</summary>
+    public static void Finish()
+    {
+        if (_finish == 0)
+        {
+            _finish = Pointer("glad_glFinish");
+        }
+
+        ((delegate* unmanaged<void>)_finish)();
+    }
 
     public static void BindTexture(int target, uint texture) =>
         ((delegate* unmanaged<int, uint, void>)Pointer("glad_glBindTexture"))(target, texture);

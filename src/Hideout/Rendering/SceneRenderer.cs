@@ -1,12 +1,10 @@
 using System.Numerics;
-using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Hideout.Engine.Rendering.Camera;
 using EngineColor = Hideout.Engine.Math.Color;
-using EngineMesh = Hideout.Engine.Rendering.Mesh;
 
 namespace Hideout.Desktop.Rendering;
 
@@ -19,9 +17,6 @@ internal sealed class SceneRenderer : IDisposable
     // rlgl's face names for SetCullFace.
     private const int CullFront = 0;
     private const int CullBack = 1;
-
-    // Meshes not drawn for this many frames give back their GPU buffers.
-    private const int UnusedFrames = 600;
 
     private static readonly Comparer<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> FarthestFirst =
         Comparer<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -50,22 +45,23 @@ internal sealed class SceneRenderer : IDisposable
     private Vector3 _probeEye;
     private readonly PrimitiveMeshes _primitives = new();
     private readonly StaticBatch _static = new();
-    private readonly Dictionary<EngineMesh, CachedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _sweep = new();
+    private readonly MeshCache _meshes;
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> _transparent = new();
     private Scene? _scene;
-    private long _frame;
     private bool _drewView;
     private Hideout.Engine.Core.Transform? _revealed;
 
     public SceneRenderer(World world)
     {
-        _drawProbeStatic = () => DrawCalls += _static.DrawNear(Program(_features).WithColor(Raylib_cs.Color.White), _probeEye, ProbeReach);
-        world.Assets.Register("meshes", UnloadUnusedMeshes);
+        _drawProbeStatic = () => _static.DrawNear(Program(_features).WithColor(Raylib_cs.Color.White), _probeEye, ProbeReach, Passes, RenderPass.Probe);
+        _meshes = new MeshCache(world, _primitives);
     }
 
-    /// <summary>Draw calls of the last frame (meshes, merged chunks counted once each).</summary>
-    public int DrawCalls { get; private set; }
+    /// <summary>What each pass of the last frame drew, and (when timed) how long it took.</summary>
+    public PassTimer Passes { get; } = new();
+
+    /// <summary>Draw calls of the last frame's 3D passes (meshes, merged chunks counted once each).</summary>
+    public int DrawCalls => Passes.Draws(RenderPass.Shadows) + Passes.Draws(RenderPass.Probe) + Passes.Draws(RenderPass.View);
 
     /// <summary>Renderers merged into the static batch of the 3D view drawn last frame; 0 in a scene without one.</summary>
     public int MergedRenderers => _drewView ? _static.MergedCount : 0;
@@ -75,8 +71,6 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world, Vector2 screen, Vector2 render)
     {
-        _frame++;
-        DrawCalls = 0;
         var rendering = world.Rendering;
         var camera = rendering.MainCamera;
         if (!ReferenceEquals(world.ActiveScene, _scene))
@@ -104,6 +98,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             DrawShadowMap(rendering, camera, quality, lightDirection);
+            Passes.End(RenderPass.Shadows);
         }
         else if (_shadows.Size > 0)
         {
@@ -122,6 +117,7 @@ internal sealed class SceneRenderer : IDisposable
             _features = LitFeatures.None;
             _probeEye = eye;
             _probe.CaptureNextFace(Mirror.Point(eye), sky, System.Math.Max(camera.FarClip, 1f), _drawProbeStatic);
+            Passes.End(RenderPass.Probe);
         }
         else if (_probe.Ready)
         {
@@ -167,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SetReveal(camera);
-        DrawCalls += _static.Draw(Program(_features), frustum);
+        _static.Draw(Program(_features), frustum, Passes);
 
         _transparent.Clear();
         var renderers = rendering.Renderers;
@@ -211,6 +207,8 @@ internal sealed class SceneRenderer : IDisposable
             _target.Resolve();
         }
 
+        Passes.End(RenderPass.View);
+
         if (soft && throughTarget)
         {
             _particles.DrawSoft(rendering, _target.DepthTexture, _target.Width, _target.Height, System.Math.Max(camera.NearClip, 0.001f), System.Math.Max(camera.FarClip, camera.NearClip + 0.001f));
@@ -226,24 +224,21 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
+        Passes.End(RenderPass.Particles);
         if (throughTarget)
         {
             _target.Present(viewport, (int)render.X, (int)render.Y, quality.AntiAliasing > 0 ? _smoothing : null, quality.AntiAliasing);
+            Passes.End(RenderPass.Present);
         }
 
         Rlgl.Viewport(0, 0, (int)render.X, (int)render.Y);
-        SweepUnusedMeshes();
+        _meshes.EndFrame();
     }
 
     public void Dispose()
     {
         _static.Dispose();
-        foreach (var cached in _meshes.Values)
-        {
-            cached.Gpu.Dispose();
-        }
-
-        _meshes.Clear();
+        _meshes.Dispose();
         foreach (var program in _programs)
         {
             program?.Dispose();
@@ -269,7 +264,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.Begin(quality.ShadowMapSize, center, radius, lightDirection);
         var material = _shadows.DepthMaterial;
         var eye = Mirror.Point(center);
-        DrawCalls += _static.DrawNear(material, eye, radius * 1.5f);
+        _static.DrawNear(material, eye, radius * 1.5f, Passes, RenderPass.Shadows);
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -297,10 +292,7 @@ internal sealed class SceneRenderer : IDisposable
             _casters.Add(mesh, toWorld);
         }
 
-        if (_casters.Draw(material))
-        {
-            DrawCalls++;
-        }
+        _casters.Draw(material, Passes);
 
         _casters.Clear();
         _shadows.End();
@@ -325,7 +317,7 @@ internal sealed class SceneRenderer : IDisposable
             return null;
         }
 
-        gpu = Upload(mesh);
+        gpu = _meshes.Upload(mesh);
         return gpu.IsEmpty ? null : toWorld;
     }
 
@@ -384,37 +376,6 @@ internal sealed class SceneRenderer : IDisposable
         return new Rectangle(MathF.Round(x), MathF.Round(render.Y - bottom - h), MathF.Round(w), MathF.Round(h));
     }
 
-    private UnloadedAssets UnloadUnusedMeshes(World world)
-    {
-        var inUse = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
-        foreach (var renderer in world.Rendering.Renderers)
-        {
-            if ((renderer.Mesh ?? _primitives.For(renderer.Primitive)) is { } mesh)
-            {
-                inUse.Add(mesh);
-            }
-        }
-
-        var freed = UnloadedAssets.None;
-        _sweep.Clear();
-        foreach (var (mesh, cached) in _meshes)
-        {
-            if (!inUse.Contains(mesh))
-            {
-                freed += new UnloadedAssets(1, cached.Gpu.Bytes);
-                cached.Gpu.Dispose();
-                _sweep.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in _sweep)
-        {
-            _meshes.Remove(mesh);
-        }
-
-        return freed;
-    }
-
     private void DrawMesh(GpuMesh gpu, MeshRenderer renderer, in Matrix4x4 toWorld, bool own = false)
     {
         // A mirroring scale turns the faces inside out; cull the other side for that one draw.
@@ -442,7 +403,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.DrawMesh(gpu.Mesh, program.WithColor(renderer.Color.ToRay()), Mirror.ModelMatrix(toWorld));
-        DrawCalls++;
+        Passes.Drew(RenderPass.View, gpu.Mesh.TriangleCount);
         if (own)
         {
             program.SetRevealRadius(_uniforms.Reveal.Radius);
@@ -529,55 +490,5 @@ internal sealed class SceneRenderer : IDisposable
         public float ShadowDistance;
         public float ShadowTexel;
         public Vector3 ReflectionColor;
-    }
-
-    private GpuMesh Upload(EngineMesh mesh)
-    {
-        if (!_meshes.TryGetValue(mesh, out var cached))
-        {
-            cached = new CachedMesh(new GpuMesh());
-            _meshes[mesh] = cached;
-        }
-
-        cached.LastUsed = _frame;
-        if (cached.Gpu.SourceVersion != mesh.Version)
-        {
-            cached.Gpu.Fill(mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Triangles);
-            cached.Gpu.SourceVersion = mesh.Version;
-        }
-
-        return cached.Gpu;
-    }
-
-    private void SweepUnusedMeshes()
-    {
-        if (_frame % UnusedFrames != 0)
-        {
-            return;
-        }
-
-        _sweep.Clear();
-        foreach (var (mesh, cached) in _meshes)
-        {
-            if (_frame - cached.LastUsed > UnusedFrames)
-            {
-                cached.Gpu.Dispose();
-                _sweep.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in _sweep)
-        {
-            _meshes.Remove(mesh);
-        }
-    }
-
-    private sealed class CachedMesh
-    {
-        public CachedMesh(GpuMesh gpu) => Gpu = gpu;
-
-        public GpuMesh Gpu { get; }
-
-        public long LastUsed { get; set; }
     }
 }

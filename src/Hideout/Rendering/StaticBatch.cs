@@ -127,38 +127,30 @@ internal sealed class StaticBatch : IDisposable
         }
     }
 
-    /// <summary>Draws the chunks the view may see; returns how many were drawn.</summary>
-    public int Draw(LitShader shader, in ViewFrustum frustum)
+    /// <summary>Draws the chunks the view may see, counted in the view's pass.</summary>
+    public void Draw(LitShader shader, in ViewFrustum frustum, PassTimer passes)
     {
         var material = shader.WithColor(Raylib_cs.Color.White);
-        int drawn = 0;
         for (int i = 0; i < _chunks.Count; i++)
         {
             // Bounds are in engine space, like the frustum.
             if (!_chunks[i].IsEmpty && frustum.MayContain(_bounds[i].Center, _bounds[i].Radius))
             {
-                Raylib_cs.Raylib.DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
-                drawn++;
+                DrawChunk(i, material, passes, RenderPass.View);
             }
         }
-
-        return drawn;
     }
 
-    /// <summary>Draws the chunks that reach within <paramref name="radius"/> of a point (engine space); returns how many.</summary>
-    public int DrawNear(Raylib_cs.Material material, Vector3 center, float radius)
+    /// <summary>Draws the chunks that reach within <paramref name="radius"/> of a point (engine space).</summary>
+    public void DrawNear(Raylib_cs.Material material, Vector3 center, float radius, PassTimer passes, RenderPass pass)
     {
-        int drawn = 0;
         for (int i = 0; i < _chunks.Count; i++)
         {
             if (!_chunks[i].IsEmpty && Vector3.Distance(_bounds[i].Center, center) <= radius + _bounds[i].Radius)
             {
-                Raylib_cs.Raylib.DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
-                drawn++;
+                DrawChunk(i, material, passes, pass);
             }
         }
-
-        return drawn;
     }
 
     public void Dispose()
@@ -169,6 +161,13 @@ internal sealed class StaticBatch : IDisposable
         }
 
         _chunks.Clear();
+    }
+
+    private void DrawChunk(int i, Raylib_cs.Material material, PassTimer passes, RenderPass pass)
+    {
+        var mesh = _chunks[i].Mesh;
+        Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        passes.Drew(pass, mesh.TriangleCount);
     }
 
     private void Append(Mesh mesh, Matrix4x4 toWorld, EngineColor tint)
