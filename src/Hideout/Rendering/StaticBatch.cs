@@ -128,9 +128,8 @@ internal sealed class StaticBatch : IDisposable
     }
 
     /// <summary>Draws the chunks the view may see, counted in the view's pass.</summary>
-    public void Draw(LitShader shader, in ViewFrustum frustum, PassTimer passes)
+    public void Draw(Raylib_cs.Material material, in ViewFrustum frustum, PassTimer passes)
     {
-        var material = shader.WithColor(Raylib_cs.Color.White);
         for (int i = 0; i < _chunks.Count; i++)
         {
             // Bounds are in engine space, like the frustum.
