@@ -130,6 +130,16 @@ internal static class Program
             return 2;
         }
 
+        if (Environment.GetEnvironmentVariable("BARE_STATS") is not null)
+        {
+            var prims = new PrimitiveMeshes();
+            foreach (var g in rendering.Renderers.GroupBy(r => (r.Mesh is null ? r.Primitive.ToString() : "mesh", r.IsStatic, r.CastShadows)))
+            {
+                int tris = g.Sum(r => ((r.Mesh ?? prims.For(r.Primitive))?.Triangles.Length ?? 0) / 3);
+                Console.WriteLine($"{g.Key}: {g.Count()} renderers, {tris} triangles");
+            }
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(Width, Height, "Hideout bare draw");
         Raylib.SetTargetFPS(0);
@@ -169,10 +179,16 @@ internal static class Program
         var frameMs = new List<double>(1 << 16);
         var clock = Stopwatch.StartNew();
         double previous = 0;
+        var cpuAtStart = TimeSpan.Zero;
         for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
         {
             double now = clock.Elapsed.TotalSeconds;
             bool last = now >= seconds;
+            if (frame == WarmUpFrames)
+            {
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            }
+
             if (frame > WarmUpFrames)
             {
                 frameMs.Add((now - previous) * 1000.0);
@@ -245,9 +261,10 @@ internal static class Program
 
         Raylib.UnloadShader(lit);
         Raylib.UnloadShader(depth);
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / System.Math.Max(1, frameMs.Count);
         frameMs.Sort();
         double median = frameMs.Count > 0 ? frameMs[frameMs.Count / 2] : 0;
-        return string.Create(CultureInfo.InvariantCulture, $"frames: {frameMs.Count}\nview_triangles: {passes.Triangles(RenderPass.View)}\nshadow_triangles: {passes.Triangles(RenderPass.Shadows)}\nframe_ms_median: {median:0.##} ms\nframe_rate_median: {(median > 0 ? 1000 / median : 0):0.##} fps\n");
+        return string.Create(CultureInfo.InvariantCulture, $"frames: {frameMs.Count}\nview_triangles: {passes.Triangles(RenderPass.View)}\nshadow_triangles: {passes.Triangles(RenderPass.Shadows)}\nframe_ms_median: {median:0.##} ms\ncpu_ms_per_frame_mean: {cpu:0.##} ms\nframe_rate_median: {(median > 0 ? 1000 / median : 0):0.##} fps\n");
     }
 
     // Every drawn opaque part the batch left out (characters, pickups, whatever moves in the game) as one mesh at

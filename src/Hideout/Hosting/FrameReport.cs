@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Hideout.Desktop.Rendering;
@@ -26,6 +27,10 @@ internal sealed class FrameReport
     private bool _passesTimed;
     private int _seen;
 
+    // Processor time of the whole process (every thread: the software renderer draws on several) from the end of
+    // the warm-up, which a busy machine disturbs far less than the wall clock.
+    private TimeSpan _cpuAtStart;
+
     /// <summary>Where the engine's part of each frame goes, by frame part and system.</summary>
     public FrameProfile Profile { get; } = new();
 
@@ -36,6 +41,7 @@ internal sealed class FrameReport
             if (_seen == WarmUpFrames)
             {
                 Profile.Clear();
+                _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             }
 
             return;
@@ -67,6 +73,7 @@ internal sealed class FrameReport
         double median = Percentile(_frameMs, 0.5);
         Line(text, "frame_rate_median", median > 0 ? 1000.0 / median : 0, "fps");
         Line(text, "frame_ms_median", median, "ms");
+        Line(text, "cpu_ms_per_frame_mean", (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / _frameMs.Count, "ms");
         Line(text, "frame_ms_p95", Percentile(_frameMs, 0.95), "ms");
         Line(text, "frame_ms_max", Percentile(_frameMs, 1.0), "ms");
         Line(text, "draw_calls_median", Percentile(_drawCalls, 0.5));

@@ -263,8 +263,7 @@ internal sealed class SceneRenderer : IDisposable
         float radius = reach * 0.6f;
         _shadows.Begin(quality.ShadowMapSize, center, radius, lightDirection);
         var material = _shadows.DepthMaterial;
-        var eye = Mirror.Point(center);
-        _static.DrawNear(material, eye, radius * 1.5f, Passes, RenderPass.Shadows);
+        _static.DrawCasters(material, _shadows, Passes);
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -274,7 +273,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var mesh = renderer.Mesh ?? _primitives.For(renderer.Primitive);
+            var mesh = renderer.Mesh ?? _primitives.ShadowFor(renderer.Primitive);
             if (mesh is null || mesh.VertexCount == 0)
             {
                 continue;
@@ -282,9 +281,8 @@ internal sealed class SceneRenderer : IDisposable
 
             var toWorld = renderer.Transform.LocalToWorld;
             var bounds = mesh.Bounds;
-            var c = Vector3.Transform(bounds.Center, toWorld);
-            float r = bounds.Extents.Length() * MaxScale(toWorld);
-            if (Vector3.Distance(c, eye) > radius * 1.5f + r)
+            if (!_shadows.Covers(Vector3.Transform(bounds.Center, toWorld), bounds.Extents.Length() * MaxScale(toWorld))
+                || StaticBatch.LiesOnGround(mesh, toWorld))
             {
                 continue;
             }
