@@ -74,6 +74,7 @@ internal sealed class FrameReport
         Line(text, "frame_rate_median", median > 0 ? 1000.0 / median : 0, "fps");
         Line(text, "frame_ms_median", median, "ms");
         Line(text, "cpu_ms_per_frame_mean", (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / _frameMs.Count, "ms");
+        Line(text, "frame_ms_p10", Percentile(_frameMs, 0.1), "ms");
         Line(text, "frame_ms_p95", Percentile(_frameMs, 0.95), "ms");
         Line(text, "frame_ms_max", Percentile(_frameMs, 1.0), "ms");
         Line(text, "draw_calls_median", Percentile(_drawCalls, 0.5));
@@ -86,6 +87,9 @@ internal sealed class FrameReport
             if (_passesTimed)
             {
                 Line(text, $"pass_{pass}_ms_median", Percentile(_passMs[i], 0.5), "ms");
+
+                // The quickest tenth: what the pass costs when the machine's other work leaves it alone.
+                Line(text, $"pass_{pass}_ms_p10", Percentile(_passMs[i], 0.1), "ms");
             }
 
             if (Percentile(_passDraws[i], 1.0) > 0)

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Hideout.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL entry points rlgl does not wrap (depth textures, depth-compare texture state, limits), called
+/// The few OpenGL entry points rlgl does not wrap (depth textures, depth-compare texture state, waiting for the GPU), called
 /// through the function pointers raylib's own GL loader filled in at window start.
 /// </summary>
 internal static unsafe class Gl
@@ -22,13 +22,9 @@ internal static unsafe class Gl
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int Lequal = 0x0203;
-    public const int MaxTextureMaxAnisotropy = 0x84FF;
 
     private static nint _library;
     private static nint _finish;
-
-    /// <summary>False when the loader's pointers cannot be found (then the features that need them stay off).</summary>
-    public static bool Available => Lookup("glad_glTexParameteri") != 0 && Lookup("glad_glGetFloatv") != 0;
 
     public static void TexParameteri(int target, int name, int value) =>
         ((delegate* unmanaged<int, int, int, void>)Pointer("glad_glTexParameteri"))(target, name, value);
@@ -46,13 +42,6 @@ internal static unsafe class Gl
 
     public static void BindTexture(int target, uint texture) =>
         ((delegate* unmanaged<int, uint, void>)Pointer("glad_glBindTexture"))(target, texture);
-
-    public static float GetFloat(int name)
-    {
-        float value = 0;
-        ((delegate* unmanaged<int, float*, void>)Pointer("glad_glGetFloatv"))(name, &value);
-        return value;
-    }
 
     /// <summary>A 24-bit depth texture, nearest-filtered.</summary>
     public static uint DepthTexture24(int width, int height)

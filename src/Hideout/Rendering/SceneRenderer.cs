@@ -151,8 +151,9 @@ internal sealed class SceneRenderer : IDisposable
 
         if (quality.AnisotropicFiltering != AnisotropicFiltering.Disable)
         {
-            _grain.Bind(quality.AnisotropicFiltering);
+            _grain.Bind();
             _features |= LitFeatures.Grain;
+            _uniforms.GrainBias = GrainTexture.LodBias(quality.AnisotropicFiltering);
         }
 
         _uniforms.ReflectionColor = new Vector3(sky.R, sky.G, sky.B) / 255f;
@@ -472,6 +473,11 @@ internal sealed class SceneRenderer : IDisposable
             {
                 program.SetReflectionColor(u.ReflectionColor);
             }
+
+            if (features.HasFlag(LitFeatures.Grain))
+            {
+                program.SetGrainBias(u.GrainBias);
+            }
         }
 
         return program;
@@ -488,5 +494,6 @@ internal sealed class SceneRenderer : IDisposable
         public float ShadowDistance;
         public float ShadowTexel;
         public Vector3 ReflectionColor;
+        public float GrainBias;
     }
 }
