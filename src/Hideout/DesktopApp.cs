@@ -373,14 +373,9 @@ internal sealed class DesktopApp : IDisposable
         var passes = _scene!.Passes;
         passes.BeginFrame();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.Background(world)?.ToRay() ?? NoCameraBackground);
-        passes.End(RenderPass.Clear);
         // A full-screen advert hides everything under it, so neither the 3D view nor the game's canvases are drawn.
         bool advertCovers = world.Advertising.IsShowingFullScreen;
-        if (!advertCovers)
-        {
-            _scene!.Draw(world, screen, render);
-        }
+        _scene.Draw(world, screen, render, NoCameraBackground, hidden: advertCovers);
 
         _interface!.Draw(world.Interface, advertCovers ? AdSdk.FullScreenSortOrder : int.MinValue);
         if (world.Overlay.Enabled)

@@ -18,6 +18,7 @@ internal static unsafe class Gl
     public const int DepthComponent24 = 0x81A6;
     public const int Nearest = 0x2600;
     public const int Linear = 0x2601;
+    public const int LinearMipmapNearest = 0x2701;
     public const int TextureCompareMode = 0x884C;
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;

@@ -8,7 +8,7 @@ namespace Hideout.Desktop.Rendering;
 /// every instruction of every pixel). Lambert shading from one directional light plus ambient, tinted by the material and vertex colours; with a
 /// shadow map bound, surfaces within the shadow distance darken where the light's map says they are hidden
 /// (one hardware depth-compare tap, filtered over 2 × 2 texels). Up-facing surfaces carry a world-mapped grain
-/// texture (ground, floors; trilinear, read finer by a bias when filtering is forced), and reflective draws mix in the reflection probe's cube map or a fixed colour.
+/// texture (ground, floors; from mipmaps, read finer by a bias when filtering is forced), and reflective draws mix in the reflection probe's cube map or a fixed colour.
 /// Whatever stands between the eye and the followed character, inside a round tube along that line, is cut
 /// away with a dithered rim, so walls and trees never hide the seeker (merged static geometry included).
 /// </summary>
@@ -219,7 +219,7 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _shadowTexelLoc, texelWorldSize, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Mipmap levels finer than trilinear picks that the grain is read at (programs with grain only).</summary>
+    /// <summary>Mipmap levels finer than the filter picks that the grain is read at (programs with grain only).</summary>
     public void SetGrainBias(float bias) => Raylib.SetShaderValue(Shader, _grainBiasLoc, bias, ShaderUniformDataType.Float);
 
     /// <summary>The colour reflective surfaces show without a probe.</summary>

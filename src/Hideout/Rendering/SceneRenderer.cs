@@ -4,7 +4,6 @@ using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Hideout.Engine.Rendering.Camera;
-using EngineColor = Hideout.Engine.Math.Color;
 
 namespace Hideout.Desktop.Rendering;
 
@@ -66,10 +65,11 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Renderers merged into the static batch of the 3D view drawn last frame; 0 in a scene without one.</summary>
     public int MergedRenderers => _drewView ? _static.MergedCount : 0;
 
-    /// <summary>The colour behind the scene: the main camera's background, or null when there is no camera.</summary>
-    public static EngineColor? Background(World world) => world.Rendering.MainCamera?.BackgroundColor;
-
-    public void Draw(World world, Vector2 screen, Vector2 render)
+    /// <summary>
+    /// Clears the window where the view will not paint it, and draws the view unless <paramref name="hidden"/>
+    /// (something covers the whole window); <paramref name="background"/> fills a window without a camera.
+    /// </summary>
+    public void Draw(World world, Vector2 screen, Vector2 render, Raylib_cs.Color background, bool hidden)
     {
         var rendering = world.Rendering;
         var camera = rendering.MainCamera;
@@ -79,10 +79,12 @@ internal sealed class SceneRenderer : IDisposable
             _static.Reset();
         }
 
-        _drewView = camera is not null;
-        if (camera is null)
+        _drewView = camera is not null && !hidden;
+        if (camera is null || hidden)
         {
             // An interface-only scene: nothing to look through, the overlay included.
+            Raylib.ClearBackground(camera?.BackgroundColor.ToRay() ?? background);
+            Passes.End(RenderPass.Clear);
             return;
         }
 
@@ -128,11 +130,26 @@ internal sealed class SceneRenderer : IDisposable
         var viewport = WindowViewport(camera, screen, render);
         float scale = camera.RenderScale;
         bool soft = quality.SoftParticles && ParticleDrawer.Any(rendering);
-        bool throughTarget = (scale < 1f || quality.AntiAliasing > 0 || soft)
+        bool wantTarget = scale < 1f || quality.AntiAliasing > 0 || soft;
+
+        // The window is cleared only where the picture will not be laid over it whole.
+        bool covered = wantTarget && viewport.X <= 0f && viewport.Y <= 0f && viewport.Width >= render.X && viewport.Height >= render.Y;
+        if (!covered)
+        {
+            Raylib.ClearBackground(sky);
+        }
+
+        Passes.End(RenderPass.Clear);
+        bool throughTarget = wantTarget
             && _target.Begin(
                 System.Math.Max(1, (int)MathF.Round(viewport.Width * scale)),
                 System.Math.Max(1, (int)MathF.Round(viewport.Height * scale)),
                 sky);
+        if (covered && !throughTarget)
+        {
+            Raylib.ClearBackground(sky);
+        }
+
         var frustum = throughTarget
             ? Begin(camera, 0, 0, _target.Width, _target.Height)
             : Begin(camera, (int)viewport.X, (int)(render.Y - viewport.Y - viewport.Height), (int)viewport.Width, (int)viewport.Height);
