@@ -63,7 +63,7 @@ public sealed class StartupProblemTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", _run.Output);
 
         // The notice's dark red band along the bottom, over whatever the first scene draws there.
-        var shot = PngImage.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
         var (r, g, b) = shot.Pixel(12, shot.Height - 8);
         Assert.True(r > 100 && g < 70 && b < 70, $"bottom left is ({r}, {g}, {b}), not the notice's red");
         Assert.Equal("not a folder", File.ReadAllText(file));
@@ -82,7 +82,7 @@ public sealed class StartupProblemTests : IDisposable
 
         Assert.True(_run.ExitCode == 2, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.Contains($"Hideout is already running with the data folder {_run.DataDir}.", _run.Output);
-        Assert.True(PngImage.Load(_run.ScreenshotPath).DistinctColors() > 2, "the message window shows no text");
+        Assert.True(Screenshot.Load(_run.ScreenshotPath).DistinctColors() > 2, "the message window shows no text");
         Assert.DoesNotContain("already running", first.Output);
     }
 }
