@@ -4,6 +4,7 @@ using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 

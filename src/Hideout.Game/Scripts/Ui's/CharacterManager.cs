@@ -1,6 +1,7 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
 using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 

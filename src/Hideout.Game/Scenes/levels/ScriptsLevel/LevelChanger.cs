@@ -2,6 +2,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 

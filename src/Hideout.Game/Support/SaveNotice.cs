@@ -5,7 +5,7 @@ using Hideout.Engine.Storage;
 using Hideout.Engine.Text;
 using Hideout.Engine.UI;
 
-namespace Hideout.Game;
+namespace Hideout.Game.Support;
 
 /// <summary>
 /// A band along the bottom of every screen (the menu, the match and its result) saying that progress is not
