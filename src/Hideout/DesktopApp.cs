@@ -19,7 +19,7 @@ using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
-using Hideout.Game;
+using Hideout.Game.Support;
 using Raylib_cs;
 
 namespace Hideout.Desktop;

@@ -2,6 +2,7 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 using Hideout.Game;
+using Hideout.Game.Support;
 using Hideout.SceneGen.Building;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Building.Scene;

@@ -4,7 +4,7 @@ using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
-namespace Hideout.Game;
+namespace Hideout.Game.Support;
 
 /// <summary>
 /// A band along the bottom of every screen (the menu, the match and its result) saying that progress is not
