@@ -50,6 +50,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     private bool _lastSaveFailed;
     private bool _loadedFromFile;
     private bool _keptCopyOfOriginal;
+    private string? _copyPath;
     private readonly bool _readOnly;
 
     // Causes already said this run, so a save that fails again for the same reason adds no line.
@@ -159,6 +160,34 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     public int FailedSaves { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>
+    /// Copies <c>prefs.json</c> aside as it is on disk, before a value read from it is replaced (a stored text the
+    /// game refuses): the path of the copy, the same one for every ask of a run; null with the reason when no copy
+    /// can be made (no file, a folder that cannot be written).
+    /// </summary>
+    public string? KeepCopyOfFile(out string why)
+    {
+        why = "";
+        if (_copyPath is not null)
+        {
+            return _copyPath;
+        }
+
+        if (_readOnly || _memoryOnlyReason is not null || !File.Exists(FilePath))
+        {
+            why = _readOnly ? "the data folder cannot be written" : _memoryOnlyReason ?? $"there is no {FileName}";
+            return null;
+        }
+
+        if (!TryPlaceAside(move: false, out var badPath, out why))
+        {
+            return null;
+        }
+
+        _keptCopyOfOriginal = true;
+        return _copyPath = badPath;
+    }
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is missing or holds a string.</summary>
     public int GetInt(string key, int defaultValue)
@@ -478,6 +507,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         if (TryPlaceAside(move: false, out var badPath, out var error))
         {
             _keptCopyOfOriginal = true;
+            _copyPath = badPath;
             _log.Warning($"Preferences file {FilePath} was not read whole; copied the original to {badPath}.");
         }
         else
@@ -558,6 +588,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
             if (TryPlaceAside(move: false, out var badPath, out var error))
             {
                 _keptCopyOfOriginal = true;
+                _copyPath = badPath;
                 kept = $" Copied the file to {badPath} before a save replaces the value.";
             }
             else
