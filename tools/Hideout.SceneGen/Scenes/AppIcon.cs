@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hideout.Engine.Files;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Scenes.Pictures;
 
@@ -23,7 +24,7 @@ internal static class AppIcon
         foreach (int size in Sizes)
         {
             string path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"hideout-{size}.png"));
-            File.WriteAllBytes(path, Png.Encode(size, Render(Layers(), size)));
+            File.WriteAllBytes(path, PngImage.Encode(size, size, Render(Layers(), size)));
             written.Add(path);
         }
 
