@@ -2,16 +2,31 @@ using System.Globalization;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;
 
 /// <summary>
 /// Backs the display settings: resolution and frame-rate lists, vertical-sync and full-screen switches, each
-/// change applied to the display at once, and an optional frame-rate counter. Nothing is stored.
+/// change applied to the display at once, and an optional frame-rate counter. The player's choices are stored, and
+/// every copy of the component (one in each scene) applies them in place of its authored values, so a choice holds
+/// across scene loads and runs until the player changes it.
 /// </summary>
 public class FrameRateController : Behaviour
 {
+    /// <summary>1 while full screen was chosen, 0 while windowed.</summary>
+    public const string FullScreenKey = "displayFullScreen";
+
+    /// <summary>1 while vertical sync was chosen, 0 while off.</summary>
+    public const string VSyncKey = "displayVSync";
+
+    /// <summary>The chosen frame-rate cap, or -1 for no limit.</summary>
+    public const string FrameRateKey = "displayFrameRate";
+
+    /// <summary>The chosen size as width + "x" + height ("1920x1080").</summary>
+    public const string ResolutionKey = "displayResolution";
+
     /// <summary>"بدون محدودیت" (no limit), stored shaped for the screen.</summary>
     public const string NoLimitOption = "\uFE96\uFBFE\uFEA9\uFEED\uFEAA\uFEA4\uFEE3 \uFEE5\uFEED\uFEAA\uFE91";
 
@@ -55,6 +70,7 @@ public class FrameRateController : Behaviour
 
     public override void Awake()
     {
+        UseStoredChoices();
         RefreshResolutionOptions();
         ApplyFrameRateSettings();
     }
@@ -80,13 +96,18 @@ public class FrameRateController : Behaviour
         }
 
         var display = World.Rendering.Display;
-        for (int i = 0; i < resolutionOptions.Count; i++)
+        int current = resolutionOptions.FindIndex(m => m.Width == display.ScreenWidth && m.Height == display.ScreenHeight);
+        if (current < 0 && display.ScreenWidth > 0 && display.ScreenHeight > 0)
         {
-            if (resolutionOptions[i].Width == display.ScreenWidth && resolutionOptions[i].Height == display.ScreenHeight)
-            {
-                currentResolutionIndex = i;
-                break;
-            }
+            // A window dragged to a size of its own is no display mode; it is listed too, so the list shows the size
+            // in use and every mode differs from the selection and can be picked.
+            resolutionOptions.Add(new DisplayResolution(display.ScreenWidth, display.ScreenHeight, 0));
+            current = resolutionOptions.Count - 1;
+        }
+
+        if (current >= 0)
+        {
+            currentResolutionIndex = current;
         }
     }
 
@@ -139,7 +160,8 @@ public class FrameRateController : Behaviour
 
             entries.Add(NoLimitOption);
             frameRateDropdown.AddOptions(entries);
-            int position = Array.IndexOf(availableFrameRates, targetFrameRate);
+            // With no limit chosen the kept target is not what applies, so the list shows the no-limit entry.
+            int position = limitFrameRate ? Array.IndexOf(availableFrameRates, targetFrameRate) : -1;
             frameRateDropdown.SetValueWithoutNotify(position >= 0 ? position : availableFrameRates.Length);
             frameRateDropdown.OnValueChanged.AddListener(OnFrameRateChanged);
         }
@@ -163,6 +185,9 @@ public class FrameRateController : Behaviour
         {
             currentResolutionIndex = index;
             ApplyFrameRateSettings();
+            var mode = resolutionOptions[index];
+            World.Prefs.SetString(ResolutionKey, string.Create(CultureInfo.InvariantCulture, $"{mode.Width}x{mode.Height}"));
+            World.Prefs.Save();
         }
     }
 
@@ -179,18 +204,21 @@ public class FrameRateController : Behaviour
         }
 
         ApplyFrameRateSettings();
+        Store(FrameRateKey, limitFrameRate ? targetFrameRate : -1);
     }
 
     public void OnVSyncChanged(bool isOn)
     {
         useVSync = isOn;
         ApplyFrameRateSettings();
+        Store(VSyncKey, isOn ? 1 : 0);
     }
 
     public void OnFullScreenChanged(bool isOn)
     {
         fullScreen = isOn;
         ApplyFrameRateSettings();
+        Store(FullScreenKey, isOn ? 1 : 0);
     }
 
     public void SetQualityLevel(int qualityIndex) => World.Rendering.Quality.SetQualityLevel(qualityIndex);
@@ -219,6 +247,49 @@ public class FrameRateController : Behaviour
         {
             ShowCounter(fpsCounterText);
         }
+    }
+
+    // The player's earlier choices in place of the authored values; a size is taken only while the display still
+    // offers it, so a monitor swapped since cannot be asked for a mode it lacks.
+    private void UseStoredChoices()
+    {
+        var prefs = World.Prefs;
+        fullScreen = prefs.GetInt(FullScreenKey, fullScreen ? 1 : 0) == 1;
+        useVSync = prefs.GetInt(VSyncKey, useVSync ? 1 : 0) == 1;
+        if (prefs.HasKey(FrameRateKey))
+        {
+            int rate = prefs.GetInt(FrameRateKey, limitFrameRate ? targetFrameRate : -1);
+            limitFrameRate = rate > 0;
+            if (limitFrameRate)
+            {
+                targetFrameRate = rate;
+            }
+        }
+
+        var display = World.Rendering.Display;
+        if (prefs.HasKey(ResolutionKey) && ParseSize(prefs.GetString(ResolutionKey, "")) is { } size
+            && display.SupportedResolutions.Any(m => (m.Width, m.Height) == size)
+            && (display.ScreenWidth, display.ScreenHeight) != size)
+        {
+            display.SetResolution(size.Width, size.Height, fullScreen);
+        }
+    }
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        int x = text.IndexOf('x', StringComparison.Ordinal);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width > 0 && height > 0
+            ? (width, height)
+            : null;
+    }
+
+    private void Store(string key, int value)
+    {
+        World.Prefs.SetInt(key, value);
+        World.Prefs.Save();
     }
 
     private void ShowCounter(UiText label)
