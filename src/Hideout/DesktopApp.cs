@@ -19,7 +19,7 @@ using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
-using Hideout.Game;
+using Hideout.Game.Support;
 using Raylib_cs;
 
 namespace Hideout.Desktop;
@@ -86,6 +86,7 @@ internal sealed class DesktopApp : IDisposable
         string dataFolder = DataFolder.Resolve(_options.DataDir);
         _dataFolder = dataFolder;
         _log.AddSink(new ConsoleLogSink());
+        _log.Info(AppVersion.LogLine);
 
         // Before anything is read or written: a second copy on the folder would overwrite the first one's progress.
         _lease = DataFolderLease.Open(dataFolder, _log, out string? inUse);
@@ -95,6 +96,9 @@ internal sealed class DesktopApp : IDisposable
             AlreadyRunningWindow.Show(inUse!, _options);
             return 2;
         }
+
+        // The log file opens only now; this run's lines in it start with the version too.
+        _lease.LogFile?.Write(new LogEntry(LogLevel.Info, AppVersion.LogLine));
 
         _log.Info($"Data folder: {_lease.Folder}");
         var world = EngineServices.CreateWorld(_log);

@@ -1,5 +1,6 @@
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Support;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Match;

@@ -3,6 +3,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Time;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 

@@ -1,6 +1,6 @@
 using Hideout.Engine.Core;
 
-namespace Hideout.Game;
+namespace Hideout.Game.Support;
 
 /// <summary>
 /// What the automatic optimiser learnt about each level scene during this run, kept across scene loads (never
