@@ -5,6 +5,7 @@ using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.Text;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
@@ -16,18 +17,6 @@ namespace Hideout.Game;
 /// </summary>
 public class FrameRateController : Behaviour
 {
-    /// <summary>1 while full screen was chosen, 0 while windowed.</summary>
-    public const string FullScreenKey = "displayFullScreen";
-
-    /// <summary>1 while vertical sync was chosen, 0 while off.</summary>
-    public const string VSyncKey = "displayVSync";
-
-    /// <summary>The chosen frame-rate cap, or -1 for no limit.</summary>
-    public const string FrameRateKey = "displayFrameRate";
-
-    /// <summary>The chosen size as width + "x" + height ("1920x1080").</summary>
-    public const string ResolutionKey = "displayResolution";
-
     /// <summary>"No limit", shaped for the screen.</summary>
     public static readonly string NoLimitOption = Persian.Shape("بدون محدودیت");
 
@@ -187,7 +176,7 @@ public class FrameRateController : Behaviour
             currentResolutionIndex = index;
             ApplyFrameRateSettings();
             var mode = resolutionOptions[index];
-            World.Prefs.SetString(ResolutionKey, string.Create(CultureInfo.InvariantCulture, $"{mode.Width}x{mode.Height}"));
+            World.Prefs.SetString(PrefKeys.Resolution, string.Create(CultureInfo.InvariantCulture, $"{mode.Width}x{mode.Height}"));
             World.Prefs.Save();
         }
     }
@@ -205,21 +194,21 @@ public class FrameRateController : Behaviour
         }
 
         ApplyFrameRateSettings();
-        Store(FrameRateKey, limitFrameRate ? targetFrameRate : -1);
+        Store(PrefKeys.FrameRate, limitFrameRate ? targetFrameRate : -1);
     }
 
     public void OnVSyncChanged(bool isOn)
     {
         useVSync = isOn;
         ApplyFrameRateSettings();
-        Store(VSyncKey, isOn ? 1 : 0);
+        Store(PrefKeys.VSync, isOn ? 1 : 0);
     }
 
     public void OnFullScreenChanged(bool isOn)
     {
         fullScreen = isOn;
         ApplyFrameRateSettings();
-        Store(FullScreenKey, isOn ? 1 : 0);
+        Store(PrefKeys.FullScreen, isOn ? 1 : 0);
     }
 
     public void SetQualityLevel(int qualityIndex) => World.Rendering.Quality.SetQualityLevel(qualityIndex);
@@ -255,11 +244,11 @@ public class FrameRateController : Behaviour
     private void UseStoredChoices()
     {
         var prefs = World.Prefs;
-        fullScreen = prefs.GetInt(FullScreenKey, fullScreen ? 1 : 0) == 1;
-        useVSync = prefs.GetInt(VSyncKey, useVSync ? 1 : 0) == 1;
-        if (prefs.HasKey(FrameRateKey))
+        fullScreen = prefs.GetInt(PrefKeys.FullScreen, fullScreen ? 1 : 0) == 1;
+        useVSync = prefs.GetInt(PrefKeys.VSync, useVSync ? 1 : 0) == 1;
+        if (prefs.HasKey(PrefKeys.FrameRate))
         {
-            int rate = prefs.GetInt(FrameRateKey, limitFrameRate ? targetFrameRate : -1);
+            int rate = prefs.GetInt(PrefKeys.FrameRate, limitFrameRate ? targetFrameRate : -1);
             limitFrameRate = rate > 0;
             if (limitFrameRate)
             {
@@ -268,7 +257,7 @@ public class FrameRateController : Behaviour
         }
 
         var display = World.Rendering.Display;
-        if (prefs.HasKey(ResolutionKey) && ParseSize(prefs.GetString(ResolutionKey, "")) is { } size
+        if (prefs.HasKey(PrefKeys.Resolution) && ParseSize(prefs.GetString(PrefKeys.Resolution, "")) is { } size
             && display.SupportedResolutions.Any(m => (m.Width, m.Height) == size)
             && (display.ScreenWidth, display.ScreenHeight) != size)
         {

@@ -1,6 +1,7 @@
-using Hideout.Engine.Storage;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
 using Hideout.Game.Tests.Content;
 using Hideout.Game.Tests.Menu;
 
@@ -115,7 +116,7 @@ public class DisplayChoiceTests : IDisposable
     public void A_stored_size_the_display_lacks_is_left_alone(string stored)
     {
         using var scene = new ContentScene(dataFolder: _folder);
-        scene.World.Prefs.SetString(FrameRateController.ResolutionKey, stored);
+        scene.World.Prefs.SetString(PrefKeys.Resolution, stored);
         scene.Load("Splash");
         Assert.Equal((1280, 720), (scene.World.Rendering.Display.ScreenWidth, scene.World.Rendering.Display.ScreenHeight));
     }

@@ -2,6 +2,7 @@ using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game.Tests.Quality;
 
@@ -107,7 +108,7 @@ public class FrameRateControllerTests
 
         c.Resolutions.Value = 0;
         Assert.Equal((1280, 720), (host.World.Rendering.Display.ScreenWidth, host.World.Rendering.Display.ScreenHeight));
-        Assert.Equal("1280x720", host.World.Prefs.GetString(FrameRateController.ResolutionKey));
+        Assert.Equal("1280x720", host.World.Prefs.GetString(PrefKeys.Resolution));
         c.Resolutions.Value = 3;
         Assert.Equal((1000, 700), (host.World.Rendering.Display.ScreenWidth, host.World.Rendering.Display.ScreenHeight));
     }
