@@ -70,7 +70,7 @@ public sealed class StartupProblemTests : IDisposable
     }
 
     [SkippableFact]
-    public void ASecondCopyOnTheSameFolderSaysSoInTheWindowAndExitsWithCodeTwo()
+    public void ASecondCopyOnTheSameFolderSaysSoInPersianInTheWindowAndExitsWithCodeTwo()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         using var first = new AppRun();
@@ -82,7 +82,13 @@ public sealed class StartupProblemTests : IDisposable
 
         Assert.True(_run.ExitCode == 2, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.Contains($"Hideout is already running with the data folder {_run.DataDir}.", _run.Output);
-        Assert.True(Screenshot.Load(_run.ScreenshotPath).DistinctColors() > 2, "the message window shows no text");
         Assert.DoesNotContain("already running", first.Output);
+
+        // The window speaks Persian in the interface's font: its lines end at the right margin, and the left
+        // part of the heading's row is empty.
+        Assert.Contains("[info] Interface font: ", _run.Output);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
+        Assert.True(shot.DistinctColors(shot.Width - 80, 28, 56, 32) > 2, "nothing is written at the right end of the heading");
+        Assert.True(shot.DistinctColors(0, 28, 200, 32) == 1, "the heading starts at the left, as left-to-right text does");
     }
 }
