@@ -106,7 +106,7 @@ if (saveFailed)
 }
 
 // What the store holds after the last match, saved or not: a read-only data folder shows its progress here.
-Print("coins_stored", host.World.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault));
+Print("coins_stored", host.World.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault));
 Print("cups_stored", host.World.Prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault));
 return saveFailed ? 1 : 0;
 

@@ -42,7 +42,7 @@ public class LootBoxExample : Behaviour
 
         foreach (var item in additionalItems)
         {
-            if (leaveOutOwned && !item.isCoin && World.Prefs.GetInt(item.itemName, 0) == PrefKeys.Unlocked)
+            if (leaveOutOwned && !item.isCoin && World.Prefs.GetInt(item.itemName, PrefKeys.LockedDefault) == PrefKeys.Unlocked)
             {
                 continue;
             }
