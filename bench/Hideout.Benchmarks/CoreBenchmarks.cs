@@ -1,5 +1,5 @@
-using Hideout.Game;
 using Hideout.Engine.Hosting;
+using Hideout.Game;
 
 namespace Hideout.Benchmarks;
 

@@ -1,7 +1,7 @@
-using Hideout.Game;
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
+using Hideout.Game;
 using Hideout.TestSupport;
 
 namespace Hideout.Benchmarks;

@@ -3,6 +3,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 

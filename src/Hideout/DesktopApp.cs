@@ -44,6 +44,7 @@ internal sealed class DesktopApp : IDisposable
     {
         string dataFolder = DataFolder.Resolve(_options.DataDir);
         _log.AddSink(new ConsoleLogSink());
+        _log.Info(AppVersion.LogLine);
 
         // Before anything is read or written: a second copy on the folder would overwrite the first one's progress.
         _lease = DataFolderLease.Open(dataFolder, _log, out string? inUse);
@@ -53,6 +54,9 @@ internal sealed class DesktopApp : IDisposable
             AlreadyRunningWindow.Show(inUse!, _options);
             return 2;
         }
+
+        // The log file opens only now; this run's lines in it start with the version too.
+        _lease.LogFile?.Write(new LogEntry(LogLevel.Info, AppVersion.LogLine));
 
         _log.Info($"Data folder: {_lease.Folder}");
         if (AppComposition.Compose(_options, _log, _lease.Prefs, out int exitCode) is not { } composition)

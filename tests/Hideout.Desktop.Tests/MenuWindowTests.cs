@@ -1,10 +1,10 @@
-using Hideout.Game;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using Hideout.Desktop.Tests.Support;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.UI;
+using Hideout.Game;
 
 namespace Hideout.Desktop.Tests;
 

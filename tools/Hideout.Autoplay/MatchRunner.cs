@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
 using Hideout.Game;
+using Hideout.Game.Progress;
 
 namespace Hideout.Autoplay;
 
@@ -62,8 +63,8 @@ public sealed class MatchRunner
         }
 
         // The start steps read the balance the match adds to; take it before the first frame.
-        int coinsBefore = world.Prefs.GetInt("Coins", 0);
-        int cupsBefore = world.Prefs.GetInt("CUP", 0);
+        int coinsBefore = world.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault);
+        int cupsBefore = world.Prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault);
         var level = world.FindFirst<LevelManager>();
         if (level is null)
         {
@@ -130,8 +131,8 @@ public sealed class MatchRunner
             Won: level.gameEnded && level.catchedEnemies >= level.enemies,
             Caught: level.catchedEnemies,
             RemainingPercent: remaining,
-            CoinsEarned: world.Prefs.GetInt("Coins", 0) - coinsBefore,
-            CupsEarned: world.Prefs.GetInt("CUP", 0) - cupsBefore,
+            CoinsEarned: world.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault) - coinsBefore,
+            CupsEarned: world.Prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault) - cupsBefore,
             Frames: frames,
             SimFramesPerSecond: seconds > 0 ? frames / seconds : 0,
             AllocatedBytesPerFrame: steadyFrames > 0 ? steadyBytes / (double)steadyFrames : 0,

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Hideout.Engine.Core;
+using Hideout.Engine.Files;
 
 namespace Hideout.Engine.Content;
 

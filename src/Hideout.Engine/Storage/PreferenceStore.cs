@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Files;
 
 namespace Hideout.Engine.Storage;
 

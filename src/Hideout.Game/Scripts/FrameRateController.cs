@@ -2,6 +2,7 @@ using System.Globalization;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Text;
 using Hideout.Engine.UI;
 
 namespace Hideout.Game;
@@ -12,8 +13,8 @@ namespace Hideout.Game;
 /// </summary>
 public class FrameRateController : Behaviour
 {
-    /// <summary>"بدون محدودیت" (no limit), stored shaped for the screen.</summary>
-    public const string NoLimitOption = "\uFE96\uFBFE\uFEA9\uFEED\uFEAA\uFEA4\uFEE3 \uFEE5\uFEED\uFEAA\uFE91";
+    /// <summary>"No limit", shaped for the screen.</summary>
+    public static readonly string NoLimitOption = Persian.Shape("بدون محدودیت");
 
     private static readonly Color Red = new(1f, 0f, 0f, 1f);
     private static readonly Color Yellow = new(1f, 235f / 255f, 4f / 255f, 1f);

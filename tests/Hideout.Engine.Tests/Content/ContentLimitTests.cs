@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
+using Hideout.Engine.Files;
 
 namespace Hideout.Engine.Tests.Content;
 
@@ -64,7 +65,7 @@ public sealed class ContentLimitTests : IDisposable
 
         Assert.True(ex is ContentLoadException, ex.ToString());
         Assert.Contains(file.StartsWith("scenes/", StringComparison.Ordinal) || file.StartsWith("templates/", StringComparison.Ordinal) || !file.Contains('/') ? file : Path.GetFileName(file), ex.Message);
-        Assert.Contains(shape == Shape.Oversized ? $"above the limit of {Hideout.Engine.Core.BoundedFile.Size(limit)}" : "not a regular file", ex.Message);
+        Assert.Contains(shape == Shape.Oversized ? $"above the limit of {BoundedFile.Size(limit)}" : "not a regular file", ex.Message);
     }
 
     [Theory]

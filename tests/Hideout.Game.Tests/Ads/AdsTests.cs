@@ -3,6 +3,7 @@ using Hideout.Engine.Content;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Support;
 using Hideout.Game.Tests.Fixtures;
 
 namespace Hideout.Game.Tests.Ads;

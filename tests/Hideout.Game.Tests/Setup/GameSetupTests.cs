@@ -1,5 +1,6 @@
 using System.Text.RegularExpressions;
 using Hideout.Engine.Content;
+using Hideout.Game.Support;
 
 namespace Hideout.Game.Tests.Setup;
 

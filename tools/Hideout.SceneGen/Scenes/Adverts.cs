@@ -1,5 +1,5 @@
 using Hideout.Engine.Ads;
-using Hideout.SceneGen.Building;
+using Hideout.Engine.Text;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Scenes.Pictures;
 

@@ -1,8 +1,9 @@
 using Hideout.Engine.Animation;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Text;
 using Hideout.Engine.UI;
 using Hideout.Game;
-using Hideout.SceneGen.Building;
+using Hideout.Game.Support;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Building.Scene;
 using static Hideout.SceneGen.Scenes.Interface;

@@ -5,6 +5,7 @@ using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 using Hideout.Game;
+using Hideout.Game.Support;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Building.Scene;
 using static Hideout.SceneGen.Scenes.Interface;

@@ -5,6 +5,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
@@ -54,7 +55,7 @@ public class SerializableItemList
 /// <summary>Opens the box for 500 coins: an equal chance for every entry, coins credited, characters handed out for good.</summary>
 public class LootBoxManager : Behaviour
 {
-    public const string SAVE_KEY = "LOOTBOX_ITEMS";
+    public const string SAVE_KEY = PrefKeys.LootBoxItems;
     public const int Price = 500;
     public const string NotEnoughCoins = "!ﺖﺴﯿﻧ ﯽﻓﺎﮐ ﻪﮑﺳ";
 
@@ -92,7 +93,7 @@ public class LootBoxManager : Behaviour
         }
 
         var prefs = World.Prefs;
-        int coins = prefs.GetInt("Coins", 500);
+        int coins = prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsShownDefault);
         if (coins < Price)
         {
             World.Log.Info("coin not enough.");
@@ -101,7 +102,7 @@ public class LootBoxManager : Behaviour
         }
 
         soundManager?.boxSFX();
-        prefs.SetInt("Coins", coins - Price);
+        prefs.SetInt(PrefKeys.Coins, coins - Price);
         int index = World.Random.Range(0, availableItems.Count);
         var item = availableItems[index];
         DisplayItem(item);
@@ -113,7 +114,7 @@ public class LootBoxManager : Behaviour
         else
         {
             availableItems.RemoveAt(index);
-            prefs.SetInt(item.itemName, 1);
+            prefs.SetInt(item.itemName, PrefKeys.Unlocked);
             prefs.Save();
             if (FindCharacter(item.itemName)?.GetComponent<CharacterData>() is { } character)
             {
@@ -165,8 +166,8 @@ public class LootBoxManager : Behaviour
     public void AddCoins(int amount)
     {
         var prefs = World.Prefs;
-        int total = Saturating.Add(prefs.GetInt("Coins", 0), amount);
-        prefs.SetInt("Coins", total);
+        int total = Saturating.Add(prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault), amount);
+        prefs.SetInt(PrefKeys.Coins, total);
         prefs.Save();
         World.Log.Info(string.Format("{0} سکه به حساب کاربر اضافه شد. مجموع سکههای کاربر: {1}", amount, total));
     }

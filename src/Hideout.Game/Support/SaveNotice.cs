@@ -2,9 +2,10 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
+using Hideout.Engine.Text;
 using Hideout.Engine.UI;
 
-namespace Hideout.Game;
+namespace Hideout.Game.Support;
 
 /// <summary>
 /// A band along the bottom of every screen (the menu, the match and its result) saying that progress is not
@@ -13,8 +14,8 @@ namespace Hideout.Game;
 /// </summary>
 public class SaveNotice : Behaviour
 {
-    /// <summary>"Game progress is not saved", stored shaped in visual order as the other captions.</summary>
-    public const string Caption = "\uFEA9\uFEEE\uFEB7\uFBFD\uFEE4\uFEE7 \uFEE9\uFEAE\uFBFF\uFEA7\uFEAB \uFBFC\uFEAF\uFE8E\uFE91 \uFE96\uFED3\uFEAE\uFEB8\uFBFF\uFB58";
+    /// <summary>"Game progress is not saved", shaped for the screen as the other captions.</summary>
+    public static readonly string Caption = Persian.Shape("پیشرفت بازی ذخیره نمی\u200cشود");
 
     public const string ObjectName = "SaveNotice";
 

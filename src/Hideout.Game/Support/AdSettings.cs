@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Hideout.Game;
+namespace Hideout.Game.Support;
 
 /// <summary>
 /// The advertising account's application key and the three zones, compiled in from the build's

@@ -1,15 +1,15 @@
 using System.Text;
 
-namespace Hideout.SceneGen.Building;
+namespace Hideout.Engine.Text;
 
 /// <summary>
-/// Persian captions for the screen: letters turned into their joined presentation forms, in visual order.
-/// The game draws right-to-left text exactly as stored, glyph by glyph from the left, so a caption is written in
-/// logical order here and shaped once when the files are made: each letter takes its isolated, initial, medial or
-/// final form by its neighbours, lam-alef becomes its ligature, and the line is reversed (runs of digits and Latin
-/// keep their own order).
+/// Persian text for the screen: letters turned into their joined presentation forms, in visual order.
+/// Right-to-left labels are drawn exactly as stored, glyph by glyph from the left, so a text is written in logical
+/// order and shaped once (by the scene generator for authored captions, at start for the game's own): each letter
+/// takes its isolated, initial, medial or final form by its neighbours, lam-alef becomes its ligature, and the line
+/// is reversed (runs of digits and Latin keep their own order).
 /// </summary>
-internal static class Persian
+public static class Persian
 {
     private const char Zwnj = '\u200c';
     private const char Lam = '\u0644';

@@ -2,7 +2,7 @@ using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
 
-namespace Hideout.Game;
+namespace Hideout.Game.Support;
 
 /// <summary>
 /// The row of prizes shown in the shop: one child per entry, named after it. Only the entries still in the box are

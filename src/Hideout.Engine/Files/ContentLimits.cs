@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Hideout.Engine.Core;
+namespace Hideout.Engine.Files;
 
 /// <summary>
 /// The largest file of each content kind the game reads. Each is many times the largest authored file of its

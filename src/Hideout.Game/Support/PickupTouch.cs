@@ -2,7 +2,7 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Physics;
 
-namespace Hideout.Game;
+namespace Hideout.Game.Support;
 
 /// <summary>Who took a pickup with a touch.</summary>
 internal enum PickupTaker

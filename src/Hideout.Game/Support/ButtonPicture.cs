@@ -1,7 +1,7 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.UI;
 
-namespace Hideout.Game;
+namespace Hideout.Game.Support;
 
 /// <summary>The look of a list button: its interface image's picture, or failing that its sprite's.</summary>
 internal static class ButtonPicture

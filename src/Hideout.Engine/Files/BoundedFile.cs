@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 
-namespace Hideout.Engine.Core;
+namespace Hideout.Engine.Files;
 
 /// <summary>
 /// Reads a whole file only when it is a regular file no larger than the caller allows. A scene linked to

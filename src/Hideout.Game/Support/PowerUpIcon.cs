@@ -1,7 +1,7 @@
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 
-namespace Hideout.Game;
+namespace Hideout.Game.Support;
 
 /// <summary>Finds a power-up's HUD icon. A missing icon is reported, and the power-up still runs.</summary>
 internal static class PowerUpIcon

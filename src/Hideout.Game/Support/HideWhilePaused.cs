@@ -1,6 +1,6 @@
 using Hideout.Engine.Core;
 
-namespace Hideout.Game;
+namespace Hideout.Game.Support;
 
 /// <summary>
 /// Keeps an object out of sight while the pause screen is open and brings it back on resume. Clips stand still at a

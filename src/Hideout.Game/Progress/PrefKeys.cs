@@ -1,0 +1,64 @@
+namespace Hideout.Game.Progress;
+
+/// <summary>
+/// Every key the game keeps in the preference store, with the value its readers take while the key is missing.
+/// The spellings are what players' prefs.json files already hold; changing one loses their progress.
+/// </summary>
+public static class PrefKeys
+{
+    /// <summary>The coin balance.</summary>
+    public const string Coins = "Coins";
+
+    /// <summary>
+    /// What the menu's balance, the loot box's price check and the advert's reward read before anything is stored.
+    /// </summary>
+    public const int CoinsShownDefault = 500;
+
+    /// <summary>
+    /// What a match and a coin prize read before anything is stored: a first match keeps only its own coins, not
+    /// the 500 the menu showed.
+    /// </summary>
+    public const int CoinsEarnedDefault = 0;
+
+    /// <summary>Cups earned over every match; they unlock the second and third levels.</summary>
+    public const string Cups = "CUP";
+    public const int CupsDefault = 0;
+
+    /// <summary>The scene name of the level the start button loads.</summary>
+    public const string SelectedLevel = "SelectedLevel";
+
+    /// <summary>The first level: selected until another is, and the fallback for a name the game lacks.</summary>
+    public const string FirstLevel = "level1";
+
+    /// <summary>The unlock keys of the later levels, which are also their scene names.</summary>
+    public const string Level2 = "level2";
+    public const string Level3 = "level3";
+
+    /// <summary>The character the seeker plays.</summary>
+    public const string SelectedCharacter = "SelectedCharacter";
+
+    /// <summary>The character everyone owns from the start, selected until another is.</summary>
+    public const string DefaultCharacter = "char1";
+
+    /// <summary>
+    /// A level's or character's own name is its key: <see cref="Unlocked"/> once it is unlocked or won,
+    /// <see cref="LockedDefault"/> while missing. Only ever set to 1, so an unlock is permanent.
+    /// </summary>
+    public const int Unlocked = 1;
+    public const int LockedDefault = 0;
+
+    /// <summary>The loot box's entries not yet won, as text; read only when the key exists.</summary>
+    public const string LootBoxItems = "LOOTBOX_ITEMS";
+
+    /// <summary>The music switch: <see cref="MusicOn"/> is on, any other value off.</summary>
+    public const string Music = "music";
+    public const int MusicOn = 1;
+    public const int MusicOff = 0;
+    public const int MusicDefault = MusicOn;
+
+    /// <summary>The chosen quality preset (0..3). Missing means none was chosen and the first start measures.</summary>
+    public const string Quality = "quality";
+
+    /// <summary>The preset the menu's indicator shows while none is stored.</summary>
+    public const int QualityIndicatorDefault = 2;
+}

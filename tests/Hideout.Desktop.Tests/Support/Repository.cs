@@ -1,0 +1,20 @@
+namespace Hideout.Desktop.Tests.Support;
+
+internal static class Repository
+{
+    /// <summary>The checkout the tests were built from: the folder holding Hideout.slnx.</summary>
+    public static string Root { get; } = Find();
+
+    public static string PathOf(string relative) => Path.Combine(Root, relative);
+
+    private static string Find()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Hideout.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? throw new DirectoryNotFoundException("Hideout.slnx not found above the tests.");
+    }
+}
