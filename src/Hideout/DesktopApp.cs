@@ -51,7 +51,7 @@ internal sealed class DesktopApp : IDisposable
         if (_lease is null)
         {
             _log.Error(inUse!);
-            AlreadyRunningWindow.Show(inUse!, _options);
+            AlreadyRunningWindow.Show(Path.GetFullPath(dataFolder), _log, _options);
             return 2;
         }
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Files;
 using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Ads;

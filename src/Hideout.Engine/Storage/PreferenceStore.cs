@@ -299,18 +299,18 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     {
         foreach (var entry in dropped)
         {
-            _log.Warning($"Preferences file {FilePath}: {entry}; it is left out.");
+            _log.Warning($"Preferences file {FilePath}: {entry}.");
         }
 
         // The next save rewrites the file without those entries, so keep the original beside it.
         if (TryPlaceAside(move: false, out var badPath, out var error))
         {
             _keptCopyOfOriginal = true;
-            _log.Warning($"Preferences file {FilePath} had entries left out; copied the original to {badPath}.");
+            _log.Warning($"Preferences file {FilePath} was not read whole; copied the original to {badPath}.");
         }
         else
         {
-            RunFromMemory($"Preferences file {FilePath} had entries left out and could not be copied aside ({error}); preferences are kept in memory for this run.");
+            RunFromMemory($"Preferences file {FilePath} was not read whole and could not be copied aside ({error}); preferences are kept in memory for this run.");
         }
     }
 

@@ -1,4 +1,6 @@
 using Hideout.Engine.Ads;
+using Hideout.Engine.Files;
+using Hideout.Engine.Tests.Files;
 
 namespace Hideout.Engine.Tests.Ads;
 
@@ -104,7 +106,7 @@ public sealed class HouseAdNetworkTests
         using var ads = new AdFixture(adverts: ["alpha", "beta", "gamma"], alterFolder: folder =>
         {
             File.Delete(Path.Combine(folder, "beta.png"));
-            File.WriteAllBytes(Path.Combine(folder, "gamma.png"), TestPng.Encode(9, 9, TestPng.Pattern(9, 9)));
+            File.WriteAllBytes(Path.Combine(folder, "gamma.png"), PngImage.Encode(9, 9, TestPixels.Pattern(9, 9)));
         });
         ads.Initialize();
         ads.Host.RunFor(1f);

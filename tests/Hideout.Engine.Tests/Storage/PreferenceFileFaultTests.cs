@@ -111,16 +111,19 @@ public sealed class PreferenceFileFaultTests : IDisposable
         Assert.DoesNotContain("\"bad\"", File.ReadAllText(_prefs.FilePath));
     }
 
-    [Fact]
-    public void ARepeatedKeyKeepsTheFirstValue()
+    [Theory]
+    [InlineData("""{"Coins": 10, "Coins": 1750}""", 1750)]
+    [InlineData("""{"Coins": 10, "CUP": 3, "Coins": 1750, "Coins": 20}""", 20)]
+    [InlineData("""{"Coins": 10, "Coins": true}""", -1)]   // the last value is no integer: the key holds nothing
+    public void ARepeatedKeyReadsTheLastValueWarnsAndKeepsTheOriginalAside(string original, int coins)
     {
-        File.WriteAllText(_prefs.FilePath, "{\"Coins\": 120, \"Coins\": 999999}");
+        File.WriteAllText(_prefs.FilePath, original);
 
         using var store = _prefs.Open();
 
-        Assert.Equal(120, store.GetInt("Coins", 0));
-        Assert.Contains(_prefs.At(LogLevel.Warning), e => e.Message.Contains("repeats", StringComparison.Ordinal));
-        Assert.Single(_prefs.BadFiles());
+        Assert.Equal(coins, store.GetInt("Coins", -1));
+        Assert.Contains(_prefs.At(LogLevel.Warning), e => e.Message.Contains("\"Coins\" is written more than once; the last value counts", StringComparison.Ordinal));
+        Assert.Equal(original, File.ReadAllText(Assert.Single(_prefs.BadFiles())));
     }
 
     [Theory]

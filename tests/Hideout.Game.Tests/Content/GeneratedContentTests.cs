@@ -1,3 +1,4 @@
+using Hideout.Engine.Files;
 using Hideout.SceneGen;
 using Hideout.SceneGen.Writing;
 
@@ -50,9 +51,9 @@ public sealed class GeneratedContentTests : IDisposable
             return mine.AsSpan().SequenceEqual(theirs);
         }
 
-        var (myHeader, myRows) = Png.Decode(mine);
-        var (theirHeader, theirRows) = Png.Decode(theirs);
-        return myHeader.AsSpan().SequenceEqual(theirHeader) && myRows.AsSpan().SequenceEqual(theirRows);
+        var (myWidth, myHeight, myPixels) = PngImage.Decode(mine);
+        var (theirWidth, theirHeight, theirPixels) = PngImage.Decode(theirs);
+        return (myWidth, myHeight) == (theirWidth, theirHeight) && myPixels.AsSpan().SequenceEqual(theirPixels);
     }
 
     [Theory]
