@@ -22,7 +22,6 @@ public sealed class SaveNoticeTests : IDisposable
         File.WriteAllText(file, "not a folder");
         using var match = new MatchHost(dataFolder: file);
         match.Host.ExpectError($"Data folder {file} cannot be used");
-        match.Host.ExpectError("Preferences not saved");
         match.Step();
         var notice = match.World.FindFirst<SaveNotice>()!;
 
