@@ -1,7 +1,6 @@
 using System.Globalization;
 using Hideout.Autoplay;
 using Hideout.Engine.Ads;
-using Hideout.Engine.Content;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
 using Hideout.Game;
@@ -20,7 +19,8 @@ HeadlessHost host;
 try
 {
     // Errors are printed by the runner's own report below, not thrown at the end.
-    host = new HeadlessHost(seed: options.Seed, dataFolder: options.DataDirectory) { FailOnUnexpectedErrors = false };
+    host = GameSetup.Headless(seed: options.Seed, dataFolder: options.DataDirectory);
+    host.FailOnUnexpectedErrors = false;
 }
 catch (DataFolderInUseException e)
 {
@@ -36,7 +36,7 @@ foreach (var entry in host.LogEntries.Where(e => e.Level == Hideout.Engine.Diagn
     Console.Error.WriteLine(Hideout.Engine.Diagnostics.ConsoleLogSink.Format(entry));
 }
 
-EngineServices.UseContent(host.World, ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
+host.UseContent();
 var runner = new MatchRunner(host, options.Scene, options.Seeker, options.Skill) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
 for (int m = 1; m <= options.Matches; m++)
