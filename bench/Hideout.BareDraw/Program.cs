@@ -3,7 +3,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Hideout.Desktop.Rendering;
-using Hideout.Engine.Hosting;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Hideout.Engine.Math.Color;
@@ -114,7 +113,7 @@ internal static class Program
             }
         }
 
-        using var host = HeadlessHost.WithContent(null, 1, typeof(Hideout.Game.GameManager).Assembly);
+        using var host = Hideout.Game.GameSetup.HeadlessWithContent(seed: 1);
         host.FailOnUnexpectedErrors = false;
         if (!host.LoadScene(scene))
         {

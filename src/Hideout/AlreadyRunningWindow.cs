@@ -1,21 +1,37 @@
 using System.Diagnostics;
+using System.Numerics;
+using Hideout.Desktop.Text;
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Text;
 using Raylib_cs;
 
 namespace Hideout.Desktop;
 
 /// <summary>
-/// What a second copy of the game shows before it exits: a small window with the message, closed by the player
-/// (any key, a click, the close button), after a while, or at the --frames / --seconds limit.
+/// What a second copy of the game shows before it exits: a small window saying, in Persian and the interface's
+/// font, that the game is already running with the data folder (its path as it is), closed by the player (any key,
+/// a click, the close button), after a while, or at the --frames / --seconds limit.
 /// </summary>
 internal static class AlreadyRunningWindow
 {
+    /// <summary>"The game is already open with this data folder:", before the folder's path.</summary>
+    public const string Heading = "بازی از پیش با این پوشه\u200cی داده باز است:";
+
+    /// <summary>"Close that one first, or open this one with another data folder."</summary>
+    public const string Advice = "نخست آن را ببندید، یا این یکی را با پوشه\u200cی داده\u200cی دیگری باز کنید.";
+
+    /// <summary>"Press a key to close."</summary>
+    public const string Closing = "برای بستن کلیدی بزنید.";
+
     private const int Width = 760;
-    private const int Height = 200;
-    private const int FontSize = 20;
+    private const int Height = 240;
+    private const int Margin = 24;
+    private const float FontSize = 24;
+    private const float SmallSize = 18;
     private const double ShownSeconds = 15;
 
     /// <summary>Shows the message where there is a display to show it on; without one the console line is all.</summary>
-    public static void Show(string message, AppOptions options)
+    public static void Show(string folder, Log log, AppOptions options)
     {
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -29,7 +45,8 @@ internal static class AlreadyRunningWindow
             return;
         }
 
-        var lines = Wrap(message, Width - 48);
+        var font = UiFont.Load(log, largeText: false);
+        var lines = Lines(font, folder);
         var clock = Stopwatch.StartNew();
         int frame = 0;
         Raylib.SetTargetFPS(30);
@@ -41,14 +58,14 @@ internal static class AlreadyRunningWindow
                 || (frame > 1 && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)));
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(36, 38, 46, 255));
-            int y = 40;
-            foreach (string line in lines)
+            float y = 32;
+            foreach (var (text, color) in lines)
             {
-                Raylib.DrawText(line, 24, y, FontSize, Color.RayWhite);
-                y += FontSize + 8;
+                font.DrawLineRightAligned(text, new Vector2(Width - Margin, y), FontSize, 0f, color);
+                y += FontSize + 10;
             }
 
-            Raylib.DrawText("Press any key to close.", 24, Height - 40, 16, Color.LightGray);
+            font.DrawLineRightAligned(Persian.Shape(Closing), new Vector2(Width - Margin, Height - 40), SmallSize, 0f, Color.LightGray);
             if (last && options.Screenshot is { } path)
             {
                 Rlgl.DrawRenderBatchActive();
@@ -64,19 +81,45 @@ internal static class AlreadyRunningWindow
             }
         }
 
+        // The font's textures go before the window that holds them.
+        font.Dispose();
         Raylib.CloseWindow();
     }
 
-    private static List<string> Wrap(string text, int width)
+    // Persian lines are wrapped by words in logical order and shaped one line at a time; the path is cut after a
+    // separator where it is too wide, and otherwise kept exactly as it is.
+    private static List<(string Text, Color Color)> Lines(UiFont font, string folder)
     {
-        var lines = new List<string>();
+        const float width = Width - (2 * Margin);
+        var lines = new List<(string, Color)>();
+        lines.AddRange(Wrap(font, Heading, width).Select(static l => (l, Color.RayWhite)));
+        string rest = folder;
+        while (rest.Length > 0)
+        {
+            int cut = rest.Length;
+            while (cut > 1 && font.MeasureLine(rest.AsSpan(0, cut), FontSize, 0f) > width)
+            {
+                int slash = rest.LastIndexOf('/', cut - 2);
+                cut = slash > 0 ? slash + 1 : cut - 1;
+            }
+
+            lines.Add((rest[..cut], new Color(255, 214, 110, 255)));
+            rest = rest[cut..];
+        }
+
+        lines.AddRange(Wrap(font, Advice, width).Select(static l => (l, Color.RayWhite)));
+        return lines;
+    }
+
+    private static IEnumerable<string> Wrap(UiFont font, string logical, float width)
+    {
         string line = "";
-        foreach (string word in text.Split(' '))
+        foreach (string word in logical.Split(' '))
         {
             string candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && Raylib.MeasureText(candidate, FontSize) > width)
+            if (line.Length > 0 && font.MeasureLine(Persian.Shape(candidate), FontSize, 0f) > width)
             {
-                lines.Add(line);
+                yield return Persian.Shape(line);
                 line = word;
             }
             else
@@ -85,7 +128,6 @@ internal static class AlreadyRunningWindow
             }
         }
 
-        lines.Add(line);
-        return lines;
+        yield return Persian.Shape(line);
     }
 }

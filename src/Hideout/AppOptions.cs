@@ -5,8 +5,35 @@ namespace Hideout.Desktop;
 /// <summary>The desktop app's command line.</summary>
 internal sealed class AppOptions
 {
-    public const string Usage =
-        "usage: Hideout [--data-dir DIR] [--content-dir DIR] [--scene NAME] [--autoplay] [--debug] [--frames N] [--seconds T] [--screenshot PATH] [--startup-marker] [--frame-report] [--pass-times] [--max-fps N] [--seeker-at X,Z] [--quality-preset P] [--optimizer-level L]";
+    public const string Usage = "usage: hideout [options]   (hideout --help lists them)";
+
+    /// <summary>What --help prints: every option, one line each.</summary>
+    public const string Help = """
+        usage: hideout [options]
+          --data-dir DIR       keep progress and the log in DIR (default: $XDG_DATA_HOME/Hideout, ~/.local/share/Hideout; Windows: %LOCALAPPDATA%\Hideout)
+          --content-dir DIR    read scenes, sounds and pictures from DIR instead of the content/ beside the program
+          --scene NAME         open a scene directly (default: the first scene of the scene list)
+          --debug              start with the debug view on (F3 switches it)
+          --frames N           render N frames, then exit
+          --seconds T          run T seconds of real time, then exit
+          --screenshot PATH    save the last rendered frame as a PNG (with --frames or --seconds; alone: the first frame)
+          --startup-marker     print "first-frame-ms: N" when the first frame is on screen, and "scene-frame-ms: NAME N" for later scenes
+          --autoplay           a scripted seeker plays by itself (level1 unless --scene names another level)
+          --frame-report       at exit, print frame rate, frame times, draw calls and allocations as "name: value" lines
+          --pass-times         with the frame report: each drawing pass timed (waiting for the GPU after each)
+          --max-fps N          hold this frame rate cap whatever the settings ask (0 for none)
+          --quality-preset P   hold quality preset P (0..3) in every scene, automatic quality off
+          --optimizer-level L  hold the automatic optimiser at level L (0..4)
+          --seeker-at X,Z      stand the seeker at X,Z (world units) once the scene is loaded
+          --version            print the game's version and exit
+          --help, -h           print this list and exit
+        """;
+
+    /// <summary>Print <see cref="Help"/> and exit.</summary>
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool ShowVersion { get; private set; }
 
     /// <summary>Folder for preferences and the log; the platform's data folder when null.</summary>
     public string? DataDir { get; private set; }
@@ -61,6 +88,12 @@ internal sealed class AppOptions
             string arg = args[i];
             switch (arg)
             {
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--version":
+                    options.ShowVersion = true;
+                    break;
                 case "--autoplay":
                     options.Autoplay = true;
                     break;

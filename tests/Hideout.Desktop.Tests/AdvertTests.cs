@@ -92,7 +92,7 @@ public sealed class AdvertTests : IDisposable
         Assert.Contains("[info] onCloseAd ", _run.Output);
         // Closing the window saved the store, though the reward itself did not.
         Assert.Equal(550, JsonNode.Parse(File.ReadAllText(Path.Combine(_run.DataDir, "prefs.json")))!["Coins"]!.GetValue<int>());
-        var shot = PngImage.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
         Assert.True(YellowPixels(shot, 40, 40, 400, 90) > 200, "the coin counter is not drawn\n" + _run.Output);
         Assert.True(shot.DistinctColors(340, 560, 600, 90) > 6, "no toast text\n" + _run.Output);
         Keep("advert-rewarded-end.png");
@@ -114,7 +114,7 @@ public sealed class AdvertTests : IDisposable
         Assert.Contains("[info] onCloseAd ", _run.Output);
         Assert.DoesNotContain("onReward", _run.Output);
         Assert.DoesNotContain("Coins", File.Exists(Path.Combine(_run.DataDir, "prefs.json")) ? File.ReadAllText(Path.Combine(_run.DataDir, "prefs.json")) : "");
-        var shot = PngImage.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
         Assert.True(shot.DistinctColors(340, 560, 600, 90) > 6, "no toast text\n" + _run.Output);
         Keep("advert-rewarded-closed-early.png");
         _run.AssertClean();
@@ -129,7 +129,7 @@ public sealed class AdvertTests : IDisposable
         _run.WaitForExit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = PngImage.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
         // The close button's white disc at the top right, the picture in the middle, the dark backdrop in a corner.
         var (r, g, b) = shot.Pixel(CloseX + 20, CloseY);
         Assert.True(r > 200 && g > 200 && b > 200, $"no close button ({r},{g},{b})\n{_run.Output}");
@@ -164,7 +164,7 @@ public sealed class AdvertTests : IDisposable
         _run.WaitForExit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = PngImage.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
         // The banner strip at the foot of the screen: its picture at the right, its texts at the left.
         Assert.True(shot.DistinctColors(1010 - 192, 720 - 8 - 132 + 12, 192, 108) > 20, "no banner picture\n" + _run.Output);
         Assert.True(shot.DistinctColors(310, 720 - 8 - 132 + 10, 500, 40) > 4, "no banner headline\n" + _run.Output);
@@ -191,7 +191,7 @@ public sealed class AdvertTests : IDisposable
     // Screenshots stay beside the test binaries for a look after the run.
     private void Keep(string name) => File.Copy(_run.ScreenshotPath, Path.Combine(AppContext.BaseDirectory, name), overwrite: true);
 
-    private static int YellowPixels(PngImage shot, int x0, int y0, int w, int h)
+    private static int YellowPixels(Screenshot shot, int x0, int y0, int w, int h)
     {
         int count = 0;
         for (int y = y0; y < y0 + h; y++)

@@ -28,7 +28,7 @@ public sealed class AutoplayTests : IDisposable
 
         // The game logs every press on the joystick; the first comes after the start button let the match begin.
         Assert.Contains("Touch detected at: ", output, StringComparison.Ordinal);
-        var (r, g, b) = PngImage.Load(_run.ScreenshotPath).Pixel((int)start.X - 80, (int)start.Y);
+        var (r, g, b) = Screenshot.Load(_run.ScreenshotPath).Pixel((int)start.X - 80, (int)start.Y);
         Assert.False(g > 140 && r < 100 && b < 130, $"the start button is still shown\n{output}");
 
         double fps = Report(output, "frame_rate_median");

@@ -35,7 +35,7 @@ public sealed class CameraViewTests
         run.WaitForExit();
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        var shot = PngImage.Load(run.ScreenshotPath);
+        var shot = Screenshot.Load(run.ScreenshotPath);
         int clear = 0;
         for (int y = 0; y < shot.Height; y += 2)
         {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Tests.Support;
-using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
@@ -58,8 +57,8 @@ public sealed class DebugViewTests : IDisposable
         _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Boxes", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = PngImage.Load(_run.ScreenshotPath);
-        var world = EngineServices.CreateWorld();
+        var shot = Screenshot.Load(_run.ScreenshotPath);
+        var world = GameSetup.CreateWorld();
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Transform.Position = CameraAt;
@@ -95,7 +94,7 @@ public sealed class DebugViewTests : IDisposable
         _run.WaitForExit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = PngImage.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
 
         // Below the debug line's yellow text and off the timer's green fill; pure colours, which nothing in the level is lit to.
         int yellow = Count(shot, timer, static (r, g, b) => r > 230 && g > 200 && b < 40);
@@ -139,7 +138,7 @@ public sealed class DebugViewTests : IDisposable
         Assert.Null(world.Overlay.Selected);
     }
 
-    private static Vector2 Centroid(PngImage shot, bool red)
+    private static Vector2 Centroid(Screenshot shot, bool red)
     {
         var sum = Vector2.Zero;
         int count = 0;
@@ -160,7 +159,7 @@ public sealed class DebugViewTests : IDisposable
         return sum / count;
     }
 
-    private static int Count(PngImage shot, Rect skip, Func<byte, byte, byte, bool> match)
+    private static int Count(Screenshot shot, Rect skip, Func<byte, byte, byte, bool> match)
     {
         int count = 0;
         for (int y = 24; y < shot.Height; y++)

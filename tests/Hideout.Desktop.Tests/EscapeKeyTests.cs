@@ -37,7 +37,7 @@ public sealed class EscapeKeyTests : IDisposable
         _run.WaitForExit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var (r, g, b) = PngImage.Load(_run.ScreenshotPath).Pixel((int)resume.X - 100, (int)resume.Y - 20);
+        var (r, g, b) = Screenshot.Load(_run.ScreenshotPath).Pixel((int)resume.X - 100, (int)resume.Y - 20);
         bool green = g > 140 && r < 100 && b < 130;
         Assert.True(green, $"after the click and Esc the resume button is not shown (pixel {r},{g},{b})\n{_run.Output}");
     }

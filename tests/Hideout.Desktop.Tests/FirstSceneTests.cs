@@ -27,7 +27,7 @@ public sealed class FirstSceneTests : IDisposable
         _run.Start(_display.Display.Display, "--frames", "5", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        Assert.True(PngImage.Load(_run.ScreenshotPath).DistinctColors() > 1, "the first scene drew a single colour");
+        Assert.True(Screenshot.Load(_run.ScreenshotPath).DistinctColors() > 1, "the first scene drew a single colour");
         using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
         Assert.Equal((1, 1), (doc.RootElement.GetProperty("level2").GetInt32(), doc.RootElement.GetProperty("level3").GetInt32()));
     }

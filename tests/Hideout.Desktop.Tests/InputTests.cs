@@ -72,7 +72,7 @@ public sealed class InputTests : IDisposable
         _run.WaitForExit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = PngImage.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
         var (r, g, b) = shot.Pixel(500, 70);
         Assert.False(g > 150 && r < 80, "the flag is still shown: the click did not reach the button\n" + _run.Output);
         Assert.Equal((0x20, 0x60, 0xff), ((int)shot.Pixel(1050, 330).R, (int)shot.Pixel(1050, 330).G, (int)shot.Pixel(1050, 330).B));
@@ -80,7 +80,7 @@ public sealed class InputTests : IDisposable
         Assert.True(CountYellow(shot, 8, shot.Height - 30, 300, 24) > 20, "F3 did not switch the debug view on");
     }
 
-    private static int CountYellow(PngImage shot, int x0, int y0, int w, int h)
+    private static int CountYellow(Screenshot shot, int x0, int y0, int w, int h)
     {
         int count = 0;
         for (int y = y0; y < y0 + h; y++)

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Hideout.Desktop.Tests.Support;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.UI;
+using Hideout.Game;
 
 namespace Hideout.Desktop.Tests;
 
@@ -97,10 +98,10 @@ public sealed class MenuWindowTests : IDisposable
 
         var shots = Directory.GetFiles(Path.Combine(_run.DataDir, "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
         Assert.True(shots.Length == steps.Count, $"{shots.Length} pictures for {steps.Count} steps\n{_run.Output}");
-        var menu = PngImage.Load(shots[0]);
+        var menu = Screenshot.Load(shots[0]);
         for (int i = 0; i < shots.Length; i++)
         {
-            var picture = PngImage.Load(shots[i]);
+            var picture = Screenshot.Load(shots[i]);
             File.Copy(shots[i], Path.Combine(AppContext.BaseDirectory, $"menu-step-{i + 1:00}.png"), overwrite: true);
             Assert.True(picture.DistinctColors() > 1, $"the picture after \"{steps[i]}\" is one colour");
 
@@ -117,13 +118,13 @@ public sealed class MenuWindowTests : IDisposable
         }
 
         // Under the mouse the button is lighter (a spot beside its caption).
-        int Brightness(PngImage p)
+        int Brightness(Screenshot p)
         {
             var (r, g, b) = p.Pixel((int)start.X - 80, (int)start.Y);
             return r + g + b;
         }
 
-        Assert.True(Brightness(PngImage.Load(shots[1])) > Brightness(menu) + 30, "the start button does not light up under the mouse");
+        Assert.True(Brightness(Screenshot.Load(shots[1])) > Brightness(menu) + 30, "the start button does not light up under the mouse");
 
         string log = _run.ReadLog();
         Assert.Contains("Loaded scene level2", log, StringComparison.Ordinal);
@@ -137,7 +138,7 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(coins is 500 or 600 or 750 or 1500, $"{coins} coins after one box");
     }
 
-    private static int ChangedPixels(PngImage a, PngImage b)
+    private static int ChangedPixels(Screenshot a, Screenshot b)
     {
         int changed = 0;
         for (int y = 0; y < a.Height; y += 4)
@@ -159,7 +160,7 @@ public sealed class MenuWindowTests : IDisposable
     // Where the menu lays out its buttons in a 1280 x 720 window (the panels' buttons too, while they are closed).
     private static Dictionary<string, Vector2> ButtonCentres()
     {
-        using var host = HeadlessHost.WithContent(seed: 1, componentAssemblies: typeof(Game.MainMenuScript).Assembly);
+        using var host = GameSetup.HeadlessWithContent(seed: 1);
         Assert.True(host.LoadScene("MainMenu"), string.Join('\n', host.LogEntries));
         host.Step();
         string[] paths =

@@ -75,13 +75,13 @@ public sealed class QualityWindowTests : IDisposable
         }
     }
 
-    private PngImage Shot(params string[] quality)
+    private Screenshot Shot(params string[] quality)
     {
         var run = new AppRun();
         _runs.Add(run);
         run.Start(_display.Display.Display, ["--scene", "level1", "--frames", "20", "--screenshot", run.ScreenshotPath, .. quality]);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        var shot = PngImage.Load(run.ScreenshotPath);
+        var shot = Screenshot.Load(run.ScreenshotPath);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
         return shot;
     }
@@ -93,7 +93,7 @@ public sealed class QualityWindowTests : IDisposable
 
     private static bool OutsidePanel(int x, int y) => x < PanelLeft || x >= PanelRight || y < PanelTop || y >= PanelBottom;
 
-    private static double FractionMuchDarker(PngImage dark, PngImage bright)
+    private static double FractionMuchDarker(Screenshot dark, Screenshot bright)
     {
         long darker = 0, total = 0;
         for (int y = 100; y < 720; y += 2)
@@ -116,7 +116,7 @@ public sealed class QualityWindowTests : IDisposable
         return darker / (double)total;
     }
 
-    private static double Fraction(PngImage shot, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
+    private static double Fraction(Screenshot shot, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> match)
     {
         long hits = 0, total = 0;
         for (int y = y0; y < y1; y++)
@@ -134,7 +134,7 @@ public sealed class QualityWindowTests : IDisposable
         return hits / (double)total;
     }
 
-    private static double Mean(PngImage shot, int x0, int y0, int x1, int y1)
+    private static double Mean(Screenshot shot, int x0, int y0, int x1, int y1)
     {
         long sum = 0, total = 0;
         for (int y = y0; y < y1; y += 2)

@@ -63,14 +63,14 @@ public sealed class StartupProblemTests : IDisposable
         Assert.DoesNotContain("Unhandled exception", _run.Output);
 
         // The notice's dark red band along the bottom, over whatever the first scene draws there.
-        var shot = PngImage.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
         var (r, g, b) = shot.Pixel(12, shot.Height - 8);
         Assert.True(r > 100 && g < 70 && b < 70, $"bottom left is ({r}, {g}, {b}), not the notice's red");
         Assert.Equal("not a folder", File.ReadAllText(file));
     }
 
     [SkippableFact]
-    public void ASecondCopyOnTheSameFolderSaysSoInTheWindowAndExitsWithCodeTwo()
+    public void ASecondCopyOnTheSameFolderSaysSoInPersianInTheWindowAndExitsWithCodeTwo()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         using var first = new AppRun();
@@ -82,7 +82,13 @@ public sealed class StartupProblemTests : IDisposable
 
         Assert.True(_run.ExitCode == 2, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.Contains($"Hideout is already running with the data folder {_run.DataDir}.", _run.Output);
-        Assert.True(PngImage.Load(_run.ScreenshotPath).DistinctColors() > 2, "the message window shows no text");
         Assert.DoesNotContain("already running", first.Output);
+
+        // The window speaks Persian in the interface's font: its lines end at the right margin, and the left
+        // part of the heading's row is empty.
+        Assert.Contains("[info] Interface font: ", _run.Output);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
+        Assert.True(shot.DistinctColors(shot.Width - 80, 28, 56, 32) > 2, "nothing is written at the right end of the heading");
+        Assert.True(shot.DistinctColors(0, 28, 200, 32) == 1, "the heading starts at the left, as left-to-right text does");
     }
 }

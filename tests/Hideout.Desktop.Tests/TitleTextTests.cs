@@ -45,7 +45,7 @@ public sealed class TitleTextTests : IDisposable
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.Contains(Hideout.Desktop.Text.UiFont.LargeTextReady, _run.Output, StringComparison.Ordinal);
-        var shot = PngImage.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
 
         // "Hideout" in white on the night blue: a sharp glyph is nearly all full ink with a one-pixel rim;
         // a 40-pixel glyph stretched to 96 has a soft rim of about half its ink again.

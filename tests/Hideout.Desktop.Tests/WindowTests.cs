@@ -65,7 +65,7 @@ public sealed class WindowTests : IDisposable
         _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Look", "--frames", "5", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = PngImage.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(_run.ScreenshotPath);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));
 
         // Shaded 3D shapes give many colours; a blank or single-colour frame gives one or two.
@@ -99,7 +99,7 @@ public sealed class WindowTests : IDisposable
 
     private static bool IsBlue((byte R, byte G, byte B) p) => p.B > 90 && p.R < 50 && p.G < 50;
 
-    private static double Centroid(PngImage shot, Func<(byte R, byte G, byte B), bool> match)
+    private static double Centroid(Screenshot shot, Func<(byte R, byte G, byte B), bool> match)
     {
         long sum = 0, count = 0;
         for (int y = 200; y < shot.Height; y++)
@@ -118,7 +118,7 @@ public sealed class WindowTests : IDisposable
         return sum / (double)count;
     }
 
-    private static bool[] Ink(PngImage shot, Rect r)
+    private static bool[] Ink(Screenshot shot, Rect r)
     {
         var ink = new bool[r.Width * r.Height];
         for (int y = 0; y < r.Height; y++)

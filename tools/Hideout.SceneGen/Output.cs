@@ -1,4 +1,5 @@
 using System.Text;
+using Hideout.Engine.Files;
 using Hideout.SceneGen.Writing;
 
 namespace Hideout.SceneGen;
@@ -17,10 +18,10 @@ internal sealed class Output(string root)
 
     public void Save(string relative, Node value, string comment) => Write(relative, new UTF8Encoding(false).GetBytes(JsonText.File(value, comment)));
 
-    public void SavePicture(string name, int size, byte[] rows) => Write($"pictures/{name}.png", Png.Encode(size, rows));
+    public void SavePicture(string name, int size, byte[] rgba) => Write($"pictures/{name}.png", PngImage.Encode(size, size, rgba));
 
     /// <summary>A picture of any shape at a path of its own (the adverts' pictures live beside their catalogue).</summary>
-    public void SavePicture(string relative, int width, int height, byte[] rows) => Write(relative, Png.Encode(width, height, rows));
+    public void SavePicture(string relative, int width, int height, byte[] rgba) => Write(relative, PngImage.Encode(width, height, rgba));
 
     private void Write(string relative, byte[] bytes)
     {

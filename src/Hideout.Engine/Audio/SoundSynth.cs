@@ -1,5 +1,6 @@
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
+using Hideout.Engine.Files;
 
 namespace Hideout.Engine.Audio;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
 using Hideout.Engine.Core;
+using Hideout.Engine.Files;
 
 namespace Hideout.Engine.Content;
 

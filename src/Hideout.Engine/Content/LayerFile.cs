@@ -1,4 +1,5 @@
 using Hideout.Engine.Core;
+using Hideout.Engine.Files;
 
 namespace Hideout.Engine.Content;
 

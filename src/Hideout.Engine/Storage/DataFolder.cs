@@ -7,13 +7,15 @@ public static class DataFolder
 
     /// <summary>
     /// The override when one is given, else $XDG_DATA_HOME/Hideout when that is set and absolute,
-    /// else ~/.local/share/Hideout.
+    /// else ~/.local/share/Hideout; on Windows, %LOCALAPPDATA%\Hideout.
     /// </summary>
     public static string Resolve(string? overrideDir) =>
-        Resolve(
-            overrideDir,
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        OperatingSystem.IsWindows() && string.IsNullOrWhiteSpace(overrideDir)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolderName)
+            : Resolve(
+                overrideDir,
+                Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
+                Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
 
     internal static string Resolve(string? overrideDir, string? xdgDataHome, string homeDir)
     {

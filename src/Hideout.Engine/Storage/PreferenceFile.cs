@@ -20,11 +20,30 @@ internal static class PreferenceFile
     };
 
     /// <summary>
-    /// Fills <paramref name="values"/> from the file's bytes. Returns why the whole file is unusable, or null.
-    /// Entries that are not a 32-bit integer or a string (or repeat a key) are left out and described in
-    /// <paramref name="dropped"/>.
+    /// Fills <paramref name="values"/> from the file's bytes. Returns why the whole file is unusable, or null;
+    /// never throws, whatever the bytes. Entries that are not a 32-bit integer or a string are left out, and a key
+    /// written twice reads its last value, as JSON readers do; each is described in <paramref name="dropped"/>.
     /// </summary>
     public static string? Parse(ReadOnlyMemory<byte> bytes, Dictionary<string, PreferenceValue> values, List<string> dropped)
+    {
+        try
+        {
+            return ParseObject(bytes, values, dropped);
+        }
+        catch (InvalidOperationException e) when (e.Message.Contains("UTF-16", StringComparison.Ordinal))
+        {
+            values.Clear();
+            return "a key or text holds an escape that is not a whole character (a lone UTF-16 surrogate)";
+        }
+        catch (Exception e)
+        {
+            // Whatever else the reader throws, the file is treated like any unreadable one: moved aside, defaults.
+            values.Clear();
+            return $"not readable ({e.GetType().Name}: {e.Message})";
+        }
+    }
+
+    private static string? ParseObject(ReadOnlyMemory<byte> bytes, Dictionary<string, PreferenceValue> values, List<string> dropped)
     {
         // Some editors start a UTF-8 file with a byte order mark, which the JSON reader refuses.
         if (bytes.Span.StartsWith(Utf8Bom))
@@ -59,21 +78,25 @@ internal static class PreferenceFile
             foreach (var property in root.EnumerateObject())
             {
                 var value = property.Value;
-                if (values.ContainsKey(property.Name))
+                string name = property.Name;
+                if (values.ContainsKey(name))
                 {
-                    dropped.Add(Describe(property.Name, value, "repeats an earlier key"));
+                    // The earlier value goes; what follows decides what the key holds, or that it holds nothing.
+                    values.Remove(name);
+                    dropped.Add($"\"{name}\" is written more than once; the last value counts");
                 }
-                else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
+
+                if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var number))
                 {
-                    values.Add(property.Name, PreferenceValue.Of(number));
+                    values.Add(name, PreferenceValue.Of(number));
                 }
                 else if (value.ValueKind == JsonValueKind.String)
                 {
-                    values.Add(property.Name, PreferenceValue.Of(value.GetString()!));
+                    values.Add(name, PreferenceValue.Of(value.GetString()!));
                 }
                 else
                 {
-                    dropped.Add(Describe(property.Name, value, "is neither a 32-bit integer nor a string"));
+                    dropped.Add(Describe(name, value, "is neither a 32-bit integer nor a string; it is left out"));
                 }
             }
         }

@@ -3,6 +3,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.Time;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
@@ -12,8 +13,6 @@ namespace Hideout.Game;
 /// </summary>
 public class AutoQualityManager : Behaviour
 {
-    public const string QualityKey = "quality";
-
     private static readonly string[] IndicatorClips = ["lowest", "low", "med", "high"];
 
     public float initialCheckDelay = 5f;
@@ -36,10 +35,10 @@ public class AutoQualityManager : Behaviour
     public override void Start()
     {
         var prefs = World.Prefs;
-        if (prefs.HasKey(QualityKey))
+        if (prefs.HasKey(PrefKeys.Quality))
         {
             var quality = World.Rendering.Quality;
-            quality.SetQualityLevel(prefs.GetInt(QualityKey));
+            quality.SetQualityLevel(prefs.GetInt(PrefKeys.Quality));
             World.Log.Info("کیفیت ذخیره شده اعمال شد: " + quality.LevelName);
             hasCheckedInitialPerformance = true;
         }
@@ -72,7 +71,7 @@ public class AutoQualityManager : Behaviour
         var quality = World.Rendering.Quality;
         quality.SetQualityLevel(qualityLevel);
         World.Log.Info("کیفیت تنظیم شد به: " + quality.LevelName);
-        World.Prefs.SetInt(QualityKey, qualityLevel);
+        World.Prefs.SetInt(PrefKeys.Quality, qualityLevel);
         World.Prefs.Save();
     }
 
@@ -113,7 +112,7 @@ public class AutoQualityManager : Behaviour
 
     public void checkUI()
     {
-        int stored = World.Prefs.GetInt(QualityKey, 2);
+        int stored = World.Prefs.GetInt(PrefKeys.Quality, PrefKeys.QualityIndicatorDefault);
         if (stored >= 0 && stored < IndicatorClips.Length)
         {
             Quality?.Play(IndicatorClips[stored]);

@@ -1,6 +1,7 @@
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Files;
 using Hideout.Engine.UI;
 using Raylib_cs;
 
@@ -35,26 +36,50 @@ internal sealed class PictureCache : IDisposable
         {
             _log.Warning($"Picture name \"{name}\" is not a plain file name; drawing its shape instead.");
         }
-        else if (!File.Exists(path))
-        {
-            _log.Warning($"No picture \"{name}\" in {_folder}; drawing its shape instead.");
-        }
         else
         {
-            var loaded = Raylib.LoadTexture(path);
-            if (loaded.Id != 0)
-            {
-                Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
-                texture = loaded;
-            }
-            else
-            {
-                _log.Warning($"Could not read the picture {path}; drawing its shape instead.");
-            }
+            texture = Load(path);
         }
 
         _pictures[name] = texture;
         return texture;
+    }
+
+    // Read through the content limits and the game's own PNG reader, so a pipe, a link to /dev/zero or a header
+    // asking for more pixels than any screen has is refused by name before the GPU sees it.
+    private unsafe Texture2D? Load(string path)
+    {
+        int width, height;
+        byte[] rgba;
+        try
+        {
+            (width, height, rgba) = PngImage.Decode(ContentLimits.ReadBytes(path, ContentLimits.Picture));
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            _log.Warning($"No picture \"{Path.GetFileNameWithoutExtension(path)}\" in {_folder}; drawing its shape instead.");
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            _log.Warning($"Could not read the picture {path} ({e.Message}); drawing its shape instead.");
+            return null;
+        }
+
+        Texture2D loaded;
+        fixed (byte* data = rgba)
+        {
+            loaded = Raylib.LoadTextureFromImage(new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
+
+        if (loaded.Id == 0)
+        {
+            _log.Warning($"Could not make a texture of the picture {path}; drawing its shape instead.");
+            return null;
+        }
+
+        Raylib.SetTextureFilter(loaded, TextureFilter.Bilinear);
+        return loaded;
     }
 
     /// <summary>Unloads pictures that no image or sprite of the loaded scenes names; they load again on next use.</summary>

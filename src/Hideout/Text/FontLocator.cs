@@ -2,14 +2,23 @@ using System.Diagnostics;
 
 namespace Hideout.Desktop.Text;
 
-/// <summary>Finds a system font file through fontconfig.</summary>
+/// <summary>Finds a system font file through fontconfig (on Windows, in the system's font folder).</summary>
 internal static class FontLocator
 {
     public const string PreferredFamily = "DejaVu Sans";
 
+    // Windows has no fontconfig; these ship with it and carry the Persian letters' joined forms.
+    private static readonly string[] WindowsFonts = ["tahoma.ttf", "segoeui.ttf", "arial.ttf"];
+
     /// <summary>The preferred family's file, else any TrueType file fontconfig lists, else null.</summary>
     public static string? Find()
     {
+        if (OperatingSystem.IsWindows())
+        {
+            string fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            return WindowsFonts.Select(name => Path.Combine(fonts, name)).FirstOrDefault(File.Exists);
+        }
+
         string? matched = Run("fc-match", "-f", "%{file}", PreferredFamily);
         if (IsTrueType(matched))
         {

@@ -110,7 +110,8 @@ internal sealed unsafe class UiFont : IDisposable
     /// <summary>The font file, or null for raylib's default font.</summary>
     public string? Path { get; }
 
-    public static UiFont Load(Log log)
+    /// <summary>Loads the font; <paramref name="largeText"/> false skips the titles' atlas (a window with no titles).</summary>
+    public static UiFont Load(Log log, bool largeText = true)
     {
         string? path = FontLocator.Find();
         if (path is not null)
@@ -122,7 +123,11 @@ internal sealed unsafe class UiFont : IDisposable
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
                 log.Info($"Interface font: {path}");
                 var loaded = new UiFont(font, owned: true, path);
-                loaded.BeginLarge(path, codepoints, log);
+                if (largeText)
+                {
+                    loaded.BeginLarge(path, codepoints, log);
+                }
+
                 return loaded;
             }
         }

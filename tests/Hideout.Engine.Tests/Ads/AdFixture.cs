@@ -3,7 +3,9 @@ using System.Text.Json;
 using Hideout.Engine.Ads;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Files;
 using Hideout.Engine.Hosting;
+using Hideout.Engine.Tests.Files;
 using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Tests.Ads;
@@ -40,7 +42,7 @@ internal sealed class AdFixture : IDisposable
         File.WriteAllText(Path.Combine(Folder, "network.json"), JsonSerializer.Serialize(catalogue));
         foreach (string name in adverts)
         {
-            File.WriteAllBytes(Path.Combine(Folder, name + ".png"), TestPng.Encode(16, 9, TestPng.Pattern(16, 9)));
+            File.WriteAllBytes(Path.Combine(Folder, name + ".png"), PngImage.Encode(16, 9, TestPixels.Pattern(16, 9)));
         }
 
         alterFolder?.Invoke(Folder);

@@ -158,7 +158,8 @@ internal static partial class FolderDependencies
     [GeneratedRegex(@"Depends on (.*?)(?:\.(?=\s|$)|;)")]
     private static partial Regex DependsOnSentence();
 
-    [GeneratedRegex(@"[A-Za-z]+")]
+    // A dotted name is one word, so System.Text.Json names no folder Text.
+    [GeneratedRegex(@"[A-Za-z]+(?:\.[A-Za-z]+)*")]
     private static partial Regex Words();
 
     [GeneratedRegex(@"//[^\n]*|/\*.*?\*/", RegexOptions.Singleline)]

@@ -47,9 +47,10 @@ public sealed class FolderDependencyTests : IDisposable
     }
 
     [Fact]
-    public void Imports_in_comments_and_strings_do_not_count()
+    public void Imports_in_comments_and_strings_and_a_library_named_like_a_folder_do_not_count()
     {
-        WriteFolder("Core", "Depends on nothing.", "namespace Hideout.Engine.Core;\n// using Hideout.Engine.Physics;\nclass A { string s = \"Hideout.Engine.Physics.Collider\"; }\n");
+        WriteFolder("Text", "Depends on nothing.", "namespace Hideout.Engine.Text;\n");
+        WriteFolder("Core", "Depends on nothing but System.Text.Json.", "namespace Hideout.Engine.Core;\n// using Hideout.Engine.Physics;\nclass A { string s = \"Hideout.Engine.Physics.Collider\"; }\n");
         WriteFolder("Physics", "Depends on Core.", "using Hideout.Engine.Core;\nnamespace Hideout.Engine.Physics;\n");
 
         Assert.Empty(FolderDependencies.Problems(_root));

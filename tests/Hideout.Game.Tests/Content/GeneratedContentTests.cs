@@ -1,5 +1,5 @@
+using Hideout.Engine.Files;
 using Hideout.SceneGen;
-using Hideout.SceneGen.Building;
 using Hideout.SceneGen.Writing;
 
 namespace Hideout.Game.Tests.Content;
@@ -51,22 +51,10 @@ public sealed class GeneratedContentTests : IDisposable
             return mine.AsSpan().SequenceEqual(theirs);
         }
 
-        var (myHeader, myRows) = Png.Decode(mine);
-        var (theirHeader, theirRows) = Png.Decode(theirs);
-        return myHeader.AsSpan().SequenceEqual(theirHeader) && myRows.AsSpan().SequenceEqual(theirRows);
+        var (myWidth, myHeight, myPixels) = PngImage.Decode(mine);
+        var (theirWidth, theirHeight, theirPixels) = PngImage.Decode(theirs);
+        return (myWidth, myHeight) == (theirWidth, theirHeight) && myPixels.AsSpan().SequenceEqual(theirPixels);
     }
-
-    [Theory]
-    [InlineData("شروع", "\uFEC9\uFEED\uFEAE\uFEB7")]                                       // initial, medial, final; non-joining waw
-    [InlineData("قایم\u200cموشک", "\uFB8F\uFEB7\uFEEE\uFEE3\uFEE2\uFBFE\uFE8E\uFED7")]    // the non-joiner breaks the word and is dropped
-    [InlineData("سلام", "\uFEE1\uFEFC\uFEB3")]                                            // lam-alef ligature, joined from the right
-    [InlineData("لا", "\uFEFB")]                                                          // lam-alef alone
-    [InlineData("ی", "\uFBFC")]
-    [InlineData("مرحله ۱۲", "\u06F1\u06F2 \uFEEA\uFEE0\uFEA3\uFEAE\uFEE3")]               // a number keeps its own order
-    [InlineData("بازی Hideout ۳", "\u06F3 Hideout \uFBFC\uFEAF\uFE8E\uFE91")]               // so does a Latin word
-    [InlineData("صفحه (F11)", "(F11) \uFEEA\uFEA4\uFED4\uFEBB")]                              // brackets turn with the line, so they still enclose
-    public void Persian_captions_are_shaped_into_visual_order(string logical, string shaped) =>
-        Assert.Equal(shaped, Persian.Shape(logical));
 
     [Theory]
     [InlineData(0.03125, "0.0312")]    // an exact tie rounds to even

@@ -26,9 +26,11 @@ public sealed class Level1KeysTests : IDisposable
         var world = _scene.World;
         var screen = _scene.Get("Canvas/PauseScreen");
 
-        // The start card covers the pause button, so neither a click nor Esc reaches it before the start.
-        Press(pauseWith);
+        // The start card covers the pause button, so neither a click nor the gamepad's Start reaches it before the start.
+        _scene.Host.PressGamepad(GamepadButton.Start);
+        _scene.Host.Step(2);
         Assert.Equal(1f, world.Time.TimeScale);
+        Assert.Equal("level1", world.ActiveScene.Name);
         Assert.False(screen.ActiveSelf);
         StartTheMatch();
 
@@ -50,6 +52,35 @@ public sealed class Level1KeysTests : IDisposable
         Assert.Equal(1f, world.Time.TimeScale);
         _scene.Host.RunFor(0.5f);
         Assert.False(screen.ActiveSelf);
+    }
+
+    // The start card is no dead end: Esc, the gamepad's B and its menu button go back to the menu, running.
+    [Theory]
+    [InlineData(Key.Escape, GamepadButton.None)]
+    [InlineData(Key.None, GamepadButton.B)]
+    [InlineData(Key.None, GamepadButton.None)]
+    public void TheStartCardLeadsBackToTheMenu(Key key, GamepadButton button)
+    {
+        _scene.Load("level1");
+        _scene.Host.Step(2);
+        if (key != Key.None)
+        {
+            _scene.Host.PressKey(key);
+        }
+        else if (button != GamepadButton.None)
+        {
+            _scene.Host.PressGamepad(button);
+        }
+        else
+        {
+            _scene.Click("Canvas/StartLevel/Timer/Card/Menu");
+        }
+
+        _scene.Host.Step(2);
+
+        Assert.Equal("MainMenu", _scene.World.ActiveScene.Name);
+        Assert.Equal(1f, _scene.World.Time.TimeScale);
+        Assert.Equal("", _scene.Problems());
     }
 
     [Fact]

@@ -2,12 +2,13 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game.Tests.Quality;
 
 public class AutoQualityManagerTests
 {
-    private const string Key = AutoQualityManager.QualityKey;
+    private const string Key = PrefKeys.Quality;
 
     private static (QualityHost Host, AutoQualityManager Manager, AnimationPlayer Indicator) Menu(bool isMenu = true, int? stored = null)
     {

@@ -5,6 +5,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Text;
 using Hideout.Engine.UI;
 using Hideout.SceneGen.Writing;
 

@@ -1,5 +1,5 @@
 using Hideout.Engine.Ads;
-using Hideout.SceneGen.Building;
+using Hideout.Engine.Text;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Scenes.Pictures;
 
@@ -210,11 +210,10 @@ internal static class Adverts
     private static byte[] Render(List<(Shape Shape, string Colour)> layers)
     {
         var painted = layers.Select(l => (l.Shape, Colour: Rgba(l.Colour))).Reverse().ToArray();
-        var rows = new byte[Height * (1 + 4 * Width)];
+        var rows = new byte[Height * 4 * Width];
         int at = 0;
         for (int py = 0; py < Height; py++)
         {
-            rows[at++] = 0;
             for (int px = 0; px < Width; px++)
             {
                 double r = 0, g = 0, b = 0;

@@ -5,6 +5,7 @@ using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
 using Hideout.Game;
+using Hideout.Game.Support;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Building.Scene;
 using static Hideout.SceneGen.Scenes.Interface;
@@ -160,16 +161,21 @@ internal static class Match
 
     private static Node StartLevel(Level level)
     {
-        var startButton = Button("StartButton", "شروع", Rect([0.5, 1], pos: [0, -34], size: [260, 80]),
+        // Start at the right, as the captions read; beside it the way back to the menu (Esc, the gamepad's B).
+        var startButton = Button("StartButton", "شروع", Rect([0.5, 1], pos: [70, -34], size: [260, 80]),
             [Binding("Canvas/StartLevel", nameof(startLevel.startGame), nameof(startLevel)), Binding("Canvas/StartLevel", nameof(AnimationPlayer.Play), nameof(AnimationPlayer))],
             color: Green, size: 40);
         WithKey(startButton, InputActions.Confirm);
+        var menuButton = Button("Menu", "منو", Rect([0.5, 1], pos: [-175, -34], size: [150, 80]), [Binding("Managers", nameof(GameManager.Menu), nameof(GameManager))],
+            color: Blue, size: 34);
+        WithKey(menuButton, InputActions.Back);
         var startCard = Card("Card", [580, 330],
         [
             Label("Title", "مرحله " + PersianNumber(level.Number), Rect([0.5, 0], pos: [0, 26], size: [520, 60]), 48, Gold.Take(3), bold: true),
             Label("Goal", $"هر {PersianNumber(level.Enemies)} قایم‌شده را پیدا کن", Rect([0.5, 0], pos: [0, 100], size: [520, 44]), 32, White),
             Label("Hint", "قبل از این‌که زمان تمام شود", Rect([0.5, 0], pos: [0, 148], size: [520, 36]), 26, Soft),
             startButton,
+            menuButton,
         ]);
         var banner = Obj("Banner", [Rect([0.5, 0.5], pos: [0, -190], size: [420, 120]), Image([0.1, 0.12, 0.2, 0.9], ImageShape.RoundedRect, corner: 30)],
             [Label("Caption", "بگرد!", Stretch(), 72, Gold.Take(3), bold: true)]);
@@ -267,7 +273,8 @@ internal static class Match
     /// </summary>
     private static Node Quality() => Obj("Quality",
     [
-        Comp<GameOptimizer>()
+        // The frame-rate cap is the player's, held by the frame-rate controller below.
+        Comp<GameOptimizer>().With(o => o.enableFPSLimiter, false)
             .With(o => o.resolutionScales, new[] { 0.6, 0.7, 0.8, 0.9, 1.0 })
             .With(o => o.renderDistances, new[] { 80, 110, 140, 170, 200 })
             .With(o => o.shadowResolutions, new[] { 0, 512, 1024, 2048, 4096 })
@@ -275,7 +282,8 @@ internal static class Match
         Comp<AutoQualityManager>(),
         Comp<MemoryBooster>(),
 
-        // A level's copy keeps the window as the menu left it: windowed, no size of its own.
+        // A level's copy applies the player's stored display choices; unchosen, the window stays as it is: windowed,
+        // no size of its own.
         Comp<FrameRateController>().With(f => f.fullScreen, false).With(f => f.currentResolutionIndex, -1)
             .With(f => f.fpsCounterText, Ref("Canvas/FpsCounter")),
     ]);

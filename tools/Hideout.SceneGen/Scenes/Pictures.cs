@@ -72,16 +72,15 @@ internal static class Pictures
         return [.. channels];
     }
 
-    /// <summary>The picture's rows of RGBA pixels, each row led by its PNG filter byte (none).</summary>
+    /// <summary>The picture's RGBA pixels, top row first.</summary>
     public static byte[] Render(IEnumerable<(Shape Shape, string Colour)> layers, int size)
     {
         var painted = layers.Select(l => (l.Shape, Colour: Rgba(l.Colour))).Reverse().ToArray();
-        var rows = new byte[size * (1 + 4 * size)];
+        var rows = new byte[size * 4 * size];
         double step = 1.0 / (size * Samples);
         int at = 0;
         for (int py = 0; py < size; py++)
         {
-            rows[at++] = 0;
             for (int px = 0; px < size; px++)
             {
                 double r = 0, g = 0, b = 0, a = 0;

@@ -1,5 +1,6 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
@@ -9,15 +10,15 @@ public class SplashManager : Behaviour
     public override void Start()
     {
         var prefs = World.Prefs;
-        int cups = prefs.GetInt("CUP", 0);
+        int cups = prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault);
         if (cups >= 300)
         {
-            prefs.SetInt("level2", 1);
-            prefs.SetInt("level3", 1);
+            prefs.SetInt(PrefKeys.Level2, PrefKeys.Unlocked);
+            prefs.SetInt(PrefKeys.Level3, PrefKeys.Unlocked);
         }
         else if (cups >= 150)
         {
-            prefs.SetInt("level2", 1);
+            prefs.SetInt(PrefKeys.Level2, PrefKeys.Unlocked);
         }
     }
 

@@ -3,6 +3,8 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 
@@ -99,7 +101,7 @@ public class Ads : Behaviour
             World.Log.Info("onReward " + ad.ZoneId);
             jayeze = true;
             var prefs = World.Prefs;
-            prefs.SetInt("Coins", Saturating.Add(prefs.GetInt("Coins", 500), 50));
+            prefs.SetInt(PrefKeys.Coins, Saturating.Add(prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault), 50));
             SoundsManager.Instance?.wincoin?.Play();
             World.FindFirst<ToastManager>()?.ShowToast(RewardToast);
         },

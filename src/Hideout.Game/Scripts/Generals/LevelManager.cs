@@ -4,6 +4,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
@@ -31,9 +32,10 @@ public class LevelManager : Behaviour
     public override void Start()
     {
         var prefs = World.Prefs;
-        Coins = prefs.GetInt("Coins", 0);
-        cup = prefs.GetInt("CUP", 0);
-        beforeCUP = prefs.GetInt("CUP", 0);
+        // A new player's first match adds to the 500 the menu showed, rather than replacing them.
+        Coins = prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault);
+        cup = prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault);
+        beforeCUP = prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault);
         soundsManager = World.FindFirst<SoundsManager>();
         for (int i = 0; i < progressAnimations.Length; i++)
         {
@@ -145,25 +147,25 @@ public class LevelManager : Behaviour
         Show(p <= 0 ? LCoin : Coin, earned);
         // Stored counts stop at the 32-bit limit rather than wrap round to a negative balance.
         Coins = Saturating.Add(Coins, earned);
-        prefs.SetInt("Coins", Coins);
+        prefs.SetInt(PrefKeys.Coins, Coins);
 
         if (p > 0)
         {
             int cups = World.Random.Range(cupLow, cupHigh);
             cup = Saturating.Add(cup, cups);
             Show(Cup, cups);
-            prefs.SetInt("CUP", cup);
+            prefs.SetInt(PrefKeys.Cups, cup);
         }
 
         if (beforeCUP < 150 && cup is >= 150 and <= 299)
         {
-            prefs.SetInt("level2", 1);
-            prefs.SetString("SelectedLevel", "level2");
+            prefs.SetInt(PrefKeys.Level2, PrefKeys.Unlocked);
+            prefs.SetString(PrefKeys.SelectedLevel, PrefKeys.Level2);
         }
         else if (beforeCUP is >= 150 and <= 299 && cup >= 300)
         {
-            prefs.SetInt("level3", 1);
-            prefs.SetString("SelectedLevel", "level3");
+            prefs.SetInt(PrefKeys.Level3, PrefKeys.Unlocked);
+            prefs.SetString(PrefKeys.SelectedLevel, PrefKeys.Level3);
         }
 
         prefs.Save();

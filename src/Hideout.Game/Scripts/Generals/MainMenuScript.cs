@@ -1,6 +1,7 @@
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
@@ -68,7 +69,7 @@ public class MainMenuScript : Behaviour
 
     public void CheckMusic()
     {
-        if (World.Prefs.GetInt("music", 1) != 1)
+        if (World.Prefs.GetInt(PrefKeys.Music, PrefKeys.MusicDefault) != PrefKeys.MusicOn)
         {
             Music?.Play("tOFF");
             return;
@@ -80,9 +81,9 @@ public class MainMenuScript : Behaviour
 
     public void TurnMusic()
     {
-        int music = World.Prefs.GetInt("music", 1);
+        int music = World.Prefs.GetInt(PrefKeys.Music, PrefKeys.MusicDefault);
         Click();
-        if (music == 1)
+        if (music == PrefKeys.MusicOn)
         {
             musicOFF();
         }
@@ -96,13 +97,13 @@ public class MainMenuScript : Behaviour
     {
         soundManager?.StopMusic();
         Music?.Play("tOFF");
-        World.Prefs.SetInt("music", 0);
+        World.Prefs.SetInt(PrefKeys.Music, PrefKeys.MusicOff);
     }
 
     public void musicON()
     {
         // PlayMusic reads the key, so it is written first.
-        World.Prefs.SetInt("music", 1);
+        World.Prefs.SetInt(PrefKeys.Music, PrefKeys.MusicOn);
         soundManager?.PlayMusic();
         Music?.Play("tON");
     }

@@ -1,6 +1,7 @@
 using Hideout.Engine.Audio;
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
@@ -47,7 +48,7 @@ public class SoundsManager : Behaviour
 
     public void PlayMusic()
     {
-        if (World.Prefs.GetInt("music", 1) == 1)
+        if (World.Prefs.GetInt(PrefKeys.Music, PrefKeys.MusicDefault) == PrefKeys.MusicOn)
         {
             music?.Play();
         }
@@ -57,7 +58,7 @@ public class SoundsManager : Behaviour
 
     public void PlayGMusic()
     {
-        if (World.Prefs.GetInt("music", 1) == 1)
+        if (World.Prefs.GetInt(PrefKeys.Music, PrefKeys.MusicDefault) == PrefKeys.MusicOn)
         {
             Gmousic?.Play();
         }

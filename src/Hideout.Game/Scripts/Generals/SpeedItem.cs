@@ -1,6 +1,7 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Time;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 

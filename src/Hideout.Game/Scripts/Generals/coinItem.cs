@@ -1,5 +1,6 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Physics;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 

@@ -1,13 +1,14 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
-/// <summary>Shows the seeker's chosen character model, falling back to "char1".</summary>
+/// <summary>Shows the seeker's chosen character model, falling back to the default character.</summary>
 public class CharacterChanger : Behaviour
 {
-    public const string PLAYER_CHARACTER_KEY = "SelectedCharacter";
-    public const string DEFAULT_CHARACTER = "char1";
+    public const string PLAYER_CHARACTER_KEY = PrefKeys.SelectedCharacter;
+    public const string DEFAULT_CHARACTER = PrefKeys.DefaultCharacter;
 
     public SceneObject? player;
 

@@ -1,5 +1,7 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
+using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 
@@ -21,17 +23,17 @@ public class CharacterData : Behaviour
     {
         changer = World.FindFirst<CharacterChanger>();
         soundsManager = World.FindFirst<SoundsManager>();
-        if (characterName == "char1")
+        if (characterName == PrefKeys.DefaultCharacter)
         {
             isUnlocked = true;
         }
         else
         {
             // Text or any number but 1 under the key leaves the character locked.
-            isUnlocked = World.Prefs.GetInt(characterName, 0) == 1;
+            isUnlocked = World.Prefs.GetInt(characterName, PrefKeys.LockedDefault) == PrefKeys.Unlocked;
             if (isUnlocked)
             {
-                if (characterName == World.Prefs.GetString("SelectedCharacter", "char1"))
+                if (characterName == World.Prefs.GetString(PrefKeys.SelectedCharacter, PrefKeys.DefaultCharacter))
                 {
                     ShowSelected();
                 }

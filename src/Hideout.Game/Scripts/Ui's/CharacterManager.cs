@@ -1,5 +1,7 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
+using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 
@@ -13,7 +15,7 @@ public class CharacterManager : Behaviour
 
     public void install()
     {
-        string name = World.Prefs.GetString("SelectedCharacter", "char1");
+        string name = World.Prefs.GetString(PrefKeys.SelectedCharacter, PrefKeys.DefaultCharacter);
         if (FindButton(name) is not { } button)
         {
             return;
@@ -27,7 +29,7 @@ public class CharacterManager : Behaviour
     /// <summary>Unmarks the stored character; storing the new one is the character changer's job.</summary>
     public void SelectCharacter(string charName)
     {
-        string stored = World.Prefs.GetString("SelectedCharacter", "char1");
+        string stored = World.Prefs.GetString(PrefKeys.SelectedCharacter, PrefKeys.DefaultCharacter);
         if (stored == charName || FindButton(stored) is not { } button)
         {
             return;

@@ -2,6 +2,7 @@ using System.Globalization;
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
@@ -17,14 +18,14 @@ public class coinShower : Behaviour
 
     public override void LateUpdate()
     {
-        int coins = World.Prefs.GetInt("Coins", 500);
+        int coins = World.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault);
         if (coin is not null && _shownCoins != coins)
         {
             coin.Text = coins.ToString(CultureInfo.InvariantCulture);
             _shownCoins = coins;
         }
 
-        int cups = World.Prefs.GetInt("CUP", 0);
+        int cups = World.Prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault);
         if (cup is not null && _shownCups != cups)
         {
             cup.Text = cups.ToString(CultureInfo.InvariantCulture);

@@ -1,6 +1,8 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 
@@ -17,7 +19,7 @@ public class LevelChanger : Behaviour
 
     public void install()
     {
-        string name = World.Prefs.GetString("SelectedLevel", "level1");
+        string name = World.Prefs.GetString(PrefKeys.SelectedLevel, PrefKeys.FirstLevel);
         // A normal state, though a debugging line: logged as information, not as a fault.
         World.Log.Info("LevelIS: " + name);
         if (FindButton(name) is not { } button)
@@ -31,7 +33,7 @@ public class LevelChanger : Behaviour
 
     public void SelectLevel(string charName)
     {
-        string stored = World.Prefs.GetString("SelectedLevel", "level1");
+        string stored = World.Prefs.GetString(PrefKeys.SelectedLevel, PrefKeys.FirstLevel);
         if (stored == charName)
         {
             World.Log.Info("LevelISOnstart: " + stored);
@@ -45,7 +47,7 @@ public class LevelChanger : Behaviour
 
         SetCaption(button, SelectCaption);
         ButtonPicture.Set(button, offSprite, World);
-        World.Prefs.SetString("SelectedLevel", charName);
+        World.Prefs.SetString(PrefKeys.SelectedLevel, charName);
     }
 
     private SceneObject? FindButton(string name)

@@ -1,6 +1,8 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 
@@ -20,17 +22,17 @@ public class LevelData : Behaviour
     public override void Start()
     {
         soundsManager = World.FindFirst<SoundsManager>();
-        if (LevelName == "level1")
+        if (LevelName == PrefKeys.FirstLevel)
         {
             isUnlocked = true;
         }
         else
         {
             // Text or any number but 1 under the key leaves the level locked.
-            isUnlocked = World.Prefs.GetInt(LevelName, 0) == 1;
+            isUnlocked = World.Prefs.GetInt(LevelName, PrefKeys.LockedDefault) == PrefKeys.Unlocked;
             if (isUnlocked)
             {
-                bool selected = LevelName == World.Prefs.GetString("SelectedLevel", "level1");
+                bool selected = LevelName == World.Prefs.GetString(PrefKeys.SelectedLevel, PrefKeys.FirstLevel);
                 ButtonPicture.Set(SceneObject, selected ? OnSprite : unlock, World);
                 SetCaption(selected ? LevelChanger.SelectedCaption : LevelChanger.SelectCaption);
             }
