@@ -95,7 +95,9 @@ internal sealed class FrameReport
             if (Percentile(_passDraws[i], 1.0) > 0)
             {
                 Line(text, $"pass_{pass}_draws_median", Percentile(_passDraws[i], 0.5));
+                Line(text, $"pass_{pass}_draws_max", Percentile(_passDraws[i], 1.0));
                 Line(text, $"pass_{pass}_triangles_median", Percentile(_passTriangles[i], 0.5));
+                Line(text, $"pass_{pass}_triangles_max", Percentile(_passTriangles[i], 1.0));
             }
         }
 

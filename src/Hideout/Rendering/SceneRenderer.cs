@@ -40,7 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ReflectionProbe _probe = new();
     private readonly ParticleDrawer _particles = new();
     private readonly GrainTexture _grain = new();
-    private readonly Action _drawProbeStatic;
+    private readonly Action<ViewFrustum> _drawProbeStatic;
     private Vector3 _probeEye;
     private readonly PrimitiveMeshes _primitives = new();
     private readonly StaticBatch _static = new();
@@ -52,7 +52,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(World world)
     {
-        _drawProbeStatic = () => _static.DrawNear(Program(_features).WithColor(Raylib_cs.Color.White), _probeEye, ProbeReach, Passes, RenderPass.Probe);
+        _drawProbeStatic = face => _static.DrawNear(Program(_features).WithColor(Raylib_cs.Color.White), face, _probeEye, ProbeReach, Passes, RenderPass.Probe);
         _meshes = new MeshCache(world, _primitives);
     }
 
@@ -118,8 +118,10 @@ internal sealed class SceneRenderer : IDisposable
             _pass++;
             _features = LitFeatures.None;
             _probeEye = eye;
-            _probe.CaptureNextFace(Mirror.Point(eye), sky, System.Math.Max(camera.FarClip, 1f), _drawProbeStatic);
-            Passes.End(RenderPass.Probe);
+            if (_probe.CaptureNextFace(Mirror.Point(eye), sky, System.Math.Max(camera.FarClip, 1f), _drawProbeStatic))
+            {
+                Passes.End(RenderPass.Probe);
+            }
         }
         else if (_probe.Ready)
         {

@@ -130,6 +130,19 @@ internal sealed class StaticBatch : IDisposable
         }
     }
 
+    /// <summary>Draws the chunks a view may see that also reach within <paramref name="radius"/> of its eye.</summary>
+    public void DrawNear(Raylib_cs.Material material, in ViewFrustum frustum, Vector3 eye, float radius, PassTimer passes, RenderPass pass)
+    {
+        for (int i = 0; i < _view.Count; i++)
+        {
+            var bounds = _view.Bounds(i);
+            if (!_view.IsEmpty(i) && Vector3.Distance(bounds.Center, eye) <= radius + bounds.Radius && frustum.MayContain(bounds.Center, bounds.Radius))
+            {
+                DrawChunk(_view, i, material, passes, pass);
+            }
+        }
+    }
+
     /// <summary>Draws the shadow casters' chunks that fall within the light's view of the map.</summary>
     public void DrawCasters(Raylib_cs.Material material, ShadowPass shadows, PassTimer passes)
     {
