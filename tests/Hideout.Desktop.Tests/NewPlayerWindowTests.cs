@@ -2,9 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Hideout.Desktop.Tests.Support;
-using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.UI;
+using Hideout.Game;
 
 namespace Hideout.Desktop.Tests;
 
@@ -121,7 +121,7 @@ public sealed class NewPlayerWindowTests : IDisposable
     // The counter's place in the 1280 × 720 window, from the menu laid out headless.
     private static Rect CounterRect()
     {
-        using var host = HeadlessHost.WithContent(seed: 1, componentAssemblies: typeof(Game.MainMenuScript).Assembly);
+        using var host = GameSetup.HeadlessWithContent(seed: 1);
         Assert.True(host.LoadScene("MainMenu"), string.Join('\n', host.LogEntries));
         host.Step();
         return host.World.Find(Counter)!.GetComponent<UiRect>()!.ScreenRect;
