@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The app's sound: played into a real (null) PulseAudio sink when one is there, silent and said once when not.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class AudioTests : IDisposable
+public sealed class AudioTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private const string SilentLine = "No audio device; running silent.";
 

@@ -4,8 +4,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The window's demonstration: the scripted seeker presses start and drags the joystick by itself.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class AutoplayTests : IDisposable
+public sealed class AutoplayTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
     private readonly AppRun _run = new();

@@ -10,8 +10,7 @@ using Hideout.Game;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The debug view's pick of the hider nearest the pointer, and where the window really draws things.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class DebugViewTests : IDisposable
+public sealed class DebugViewTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // A turned, tilted camera over two small boxes on a black background.
     private static readonly Vector3 CameraAt = new(1f, 6f, -9f);

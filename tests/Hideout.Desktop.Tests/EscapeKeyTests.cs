@@ -10,8 +10,7 @@ namespace Hideout.Desktop.Tests;
 /// milliseconds apart, mostly within one frame) on the start button starts the match, and Esc then pauses it.
 /// What else the keys do is tested headless.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class EscapeKeyTests : IDisposable
+public sealed class EscapeKeyTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
     private readonly AppRun _run = new();

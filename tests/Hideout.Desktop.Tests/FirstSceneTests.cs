@@ -6,8 +6,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The game as installed: its own content and its first scene.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class FirstSceneTests : IDisposable
+public sealed class FirstSceneTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
     private readonly AppRun _run = new();

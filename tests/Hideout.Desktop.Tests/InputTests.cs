@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>A person's mouse and keyboard on the real window, through xdotool.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class InputTests : IDisposable
+public sealed class InputTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // A green flag that a red button hides, a slider whose blue fill follows a drag, on a plain background.
     private const string Scene = """

@@ -12,8 +12,7 @@ namespace Hideout.Desktop.Tests;
 /// The main menu in the real window, clicked through with the mouse and keys as a player would, with a picture of
 /// the window (F12) after every step.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class MenuWindowTests : IDisposable
+public sealed class MenuWindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
     private readonly AppRun _run = new();

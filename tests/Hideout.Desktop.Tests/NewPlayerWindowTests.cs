@@ -12,8 +12,7 @@ namespace Hideout.Desktop.Tests;
 /// A new player's first match in the real window: the menu, level1 started by keys, lost by the time running out,
 /// and the menu again, with the coin counter read at each visit to the menu.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class NewPlayerWindowTests : IDisposable
+public sealed class NewPlayerWindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private const string Counter = "Menu/Counters/CoinRow/Value";
 

@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The quality settings seen in the picture: level1's first frames at the two ends of the scale.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class QualityWindowTests : IDisposable
+public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // The start panel covers the middle; the ground around it is what the comparison reads.
     private const int PanelLeft = 340, PanelRight = 940, PanelTop = 185, PanelBottom = 535;

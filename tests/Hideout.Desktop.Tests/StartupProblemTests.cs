@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>Starting where the game cannot run as usual: no display, a data folder it cannot use, a copy already running.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class StartupProblemTests : IDisposable
+public sealed class StartupProblemTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
     private readonly TestContent _content = new TestContent().Scene("Only", """{ "objects": [] }""");

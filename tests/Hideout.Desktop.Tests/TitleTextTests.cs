@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>Large captions are drawn sharp, not a small rasterised font stretched.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class TitleTextTests : IDisposable
+public sealed class TitleTextTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // The splash's title as the splash draws it, alone on the night blue, so the frame does not move on to the menu.
     private const string Scene = """

@@ -4,8 +4,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The built app in a real window on an X display, looked at through its own screenshots.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // "بازی" pre-shaped: four presentation-form glyphs in visual order, as the game stores captions.
     private const string Persian = "\uFBFC\uFEAF\uFE8E\uFE91";
