@@ -59,7 +59,7 @@ public sealed class AudioTests : IDisposable, IClassFixture<DisplayFixture>
         _run.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_run.DataDir, "no-such-socket");
         _run.Environment["ALSA_CONFIG_PATH"] = emptyAlsa;
 
-        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Tone", "--frames", "30");
+        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Tone", "--frames", "30", "--max-fps", "0");
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         string log = _run.ReadLog();

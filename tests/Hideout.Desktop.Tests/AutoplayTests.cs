@@ -19,7 +19,8 @@ public sealed class AutoplayTests : IDisposable, IClassFixture<DisplayFixture>
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         var start = StartButtonCentre();
 
-        _run.Start(_display.Display.Display, "--autoplay", "--seconds", "6", "--frame-report", "--screenshot", _run.ScreenshotPath);
+        // Uncapped: the frames counted are what the machine can draw, and the run is over once they are.
+        _run.Start(_display.Display.Display, "--autoplay", "--frames", "90", "--max-fps", "0", "--frame-report", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         string output = _run.Output;

@@ -78,7 +78,7 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
     {
         var run = new AppRun();
         _runs.Add(run);
-        run.Start(_display.Display.Display, ["--scene", "level1", "--frames", "20", "--screenshot", run.ScreenshotPath, .. quality]);
+        run.Start(_display.Display.Display, ["--scene", "level1", "--frames", "20", "--max-fps", "0", "--screenshot", run.ScreenshotPath, .. quality]);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         var shot = Screenshot.Load(run.ScreenshotPath);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));

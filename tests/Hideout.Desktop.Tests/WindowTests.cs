@@ -61,7 +61,7 @@ public sealed class WindowTests : IDisposable, IClassFixture<DisplayFixture>
         string prefs = Path.Combine(_run.DataDir, "prefs.json");
         File.WriteAllText(prefs, """{"Coins": 7}""");
 
-        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Look", "--frames", "5", "--screenshot", _run.ScreenshotPath);
+        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Look", "--frames", "5", "--max-fps", "0", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         var shot = Screenshot.Load(_run.ScreenshotPath);

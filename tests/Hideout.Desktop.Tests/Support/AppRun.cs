@@ -131,17 +131,23 @@ internal sealed class AppRun : IDisposable
         int saved = Lines(ScreenshotSaved).Count();
         string window = XDo.Run(display, "search", "--sync", "--pid", ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
         XDo.Run(display, "key", "--window", window, "F12");
-        while (Lines(ScreenshotSaved).Count() <= saved)
+        return WaitForPictures(saved + 1)[saved];
+    }
+
+    /// <summary>Waits until the app has said it saved this many pictures of the window (F12), and gives their paths.</summary>
+    public IReadOnlyList<string> WaitForPictures(int count)
+    {
+        while (Lines(ScreenshotSaved).Count() < count)
         {
             if (_process!.HasExited || _age.Elapsed > Timeout)
             {
-                throw new TimeoutException($"The app saved no picture after F12. Output:\n{Output}");
+                throw new TimeoutException($"The app saved fewer than {count} pictures. Output:\n{Output}");
             }
 
             Thread.Sleep(20);
         }
 
-        return Lines(ScreenshotSaved).ElementAt(saved).TrimEnd();
+        return Lines(ScreenshotSaved).Select(static line => line.TrimEnd()).ToList();
     }
 
     /// <summary>Ends the run as a logout does (TERM: the app finishes its frame, saves and exits) and waits for it.</summary>
