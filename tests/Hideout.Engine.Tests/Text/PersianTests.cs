@@ -17,4 +17,5 @@ public sealed class PersianTests
     [InlineData("صفحه (F11)", "(F11) \uFEEA\uFEA4\uFED4\uFEBB")]                              // brackets turn with the line, so they still enclose
     public void CaptionsAreShapedIntoVisualOrder(string logical, string shaped) =>
         Assert.Equal(shaped, Persian.Shape(logical));
+
 }

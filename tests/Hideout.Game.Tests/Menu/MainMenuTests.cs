@@ -219,9 +219,12 @@ public class MainMenuTests
             Assert.Equal(("card_locked", true), (menu.Picture(c + locked), menu.Shown(c + locked + "/lTXT")));
         }
 
-        // A locked character does nothing.
+        // A locked character changes nothing and says how to get it, as a locked level does.
         menu.Click(c + "char3");
         Assert.Equal("char2", menu.Prefs.GetString("SelectedCharacter", ""));
+        Assert.Equal("char2", menu.Pedestal);
+        Assert.True(menu.Shown("Menu/Toast"));
+        Assert.Equal(CharacterData.LockedToast, menu.Caption("Menu/Toast/Text"));
 
         menu.Click(c + "char5");
         Assert.Equal("char5", menu.Pedestal);

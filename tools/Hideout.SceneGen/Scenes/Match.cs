@@ -3,6 +3,7 @@ using Hideout.Engine.Input;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Text;
 using Hideout.Engine.UI;
 using Hideout.Game;
 using Hideout.Game.Support;
@@ -24,10 +25,6 @@ internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt,
 /// </summary>
 internal static class Match
 {
-    private const string PersianDigits = "۰۱۲۳۴۵۶۷۸۹";
-
-    public static string PersianNumber(int n) => string.Concat(n.ToString(System.Globalization.CultureInfo.InvariantCulture).Select(d => PersianDigits[d - '0']));
-
     // ---- characters -----------------------------------------------------------------------------------------
 
     /// <summary>A hider body (skins, catch effects, dust, footprints) with the thinking component it is given.</summary>
@@ -171,8 +168,8 @@ internal static class Match
         WithKey(menuButton, InputActions.Back);
         var startCard = Card("Card", [580, 330],
         [
-            Label("Title", "مرحله " + PersianNumber(level.Number), Rect([0.5, 0], pos: [0, 26], size: [520, 60]), 48, Gold.Take(3), bold: true),
-            Label("Goal", $"هر {PersianNumber(level.Enemies)} قایم‌شده را پیدا کن", Rect([0.5, 0], pos: [0, 100], size: [520, 44]), 32, White),
+            Label("Title", "مرحله " + Persian.Number(level.Number), Rect([0.5, 0], pos: [0, 26], size: [520, 60]), 48, Gold.Take(3), bold: true),
+            Label("Goal", $"هر {Persian.Number(level.Enemies)} قایم‌شده را پیدا کن", Rect([0.5, 0], pos: [0, 100], size: [520, 44]), 32, White),
             Label("Hint", "قبل از این‌که زمان تمام شود", Rect([0.5, 0], pos: [0, 148], size: [520, 36]), 26, Soft),
             startButton,
             menuButton,
