@@ -21,12 +21,7 @@ public sealed class OmniscientSeeker : ScriptedSeeker
     private const float PickupGiveUpSeconds = 4f;
 
     private readonly List<EnemyController> _hiders = new();
-    private readonly List<SceneObject> _pickups = new();
     private readonly HashSet<SceneObject> _skippedPickups = new();
-    private readonly List<CoinItem> _coins = new();
-    private readonly List<SpeedItem> _speeds = new();
-    private readonly List<DidItem> _dids = new();
-    private readonly List<FlashItem> _flashes = new();
     private double[] _avoidUntil = [];
     private EnemyController? _target;
     private SceneObject? _pickup;
@@ -157,10 +152,9 @@ public sealed class OmniscientSeeker : ScriptedSeeker
     // A pickup in plain sight near the seeker and beside the path it is about to walk (the path in Path).
     private SceneObject? FindPickupNearPath(Vector3 from, double now)
     {
-        CollectPickups();
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var pickup in _pickups)
+        foreach (var pickup in CollectPickups())
         {
             Vector3 at = pickup.Transform.Position;
             float distance = Flat(at - from).Length();
@@ -196,26 +190,4 @@ public sealed class OmniscientSeeker : ScriptedSeeker
 
         return best;
     }
-
-    private void CollectPickups()
-    {
-        _pickups.Clear();
-        Collect(_coins);
-        Collect(_speeds);
-        Collect(_dids);
-        Collect(_flashes);
-    }
-
-    private void Collect<T>(List<T> found)
-        where T : Component
-    {
-        found.Clear();
-        World.FindAll(found);
-        foreach (var item in found)
-        {
-            _pickups.Add(item.SceneObject);
-        }
-    }
-
-    private bool IsLivePickup(SceneObject pickup) => !pickup.IsDestroyed && pickup.ActiveInHierarchy && !Pickups.IsTaken(pickup);
 }

@@ -24,6 +24,11 @@ public abstract class ScriptedSeeker
 
     private readonly List<Button> _buttons = new();
     private readonly List<Collider> _colliders = new();
+    private readonly List<SceneObject> _pickups = new();
+    private readonly List<CoinItem> _coins = new();
+    private readonly List<SpeedItem> _speeds = new();
+    private readonly List<DidItem> _dids = new();
+    private readonly List<FlashItem> _flashes = new();
     private Scene? _scene;
     private LevelManager? _level;
     private VirtualJoystick? _joystick;
@@ -68,9 +73,10 @@ public abstract class ScriptedSeeker
     protected virtual string? PickupName => null;
 
     /// <summary>The seeker for a command line's choice.</summary>
-    public static ScriptedSeeker Create(World world, SeekerMode mode) => mode switch
+    public static ScriptedSeeker Create(World world, SeekerMode mode, ExplorerSkill skill = ExplorerSkill.Average) => mode switch
     {
         SeekerMode.Sweep => new SweepSeeker(world),
+        SeekerMode.Explorer => new ExplorerSeeker(world, skill),
         _ => new OmniscientSeeker(world),
     };
 
@@ -155,6 +161,30 @@ public abstract class ScriptedSeeker
     }
 
     protected static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>The pickups lying in the level now (coins and power-ups); the list is reused by the next call.</summary>
+    protected List<SceneObject> CollectPickups()
+    {
+        _pickups.Clear();
+        Collect(_coins);
+        Collect(_speeds);
+        Collect(_dids);
+        Collect(_flashes);
+        return _pickups;
+    }
+
+    protected bool IsLivePickup(SceneObject pickup) => !pickup.IsDestroyed && pickup.ActiveInHierarchy && !Pickups.IsTaken(pickup);
+
+    private void Collect<T>(List<T> found)
+        where T : Component
+    {
+        found.Clear();
+        World.FindAll(found);
+        foreach (var item in found)
+        {
+            _pickups.Add(item.SceneObject);
+        }
+    }
 
     private void Acquire()
     {

@@ -8,4 +8,7 @@ public enum SeekerMode
 
     /// <summary>Knows nothing of the hiders: walks a fixed lawn-mower route over the walkable area, catching what its view cone meets.</summary>
     Sweep,
+
+    /// <summary>Plays like a person: knows the layout, sees only what the screen shows, follows footprints, searches what it has not looked at.</summary>
+    Explorer,
 }

@@ -171,22 +171,7 @@ public sealed class SweepSeeker : ScriptedSeeker
                 continue;
             }
 
-            float distance = Flat(_route[i] - from).LengthSquared();
-            if (count == NextCandidates && distance >= _candidateDistances[count - 1])
-            {
-                continue;
-            }
-
-            int at = count < NextCandidates ? count++ : count - 1;
-            while (at > 0 && _candidateDistances[at - 1] > distance)
-            {
-                _candidates[at] = _candidates[at - 1];
-                _candidateDistances[at] = _candidateDistances[at - 1];
-                at--;
-            }
-
-            _candidates[at] = i;
-            _candidateDistances[at] = distance;
+            count = NearestFirst.Offer(i, Flat(_route[i] - from).LengthSquared(), _candidates, _candidateDistances, count, NextCandidates);
         }
 
         return count;

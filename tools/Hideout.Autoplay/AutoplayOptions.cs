@@ -3,7 +3,7 @@ using Hideout.Game;
 
 namespace Hideout.Autoplay;
 
-/// <summary>The command line: --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker MODE] [--difficulty LEVEL] [--max-seconds T] [--still-hiders] [--trace].</summary>
+/// <summary>The command line: --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker MODE] [--skill SKILL] [--difficulty LEVEL] [--max-seconds T] [--still-hiders] [--trace].</summary>
 public sealed class AutoplayOptions
 {
     public string Scene { get; private set; } = "level1";
@@ -15,6 +15,9 @@ public sealed class AutoplayOptions
     public string? DataDirectory { get; private set; }
 
     public SeekerMode Seeker { get; private set; } = SeekerMode.Omniscient;
+
+    /// <summary>How well the explorer plays (only the explorer reads it).</summary>
+    public ExplorerSkill Skill { get; private set; } = ExplorerSkill.Average;
 
     /// <summary>Every graded hider intelligence of the scene plays at this level; null leaves the authored levels.</summary>
     public HideAndSeekAI.AIDifficultyLevel? Difficulty { get; private set; }
@@ -30,7 +33,8 @@ public sealed class AutoplayOptions
 
     public static string Usage =>
         "usage: Hideout.Autoplay --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker "
-        + string.Join("|", Enum.GetNames<SeekerMode>().Select(n => n.ToLowerInvariant())) + "] [--difficulty "
+        + string.Join("|", Enum.GetNames<SeekerMode>().Select(n => n.ToLowerInvariant())) + "] [--skill "
+        + string.Join("|", Enum.GetNames<ExplorerSkill>().Select(n => n.ToLowerInvariant())) + "] [--difficulty "
         + string.Join("|", Enum.GetNames<HideAndSeekAI.AIDifficultyLevel>()) + "] [--max-seconds T] [--still-hiders] [--trace]";
 
     /// <summary>Reads the arguments; null with a message when one is unknown or malformed.</summary>
@@ -71,6 +75,9 @@ public sealed class AutoplayOptions
                     break;
                 case "--seeker" when Enum.TryParse<SeekerMode>(value, ignoreCase: true, out var mode) && Enum.IsDefined(mode):
                     options.Seeker = mode;
+                    break;
+                case "--skill" when Enum.GetNames<ExplorerSkill>().FirstOrDefault(n => n.Equals(value, StringComparison.OrdinalIgnoreCase)) is { } skill:
+                    options.Skill = Enum.Parse<ExplorerSkill>(skill);
                     break;
                 // By name only: a number would pass values outside the four levels.
                 case "--difficulty" when Enum.GetNames<HideAndSeekAI.AIDifficultyLevel>().FirstOrDefault(n => n.Equals(value, StringComparison.OrdinalIgnoreCase)) is { } level:

@@ -16,6 +16,9 @@ public sealed record MatchResult(
     /// <summary>Game seconds from the start button to the first catch; null when nobody was caught.</summary>
     public double? FirstCatchSeconds { get; init; }
 
+    /// <summary>Game seconds from the start button to the last catch of a won match; null for a lost one.</summary>
+    public double? WinSeconds { get; init; }
+
     /// <summary>Pickups the seeker touched first.</summary>
     public int PickupsCollected { get; init; }
 

@@ -23,11 +23,11 @@ public sealed class MatchRunner
     private readonly string _scene;
     private readonly ScriptedSeeker _seeker;
 
-    public MatchRunner(HeadlessHost host, string scene, SeekerMode mode)
+    public MatchRunner(HeadlessHost host, string scene, SeekerMode mode, ExplorerSkill skill = ExplorerSkill.Average)
     {
         _host = host;
         _scene = scene;
-        _seeker = ScriptedSeeker.Create(host.World, mode);
+        _seeker = ScriptedSeeker.Create(host.World, mode, skill);
     }
 
     /// <summary>The scripted seeker that plays; its pickup tally holds the last match's touches.</summary>
@@ -63,7 +63,7 @@ public sealed class MatchRunner
         }
 
         // The start steps read the balance the match adds to; take it before the first frame.
-        int coinsBefore = world.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault);
+        int coinsBefore = world.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault);
         int cupsBefore = world.Prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault);
         var level = world.FindFirst<LevelManager>();
         if (level is null)
@@ -127,11 +127,12 @@ public sealed class MatchRunner
         }
 
         double seconds = Stopwatch.GetElapsedTime(began).TotalSeconds;
+        bool won = level.gameEnded && level.catchedEnemies >= level.enemies;
         return new MatchResult(
-            Won: level.gameEnded && level.catchedEnemies >= level.enemies,
+            Won: won,
             Caught: level.catchedEnemies,
             RemainingPercent: remaining,
-            CoinsEarned: world.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault) - coinsBefore,
+            CoinsEarned: world.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault) - coinsBefore,
             CupsEarned: world.Prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault) - cupsBefore,
             Frames: frames,
             SimFramesPerSecond: seconds > 0 ? frames / seconds : 0,
@@ -140,6 +141,7 @@ public sealed class MatchRunner
             GameSeconds: world.Time.Time - start)
         {
             FirstCatchSeconds = firstCatchAt - startedAt,
+            WinSeconds = won ? world.Time.Time - startedAt : null,
             PickupsCollected = _seeker.Pickups.BySeeker,
             CoinsFromPickups = (game?.catchedCoins ?? 0) - pickupCoinsBefore,
         };

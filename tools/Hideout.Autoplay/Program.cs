@@ -36,7 +36,7 @@ foreach (var entry in host.LogEntries.Where(e => e.Level == Hideout.Engine.Diagn
 }
 
 EngineServices.UseContent(host.World, ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
-var runner = new MatchRunner(host, options.Scene, options.Seeker) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
+var runner = new MatchRunner(host, options.Scene, options.Seeker, options.Skill) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
 for (int m = 1; m <= options.Matches; m++)
 {
@@ -83,6 +83,8 @@ Print("catches_per_match", results.Average(r => r.Caught));
 Print("win_rate", wins / (double)results.Count);
 var firstCatches = results.Where(r => r.FirstCatchSeconds is not null).Select(r => r.FirstCatchSeconds!.Value).ToArray();
 Print("mean_time_to_first_catch_s", firstCatches.Length > 0 ? firstCatches.Average() : "none");
+var winTimes = results.Where(r => r.WinSeconds is not null).Select(r => r.WinSeconds!.Value).ToArray();
+Print("mean_time_to_win_s", winTimes.Length > 0 ? winTimes.Average() : "none");
 Print("pickups_collected", results.Sum(r => r.PickupsCollected));
 Print("coins_from_pickups", results.Sum(r => r.CoinsFromPickups));
 Print("pickups_collected_per_match", results.Average(r => r.PickupsCollected));

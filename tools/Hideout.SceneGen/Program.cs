@@ -1,8 +1,19 @@
 using Hideout.SceneGen;
+using Hideout.SceneGen.Scenes;
 
-// dotnet run --project tools/Hideout.SceneGen [-- --out <content folder>]
-// Without --out it rewrites the repository's content/ in place.
+// dotnet run --project tools/Hideout.SceneGen [-- --out <content folder> | --icons <folder>]
+// Without --out it rewrites the repository's content/ in place; --icons writes only the game's icon (for the release).
 string root;
+if (args.Length == 2 && args[0] == "--icons")
+{
+    foreach (string icon in AppIcon.Write(Path.GetFullPath(args[1])))
+    {
+        Console.WriteLine($"wrote {icon}");
+    }
+
+    return 0;
+}
+
 if (args.Length == 0)
 {
     root = Generator.RepositoryContent();
@@ -13,7 +24,7 @@ else if (args.Length == 2 && args[0] == "--out")
 }
 else
 {
-    Console.Error.WriteLine("usage: dotnet run --project tools/Hideout.SceneGen [-- --out <content folder>]");
+    Console.Error.WriteLine("usage: dotnet run --project tools/Hideout.SceneGen [-- --out <content folder> | --icons <folder>]");
     return 2;
 }
 

@@ -86,6 +86,8 @@ public class ScriptedSeekerTests
     [InlineData(new[] { "--seeker", "psychic" }, null, 0, null)]
     [InlineData(new[] { "--scene" }, null, 0, null)]
     [InlineData(new[] { "--difficulty", "3" }, null, 0, null)]
+    [InlineData(new[] { "--skill", "expert" }, null, 0, null)]
+    [InlineData(new[] { "--skill", "1" }, null, 0, null)]
     public void Autoplay_reads_its_command_line_and_refuses_what_it_does_not_know(string[] args, string? scene, int matches, int? seed)
     {
         var options = AutoplayOptions.Parse(args, out string? error);
@@ -99,5 +101,15 @@ public class ScriptedSeekerTests
 
         Assert.NotNull(options);
         Assert.Equal((scene, matches, seed, SeekerMode.Omniscient), (options.Scene, options.Matches, options.Seed, options.Seeker));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--seeker", "explorer", "--skill", "Good" }, ExplorerSkill.Good)]
+    [InlineData(new[] { "--seeker", "explorer" }, ExplorerSkill.Average)]
+    public void Autoplay_reads_the_explorer_s_skill_by_name(string[] args, ExplorerSkill skill)
+    {
+        var options = AutoplayOptions.Parse(args, out _);
+
+        Assert.Equal((SeekerMode.Explorer, skill), (options?.Seeker, options?.Skill));
     }
 }

@@ -141,20 +141,27 @@ internal static class MainMenu
         Obj("Bottom", [Rect([0, 1], [1, 1], [0.5, 1], size: [0, 130]), Image([0.05, 0.07, 0.14, 0.55])]),
     ]);
 
+    // A peeking hider's face as parts of its head's width (the game's icon draws the same face): how far each eye
+    // sits from the middle and above it, the eyes' and pupils' widths; the pupils glance 4 and 2 pixels aside and up.
+    internal const double EyeApart = 0.17, EyeRise = 0.15, EyeSize = 0.18, PupilSize = 0.08;
+    internal const double PupilGlance = 4, PupilLift = 2;
+    internal static readonly Vec PeekerBlue = [0.3, 0.7, 0.9];
+    internal static readonly Vec PupilColour = [0.1, 0.1, 0.12];
+
     private static Node Head(string name, Vec colour, Vec pos, double size, bool lookRight)
     {
-        double px = lookRight ? 4 : -4;
-        Node Eye(string eye, double ex) => Obj(eye, [Rect([0.5, 0.5], pos: [ex, -size * 0.15], size: [size * 0.18, size * 0.18]), Image([1, 1, 1, 1], ImageShape.Circle)],
-            [Obj("Pupil", [Rect([0.5, 0.5], pos: [px, -2], size: [size * 0.08, size * 0.08]), Image([0.1, 0.1, 0.12, 1], ImageShape.Circle)])]);
+        double px = lookRight ? PupilGlance : -PupilGlance;
+        Node Eye(string eye, double ex) => Obj(eye, [Rect([0.5, 0.5], pos: [ex, -size * EyeRise], size: [size * EyeSize, size * EyeSize]), Image([1, 1, 1, 1], ImageShape.Circle)],
+            [Obj("Pupil", [Rect([0.5, 0.5], pos: [px, -PupilLift], size: [size * PupilSize, size * PupilSize]), Image(PupilColour.WithAlpha(1), ImageShape.Circle)])]);
         return Obj(name, [Rect([0.5, 0], pivot: [0.5, 0.5], pos: pos, size: [size, size]), Image(colour.WithAlpha(1), ImageShape.Circle)],
-            [Eye("LeftEye", -size * 0.17), Eye("RightEye", size * 0.17)]);
+            [Eye("LeftEye", -size * EyeApart), Eye("RightEye", size * EyeApart)]);
     }
 
     // One hider peeks from behind the title each time the menu opens: left, right or over the top.
     private static Node Peekers() => Obj("Peekers", [Stretch(), Comp<RandomChildActivator>()],
     [
         Obj("Left", [Stretch()], [Head("Head", [0.98, 0.6, 0.75], [-190, 104], 100, lookRight: true)]),
-        Obj("Right", [Stretch()], [Head("Head", [0.3, 0.7, 0.9], [190, 100], 100, lookRight: false)]),
+        Obj("Right", [Stretch()], [Head("Head", PeekerBlue, [190, 100], 100, lookRight: false)]),
         Obj("Top", [Stretch()], [Head("Head", [0.95, 0.78, 0.15], [80, 50], 90, lookRight: false)]),
     ]);
 
@@ -252,13 +259,28 @@ internal static class MainMenu
         ],
         [Label("Caption", "", Stretch(12), 26, [0.12, 0.13, 0.18], TextAlignment.MiddleLeft, persian: false)]);
 
-    // A switch: a track with a green fill shown while on.
+    // A switch drawn like the music's: a track with a green fill while on, a knob at the on or off end, and the word
+    // for the state past the track's end.
     private static Node SwitchControl() => Obj("Switch",
         [
             Rect([0, 0.5], pivot: [0, 0.5], size: [110, 50]), Image([0.4, 0.42, 0.48, 1], ImageShape.RoundedRect, hits: true, corner: 25),
-            Comp<Toggle>().With(t => t.Checkmark, Ref("./On")),
+            Comp<Toggle>().With(t => t.Checkmark, Ref("./On")).With(t => t.OnLook, Ref("./OnLook")).With(t => t.OffLook, Ref("./OffLook")),
         ],
-        [Obj("On", [Stretch(5), Image(Green.WithAlpha(1), ImageShape.RoundedRect, corner: 20)])]);
+        [
+            Obj("On", [Stretch(5), Image(Green.WithAlpha(1), ImageShape.RoundedRect, corner: 20)]),
+            Obj("OnLook", [Stretch()],
+            [
+                Obj("Knob", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [83, 0], size: [40, 40]), Image([1, 1, 1, 1], ImageShape.Circle)]),
+                Label("Word", Persian.Shape("روشن"), Rect([0, 0.5], pivot: [0, 0.5], pos: [122, 0], size: [100, 50]), 26, White, TextAlignment.MiddleLeft,
+                    persian: false),
+            ], active: false),
+            Obj("OffLook", [Stretch()],
+            [
+                Obj("Knob", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [27, 0], size: [40, 40]), Image([1, 1, 1, 1], ImageShape.Circle)]),
+                Label("Word", Persian.Shape("خاموش"), Rect([0, 0.5], pivot: [0, 0.5], pos: [122, 0], size: [100, 50]), 26, Soft, TextAlignment.MiddleLeft,
+                    persian: false),
+            ]),
+        ]);
 
     // The switch's look: a track, a knob that slides to the on or off end, and the word for the state.
     private static Node MusicIndicator() => Obj("Indicator",

@@ -270,7 +270,8 @@ internal static class Match
     /// </summary>
     private static Node Quality() => Obj("Quality",
     [
-        Comp<GameOptimizer>()
+        // The frame-rate cap is the player's, held by the frame-rate controller below.
+        Comp<GameOptimizer>().With(o => o.enableFPSLimiter, false)
             .With(o => o.resolutionScales, new[] { 0.6, 0.7, 0.8, 0.9, 1.0 })
             .With(o => o.renderDistances, new[] { 80, 110, 140, 170, 200 })
             .With(o => o.shadowResolutions, new[] { 0, 512, 1024, 2048, 4096 })
@@ -278,7 +279,8 @@ internal static class Match
         Comp<AutoQualityManager>(),
         Comp<MemoryBooster>(),
 
-        // A level's copy keeps the window as the menu left it: windowed, no size of its own.
+        // A level's copy applies the player's stored display choices; unchosen, the window stays as it is: windowed,
+        // no size of its own.
         Comp<FrameRateController>().With(f => f.fullScreen, false).With(f => f.currentResolutionIndex, -1)
             .With(f => f.fpsCounterText, Ref("Canvas/FpsCounter")),
     ]);

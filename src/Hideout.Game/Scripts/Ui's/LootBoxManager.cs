@@ -93,7 +93,7 @@ public class LootBoxManager : Behaviour
         }
 
         var prefs = World.Prefs;
-        int coins = prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsShownDefault);
+        int coins = prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault);
         if (coins < Price)
         {
             World.Log.Info("coin not enough.");
@@ -166,7 +166,7 @@ public class LootBoxManager : Behaviour
     public void AddCoins(int amount)
     {
         var prefs = World.Prefs;
-        int total = Saturating.Add(prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault), amount);
+        int total = Saturating.Add(prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault), amount);
         prefs.SetInt(PrefKeys.Coins, total);
         prefs.Save();
         World.Log.Info(string.Format("{0} سکه به حساب کاربر اضافه شد. مجموع سکههای کاربر: {1}", amount, total));
