@@ -58,7 +58,7 @@ internal static class MainMenu
             [
                 Shade(),
                 Peekers(),
-                .. Front.Title(-268, 84, 44),
+                .. Front.Title(-268, 84, 44, subtitleGap: 82),
                 Counters(),
                 StartButton(),
                 SideButton("LevelsButton", "مرحله‌ها", [0, 0.5], [30, -110], Blue, nameof(MainMenuScript.OpenLevels)),
@@ -86,7 +86,7 @@ internal static class MainMenu
 
     private static Node Camera() => Obj("Main Camera",
         [Comp<Engine.Rendering.Camera>().With(c => c.FieldOfView, 34).With(c => c.NearClip, 0.3).With(c => c.FarClip, 60).With(c => c.BackgroundColor, Dusk)],
-        tag: Engine.Rendering.Camera.MainCameraTag, pos: [0, 1.2, 7.2], rot: [2, 180, 0]);
+        tag: Engine.Rendering.Camera.MainCameraTag, pos: [0, 1.1, 8.0], rot: [1.5, 180, 0]);
 
     private static Node Sun() => Obj("Sun", [Comp<Light>().With(l => l.Color, V(1, 0.95, 0.88)).With(l => l.Intensity, 1.1)], rot: [50, 150, 0]);
 
@@ -138,7 +138,7 @@ internal static class MainMenu
     private static Node Shade() => Obj("Shade", [Stretch()],
     [
         Obj("Top", [Rect([0, 0], [1, 0], [0.5, 0], size: [0, 250]), Image([0.05, 0.07, 0.14, 0.55])]),
-        Obj("Bottom", [Rect([0, 1], [1, 1], [0.5, 1], size: [0, 130]), Image([0.05, 0.07, 0.14, 0.55])]),
+        Obj("Bottom", [Rect([0, 1], [1, 1], [0.5, 1], size: [0, 110]), Image([0.05, 0.07, 0.14, 0.55])]),
     ]);
 
     // A peeking hider's face as parts of its head's width (the game's icon draws the same face): how far each eye
@@ -209,6 +209,9 @@ internal static class MainMenu
         return panel;
     }
 
+    // The tall panels stand left of centre, so the counters at the top right stay in sight.
+    private static readonly Vec ClearOfCounters = [-70, 0];
+
     private static Node SettingsPanel() => PanelOf("Settings", "ShowSetting", "CloseSetting", nameof(MainMenuScript.closeSettings), "تنظیمات", [660, 560],
     [
         Obj("Music", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 110], size: [520, 80])],
@@ -218,7 +221,7 @@ internal static class MainMenu
         ]),
 
         DisplayControls(),
-    ]);
+    ], ClearOfCounters);
 
     private const string DisplayPath = "Settings/Card/Display";
 
@@ -376,12 +379,12 @@ internal static class MainMenu
     }
 
     // Two rows of three characters, in a viewport a row and a half high: the wheel shows the rest.
-    private static Node CharactersPanel() => PanelOf("Characters", "openList", "closeList", nameof(MainMenuScript.CloseList), "شخصیت‌ها", [820, 560],
+    private static Node CharactersPanel() => PanelOf("Characters", "openList", "closeList", nameof(MainMenuScript.CloseList), "شخصیت‌ها", [760, 560],
     [
         ScrollArea([0, 100], [700, 420], 460,
             Comp<CharacterManager>().With(c => c.offSprite, "card_open").With(c => c.onSprite, "card_selected"),
             Characters.Seekers.Select((s, i) => CharacterButton(s.Name, i))),
-    ]);
+    ], ClearOfCounters);
 
     private static Node ShopPanel()
     {
@@ -389,14 +392,15 @@ internal static class MainMenu
         double step = 74;
         double left = -(contents.Count - 1) * step / 2;
 
-        // Narrow enough to leave the coin count in sight while coins are spent here.
-        return PanelOf("Shop", "shopOpen", "shopClose", nameof(MainMenuScript.CloseShop), "جعبه شانسی", [640, 560],
+        // Narrow enough to leave the coin count in sight while coins are spent here, and low and short enough to sit
+        // between a toast at the top of the screen and the banner at its foot.
+        return PanelOf("Shop", "shopOpen", "shopClose", nameof(MainMenuScript.CloseShop), "جعبه شانسی", [640, 500],
         [
-            Obj("Box", [Rect([0.5, 0], pos: [0, 96], size: [170, 170]), Image([1, 1, 1, 1], picture: "lootbox")]),
-            Label("Hint", "یک جایزه از این‌ها، هر کدام با یک شانس", Rect([0.5, 0], pos: [0, 280], size: [700, 40]), 26, Soft),
-            Obj("Contents", [Rect([0.5, 0], pos: [0, 326], size: [contents.Count * step, 68]), Comp<BoxContentsRow>().With(r => r.box, Ref("LootBox")).With(r => r.spacing, step)],
+            Obj("Box", [Rect([0.5, 0], pos: [0, 90], size: [150, 150]), Image([1, 1, 1, 1], picture: "lootbox")]),
+            Label("Hint", "یک جایزه از این‌ها، هر کدام با یک شانس", Rect([0.5, 0], pos: [0, 246], size: [600, 40]), 26, Soft),
+            Obj("Contents", [Rect([0.5, 0], pos: [0, 290], size: [contents.Count * step, 68]), Comp<BoxContentsRow>().With(r => r.box, Ref("LootBox")).With(r => r.spacing, step)],
                 contents.Select((c, i) => Obj(c.Name, [Rect([0.5, 0.5], pos: [left + i * step, 0], size: [64, 64]), Image([1, 1, 1, 1], picture: c.Picture)]))),
-            Obj("Price", [Rect([0.5, 0], pos: [0, 408], size: [200, 50])],
+            Obj("Price", [Rect([0.5, 0], pos: [0, 362], size: [200, 50])],
             [
                 CoinIcon("Icon", [1, 0.5], [-30, 0], 40),
                 Label("Value", LootBoxManager.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), Rect([0, 0.5], pivot: [0, 0.5], pos: [30, 0], size: [110, 48]),
@@ -404,9 +408,9 @@ internal static class MainMenu
             ]),
 
             // The open button's click is wired by the box's filler at its start.
-            Obj("OpenButton", [Rect([0.5, 0], pos: [0, 468], size: [300, 80]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, hits: true, corner: 18), Comp<Engine.UI.Button>()],
+            Obj("OpenButton", [Rect([0.5, 0], pos: [0, 416], size: [300, 72]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, hits: true, corner: 18), Comp<Engine.UI.Button>()],
                 [Label("Caption", "باز کن", Stretch(), 36, White, bold: true)]),
-        ], pos: [0, -70]);
+        ], pos: [0, -30]);
     }
 
     private static Node GiftPanel() => PanelOf("Gift", "openGift", "closeGift", nameof(MainMenuScript.CloseGift), "هدیه", [620, 400],
@@ -426,10 +430,11 @@ internal static class MainMenu
         Label("Amount", "", Rect([0.5, 0], pos: [0, 384], size: [440, 56]), 44, Gold.Take(3), bold: true, persian: false),
     ]);
 
+    // Along the top, above every card's title and close button and left of the counters.
     private static Node Toast() => Obj("Toast",
-        [Rect([0.5, 0], pos: [0, 200], size: [640, 80]), Image([0.05, 0.06, 0.1, 0.9], ImageShape.RoundedRect, corner: 24),
+        [Rect([0.5, 0], pos: [0, 6], size: [600, 56]), Image([0.05, 0.06, 0.1, 0.92], ImageShape.RoundedRect, corner: 20),
             Comp<AnimationPlayer>().With(a => a.clips, new[] { "toast" })],
-        [Obj("Text", [Stretch(10), Text("", 32, White, bold: true)])],
+        [Obj("Text", [Stretch(6), Text("", 28, White, bold: true)])],
         active: false);
 
     // Covers the menu while the level loads; the clip's end starts the level.
