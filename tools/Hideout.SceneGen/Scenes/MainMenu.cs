@@ -59,6 +59,7 @@ internal static class MainMenu
                 Shade(),
                 Peekers(),
                 .. Front.Title(-268, 84, 44, subtitleGap: 82),
+                Obj("Version", [Rect([0, 1], [0, 1], [0, 1], [14, -10], [240, 26]), Text("", 17, Soft.WithAlpha(0.55), TextAlignment.LowerLeft, persian: false), Comp<VersionText>()]),
                 Counters(),
                 StartButton(),
                 SideButton("LevelsButton", "مرحله‌ها", [0, 0.5], [30, -110], Blue, nameof(MainMenuScript.OpenLevels)),
