@@ -58,7 +58,7 @@ internal static class MainMenu
             [
                 Shade(),
                 Peekers(),
-                .. Front.Title(-268, 84, 44, subtitleGap: 82),
+                .. Front.Title(-268, 84, 44, subtitleGap: 82, subtitleHeight: 56),
                 Obj("Version", [Rect([0, 1], [0, 1], [0, 1], [14, -10], [240, 26]), Text("", 17, Soft.WithAlpha(0.55), TextAlignment.LowerLeft, persian: false), Comp<VersionText>()]),
                 Counters(),
                 StartButton(),
@@ -170,8 +170,9 @@ internal static class MainMenu
         Obj(name, [Rect([0, 0], [1, 0], [0.5, 0], pos: [0, y], size: [0, 52])],
         [
             icon("Icon", [1, 0.5], [-18, 0]),
-            Label("Caption", caption, Rect([1, 0.5], pivot: [1, 0.5], pos: [-76, 0], size: [90, 44]), 30, Soft, TextAlignment.MiddleRight),
-            Label("Value", "", Rect([0, 0.5], pivot: [0, 0.5], pos: [18, 0], size: [150, 48]), 36, White, TextAlignment.MiddleLeft, bold: true, persian: false),
+            // The caption's box ends where the number's begins, so six digits still leave the word alone.
+            Label("Caption", caption, Rect([1, 0.5], pivot: [1, 0.5], pos: [-76, 0], size: [64, 44]), 30, Soft, TextAlignment.MiddleRight),
+            Label("Value", "", Rect([0, 0.5], pivot: [0, 0.5], pos: [18, 0], size: [140, 48]), 36, White, TextAlignment.MiddleLeft, bold: true, persian: false),
         ]);
 
     private static Node Counters() => Obj("Counters",
