@@ -423,14 +423,69 @@ internal static class MainMenu
             [Binding(Root, nameof(MainMenuScript.showRewardAd), nameof(MainMenuScript))], color: Green, size: 36),
     ]);
 
-    // Drawn over the shop: what the box just gave.
-    private static Node ChestPanel() => PanelOf("Chest", "openReward", "closeReward", nameof(MainMenuScript.closeReward), "جایزه!", [520, 500],
-    [
-        Obj("Glow", [Rect([0.5, 0], pos: [0, 96], size: [230, 230]), Image([1, 0.85, 0.3, 0.25], ImageShape.Circle)]),
-        Obj("Picture", [Rect([0.5, 0], pos: [0, 106], size: [210, 210]), Image([1, 1, 1, 1])]),
-        Label("Name", "", Rect([0.5, 0], pos: [0, 330], size: [440, 48]), 34, White, bold: true),
-        Label("Amount", "", Rect([0.5, 0], pos: [0, 384], size: [440, 56]), 44, Gold.Take(3), bold: true, persian: false),
-    ]);
+    // Drawn over the shop: what the box just gave, after the box's opening (a click on it skips to the card).
+    private static Node ChestPanel()
+    {
+        var panel = PanelOf("Chest", "openReward", "closeReward", nameof(MainMenuScript.closeReward), "جایزه!", [520, 500],
+        [
+            Obj("Glow", [Rect([0.5, 0], pos: [0, 96], size: [230, 230]), Image([1, 0.85, 0.3, 0.25], ImageShape.Circle)]),
+            Obj("Picture", [Rect([0.5, 0], pos: [0, 106], size: [210, 210]), Image([1, 1, 1, 1])]),
+            Label("Name", "", Rect([0.5, 0], pos: [0, 330], size: [440, 48]), 34, White, bold: true),
+            Label("Amount", "", Rect([0.5, 0], pos: [0, 384], size: [440, 56]), 44, Gold.Take(3), bold: true, persian: false),
+        ]);
+        Node Box(string name, double x, string picture, bool shown) =>
+            Obj(name, [Rect([0.5, 0.5], pos: [x, 0], size: [260, 260]), Image([1, 1, 1, 1], picture: picture)], active: shown);
+        Children(panel).Add(Obj("Opening",
+            [
+                Stretch(), Image([0, 0, 0, 0], hits: true),
+                Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(P("Chest"), nameof(AnimationPlayer.SkipToEnd), nameof(AnimationPlayer)) }),
+            ],
+            [
+                Obj("Flash", [Rect([0.5, 0.5], size: [260, 260]), Image([1, 0.95, 0.7, 0.9], ImageShape.Circle)], active: false),
+                Obj("Box", [Rect([0.5, 0.5], size: [260, 260])],
+                    [Box("Left", -12, "lootbox", false), Box("Middle", 0, "lootbox", true), Box("Right", 12, "lootbox", false), Box("Open", 0, "lootbox_open", false)]),
+            ],
+            active: false));
+        return panel;
+    }
+
+    // The box shakes harder as it swells, bursts open with a flash as its sound's sparkle rings (0.6 s in), and the
+    // prize card pops up out of it: about a second in all.
+    private static Node OpenRewardClip()
+    {
+        const double burst = 0.55;
+        string[] order = ["Middle", "Left", "Middle", "Right"];
+        var tracks = new List<Node>
+        {
+            Track("", AnimatedProperty.Active, (0, true)),
+            Track("", AnimatedProperty.LocalScale, (0, V(1, 1, 1))),
+            Track("Card", AnimatedProperty.Active, (0, false), (0.62, true)),
+            Track("Card", AnimatedProperty.LocalScale, (0.62, V(0.6, 0.6, 1)), (0.8, V(1.06, 1.06, 1)), (0.92, V(1, 1, 1))),
+            Track("Opening", AnimatedProperty.Active, (0, true), (0.95, false)),
+            Track("Opening/Box", AnimatedProperty.LocalScale, (0, V(0.85, 0.85, 1)), (0.1, V(1, 1, 1)), (burst, V(1.15, 1.15, 1)), (0.7, V(1.3, 1.3, 1))),
+            Track("Opening/Flash", AnimatedProperty.Active, (0, false), (burst, true)),
+            Track("Opening/Flash", AnimatedProperty.LocalScale, (burst, V(0.3, 0.3, 1)), (0.9, V(2.6, 2.6, 1))),
+            Track("Opening/Flash", AnimatedProperty.Alpha, (burst, 0.9), (0.9, 0)),
+            Track("Opening/Box/Open", AnimatedProperty.Alpha, (0, 1), (0.68, 1), (0.85, 0)),
+        };
+        foreach (string box in order.Distinct())
+        {
+            // Faster as it goes: a step every 0.07 s at first, every 0.04 s before the burst.
+            var keys = new List<(double, object)> { (0, box == "Middle") };
+            double t = 0.12;
+            for (int i = 0; t < burst; i++)
+            {
+                keys.Add((t, order[(i + 1) % order.Length] == box));
+                t += i < 3 ? 0.07 : 0.04;
+            }
+
+            keys.Add((burst, false));
+            tracks.Add(Track("Opening/Box/" + box, AnimatedProperty.Active, [.. keys]));
+        }
+
+        tracks.Add(Track("Opening/Box/Open", AnimatedProperty.Active, (0, false), (burst, true)));
+        return Clip(0.95, tracks);
+    }
 
     // Along the top, above every card's title and close button and left of the counters.
     private static Node Toast() => Obj("Toast",
@@ -453,6 +508,7 @@ internal static class MainMenu
         output.Save("scenes/MainMenu.json", Scene(), Output.SceneComment("MainMenu"));
         output.Save("animations/menu/turn.json", TurnClip(), "menu/turn - made by tools/Hideout.SceneGen.");
         output.Save("animations/menu/startFade.json", StartFadeClip(), "menu/startFade - made by tools/Hideout.SceneGen.");
+        output.Save("animations/openReward.json", OpenRewardClip(), "openReward - made by tools/Hideout.SceneGen: the loot box shakes, bursts open and shows its prize.");
         output.Save("animations/tON.json", SwitchClip(on: true), "tON - made by tools/Hideout.SceneGen: the music switch shows 'on'.");
         output.Save("animations/tOFF.json", SwitchClip(on: false), "tOFF - made by tools/Hideout.SceneGen: the music switch shows 'off'.");
         MenuPictures.Build(output, Characters.Seekers);
