@@ -4,6 +4,7 @@ using System.Text.Json;
 using Hideout.Desktop.Tests.Support;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.UI;
+using Hideout.Game;
 
 namespace Hideout.Desktop.Tests;
 
@@ -159,7 +160,7 @@ public sealed class MenuWindowTests : IDisposable
     // Where the menu lays out its buttons in a 1280 x 720 window (the panels' buttons too, while they are closed).
     private static Dictionary<string, Vector2> ButtonCentres()
     {
-        using var host = HeadlessHost.WithContent(seed: 1, componentAssemblies: typeof(Game.MainMenuScript).Assembly);
+        using var host = GameSetup.HeadlessWithContent(seed: 1);
         Assert.True(host.LoadScene("MainMenu"), string.Join('\n', host.LogEntries));
         host.Step();
         string[] paths =

@@ -20,7 +20,7 @@ public sealed class ScreenLayoutTests : IDisposable
     // Below this a graphic dims what is under it rather than hiding it.
     private const float Covering = 0.7f;
 
-    private static readonly Vector2 Screen = new(DesktopApp.StartWidth, DesktopApp.StartHeight);
+    private static readonly Vector2 Screen = InterfaceSystem.ReferenceSize;
 
     private readonly HeadlessHost _host = HeadlessHost.WithContent(seed: 3, componentAssemblies: typeof(GameManager).Assembly);
 
@@ -83,7 +83,7 @@ public sealed class ScreenLayoutTests : IDisposable
         var problems = Covered(hud);
 
         // The debug view's line (F3) is the window's own, drawn over everything; a long line of figures is ~700 pixels.
-        var debugLine = DesktopApp.DebugLineStrip(Screen, 700f);
+        var debugLine = FrameHost.DebugLineStrip(Screen, 700f);
         problems.AddRange(hud.Where(path => Overlap(Rect(Get(path)), debugLine)).Select(path => $"{path} is under the debug line"));
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }

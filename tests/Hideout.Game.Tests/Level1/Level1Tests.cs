@@ -97,7 +97,7 @@ public class Level1Tests
 
     private static HeadlessHost Open(int seed)
     {
-        var host = HeadlessHost.WithContent(null, seed, typeof(LevelManager).Assembly);
+        var host = GameSetup.HeadlessWithContent(null, seed);
         Assert.True(host.LoadScene("level1"));
         host.Step();
         Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);

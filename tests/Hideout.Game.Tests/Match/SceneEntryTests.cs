@@ -1,5 +1,4 @@
 using Hideout.Engine.Core;
-using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
 
 namespace Hideout.Game.Tests.Match;
@@ -15,7 +14,7 @@ public class SceneEntryTests
     [InlineData(1000, true, true)]
     public void The_splash_unlocks_levels_from_the_stored_cups_without_saving(int? cups, bool level2, bool level3)
     {
-        using var host = new HeadlessHost(Scenes());
+        using var host = GameSetup.Headless(Scenes());
         if (cups is { } c)
         {
             host.World.Prefs.SetInt("CUP", c);
@@ -46,7 +45,7 @@ public class SceneEntryTests
     [InlineData("", "level1")]
     public void Starting_the_game_loads_the_selected_level_at_time_scale_1(string? stored, string loaded)
     {
-        using var host = new HeadlessHost(Scenes());
+        using var host = GameSetup.Headless(Scenes());
         if (stored is not null)
         {
             host.World.Prefs.SetString("SelectedLevel", stored);
@@ -70,7 +69,7 @@ public class SceneEntryTests
     [Fact]
     public void A_selected_level_that_fails_to_load_starts_level1_with_a_warning_naming_it()
     {
-        using var host = new HeadlessHost(Scenes());
+        using var host = GameSetup.Headless(Scenes());
         host.World.Prefs.SetString("SelectedLevel", "broken");
         host.ExpectError("broken.json: the file is cut short.");
         host.LoadScene("MainMenu");
