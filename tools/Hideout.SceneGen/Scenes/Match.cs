@@ -3,7 +3,6 @@ using Hideout.Engine.Input;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.Rendering;
-using Hideout.Engine.Text;
 using Hideout.Engine.UI;
 using Hideout.Game;
 using Hideout.Game.Support;
@@ -25,6 +24,9 @@ internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt,
 /// </summary>
 internal static class Match
 {
+    // The game's own numbers are written in Latin digits everywhere, as its counters, costs and timer show them.
+    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     // ---- characters -----------------------------------------------------------------------------------------
 
     /// <summary>A hider body (skins, catch effects, dust, footprints) with the thinking component it is given.</summary>
@@ -168,8 +170,8 @@ internal static class Match
         WithKey(menuButton, InputActions.Back);
         var startCard = Card("Card", [580, 330],
         [
-            Label("Title", "مرحله " + Persian.Number(level.Number), Rect([0.5, 0], pos: [0, 26], size: [520, 60]), 48, Gold.Take(3), bold: true),
-            Label("Goal", $"هر {Persian.Number(level.Enemies)} قایم‌شده را پیدا کن", Rect([0.5, 0], pos: [0, 100], size: [520, 44]), 32, White),
+            Label("Title", "مرحله " + Number(level.Number), Rect([0.5, 0], pos: [0, 26], size: [520, 60]), 48, Gold.Take(3), bold: true),
+            Label("Goal", $"هر {Number(level.Enemies)} قایم‌شده را پیدا کن", Rect([0.5, 0], pos: [0, 100], size: [520, 44]), 32, White),
             Label("Hint", "قبل از این‌که زمان تمام شود", Rect([0.5, 0], pos: [0, 148], size: [520, 36]), 26, Soft),
             startButton,
             menuButton,
@@ -258,10 +260,9 @@ internal static class Match
         Comp<PauseKey>().With(k => k.pauseButton, Ref("Canvas/HUD/PauseButton")).With(k => k.resumeButton, Ref("Canvas/PauseScreen/Card/Resume")),
     ]);
 
-    // The frame-rate counter in the lower-left corner, above where the save band would show; the display settings
-    // object colours it.
+    // The frame-rate counter in the lower-left corner; the display settings object colours it.
     private static Node FpsCounter() =>
-        Label("FpsCounter", "", Rect([0, 1], pos: [14, -46], size: [160, 30]), 20, [0, 1, 0], TextAlignment.LowerLeft, bold: true, persian: false);
+        Label("FpsCounter", "", Rect([0, 1], pos: [14, -10], size: [160, 30]), 20, [0, 1, 0], TextAlignment.LowerLeft, bold: true, persian: false);
 
     /// <summary>
     /// Automatic quality, presets, memory upkeep and display settings. The optimiser's tables rise with the level,

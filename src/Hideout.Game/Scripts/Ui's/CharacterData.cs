@@ -10,7 +10,8 @@ namespace Hideout.Game;
 public class CharacterData : Behaviour
 {
     /// <summary>What a locked character costs to get: "Win this character from the loot box (500 coins)".</summary>
-    public static readonly string LockedToast = Persian.Shape($"این شخصیت را از جعبه شانسی ببرید ({Persian.Number(LootBoxManager.Price)} سکه)");
+    public static readonly string LockedToast =
+        Persian.Shape($"این شخصیت را از جعبه شانسی ببرید ({LootBoxManager.Price.ToString(System.Globalization.CultureInfo.InvariantCulture)} سکه)");
 
     public string characterName = "";
     public bool isUnlocked;
