@@ -41,6 +41,12 @@ public sealed class ScreenLayoutTests : IDisposable
     public void A_menu_panels_title_close_button_and_the_counters_stay_in_sight(string panel, string button)
     {
         Load("MainMenu");
+        if (panel == "Levels")
+        {
+            // The level list logs the stored level at error level as it opens, as it always has.
+            _host.ExpectError("LevelIS: ");
+        }
+
         if (button.Length > 0)
         {
             _host.ClickOn(Get(button));
