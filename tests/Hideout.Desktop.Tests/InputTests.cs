@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>A person's mouse and keyboard on the real window, through xdotool.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class InputTests : IDisposable
+public sealed class InputTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // A green flag that a red button hides, a slider whose blue fill follows a drag, on a plain background.
     private const string Scene = """
@@ -55,7 +54,7 @@ public sealed class InputTests : IDisposable
         Skip.If(display is null, _display.Display.UnavailableReason);
         Tools.Require("xdotool");
 
-        _run.Launch(display, "--content-dir", _content.Root, "--scene", "Controls", "--startup-marker", "--frames", "240", "--screenshot", _run.ScreenshotPath);
+        _run.Launch(display, "--content-dir", _content.Root, "--scene", "Controls", "--startup-marker");
         _run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
 
@@ -69,15 +68,17 @@ public sealed class InputTests : IDisposable
         }
 
         XDo.Run(display!, "mouseup", "1", "key", "F3");
-        _run.WaitForExit();
+        string picture = _run.Shot(display!);
+        _run.Quit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = Screenshot.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(picture);
         var (r, g, b) = shot.Pixel(500, 70);
         Assert.False(g > 150 && r < 80, "the flag is still shown: the click did not reach the button\n" + _run.Output);
         Assert.Equal((0x20, 0x60, 0xff), ((int)shot.Pixel(1050, 330).R, (int)shot.Pixel(1050, 330).G, (int)shot.Pixel(1050, 330).B));
-        // The debug line sits at the bottom left.
-        Assert.True(CountYellow(shot, 8, shot.Height - 30, 300, 24) > 20, "F3 did not switch the debug view on");
+        // The debug line sits at the bottom left, above the level's frame-rate counter.
+        var line = FrameHost.DebugLineStrip(new System.Numerics.Vector2(shot.Width, shot.Height), 300f);
+        Assert.True(CountYellow(shot, 8, (int)line.Y, 300, (int)line.Height) > 20, "F3 did not switch the debug view on");
     }
 
     private static int CountYellow(Screenshot shot, int x0, int y0, int w, int h)
