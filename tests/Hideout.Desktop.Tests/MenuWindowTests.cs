@@ -32,6 +32,8 @@ public sealed class MenuWindowTests : IDisposable
 
         // Enough coins for one box, cups for level2, and a character already won in an earlier run.
         File.WriteAllText(Path.Combine(_run.DataDir, "prefs.json"), """{"Coins": 1000, "CUP": 150, "level2": 1, "char3": 1}""");
+        // The level list logs the stored level at error level when it first opens, as it always has.
+        _run.ExpectError("LevelIS: level1");
         _run.Launch(display, "--scene", "MainMenu", "--startup-marker", "--seconds", "22");
         _run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();

@@ -29,6 +29,9 @@ public static class PrefKeys
     public const string Level2 = "level2";
     public const string Level3 = "level3";
 
+    /// <summary>Every level by its scene name: the only names the start button loads.</summary>
+    public static readonly string[] Levels = [FirstLevel, Level2, Level3];
+
     /// <summary>The character the seeker plays.</summary>
     public const string SelectedCharacter = "SelectedCharacter";
 

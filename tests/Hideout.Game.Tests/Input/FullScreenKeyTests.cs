@@ -1,6 +1,8 @@
 using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game.Tests.Input;
 
@@ -51,9 +53,11 @@ public sealed class FullScreenKeyTests
             }
         }
 
-        // The key is kept across loads: a scene without a display screen still answers it.
+        // The key is kept across loads: a scene without a display screen still answers it. Each press is stored.
+        Assert.Equal(1, host.World.Prefs.GetInt(PrefKeys.FullScreen, -1));
         Assert.True(host.LoadScene("other"));
         host.PressKey(Key.F11);
         Assert.False(display.FullScreen);
+        Assert.Equal(0, host.World.Prefs.GetInt(PrefKeys.FullScreen, -1));
     }
 }

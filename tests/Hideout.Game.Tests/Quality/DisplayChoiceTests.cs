@@ -1,3 +1,4 @@
+using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
@@ -78,8 +79,8 @@ public class DisplayChoiceTests : IDisposable
             menu.Host.RunFor(3f);
             Assert.Equal((true, 1, 30, 1600, 900), State(display));
 
-            // Full screen switched off in the level (F11 goes through the level's controller) is still off in the menu.
-            menu.World.FindFirst<FrameRateController>()!.OnFullScreenChanged(false);
+            // Full screen switched off by F11 in the level is still off in the menu.
+            menu.Press(Key.F11);
             menu.Host.LoadScene("MainMenu");
             menu.Host.Step();
             Assert.Equal((false, 1, 30, 1600, 900), State(display));

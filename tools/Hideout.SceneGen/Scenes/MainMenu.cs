@@ -22,9 +22,9 @@ internal static class MainMenu
     // Cups each level needs; level1 is always open.
     public static readonly (string Name, string Title, int Cups)[] Levels =
     [
-        ("level1", "مرحله ۱", 0),
-        ("level2", "مرحله ۲", 150),
-        ("level3", "مرحله ۳", 300),
+        ("level1", "مرحله 1", 0),
+        ("level2", "مرحله 2", 150),
+        ("level3", "مرحله 3", 300),
     ];
 
     private static readonly Vec Dusk = [0.16, 0.22, 0.36];
@@ -413,7 +413,7 @@ internal static class MainMenu
     private static Node GiftPanel() => PanelOf("Gift", "openGift", "closeGift", nameof(MainMenuScript.CloseGift), "هدیه", [620, 400],
     [
         CoinIcon("Coin", [0.5, 0], [0, 130], 90),
-        Label("Offer", "یک تبلیغ ببین و ۵۰ سکه بگیر", Rect([0.5, 0], pos: [0, 210], size: [560, 50]), 32, White),
+        Label("Offer", "یک تبلیغ ببین و 50 سکه بگیر", Rect([0.5, 0], pos: [0, 210], size: [560, 50]), 32, White),
         Button("WatchButton", "تماشا", Rect([0.5, 0], pos: [0, 290], size: [280, 80]),
             [Binding(Root, nameof(MainMenuScript.showRewardAd), nameof(MainMenuScript))], color: Green, size: 36),
     ]);

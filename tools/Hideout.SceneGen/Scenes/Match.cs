@@ -24,9 +24,8 @@ internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt,
 /// </summary>
 internal static class Match
 {
-    private const string PersianDigits = "۰۱۲۳۴۵۶۷۸۹";
-
-    public static string PersianNumber(int n) => string.Concat(n.ToString(System.Globalization.CultureInfo.InvariantCulture).Select(d => PersianDigits[d - '0']));
+    // The game's own numbers are written in Latin digits everywhere, as its counters, costs and timer show them.
+    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // ---- characters -----------------------------------------------------------------------------------------
 
@@ -171,8 +170,8 @@ internal static class Match
         WithKey(menuButton, InputActions.Back);
         var startCard = Card("Card", [580, 330],
         [
-            Label("Title", "مرحله " + PersianNumber(level.Number), Rect([0.5, 0], pos: [0, 26], size: [520, 60]), 48, Gold.Take(3), bold: true),
-            Label("Goal", $"هر {PersianNumber(level.Enemies)} قایم‌شده را پیدا کن", Rect([0.5, 0], pos: [0, 100], size: [520, 44]), 32, White),
+            Label("Title", "مرحله " + Number(level.Number), Rect([0.5, 0], pos: [0, 26], size: [520, 60]), 48, Gold.Take(3), bold: true),
+            Label("Goal", $"هر {Number(level.Enemies)} قایم‌شده را پیدا کن", Rect([0.5, 0], pos: [0, 100], size: [520, 44]), 32, White),
             Label("Hint", "قبل از این‌که زمان تمام شود", Rect([0.5, 0], pos: [0, 148], size: [520, 36]), 26, Soft),
             startButton,
             menuButton,

@@ -1,13 +1,15 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
 /// <summary>
 /// F11 (the "FullScreen" action) switches full screen in every scene. Where a display settings screen has its full-screen switch, the
 /// key flips that switch, so the switch, the controller and the log all follow; elsewhere it flips the display
-/// setting directly. Kept across scene loads.
+/// setting directly; either way the choice is stored and holds in later scenes and runs. Kept across scene loads.
 /// </summary>
 public class FullScreenKey : Behaviour
 {
@@ -45,7 +47,10 @@ public class FullScreenKey : Behaviour
         World.FindAll(_controllers);
         if (_controllers.Count == 0)
         {
+            // Stored as the settings screen stores it, so the next scene's controller keeps it.
             World.Rendering.Display.FullScreen = wanted;
+            World.Prefs.SetInt(PrefKeys.FullScreen, wanted ? 1 : 0);
+            World.Prefs.Save();
             return;
         }
 
