@@ -1,4 +1,5 @@
 using Hideout.Engine.Hosting;
+using Hideout.Game;
 
 namespace Hideout.Benchmarks;
 
@@ -45,7 +46,7 @@ public sealed class CoreBenchmarks : IQuickBenchmark
     /// <summary>A world of <see cref="Count"/> spinning behaviours, its first frame run.</summary>
     internal static EngineLoop BehavioursLoop()
     {
-        var world = EngineServices.CreateWorld();
+        var world = GameSetup.CreateWorld();
         for (int i = 0; i < Count; i++)
         {
             world.CreateObject("Spinner " + i).AddComponent<CoreBenchmarksSpinner>();
@@ -58,7 +59,7 @@ public sealed class CoreBenchmarks : IQuickBenchmark
 
     private static EngineLoop RoutinesLoop()
     {
-        var world = EngineServices.CreateWorld();
+        var world = GameSetup.CreateWorld();
         for (int i = 0; i < Count; i++)
         {
             var owner = world.CreateObject("Ticker " + i).AddComponent<CoreBenchmarksTicker>();

@@ -32,7 +32,7 @@ internal static class EnemyAiBenchmarksArena
     /// <summary>A headless world with the arena built and baked, its hiders thinking (or left out), one frame run.</summary>
     public static HeadlessHost Build(int hiders)
     {
-        var host = new HeadlessHost(seed: Seed);
+        var host = GameSetup.Headless(seed: Seed);
         var world = host.World;
         var stage = new Stage(world);
         world.BeginBatch();

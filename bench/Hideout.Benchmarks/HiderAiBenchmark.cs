@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Hideout.Engine.Core;
-using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Physics;
 using Hideout.Game;
@@ -44,7 +43,8 @@ public sealed class HiderAiBenchmark : IQuickBenchmark
 
     private static (double Seconds, long Bytes) Measure(bool thinking)
     {
-        using var host = new HeadlessHost(seed: 1234) { FrameDelta = Delta };
+        using var host = GameSetup.Headless(seed: 1234);
+        host.FrameDelta = Delta;
         var world = host.World;
         var stage = new Stage(world);
         var seeker = BuildYard(stage);

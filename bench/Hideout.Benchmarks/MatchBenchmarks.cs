@@ -1,5 +1,4 @@
 using Hideout.Autoplay;
-using Hideout.Engine.Hosting;
 using Hideout.Game;
 
 namespace Hideout.Benchmarks;
@@ -20,7 +19,7 @@ public sealed class MatchBenchmarks : IQuickBenchmark
 
     public void Run(QuickReport report)
     {
-        using var host = HeadlessHost.WithContent(null, 1, typeof(LevelManager).Assembly);
+        using var host = GameSetup.HeadlessWithContent(null, 1);
         var runner = new MatchRunner(host, "level1", SeekerMode.Omniscient);
         if (runner.Play(600f) is null)
         {

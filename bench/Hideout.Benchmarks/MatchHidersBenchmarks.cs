@@ -35,7 +35,7 @@ public sealed class MatchHidersBenchmarks : IQuickBenchmark
 
     private static void Measure(QuickReport report, string scene)
     {
-        using var host = HeadlessHost.WithContent(null, 1, typeof(LevelManager).Assembly);
+        using var host = GameSetup.HeadlessWithContent(null, 1);
         if (Play(host, scene, thinking: true) is null)
         {
             report.Metric($"{scene}_missing", 1, "");

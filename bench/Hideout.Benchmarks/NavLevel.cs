@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Core;
-using Hideout.Engine.Hosting;
 using Hideout.Engine.Navigation;
+using Hideout.Game;
 using Hideout.TestSupport;
 
 namespace Hideout.Benchmarks;
@@ -17,7 +17,7 @@ internal static class NavLevel
 
     public static World Create(int boxes = 300, int seed = 42, bool rectangles = false)
     {
-        var world = EngineServices.CreateWorld();
+        var world = GameSetup.CreateWorld();
         world.Navigation.RectanglesOnly = rectangles;
         var stage = new Stage(world);
         stage.Ground(2 * Half);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Hideout.Engine.Core;
-using Hideout.Engine.Hosting;
 using Hideout.Engine.Physics;
+using Hideout.Game;
 using Hideout.TestSupport;
 
 namespace Hideout.Benchmarks;
@@ -15,7 +15,7 @@ public sealed class PhysicsLevel
     public PhysicsLevel(int seed = 7)
     {
         var random = new Random(seed);
-        World = EngineServices.CreateWorld();
+        World = GameSetup.CreateWorld();
         Stage = new Stage(World);
         Boxes.Add(Stage.Ground(Size, new Vector3(Size / 2, 0f, Size / 2)).GetComponent<BoxCollider>()!);
         for (int i = 0; i < BoxCount; i++)

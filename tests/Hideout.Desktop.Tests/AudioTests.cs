@@ -33,7 +33,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [SkippableFact]
-    public void WithADeviceTheSceneIsHeard()
+    public void With_a_device_the_scene_is_heard()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         using var pulse = PulseServer.Start();
@@ -50,7 +50,7 @@ public sealed class AudioTests : IDisposable
     }
 
     [SkippableFact]
-    public void WithoutADeviceTheGameRunsSilentAndSaysSoOnce()
+    public void Without_a_device_the_game_runs_silent_and_says_so_once()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
 

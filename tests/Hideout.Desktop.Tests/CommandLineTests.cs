@@ -27,7 +27,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--content-dir CONTENT --scene Nowhere", 2, "Scene \"Nowhere\" is not in the scene list (Only).")]
     [InlineData("--content-dir CONTENT --scene ../scenes/Only", 2, "is not in the scene list")]
     [InlineData("--content-dir NOCONTENT", 1, "Cannot open the game's content")]
-    public void IsRefusedWithTheReason(string arguments, int exitCode, string message)
+    public void Is_refused_with_the_reason(string arguments, int exitCode, string message)
     {
         string[] args = arguments
             .Replace("NOCONTENT", Path.Combine(_content.Root, "missing"), StringComparison.Ordinal)

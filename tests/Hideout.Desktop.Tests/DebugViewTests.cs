@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Hideout.Desktop.Rendering;
 using Hideout.Desktop.Tests.Support;
-using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.UI;
@@ -59,7 +58,7 @@ public sealed class DebugViewTests : IDisposable
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         var shot = Screenshot.Load(_run.ScreenshotPath);
-        var world = EngineServices.CreateWorld();
+        var world = GameSetup.CreateWorld();
         var camera = world.CreateObject("Camera").AddComponent<Camera>();
         camera.FieldOfView = 50f;
         camera.Transform.Position = CameraAt;

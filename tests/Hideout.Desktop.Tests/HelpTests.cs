@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using System.Xml.Linq;
 using Hideout.Desktop.Tests.Support;
 
 namespace Hideout.Desktop.Tests;
@@ -39,13 +38,12 @@ public sealed partial class HelpTests
     [Fact]
     public void VersionPrintsTheProjectFilesVersionAndExits()
     {
-        string version = XDocument.Load(Repository.PathOf("src/Hideout/Hideout.csproj")).Descendants("Version").Single().Value;
         using var run = new AppRun();
 
         run.Start(display: null, "--version");
 
         Assert.Equal(0, run.ExitCode);
-        Assert.Equal($"Hideout {version}", run.Output.Trim());
+        Assert.Equal($"Hideout {Repository.AppVersion}", run.Output.Trim());
     }
 
     // "  --scene NAME   ..." or "  --help, -h   ...": the option, any short alias, and its placeholder.

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Hideout.Desktop.Tests.Support;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.UI;
+using Hideout.Game;
 
 namespace Hideout.Desktop.Tests;
 
@@ -31,6 +32,8 @@ public sealed class MenuWindowTests : IDisposable
 
         // Enough coins for one box, cups for level2, and a character already won in an earlier run.
         File.WriteAllText(Path.Combine(_run.DataDir, "prefs.json"), """{"Coins": 1000, "CUP": 150, "level2": 1, "char3": 1}""");
+        // The level list logs the stored level at error level when it first opens, as it always has.
+        _run.ExpectError("LevelIS: level1");
         _run.Launch(display, "--scene", "MainMenu", "--startup-marker", "--seconds", "22");
         _run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
@@ -159,7 +162,7 @@ public sealed class MenuWindowTests : IDisposable
     // Where the menu lays out its buttons in a 1280 x 720 window (the panels' buttons too, while they are closed).
     private static Dictionary<string, Vector2> ButtonCentres()
     {
-        using var host = HeadlessHost.WithContent(seed: 1, componentAssemblies: typeof(Game.MainMenuScript).Assembly);
+        using var host = GameSetup.HeadlessWithContent(seed: 1);
         Assert.True(host.LoadScene("MainMenu"), string.Join('\n', host.LogEntries));
         host.Step();
         string[] paths =

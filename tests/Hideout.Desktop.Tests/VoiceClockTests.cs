@@ -13,7 +13,7 @@ public sealed class VoiceClockTests
     [InlineData("R 2 R 0.25", 0.25)]
     [InlineData("R 2 Z 3", 0.0)]
     [InlineData("R 1 P Z S 1", 1.0)]
-    public void PlayedTimeStandsStillWhilePausedAndGoesOnFromThere(string steps, double expected)
+    public void Played_time_stands_still_while_paused_and_goes_on_from_there(string steps, double expected)
     {
         var time = new FakeClock();
         var clock = new VoiceClock(time);

@@ -63,7 +63,7 @@ public sealed class MatchRunner
         }
 
         // The start steps read the balance the match adds to; take it before the first frame.
-        int coinsBefore = world.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault);
+        int coinsBefore = world.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault);
         int cupsBefore = world.Prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault);
         var level = world.FindFirst<LevelManager>();
         if (level is null)
@@ -132,7 +132,7 @@ public sealed class MatchRunner
             Won: won,
             Caught: level.catchedEnemies,
             RemainingPercent: remaining,
-            CoinsEarned: world.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault) - coinsBefore,
+            CoinsEarned: world.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault) - coinsBefore,
             CupsEarned: world.Prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault) - cupsBefore,
             Frames: frames,
             SimFramesPerSecond: seconds > 0 ? frames / seconds : 0,

@@ -1,10 +1,10 @@
 using System.Globalization;
 using Hideout.Autoplay;
 using Hideout.Engine.Ads;
-using Hideout.Engine.Content;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
 using Hideout.Game;
+using Hideout.Game.Progress;
 
 // Plays headless matches with a scripted seeker and prints `name: value` lines per match and in total.
 var options = AutoplayOptions.Parse(args, out string? error);
@@ -19,7 +19,8 @@ HeadlessHost host;
 try
 {
     // Errors are printed by the runner's own report below, not thrown at the end.
-    host = new HeadlessHost(seed: options.Seed, dataFolder: options.DataDirectory) { FailOnUnexpectedErrors = false };
+    host = GameSetup.Headless(seed: options.Seed, dataFolder: options.DataDirectory);
+    host.FailOnUnexpectedErrors = false;
 }
 catch (DataFolderInUseException e)
 {
@@ -35,7 +36,7 @@ foreach (var entry in host.LogEntries.Where(e => e.Level == Hideout.Engine.Diagn
     Console.Error.WriteLine(Hideout.Engine.Diagnostics.ConsoleLogSink.Format(entry));
 }
 
-EngineServices.UseContent(host.World, ContentLibrary.FindContentRoot(), typeof(LevelManager).Assembly);
+host.UseContent();
 var runner = new MatchRunner(host, options.Scene, options.Seeker, options.Skill) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
 for (int m = 1; m <= options.Matches; m++)
@@ -98,13 +99,16 @@ Print("ad_requests", host.World.Advertising.Requests);
 Print("ad_impressions", host.World.Advertising.Impressions);
 
 // A run whose progress did not reach the disk must not look like a good one to a script.
-if (host.World.Prefs.FailedSaves > 0)
+bool saveFailed = host.World.Prefs.FailedSaves > 0;
+if (saveFailed)
 {
     Print("save", "failed");
-    return 1;
 }
 
-return 0;
+// What the store holds after the last match, saved or not: a read-only data folder shows its progress here.
+Print("coins_stored", host.World.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault));
+Print("cups_stored", host.World.Prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault));
+return saveFailed ? 1 : 0;
 
 static void Print(string name, object value) =>
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {(value is double d ? d.ToString("0.##", CultureInfo.InvariantCulture) : value)}"));

@@ -16,6 +16,11 @@ case $rid in
   *) echo "publish.sh: unknown platform $rid (linux-x64 or win-x64)" >&2; exit 2 ;;
 esac
 
+# Only an earlier copy of the game is replaced; any other folder given by mistake is left alone.
+if [[ -e $out && -n $(ls -A "$out") && ! -e $out/Hideout.runtimeconfig.json ]]; then
+  echo "publish.sh: $out is not empty and holds no published game; give a new or an earlier output folder" >&2
+  exit 2
+fi
 rm -rf "$out"
 # ReadyToRun: the game's and its libraries' code is compiled ahead, so the first frame does not wait for the JIT.
 # No trimming: the scenes name their components by type, and the loader finds them by reflection.

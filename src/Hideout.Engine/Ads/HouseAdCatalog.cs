@@ -1,5 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Hideout.Engine.Content;
+using Hideout.Engine.Core;
+using Hideout.Engine.Files;
 
 namespace Hideout.Engine.Ads;
 
@@ -29,9 +32,9 @@ public sealed class HouseAdCatalog
     [JsonPropertyName("adverts")]
     public List<Advert> Adverts { get; set; } = new();
 
-    /// <exception cref="JsonException">The text is not a catalogue.</exception>
-    public static HouseAdCatalog Parse(string json) =>
-        JsonSerializer.Deserialize<HouseAdCatalog>(json, Options) ?? throw new JsonException("the catalogue is empty");
+    /// <summary>The catalogue in <paramref name="path"/>, read through the content's checked path.</summary>
+    /// <exception cref="ContentLoadException">The file is not a catalogue, with the place in it.</exception>
+    public static HouseAdCatalog Read(string path) => ContentJson.Read<HouseAdCatalog>(path, path, ContentLimits.AdCatalogue, Options);
 
     public sealed class Account
     {

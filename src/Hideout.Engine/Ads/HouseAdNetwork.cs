@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Files;
 using Hideout.Engine.UI;
@@ -157,12 +157,13 @@ public sealed class HouseAdNetwork : IAdNetwork
         string path = Path.Combine(_folder, "network.json");
         try
         {
-            _catalog = HouseAdCatalog.Parse(File.ReadAllText(path));
+            _catalog = HouseAdCatalog.Read(path);
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (ContentLoadException ex)
         {
-            _unavailable = $"The house ad catalogue {path} could not be read: {ex.Message}";
-            _log.Error(_unavailable);
+            // The reason is logged once here; every refusal after it points back instead of repeating it.
+            _log.Error($"The house ad catalogue {path} could not be read: {ex.Message}");
+            _unavailable = $"The house ad catalogue {path} could not be read (the reason is in the log at the start); no adverts are served.";
             return;
         }
 
@@ -247,7 +248,7 @@ public sealed class HouseAdNetwork : IAdNetwork
         string path = Path.Combine(folder, name);
         try
         {
-            var (width, height, rgba) = PngImage.Decode(File.ReadAllBytes(path));
+            var (width, height, rgba) = PngImage.Decode(ContentLimits.ReadBytes(path, ContentLimits.Picture));
             if (width <= height)
             {
                 why = $"its picture {path} is {width}×{height}, not landscape.";

@@ -40,6 +40,9 @@ internal sealed class ContentFile
 
     public ContentNode Root { get; private set; } = null!;
 
+    /// <summary>The file's JSON text (after a byte order mark), for readers that bind it to a record.</summary>
+    public ReadOnlyMemory<byte> Json => _bytes.AsMemory(_start);
+
     /// <summary>Reads and parses a file from disk: the only way content files are read (a regular file within the kind's limit).</summary>
     public static ContentFile Read(string fullPath, string displayName, long maxBytes = ContentLimits.Scene)
     {
@@ -107,6 +110,14 @@ internal sealed class ContentFile
     }
 
     public ContentLoadException Fail(ContentNode node, string problem) => Fail(node.Offset, node.Path, problem);
+
+    /// <summary>A problem the JSON reader found at its 0-based line and byte in that line.</summary>
+    public ContentLoadException Fail(long line, long byteInLine, string path, string problem, Exception inner)
+    {
+        var lineStarts = LineStarts();
+        int start = lineStarts[(int)System.Math.Clamp(line, 0, lineStarts.Count - 1)];
+        return new ContentLoadException(DisplayName, (int)line + 1, CharactersBetween(start, start + (int)byteInLine) + 1, path, problem, inner);
+    }
 
     /// <summary>A problem with the file as a whole.</summary>
     public ContentLoadException Fail(string problem) => new($"{DisplayName}: {problem}");

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Math;
 using Hideout.Engine.Time;
@@ -18,6 +19,7 @@ public sealed partial class World
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<SceneObject> _batch = new();
+    private readonly List<Assembly> _componentAssemblies = new();
     private int _batchDepth;
     private int _walkDepth;
     private bool _anyDestroyed;
@@ -53,6 +55,19 @@ public sealed partial class World
 
     /// <summary>Told about moves of transforms that count watchers (physics, for its colliders).</summary>
     internal ITransformWatcher? TransformWatcher { get; set; }
+
+    /// <summary>The assemblies, besides the engine's, whose component classes scene files may name; the game's setup adds its own.</summary>
+    public IReadOnlyList<Assembly> ComponentAssemblies => _componentAssemblies;
+
+    /// <summary>Lets scene files read after this name the assembly's component classes (once, however often it is called).</summary>
+    public void RegisterComponents(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        if (!_componentAssemblies.Contains(assembly))
+        {
+            _componentAssemblies.Add(assembly);
+        }
+    }
 
     /// <summary>Where scenes are read from by name; set by the host.</summary>
     public ISceneSource? SceneSource { get; set; }

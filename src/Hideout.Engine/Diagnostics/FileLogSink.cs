@@ -1,9 +1,14 @@
 namespace Hideout.Engine.Diagnostics;
 
-/// <summary>Appends each line to a file, flushed per line so a crash keeps what came before it.</summary>
+/// <summary>
+/// Appends each line to a file, written through per line so a crash keeps what came before it. A line that does not
+/// fit (a full disk) is taken back out whole, so the file never holds half a line and the next line starts clean.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private static readonly System.Text.UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly FileStream _stream;
 
     public FileLogSink(string path)
     {
@@ -14,7 +19,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             Directory.CreateDirectory(dir);
         }
 
-        _writer = new StreamWriter(new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
     }
 
     public string Path { get; }
@@ -34,18 +39,38 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(in LogEntry entry) =>
-        _writer.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Format(entry)}");
+    public void Write(in LogEntry entry)
+    {
+        var bytes = Utf8.GetBytes($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {ConsoleLogSink.Format(entry)}{Environment.NewLine}");
+        long end = _stream.Length;
+        try
+        {
+            _stream.Write(bytes);
+        }
+        catch (IOException)
+        {
+            try
+            {
+                _stream.SetLength(end);
+            }
+            catch (IOException)
+            {
+                // A device or a file that cannot be cut; the next line still starts where this one failed.
+            }
+
+            throw;
+        }
+    }
 
     public void Dispose()
     {
         try
         {
-            _writer.Dispose();
+            _stream.Dispose();
         }
         catch (IOException)
         {
-            // A line that could not be written at the end (full disk) is already lost; quitting must go on.
+            // Nothing is buffered; closing must not stop the game from quitting.
         }
     }
 }

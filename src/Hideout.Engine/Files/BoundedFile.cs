@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 
 namespace Hideout.Engine.Files;
 
@@ -110,54 +109,29 @@ public static class BoundedFile
         return FileKind.Regular;
     }
 
-    private const int AtFdCwd = -100;
-    private const uint StatxType = 0x1;
-    private const uint StatxSize = 0x200;
-    private const int ModeOffset = 28;
-    private const int SizeOffset = 40;
-    private const int Enoent = 2;
-    private const int Enotdir = 20;
-
-    // statx's record has the same layout on every Linux architecture, unlike stat's.
-    private static unsafe bool TryStat(string path, out FileKind kind, out long size)
+    // Let the open that follows report the real error (permission, loop of links...) when statx fails otherwise.
+    private static bool TryStat(string path, out FileKind kind, out long size)
     {
         kind = FileKind.Missing;
         size = -1;
-        byte* record = stackalloc byte[256];
-        int result;
-        try
+        if (!FileStatus.TryOf(path, out var status, out int errno))
         {
-            result = Statx(AtFdCwd, path, 0, StatxType | StatxSize, record);
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-
-        if (result != 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            if (errno is Enoent or Enotdir)
+            if (errno == -1)
             {
-                return true;
+                return false;
             }
 
-            // Let the open that follows report the real error (permission, loop of links...).
-            kind = FileKind.Regular;
+            kind = errno is FileStatus.Enoent or FileStatus.Enotdir ? FileKind.Missing : FileKind.Regular;
             return true;
         }
 
-        int type = *(ushort*)(record + ModeOffset) & 0xF000;
-        size = *(long*)(record + SizeOffset);
-        kind = type switch
+        size = status.Size;
+        kind = status.Type switch
         {
-            0x8000 => FileKind.Regular,
-            0x4000 => FileKind.Directory,
+            FileStatus.RegularType => FileKind.Regular,
+            FileStatus.DirectoryType => FileKind.Directory,
             _ => FileKind.Other,
         };
         return true;
     }
-
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern unsafe int Statx(int dirfd, [MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, uint mask, byte* record);
 }

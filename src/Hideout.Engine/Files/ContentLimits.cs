@@ -20,6 +20,12 @@ public static class ContentLimits
     /// <summary>Sound descriptions: a few kilobytes each; the length caps of the synth bound what they make.</summary>
     public const long SoundDescription = 256 * BoundedFile.KiB;
 
+    /// <summary>The quality presets: under a kilobyte as authored.</summary>
+    public const long QualityPresets = 64 * BoundedFile.KiB;
+
+    /// <summary>The house adverts' catalogue: a few kilobytes as authored, with room for many more adverts.</summary>
+    public const long AdCatalogue = 256 * BoundedFile.KiB;
+
     /// <summary>Pictures (PNG): a few kilobytes each; a 2048×2048 picture stays below this.</summary>
     public const long Picture = 8 * BoundedFile.MiB;
 

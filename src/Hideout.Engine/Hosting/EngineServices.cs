@@ -33,11 +33,12 @@ public static class EngineServices
     /// <summary>
     /// The content folder's library with the standard asset kinds (clips in animations/, sounds in sounds/), made
     /// the world's scene source and layer table; its quality.json gives the quality presets, and its ads/ folder
-    /// becomes the house ad network unless the world has a network already.
+    /// becomes the house ad network unless the world has a network already. Scene files may name the components of
+    /// the world's registered assemblies (<see cref="World.RegisterComponents"/>) and of any passed here.
     /// </summary>
     public static ContentLibrary UseContent(World world, string contentRoot, params Assembly[] componentAssemblies)
     {
-        var content = new ContentLibrary(contentRoot, componentAssemblies);
+        var content = new ContentLibrary(contentRoot, [.. world.ComponentAssemblies, .. componentAssemblies]);
         AuthoredAssets.Register(content, world);
         content.AttachTo(world);
         if (QualityPresetFile.Read(content.ContentRoot) is { } presets)
@@ -53,18 +54,19 @@ public static class EngineServices
     /// Registers, in order: interface (pointer events at the frame's start), input (keys and gamepad, right after
     /// the pointer events), physics (trigger contacts after each fixed step), advertising (after routines: network
     /// clock, posted handlers, the advert on screen), navigation (bake when a scene is built; agents after routines,
-    /// after the adverts), rendering, the debug overlay, audio (the backend's update at the very
+    /// after the adverts), rendering, the debug overlay (the debug view's key, after input), audio (the backend's update at the very
     /// end), preferences and the unloading of unused assets.
     /// </summary>
     public static void AddStandardSystems(World world)
     {
+        var input = new InputSystem(world.Log);
         world.AddSystem(new InterfaceSystem(world));
-        world.AddSystem(new InputSystem(world.Log));
+        world.AddSystem(input);
         world.AddSystem(new PhysicsWorld(world));
         world.AddSystem(new AdSdk(world));
         world.AddSystem(new NavigationSystem(world));
         world.AddSystem(new RenderingSystem(world));
-        world.AddSystem(new DebugOverlay());
+        world.AddSystem(new DebugOverlay(input));
         world.AddSystem(new AudioSystem(world));
         world.AddSystem(PreferenceStore.InMemory(world.Log));
         world.AddSystem(new AssetUpkeep(world));

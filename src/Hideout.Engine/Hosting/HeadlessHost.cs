@@ -48,7 +48,7 @@ public sealed class HeadlessHost : IDisposable
 
     public World World { get; }
 
-    /// <summary>Where scenes come from when the host was made by <see cref="WithContent(string?, int?, System.Reflection.Assembly[])"/>; asset resolvers go here.</summary>
+    /// <summary>Where scenes come from once the host has a content folder (<see cref="UseContent"/>); asset resolvers go here.</summary>
     public ContentLibrary? Content { get; private set; }
 
     public EngineLoop Loop { get; }
@@ -83,8 +83,18 @@ public sealed class HeadlessHost : IDisposable
     public static HeadlessHost WithContent(string? contentRoot, int? seed, string? dataFolder, params Assembly[] componentAssemblies)
     {
         var host = new HeadlessHost(seed: seed, dataFolder: dataFolder);
-        host.Content = EngineServices.UseContent(host.World, contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
+        host.UseContent(contentRoot, componentAssemblies);
         return host;
+    }
+
+    /// <summary>
+    /// Makes a content folder (the project's own when none is given) this host's scene source; scene files may name
+    /// the components of the world's registered assemblies and of those passed.
+    /// </summary>
+    public ContentLibrary UseContent(string? contentRoot = null, params Assembly[] componentAssemblies)
+    {
+        Content = EngineServices.UseContent(World, contentRoot ?? ContentLibrary.FindContentRoot(), componentAssemblies);
+        return Content;
     }
 
     /// <summary>Loads a scene now, as the first scene of a run would be.</summary>

@@ -1,13 +1,16 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Hideout.Engine.Content;
 using Hideout.Engine.Core;
+using Hideout.Engine.Files;
 using Hideout.Engine.Rendering;
 
 namespace Hideout.Engine.Hosting;
 
 /// <summary>
 /// quality.json: the project's numbered quality presets, <c>{"presets": [{"name": "lowest", "shadows": false, ...}, ...]}</c>,
-/// index = position in the list. A field left out keeps <see cref="QualityPreset"/>'s default; an unknown field stops the load.
+/// index = position in the list. A field left out keeps <see cref="QualityPreset"/>'s default; an unknown field, a key written
+/// twice, a file too large or one that is not a regular file stops the load with the place in the file.
 /// </summary>
 internal static class QualityPresetFile
 {
@@ -26,21 +29,12 @@ internal static class QualityPresetFile
     public static QualityPreset[]? Read(string contentRoot)
     {
         string path = Path.Combine(contentRoot, FileName);
-        if (!File.Exists(path))
+        if (!File.Exists(path) && !Directory.Exists(path))
         {
             return null;
         }
 
-        PresetList? list;
-        try
-        {
-            list = JsonSerializer.Deserialize<PresetList>(File.ReadAllText(path), Options);
-        }
-        catch (JsonException ex)
-        {
-            throw new ContentLoadException($"{FileName} line {(ex.LineNumber ?? 0) + 1}: {ex.Message}", ex);
-        }
-
+        var list = ContentJson.Read<PresetList>(path, FileName, ContentLimits.QualityPresets, Options);
         if (list?.Presets is not { Count: > 0 } presets)
         {
             throw new ContentLoadException($"{FileName}: expected {{\"presets\": [{{\"name\": ...}}, ...]}} with at least one preset.");

@@ -1,16 +1,22 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.Math;
 
 namespace Hideout.Engine.Rendering;
 
 /// <summary>
 /// Lines, circles and spheres that components draw for tuning. Only the desktop's debug view collects and
-/// draws them; headless, drawing is ignored. Drawing never changes play.
+/// draws them; headless, drawing is ignored. Drawing never changes play. The "DebugView" action (F3) switches the
+/// view on and off at the input phase, dropping the selection.
 /// </summary>
 public sealed class DebugOverlay : IEngineSystem
 {
     private readonly List<OverlayShape> _shapes = new();
+    private readonly InputSystem? _input;
+
+    /// <summary>An overlay the "DebugView" action of <paramref name="input"/> switches; without input, only code switches it.</summary>
+    public DebugOverlay(InputSystem? input = null) => _input = input;
 
     /// <summary>Off by default; while off every draw call is a no-op.</summary>
     public bool Enabled { get; set; }
@@ -18,6 +24,17 @@ public sealed class DebugOverlay : IEngineSystem
     public IReadOnlyList<OverlayShape> Shapes => _shapes;
 
     string IEngineSystem.Name => "Debug overlay";
+
+    FramePhases IEngineSystem.Phases => _input is null ? FramePhases.None : FramePhases.Input;
+
+    void IEngineSystem.Run(FramePhases phase)
+    {
+        if (_input!.ActionWentDown(InputActions.DebugView))
+        {
+            Enabled = !Enabled;
+            Selected = null;
+        }
+    }
 
     /// <summary>The object the debug view has selected (the desktop picks the one nearest the pointer); components draw extra detail for it.</summary>
     public SceneObject? Selected { get; set; }

@@ -13,7 +13,7 @@ public sealed class DisplaySettings
     private readonly InterfaceSystem _interface;
     private DisplayResolution[] _supported =
     [
-        new(1280, 720, 60),
+        new((int)InterfaceSystem.ReferenceSize.X, (int)InterfaceSystem.ReferenceSize.Y, 60),
         new(1600, 900, 60),
         new(1920, 1080, 60),
     ];

@@ -1,4 +1,5 @@
 using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Files;
 
 namespace Hideout.Engine.Storage;
 
@@ -7,7 +8,10 @@ namespace Hideout.Engine.Storage;
 /// and the preference store. Opening never throws: a folder that cannot be used gives a store kept in memory
 /// (which tells the game to warn the player) and a log on the console only, with one error line saying why.
 /// The lock is an exclusive lock on "hideout.lock" that the system drops when the process ends, however it
-/// ends, so a killed game never leaves the folder locked.
+/// ends, so a killed game never leaves the folder locked. A folder that can be read but not written is read
+/// without the lock: no copy can write there, so two copies cannot overwrite each other's saves. Before each save
+/// the store asks whether the lock file is still the one held; when the folder or the lock was removed, the lock is
+/// taken again, and when another copy holds it by then, this run stops saving.
 /// </summary>
 public sealed class DataFolderLease : IDisposable
 {
@@ -18,16 +22,27 @@ public sealed class DataFolderLease : IDisposable
     private const int WouldBlock = 11;
     private const int SharingViolation = unchecked((int)0x80070020);
 
-    private readonly Log _log;
-    private readonly FileStream? _lock;
+    // errno values for a folder that can be read but not written.
+    private const int PermissionDenied = 13;
+    private const int ReadOnlyFileSystem = 30;
+    private const int NotPermitted = 1;
 
-    private DataFolderLease(string folder, Log log, FileStream? lockStream, FileLogSink? logFile, PreferenceStore prefs)
+    private readonly Log _log;
+    private readonly bool _withLogFile;
+    private FileStream? _lock;
+
+    private DataFolderLease(string folder, Log log, FileStream? lockStream, FileLogSink? logFile, PreferenceStore prefs, bool withLogFile)
     {
         Folder = folder;
         _log = log;
         _lock = lockStream;
+        _withLogFile = withLogFile;
         LogFile = logFile;
         Prefs = prefs;
+        if (lockStream is not null)
+        {
+            prefs.HoldCheck = CheckHold;
+        }
     }
 
     public string Folder { get; }
@@ -36,7 +51,7 @@ public sealed class DataFolderLease : IDisposable
     public PreferenceStore Prefs { get; }
 
     /// <summary>The log file attached to the log, or null when the log goes to the other sinks only.</summary>
-    public FileLogSink? LogFile { get; }
+    public FileLogSink? LogFile { get; private set; }
 
     /// <summary>The text for a second copy started on a folder another copy holds.</summary>
     public static string InUseMessage(string folder) =>
@@ -70,24 +85,93 @@ public sealed class DataFolderLease : IDisposable
             problem = e.Message;
         }
 
+        if (problem is not null && Directory.Exists(folder) && !CanWriteIn(folder))
+        {
+            log.Error($"Data folder {folder} cannot be written ({problem}); the saved progress is read from it, but this run's progress is kept in memory and will not be saved, and the log goes to the console only.");
+            return new DataFolderLease(folder, log, null, null, PreferenceStore.ReadOnly(folder, log), withLogFile);
+        }
+
         if (problem is not null)
         {
             log.Error($"Data folder {folder} cannot be used ({problem}); progress is kept in memory for this run and will not be saved, and the log goes to the console only.");
-            return new DataFolderLease(folder, log, null, null, PreferenceStore.Unavailable(folder, log));
+            return new DataFolderLease(folder, log, null, null, PreferenceStore.Unavailable(folder, log), withLogFile);
         }
 
-        string logError = "";
-        var logFile = withLogFile ? FileLogSink.TryOpen(Path.Combine(folder, LogFileName), out logError) : null;
-        if (withLogFile && logFile is null)
+        var logFile = withLogFile ? OpenLogFile(folder, log) : null;
+        return new DataFolderLease(folder, log, lockStream, logFile, new PreferenceStore(folder, log), withLogFile);
+    }
+
+    private static FileLogSink? OpenLogFile(string folder, Log log)
+    {
+        var logFile = FileLogSink.TryOpen(Path.Combine(folder, LogFileName), out string logError);
+        if (logFile is null)
         {
             log.Error($"Log file {Path.Combine(folder, LogFileName)} cannot be opened ({logError}); the log goes to the console only.");
         }
-        else if (logFile is not null)
+        else
         {
             log.AddSink(logFile);
         }
 
-        return new DataFolderLease(folder, log, lockStream, logFile, new PreferenceStore(folder, log));
+        return logFile;
+    }
+
+    // The lock could not be made; a folder where no file can be made at all is one only to read from.
+    private static bool CanWriteIn(string folder)
+    {
+        string probe = Path.Combine(folder, LockFileName + ".probe-" + Environment.ProcessId);
+        try
+        {
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
+            {
+            }
+
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return !(e is UnauthorizedAccessException || (e.HResult & 0xFFFF) is PermissionDenied or ReadOnlyFileSystem or NotPermitted);
+        }
+    }
+
+    // Null while the lock file at the folder's path is the one this run holds open (or was taken again).
+    private HoldLoss? CheckHold()
+    {
+        string path = Path.Combine(Folder, LockFileName);
+        if (_lock is null || !FileStatus.TryOf(_lock.SafeFileHandle, out var held)
+            || (FileStatus.TryOf(path, out var now, out _) && now.IsSameFile(held) && held.Links > 0))
+        {
+            return null;
+        }
+
+        FileStream fresh;
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            fresh = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (e.HResult is WouldBlock or SharingViolation)
+        {
+            _log.Error($"The data folder {Folder} (or its lock file) was removed while the game ran, and another copy of the game now holds it; this run's progress is no longer saved there, so that copy's is not overwritten.");
+            return new HoldLoss("another copy of the game took the data folder after it was removed, so this run no longer saves there", Final: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Something else stands where the folder was; the save fails as on a full disk and is tried again.
+            return new HoldLoss($"the data folder was removed and cannot be made again: {e.Message}", Final: false);
+        }
+
+        _lock.Dispose();
+        _lock = fresh;
+        _log.Warning($"The data folder {Folder} (or its lock file) was removed while the game ran; took it again, and progress is saved there as before.");
+        if (LogFile is not null)
+        {
+            _log.RemoveSink(LogFile);
+            LogFile.Dispose();
+            LogFile = _withLogFile ? OpenLogFile(Folder, _log) : null;
+        }
+
+        return null;
     }
 
     /// <summary>Saves what is unsaved, closes the log file and lets the folder go.</summary>

@@ -2,12 +2,14 @@ using System.Globalization;
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Files;
+using Hideout.Engine.Time;
 
 namespace Hideout.Engine.Storage;
 
 /// <summary>
 /// The persistent map of string keys to integers or strings, kept in one JSON file ("prefs.json") in a
-/// data folder. Writes stay in memory until <see cref="Save"/>, <see cref="Flush"/> or <see cref="Dispose"/>.
+/// data folder. Writes reach the disk at <see cref="Save"/>, <see cref="Flush"/> or <see cref="Dispose"/>, and on
+/// their own a second after a change (a burst of changes is one write), so a completed action outlives a crash.
 /// Used from the main thread only.
 /// </summary>
 public sealed class PreferenceStore : IEngineSystem, IDisposable
@@ -26,6 +28,15 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     /// </summary>
     public const long MaxFileBytes = 1 * BoundedFile.MiB;
 
+    /// <summary>Seconds of unscaled game time from the first unsaved change to the store's own save.</summary>
+    public const float AutoSaveDelay = 1f;
+
+    /// <summary>Seconds between the store's own tries while saves fail (a full disk).</summary>
+    public const float AutoSaveRetryDelay = 5f;
+
+    // How often the data folder's lock is looked at while nothing is saved.
+    private const float HoldCheckInterval = 2f;
+
     private readonly Dictionary<string, PreferenceValue> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
     private readonly TimeProvider _time;
@@ -39,6 +50,14 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     private bool _lastSaveFailed;
     private bool _loadedFromFile;
     private bool _keptCopyOfOriginal;
+    private string? _copyPath;
+    private readonly bool _readOnly;
+
+    // Causes already said this run, so a save that fails again for the same reason adds no line.
+    private bool _memoryOnlySaid;
+    private string? _failureSaid;
+    private float _unsavedFor;
+    private float _sinceHoldCheck;
 
     public PreferenceStore(string folder, Log log, TimeProvider? time = null)
         : this(folder, log, time, RealDisk.Instance)
@@ -68,7 +87,24 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         FilePath = folder.Length == 0 ? "" : Path.Combine(folder, FileName);
         _tempPath = "";
         _memoryOnlyReason = reason;
+        _memoryOnlySaid = unavailable;
         SavingUnavailable = unavailable;
+    }
+
+    // A store that reads the file of a folder it may not write to, and never touches it.
+    private PreferenceStore(string folder, Log log)
+    {
+        _log = log;
+        _time = TimeProvider.System;
+        _disk = RealDisk.Instance;
+        Folder = Path.GetFullPath(folder);
+        FilePath = Path.Combine(Folder, FileName);
+        _tempPath = FilePath + TempSuffix;
+        _readOnly = true;
+        Load();
+        _memoryOnlyReason ??= "the data folder cannot be written, so preferences are kept in memory";
+        _memoryOnlySaid = true;
+        SavingUnavailable = true;
     }
 
     /// <summary>A store kept in memory only; saving logs an error and writes nothing.</summary>
@@ -81,6 +117,13 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     public static PreferenceStore Unavailable(string folder, Log log) =>
         new(log, Path.GetFullPath(folder), "the data folder cannot be used, so preferences are kept in memory", unavailable: true);
 
+    /// <summary>
+    /// The store of a run whose data folder can be read but not written: the saved progress is read and shown,
+    /// nothing is ever written, moved or copied there, and <see cref="SavingUnavailable"/> is set. The caller has
+    /// logged why.
+    /// </summary>
+    public static PreferenceStore ReadOnly(string folder, Log log) => new(folder, log);
+
     public string Folder { get; }
 
     public string FilePath { get; }
@@ -89,6 +132,20 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     public bool IsMemoryOnly => _memoryOnlyReason is not null;
 
     string IEngineSystem.Name => "Preferences";
+
+    FramePhases IEngineSystem.Phases => FramePhases.FrameEnd;
+
+    /// <summary>Files this store wrote (each save that worked is one).</summary>
+    public int Writes { get; private set; }
+
+    /// <summary>
+    /// Asked before every save and now and then between them: null while the data folder is still this run's,
+    /// else why this save, or every save, must not write there. The data folder's lease sets it.
+    /// </summary>
+    internal Func<HoldLoss?>? HoldCheck { get; set; }
+
+    /// <summary>The clock whose unscaled time paces the store's own saves; set when the store joins a world.</summary>
+    internal GameClock? Clock { get; set; }
 
     /// <summary>True when something was written since the last successful save.</summary>
     public bool HasUnsavedChanges => _dirty;
@@ -103,6 +160,34 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     public int FailedSaves { get; private set; }
 
     public bool HasKey(string key) => _values.ContainsKey(key);
+
+    /// <summary>
+    /// Copies <c>prefs.json</c> aside as it is on disk, before a value read from it is replaced (a stored text the
+    /// game refuses): the path of the copy, the same one for every ask of a run; null with the reason when no copy
+    /// can be made (no file, a folder that cannot be written).
+    /// </summary>
+    public string? KeepCopyOfFile(out string why)
+    {
+        why = "";
+        if (_copyPath is not null)
+        {
+            return _copyPath;
+        }
+
+        if (_readOnly || _memoryOnlyReason is not null || !File.Exists(FilePath))
+        {
+            why = _readOnly ? "the data folder cannot be written" : _memoryOnlyReason ?? $"there is no {FileName}";
+            return null;
+        }
+
+        if (!TryPlaceAside(move: false, out var badPath, out why))
+        {
+            return null;
+        }
+
+        _keptCopyOfOriginal = true;
+        return _copyPath = badPath;
+    }
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when it is missing or holds a string.</summary>
     public int GetInt(string key, int defaultValue)
@@ -161,37 +246,103 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     }
 
     /// <summary>Writes every value to disk now. Returns false (after logging an error) when it could not.</summary>
-    public bool Save()
+    public bool Save() => SaveNow(final: false);
+
+    /// <summary>Saves when something changed since the last save; the app calls this when it quits.</summary>
+    public bool Flush() => !_dirty || Save();
+
+    /// <summary>The last save of the run: what it cannot write is lost, and the error says so.</summary>
+    public void Dispose()
     {
+        if (_dirty)
+        {
+            SaveNow(final: true);
+        }
+    }
+
+    void IEngineSystem.Run(FramePhases phase)
+    {
+        float delta = Clock?.UnscaledDeltaTime ?? 0f;
+        if (HoldCheck is not null && (_sinceHoldCheck += delta) >= HoldCheckInterval)
+        {
+            _sinceHoldCheck = 0;
+            CheckHold();
+        }
+
+        if (!_dirty || _memoryOnlyReason is not null)
+        {
+            _unsavedFor = 0;
+            return;
+        }
+
+        // Coalesced: the first change starts the wait, later ones ride along with it.
+        _unsavedFor += delta;
+        if (_unsavedFor >= (_lastSaveFailed ? AutoSaveRetryDelay : AutoSaveDelay))
+        {
+            _unsavedFor = 0;
+            Save();
+        }
+    }
+
+    private bool SaveNow(bool final)
+    {
+        _unsavedFor = 0;
+        var loss = _memoryOnlyReason is null ? CheckHold() : null;
+
         if (_memoryOnlyReason is not null)
         {
             FailedSaves++;
-            _log.Error($"Preferences not saved to {FilePath}: {_memoryOnlyReason}");
+
+            // The cause was said once when it happened, in words that say nothing of this run reaches the disk.
+            if (!_memoryOnlySaid)
+            {
+                _memoryOnlySaid = true;
+                _log.Error($"Preferences not saved to {FilePath}: {_memoryOnlyReason}");
+            }
+
             return false;
         }
 
         var bytes = PreferenceFile.Serialize(_values);
+        string target = WriteTarget();
+        string temp = target == FilePath ? _tempPath : target + TempSuffix;
         try
         {
+            if (loss is { } transient)
+            {
+                throw new IOException(transient.Reason);
+            }
+
             Directory.CreateDirectory(Folder);
 
             // Write beside the real file and rename over it, so a crash leaves either the old file or the new one.
-            _disk.WriteDurably(_tempPath, bytes);
-            _disk.Replace(_tempPath, FilePath);
+            _disk.WriteDurably(temp, bytes);
+            _disk.Replace(temp, target);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The temporary file goes first: the previous file stays whole and the next save starts clean.
-            TryDelete(_tempPath);
+            TryDelete(temp);
             FailedSaves++;
             SavingUnavailable = _lastSaveFailed = true;
-            _log.Error($"Preferences not saved to {FilePath} ({e.Message}); {FileName} keeps the last saved values, this run's are kept in memory and saved at the next save.");
+            if (final)
+            {
+                _log.Error($"Preferences not saved to {FilePath} ({e.Message}); {FileName} keeps the last saved values, and this run's changes since then are lost.");
+            }
+            else if (_failureSaid != e.Message)
+            {
+                _failureSaid = e.Message;
+                _log.Error($"Preferences not saved to {FilePath} ({e.Message}); {FileName} keeps the last saved values, this run's are kept in memory and saving is tried again.");
+            }
+
             return false;
         }
 
+        Writes++;
         if (_lastSaveFailed)
         {
             _lastSaveFailed = SavingUnavailable = false;
+            _failureSaid = null;
             _log.Info($"Preferences saved to {FilePath} again.");
         }
 
@@ -199,10 +350,41 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         return true;
     }
 
-    /// <summary>Saves when something changed since the last save; the app calls this when it quits.</summary>
-    public bool Flush() => !_dirty || Save();
+    private HoldLoss? CheckHold()
+    {
+        if (HoldCheck?.Invoke() is not { } loss)
+        {
+            return null;
+        }
 
-    public void Dispose() => Flush();
+        if (loss.Final)
+        {
+            HoldCheck = null;
+            _memoryOnlyReason = loss.Reason;
+            _memoryOnlySaid = true;
+            SavingUnavailable = true;
+        }
+
+        return loss;
+    }
+
+    // A prefs.json that is a symbolic link is written through: the file it points to is replaced, the link stays.
+    private string WriteTarget()
+    {
+        try
+        {
+            if (File.ResolveLinkTarget(FilePath, returnFinalTarget: true) is { } final)
+            {
+                return final.FullName;
+            }
+        }
+        catch (IOException)
+        {
+            // A loop of links: the rename below replaces the link with a file, which ends the loop.
+        }
+
+        return FilePath;
+    }
 
     private void Set(string key, PreferenceValue value)
     {
@@ -218,17 +400,20 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
 
     private void Load()
     {
-        try
+        if (!_readOnly)
         {
-            Directory.CreateDirectory(Folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            RunFromMemory($"Preferences folder {Folder} cannot be used ({e.Message}); preferences are kept in memory for this run.");
-            return;
-        }
+            try
+            {
+                Directory.CreateDirectory(Folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                RunFromMemory($"Preferences folder {Folder} cannot be used ({e.Message}); preferences are kept in memory for this run.");
+                return;
+            }
 
-        RemoveLeftoverTemp();
+            RemoveLeftoverTemp();
+        }
 
         byte[] bytes;
         try
@@ -251,6 +436,11 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         }
 
         _loadedFromFile = true;
+        if (File.ResolveLinkTarget(FilePath, returnFinalTarget: false) is { } link)
+        {
+            _log.Info($"Preferences file {FilePath} is a link to {link.FullName}; saves write through to that file.");
+        }
+
         var dropped = new List<string>();
         var problem = PreferenceFile.Parse(bytes, _values, dropped);
         if (problem is not null)
@@ -285,6 +475,12 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
 
     private void MoveAside(string problem)
     {
+        if (_readOnly)
+        {
+            _log.Warning($"Preferences file {FilePath} is unreadable ({problem}); the data folder cannot be written, so it is left as it is and the game starts from defaults.");
+            return;
+        }
+
         if (TryPlaceAside(move: true, out var badPath, out var error))
         {
             _log.Warning($"Preferences file {FilePath} is unreadable ({problem}); moved it to {badPath} and starting from defaults.");
@@ -303,9 +499,15 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         }
 
         // The next save rewrites the file without those entries, so keep the original beside it.
+        if (_readOnly)
+        {
+            return;
+        }
+
         if (TryPlaceAside(move: false, out var badPath, out var error))
         {
             _keptCopyOfOriginal = true;
+            _copyPath = badPath;
             _log.Warning($"Preferences file {FilePath} was not read whole; copied the original to {badPath}.");
         }
         else
@@ -329,7 +531,12 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
 
             try
             {
-                if (move)
+                if (move && Directory.Exists(FilePath) && new DirectoryInfo(FilePath).LinkTarget is null)
+                {
+                    // A folder in the file's place: it moves aside whole, as any file that cannot be read does.
+                    Directory.Move(FilePath, badPath);
+                }
+                else if (move)
                 {
                     File.Move(FilePath, badPath, overwrite: false);
                 }
@@ -376,11 +583,12 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         }
 
         string kept = "";
-        if (_loadedFromFile && !_keptCopyOfOriginal && _memoryOnlyReason is null && File.Exists(FilePath))
+        if (_loadedFromFile && !_readOnly && !_keptCopyOfOriginal && _memoryOnlyReason is null && File.Exists(FilePath))
         {
             if (TryPlaceAside(move: false, out var badPath, out var error))
             {
                 _keptCopyOfOriginal = true;
+                _copyPath = badPath;
                 kept = $" Copied the file to {badPath} before a save replaces the value.";
             }
             else
@@ -395,6 +603,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     private void RunFromMemory(string message)
     {
         _memoryOnlyReason = "it could not be loaded at start, so it is left untouched and preferences are kept in memory";
+        _memoryOnlySaid = true;
         SavingUnavailable = true;
         _log.Error(message);
     }

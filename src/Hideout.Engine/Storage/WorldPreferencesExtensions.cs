@@ -16,6 +16,7 @@ public static class WorldPreferencesExtensions
             get => world.GetSystem<PreferenceStore>();
             set
             {
+                value.Clock = world.Time;
                 if (world.FindSystem<PreferenceStore>() is null)
                 {
                     world.AddSystem(value);

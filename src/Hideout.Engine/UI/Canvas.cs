@@ -16,7 +16,7 @@ public sealed class Canvas : Component
     /// <summary>Off: one reference pixel is one screen pixel, whatever the screen.</summary>
     public bool ScaleWithScreenSize = true;
 
-    public Vector2 ReferenceResolution = new(1280, 720);
+    public Vector2 ReferenceResolution = InterfaceSystem.ReferenceSize;
 
     /// <summary>Screen pixels per reference pixel at the current screen size.</summary>
     public float ScaleFactor => ScaleFor(World.Interface.ScreenSize);

@@ -28,8 +28,11 @@ public sealed class InterfaceSystem : IEngineSystem
 
     void IEngineSystem.Run(FramePhases phase) => DeliverQueuedEvents();
 
+    /// <summary>The screen the interface is laid out for (canvases scale from it) and the window's size at start.</summary>
+    public static readonly Vector2 ReferenceSize = new(1280, 720);
+
     /// <summary>Screen size in pixels.</summary>
-    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+    public Vector2 ScreenSize { get; set; } = ReferenceSize;
 
     /// <summary>The open drop-down list, drawn above everything and taking the next press; null when none is open.</summary>
     public Dropdown? ExpandedDropdown { get; private set; }

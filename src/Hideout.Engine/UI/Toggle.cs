@@ -1,3 +1,5 @@
+using Hideout.Engine.Core;
+
 namespace Hideout.Engine.UI;
 
 /// <summary>A switch: a click flips <see cref="IsOn"/>; every change is notified with the new value.</summary>
@@ -9,6 +11,12 @@ public sealed class Toggle : Selectable
 
     /// <summary>Shown while on (switched on and off with the value); optional.</summary>
     public UiGraphic? Checkmark;
+
+    /// <summary>Active while on, such as a knob at the on end and the word for it; optional.</summary>
+    public SceneObject? OnLook;
+
+    /// <summary>Active while off; optional.</summary>
+    public SceneObject? OffLook;
 
     public UiEvent<bool> OnValueChanged { get; }
 
@@ -53,5 +61,8 @@ public sealed class Toggle : Selectable
         {
             Checkmark.Enabled = _isOn;
         }
+
+        OnLook?.SetActive(_isOn);
+        OffLook?.SetActive(!_isOn);
     }
 }

@@ -10,15 +10,10 @@ public static class PrefKeys
     public const string Coins = "Coins";
 
     /// <summary>
-    /// What the menu's balance, the loot box's price check and the advert's reward read before anything is stored.
+    /// The balance every reader takes while nothing is stored: the 500 a new player is shown are the 500 the first
+    /// match, prize or box adds to or takes from.
     /// </summary>
-    public const int CoinsShownDefault = 500;
-
-    /// <summary>
-    /// What a match and a coin prize read before anything is stored: a first match keeps only its own coins, not
-    /// the 500 the menu showed.
-    /// </summary>
-    public const int CoinsEarnedDefault = 0;
+    public const int CoinsDefault = 500;
 
     /// <summary>Cups earned over every match; they unlock the second and third levels.</summary>
     public const string Cups = "CUP";
@@ -33,6 +28,9 @@ public static class PrefKeys
     /// <summary>The unlock keys of the later levels, which are also their scene names.</summary>
     public const string Level2 = "level2";
     public const string Level3 = "level3";
+
+    /// <summary>Every level by its scene name: the only names the start button loads.</summary>
+    public static readonly string[] Levels = [FirstLevel, Level2, Level3];
 
     /// <summary>The character the seeker plays.</summary>
     public const string SelectedCharacter = "SelectedCharacter";
@@ -61,4 +59,18 @@ public static class PrefKeys
 
     /// <summary>The preset the menu's indicator shows while none is stored.</summary>
     public const int QualityIndicatorDefault = 2;
+
+    // The display settings the player chose; while one is missing, each scene's controller applies its authored value.
+
+    /// <summary>1 while full screen was chosen, 0 while windowed.</summary>
+    public const string FullScreen = "displayFullScreen";
+
+    /// <summary>1 while vertical sync was chosen, 0 while off.</summary>
+    public const string VSync = "displayVSync";
+
+    /// <summary>The chosen frame-rate cap, or -1 for no limit.</summary>
+    public const string FrameRate = "displayFrameRate";
+
+    /// <summary>The chosen window size as width + "x" + height ("1920x1080"); used only while the display offers it.</summary>
+    public const string Resolution = "displayResolution";
 }

@@ -2,14 +2,18 @@ using System.Globalization;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.Text;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
 /// <summary>
 /// Backs the display settings: resolution and frame-rate lists, vertical-sync and full-screen switches, each
-/// change applied to the display at once, and an optional frame-rate counter. Nothing is stored.
+/// change applied to the display at once, and an optional frame-rate counter. The player's choices are stored, and
+/// every copy of the component (one in each scene) applies them in place of its authored values, so a choice holds
+/// across scene loads and runs until the player changes it.
 /// </summary>
 public class FrameRateController : Behaviour
 {
@@ -56,6 +60,7 @@ public class FrameRateController : Behaviour
 
     public override void Awake()
     {
+        UseStoredChoices();
         RefreshResolutionOptions();
         ApplyFrameRateSettings();
     }
@@ -81,13 +86,18 @@ public class FrameRateController : Behaviour
         }
 
         var display = World.Rendering.Display;
-        for (int i = 0; i < resolutionOptions.Count; i++)
+        int current = resolutionOptions.FindIndex(m => m.Width == display.ScreenWidth && m.Height == display.ScreenHeight);
+        if (current < 0 && display.ScreenWidth > 0 && display.ScreenHeight > 0)
         {
-            if (resolutionOptions[i].Width == display.ScreenWidth && resolutionOptions[i].Height == display.ScreenHeight)
-            {
-                currentResolutionIndex = i;
-                break;
-            }
+            // A window dragged to a size of its own is no display mode; it is listed too, so the list shows the size
+            // in use and every mode differs from the selection and can be picked.
+            resolutionOptions.Add(new DisplayResolution(display.ScreenWidth, display.ScreenHeight, 0));
+            current = resolutionOptions.Count - 1;
+        }
+
+        if (current >= 0)
+        {
+            currentResolutionIndex = current;
         }
     }
 
@@ -140,7 +150,8 @@ public class FrameRateController : Behaviour
 
             entries.Add(NoLimitOption);
             frameRateDropdown.AddOptions(entries);
-            int position = Array.IndexOf(availableFrameRates, targetFrameRate);
+            // With no limit chosen the kept target is not what applies, so the list shows the no-limit entry.
+            int position = limitFrameRate ? Array.IndexOf(availableFrameRates, targetFrameRate) : -1;
             frameRateDropdown.SetValueWithoutNotify(position >= 0 ? position : availableFrameRates.Length);
             frameRateDropdown.OnValueChanged.AddListener(OnFrameRateChanged);
         }
@@ -164,6 +175,9 @@ public class FrameRateController : Behaviour
         {
             currentResolutionIndex = index;
             ApplyFrameRateSettings();
+            var mode = resolutionOptions[index];
+            World.Prefs.SetString(PrefKeys.Resolution, string.Create(CultureInfo.InvariantCulture, $"{mode.Width}x{mode.Height}"));
+            World.Prefs.Save();
         }
     }
 
@@ -180,18 +194,21 @@ public class FrameRateController : Behaviour
         }
 
         ApplyFrameRateSettings();
+        Store(PrefKeys.FrameRate, limitFrameRate ? targetFrameRate : -1);
     }
 
     public void OnVSyncChanged(bool isOn)
     {
         useVSync = isOn;
         ApplyFrameRateSettings();
+        Store(PrefKeys.VSync, isOn ? 1 : 0);
     }
 
     public void OnFullScreenChanged(bool isOn)
     {
         fullScreen = isOn;
         ApplyFrameRateSettings();
+        Store(PrefKeys.FullScreen, isOn ? 1 : 0);
     }
 
     public void SetQualityLevel(int qualityIndex) => World.Rendering.Quality.SetQualityLevel(qualityIndex);
@@ -220,6 +237,49 @@ public class FrameRateController : Behaviour
         {
             ShowCounter(fpsCounterText);
         }
+    }
+
+    // The player's earlier choices in place of the authored values; a size is taken only while the display still
+    // offers it, so a monitor swapped since cannot be asked for a mode it lacks.
+    private void UseStoredChoices()
+    {
+        var prefs = World.Prefs;
+        fullScreen = prefs.GetInt(PrefKeys.FullScreen, fullScreen ? 1 : 0) == 1;
+        useVSync = prefs.GetInt(PrefKeys.VSync, useVSync ? 1 : 0) == 1;
+        if (prefs.HasKey(PrefKeys.FrameRate))
+        {
+            int rate = prefs.GetInt(PrefKeys.FrameRate, limitFrameRate ? targetFrameRate : -1);
+            limitFrameRate = rate > 0;
+            if (limitFrameRate)
+            {
+                targetFrameRate = rate;
+            }
+        }
+
+        var display = World.Rendering.Display;
+        if (prefs.HasKey(PrefKeys.Resolution) && ParseSize(prefs.GetString(PrefKeys.Resolution, "")) is { } size
+            && display.SupportedResolutions.Any(m => (m.Width, m.Height) == size)
+            && (display.ScreenWidth, display.ScreenHeight) != size)
+        {
+            display.SetResolution(size.Width, size.Height, fullScreen);
+        }
+    }
+
+    private static (int Width, int Height)? ParseSize(string text)
+    {
+        int x = text.IndexOf('x', StringComparison.Ordinal);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width > 0 && height > 0
+            ? (width, height)
+            : null;
+    }
+
+    private void Store(string key, int value)
+    {
+        World.Prefs.SetInt(key, value);
+        World.Prefs.Save();
     }
 
     private void ShowCounter(UiText label)

@@ -26,7 +26,7 @@ public class SaveNotice : Behaviour
     /// <summary>Whether the band is on screen now.</summary>
     public bool Showing => band is { ActiveSelf: true };
 
-    /// <summary>Adds the notice to the world once, kept across loads; the app calls this before the first scene.</summary>
+    /// <summary>Adds the notice to the world once, kept across loads; the game's setup calls this before the first scene.</summary>
     public static SaveNotice Attach(World world)
     {
         if (world.FindFirst<SaveNotice>(includeInactive: true) is { } existing)

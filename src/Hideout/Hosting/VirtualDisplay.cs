@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Globalization;
+using Hideout.Engine.UI;
 
 namespace Hideout.Desktop.Hosting;
 
@@ -59,7 +61,10 @@ public sealed class VirtualDisplay : IDisposable
         };
 
         // -displayfd 1: Xvfb chooses a free display and writes its number to stdout when it is ready.
-        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
+        // The screen is the window's starting size, so a window opened on it fills it.
+        var size = InterfaceSystem.ReferenceSize;
+        string screen = string.Create(CultureInfo.InvariantCulture, $"{size.X}x{size.Y}x24");
+        foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
         {
             info.ArgumentList.Add(arg);
         }

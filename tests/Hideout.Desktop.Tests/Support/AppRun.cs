@@ -52,6 +52,9 @@ internal sealed class AppRun : IDisposable
 
     public static string AppDll => Path.Combine(AppContext.BaseDirectory, "Hideout.dll");
 
+    /// <summary>An executable to run instead of the built app through dotnet (a published copy).</summary>
+    public string? Program { get; init; }
+
     /// <summary>Runs the app (on the given X display, if any) with --data-dir added, and waits for it to exit.</summary>
     public AppRun Start(string? display, params string[] args)
     {
@@ -62,14 +65,18 @@ internal sealed class AppRun : IDisposable
     /// <summary>Starts the app and returns while it runs.</summary>
     public AppRun Launch(string? display, params string[] args)
     {
-        var info = new ProcessStartInfo("dotnet")
+        var info = new ProcessStartInfo(Program ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = DataDir,
         };
-        info.ArgumentList.Add(AppDll);
+        if (Program is null)
+        {
+            info.ArgumentList.Add(AppDll);
+        }
+
         info.ArgumentList.Add("--data-dir");
         info.ArgumentList.Add(DataDir);
         foreach (string arg in args)

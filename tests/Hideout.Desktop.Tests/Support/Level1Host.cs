@@ -11,7 +11,7 @@ internal sealed class Level1Host : IDisposable
 
     public Level1Host()
     {
-        Host = HeadlessHost.WithContent(seed: 5, componentAssemblies: typeof(GameManager).Assembly);
+        Host = GameSetup.HeadlessWithContent(seed: 5);
         Assert.True(Host.LoadScene("level1"), string.Join('\n', Host.LogEntries));
         Host.Step(2);
     }

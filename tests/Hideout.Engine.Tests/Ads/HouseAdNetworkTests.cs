@@ -1,4 +1,5 @@
 using Hideout.Engine.Ads;
+using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Files;
 using Hideout.Engine.Tests.Files;
 
@@ -137,5 +138,83 @@ public sealed class HouseAdNetworkTests
         ads.Initialize();
         Assert.Null(ads.RequestAnswered(AdKind.RewardedVideo, AdFixture.RewardedZone));
         Assert.Contains(ads.Calls, c => c.StartsWith("failed The house ad catalogue", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<Shape> Shapes => new() { Shape.LinkToDevZero, Shape.Pipe, Shape.Oversized, Shape.Folder };
+
+    [Theory]
+    [MemberData(nameof(Shapes))]
+    public void A_catalogue_that_is_no_small_regular_file_is_refused_once_by_name(Shape shape)
+    {
+        using var ads = new AdFixture(alterFolder: folder => FileShapes.Replace(Path.Combine(folder, "network.json"), shape, ContentLimits.AdCatalogue));
+        ads.Host.ExpectError("could not be read");
+        ads.Initialize();
+        Assert.Null(ads.RequestAnswered(AdKind.RewardedVideo, AdFixture.RewardedZone));
+        Assert.Null(ads.RequestAnswered(AdKind.NativeBanner, AdFixture.BannerZone));
+
+        string reason = FileShapes.Refusal(shape, ContentLimits.AdCatalogue);
+        var error = Assert.Single(ads.Host.LogEntries, e => e.Level == LogLevel.Error);
+        Assert.Contains(Path.Combine(ads.Folder, "network.json"), error.Message);
+        Assert.Contains(reason, error.Message);
+
+        // The reason is said once; the refusals that follow point to it.
+        Assert.Single(ads.Host.LogEntries, e => e.Message.Contains(reason, StringComparison.Ordinal));
+        Assert.Contains(ads.Calls, c => c.StartsWith("failed The house ad catalogue", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_catalogue_with_a_key_written_twice_is_refused_with_the_place()
+    {
+        using var ads = new AdFixture(alterFolder: folder =>
+        {
+            string path = Path.Combine(folder, "network.json");
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"answerSeconds\":", "\"name\": \"Twice\", \"answerSeconds\":", StringComparison.Ordinal));
+        });
+        ads.Host.ExpectError("could not be read");
+        ads.Initialize();
+        ads.Host.RunFor(1f);
+
+        var error = Assert.Single(ads.Host.LogEntries, e => e.Level == LogLevel.Error);
+        Assert.Matches(@"network\.json line 1, column \d+, name: the key ""name"" appears twice\.", error.Message);
+    }
+
+    public static TheoryData<string, string> BadPictures => new()
+    {
+        { "a link to /dev/zero", "not a regular file" },
+        { "a pipe", "not a regular file" },
+        { "too large", "above the limit of 8 MiB" },
+        { "a header asking for 40 GB", "declares 100000×100000 pixels" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void A_picture_that_cannot_be_read_safely_leaves_its_advert_out(string kind, string reason)
+    {
+        using var ads = new AdFixture(adverts: ["alpha", "beta"], alterFolder: folder =>
+        {
+            string path = Path.Combine(folder, "beta.png");
+            switch (kind)
+            {
+                case "a link to /dev/zero":
+                    FileShapes.Replace(path, Shape.LinkToDevZero, 0);
+                    break;
+                case "a pipe":
+                    FileShapes.Replace(path, Shape.Pipe, 0);
+                    break;
+                case "too large":
+                    FileShapes.Replace(path, Shape.Oversized, ContentLimits.Picture);
+                    break;
+                default:
+                    File.WriteAllBytes(path, TestPixels.WithHeader(2, 2, declaredWidth: 100_000, declaredHeight: 100_000));
+                    break;
+            }
+        });
+        ads.Initialize();
+        ads.Host.RunFor(1f);
+
+        Assert.Equal(["alpha"], ads.Network.Creatives.Select(c => c.Name));
+        var warning = Assert.Single(ads.Warnings);
+        Assert.Contains("\"beta\" left out", warning);
+        Assert.Contains(reason, warning);
     }
 }

@@ -14,7 +14,7 @@ public sealed class AnimationClipFileTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void AClipFileReadsEveryKindOfTrackAndEvent()
+    public void A_clip_file_reads_every_kind_of_track_and_event()
     {
         const string json = """
             {
@@ -68,7 +68,7 @@ public sealed class AnimationClipFileTests : IDisposable
     [InlineData("{ \"length\": 1, \"events\": [ { \"time\": 0, \"method\": \"no such\" } ] }", "(events[0].method)", "a method name")]
     [InlineData("{ \"length\": 1, \"events\": [ { \"time\": 1.5, \"method\": \"Ping\" } ] }", "(events[0].time)", "a number from 0 to 1")]
     [InlineData("{\n  \"length\": 1,\n  \"tracks\": [ oops ]\n}", "line 3, column 15", "invalid JSON: ")]
-    public void BadClipsSayWhereAndWhatWasExpected(string json, string place, string expected)
+    public void Bad_clips_say_where_and_what_was_expected(string json, string place, string expected)
     {
         var ex = Assert.Throws<ContentLoadException>(() => AnimationClip.Parse("bad", json, "animations/bad.json"));
 
@@ -83,7 +83,7 @@ public sealed class AnimationClipFileTests : IDisposable
     [InlineData("ui//x")]
     [InlineData("x.json")]
     [InlineData("")]
-    public void NamesThatCouldLeaveTheFolderAreRefused(string name)
+    public void Names_that_could_leave_the_folder_are_refused(string name)
     {
         var library = new AnimationClipLibrary(_folder);
 
@@ -96,7 +96,7 @@ public sealed class AnimationClipFileTests : IDisposable
     [InlineData(0.45)]
     [InlineData(1.1)]
     [InlineData(2.3)]
-    public void AKeyAndAnEventAtTheVeryEndBelongToTheClip(double length)
+    public void A_key_and_an_event_at_the_very_end_belong_to_the_clip(double length)
     {
         string end = length.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var clip = AnimationClip.Parse("end", $$"""
@@ -110,7 +110,7 @@ public sealed class AnimationClipFileTests : IDisposable
     }
 
     [Fact]
-    public void ClipsAreKeptAfterTheFirstLoadAndMissingOnesReported()
+    public void Clips_are_kept_after_the_first_load_and_missing_ones_reported()
     {
         File.WriteAllText(Path.Combine(_folder, "get.json"), "{ \"length\": 0.3 }");
         var library = new AnimationClipLibrary(_folder);
@@ -121,7 +121,7 @@ public sealed class AnimationClipFileTests : IDisposable
     }
 
     [Fact]
-    public void TheAuthoredClipsAllLoad()
+    public void The_authored_clips_all_load()
     {
         var library = new AnimationClipLibrary(RepoContent.Folder("animations"));
         var names = Directory.GetFiles(library.Folder, "*.json", SearchOption.AllDirectories)

@@ -24,7 +24,7 @@ public sealed class AnimationPlayerTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void TracksMoveFadeAndSwitchObjectsBelowThePlayer()
+    public void Tracks_move_fade_and_switch_objects_below_the_player()
     {
         var title = _host.World.CreateObject("Title", _panel.Transform);
         var swatch = title.AddComponent<Swatch>();
@@ -62,7 +62,7 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
-    public void EventsFireOnceEachAndTheLastOneWhenTheClipEnds()
+    public void Events_fire_once_each_and_the_last_one_when_the_clip_ends()
     {
         _player.clips.Add(new AnimationClip("pulse", 1f, events: new[]
         {
@@ -86,7 +86,7 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
-    public void AFrameLongerThanTheClipStillFiresEveryEventOnce()
+    public void A_frame_longer_than_the_clip_still_fires_every_event_once()
     {
         _player.clips.Add(new AnimationClip("quick", 0.3f, events: new[]
         {
@@ -102,7 +102,7 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
-    public void LoopingClipsFireTheirEventsOncePerPass()
+    public void Looping_clips_fire_their_events_once_per_pass()
     {
         _player.clips.Add(new AnimationClip("spin", 1f, loop: true, events: new[] { new AnimationEvent(0.5f, "Ping") }));
 
@@ -123,7 +123,7 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
-    public void AFrozenClockMovesNothingAndFiresNothing()
+    public void A_frozen_clock_moves_nothing_and_fires_nothing()
     {
         _player.clips.Add(new AnimationClip("slide", 1f, tracks: new[]
         {
@@ -146,7 +146,7 @@ public sealed class AnimationPlayerTests : IDisposable
 
     // A pause screen opens while the game is frozen; its player runs on real time.
     [Fact]
-    public void AnUnscaledPlayerRunsOnAFrozenClock()
+    public void An_unscaled_player_runs_on_a_frozen_clock()
     {
         _player.clips.Add(new AnimationClip("pop", 0.5f, tracks: new[]
         {
@@ -164,7 +164,7 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
-    public void PlayingAgainRestartsFromTheBeginning()
+    public void Playing_again_restarts_from_the_beginning()
     {
         _player.clips.Add(new AnimationClip("blink", 1f, events: new[] { new AnimationEvent(0.2f, "Ping") }));
 
@@ -179,7 +179,7 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
-    public void AnEventThatStartsAnotherClipEndsTheOldOnesTurn()
+    public void An_event_that_starts_another_clip_ends_the_old_ones_turn()
     {
         _player.clips.Add(new AnimationClip("first", 1f, events: new[] { new AnimationEvent(0.1f, "PlayOther"), new AnimationEvent(0.1f, "Say", "late") }));
         _player.clips.Add(new AnimationClip("other", 1f, events: new[] { new AnimationEvent(0f, "Say", "other") }));
@@ -192,7 +192,7 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
-    public void UnknownClipsAndMethodsAreLoggedOnceAndNothingThrows()
+    public void Unknown_clips_and_methods_are_logged_once_and_nothing_throws()
     {
         _player.clips.Add(new AnimationClip("loop", 0.2f, loop: true, events: new[] { new AnimationEvent(0.1f, "NoSuchMethod"), new AnimationEvent(0.15f, "Boom") }));
         _host.ExpectError("Panel: the animation player has no clip named \"missing\".");
@@ -213,7 +213,7 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
-    public void EventsReachEveryComponentOnTheObjectAndArgumentsDefaultWhenMissing()
+    public void Events_reach_every_component_on_the_object_and_arguments_default_when_missing()
     {
         var second = _panel.AddComponent<EventReceiver>();
         second.Enabled = false;
@@ -227,7 +227,7 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
-    public void PlayingAutomaticallyStartsTheDefaultClipWhenSwitchedOn()
+    public void Playing_automatically_starts_the_default_clip_when_switched_on()
     {
         var obj = _host.World.CreateTemplate("Spinner");
         var template = obj.AddComponent<AnimationPlayer>();
@@ -245,7 +245,7 @@ public sealed class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
-    public void MissingTargetsAndUncolouredTargetsAreWarnedOnce()
+    public void Missing_targets_and_uncoloured_targets_are_warned_once()
     {
         _host.World.CreateObject("Plain", _panel.Transform);
         _player.clips.Add(new AnimationClip("fade", 0.5f, tracks: new[]

@@ -18,7 +18,7 @@ public sealed class AnimationTrackTests
     [InlineData(AnimatedProperty.Active, 1f, 10f)]
     [InlineData(AnimatedProperty.Active, 2.9f, 10f)]
     [InlineData(AnimatedProperty.Active, 3f, 0f)]
-    public void ValuesInterpolateLinearlyAndActiveSteps(AnimatedProperty property, float time, float expected)
+    public void Values_interpolate_linearly_and_active_steps(AnimatedProperty property, float time, float expected)
     {
         var track = new AnimationTrack("", property, new[]
         {
@@ -32,7 +32,7 @@ public sealed class AnimationTrackTests
     }
 
     [Fact]
-    public void KeysAtTheSameTimeJumpThere()
+    public void Keys_at_the_same_time_jump_there()
     {
         var track = new AnimationTrack("", AnimatedProperty.Alpha, new[]
         {

@@ -31,7 +31,7 @@ public sealed class AnimatorTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void ATriggerIsUsedUpOnce()
+    public void A_trigger_is_used_up_once()
     {
         var bare = _host.World.CreateObject("Bare").AddComponent<Animator>();
 
@@ -48,7 +48,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void ALinkedTriggerPlaysItsClipInTheSameFrame()
+    public void A_linked_trigger_plays_its_clip_in_the_same_frame()
     {
         var setter = _host.World.CreateObject("Pickup").AddComponent<SetsTriggerInUpdate>();
         setter.animator = _animator;
@@ -65,7 +65,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void BooleansPickTheirClipAndFalseReturnsToIdle()
+    public void Booleans_pick_their_clip_and_false_returns_to_idle()
     {
         _host.Step();
         Assert.True(_player.IsPlayingClip("Idle"));
@@ -94,7 +94,7 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
-    public void AnIdleClipCanBeNamed()
+    public void An_idle_clip_can_be_named()
     {
         _animator.idleClip = "Seeked";
         _animator.SetBool("Run", true);

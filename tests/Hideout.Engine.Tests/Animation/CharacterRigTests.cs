@@ -40,7 +40,7 @@ public sealed class CharacterRigTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void StandingKeepsTheRestPose()
+    public void Standing_keeps_the_rest_pose()
     {
         _host.Step(60);
 
@@ -51,7 +51,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void RunningSwingsTheLegsInTurnAndBobsTheBody()
+    public void Running_swings_the_legs_in_turn_and_bobs_the_body()
     {
         _animator.SetBool("Run", true);
         float widest = 0f;
@@ -77,7 +77,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void CaughtRaisesTheArmsTurnsOnceAndHops()
+    public void Caught_raises_the_arms_turns_once_and_hops()
     {
         _animator.SetBool("Run", true);
         _host.Step(20);
@@ -101,7 +101,7 @@ public sealed class CharacterRigTests : IDisposable
     }
 
     [Fact]
-    public void AFrozenClockHoldsThePose()
+    public void A_frozen_clock_holds_the_pose()
     {
         _animator.SetBool("Run", true);
         _host.Step(13);

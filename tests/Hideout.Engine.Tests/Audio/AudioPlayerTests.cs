@@ -14,7 +14,7 @@ public sealed class AudioPlayerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Backends))]
-    public void PauseHoldsThePositionAndResumeGoesOnFromIt(bool recording)
+    public void Pause_holds_the_position_and_resume_goes_on_from_it(bool recording)
     {
         var recorder = recording ? UseRecorder() : null;
         var player = MakePlayer(seconds: 2f);
@@ -44,7 +44,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void PlayRestartsFromTheBeginningEvenWhenPaused()
+    public void Play_restarts_from_the_beginning_even_when_paused()
     {
         var recorder = UseRecorder();
         var player = MakePlayer(seconds: 2f);
@@ -68,7 +68,7 @@ public sealed class AudioPlayerTests : IDisposable
     [InlineData(true, 1.2f, true, 0.2f)]
     [InlineData(false, 1.2f, false, 0f)]
     [InlineData(false, 0.3f, true, 0.3f)]
-    public void LoopingPlayersWrapAndOneShotsEnd(bool loop, float after, bool playing, float time)
+    public void Looping_players_wrap_and_one_shots_end(bool loop, float after, bool playing, float time)
     {
         var player = MakePlayer(seconds: 0.5f);
         player.loop = loop;
@@ -81,7 +81,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void SoundKeepsRealTimeWhenTheGameIsFrozen()
+    public void Sound_keeps_real_time_when_the_game_is_frozen()
     {
         var player = MakePlayer(seconds: 2f);
         _host.World.Time.TimeScale = 0f;
@@ -93,7 +93,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void StopPauseAndResumeOutOfTurnDoNothing()
+    public void Stop_pause_and_resume_out_of_turn_do_nothing()
     {
         var recorder = UseRecorder();
         var player = MakePlayer(seconds: 1f);
@@ -112,7 +112,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void SwitchingOffStopsAndDestroyingReleasesTheVoice()
+    public void Switching_off_stops_and_destroying_releases_the_voice()
     {
         var recorder = UseRecorder();
         var player = MakePlayer(seconds: 5f);
@@ -137,7 +137,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void VolumeMuteAndMasterVolumeReachTheVoice()
+    public void Volume_mute_and_master_volume_reach_the_voice()
     {
         var recorder = UseRecorder();
         var player = MakePlayer(seconds: 5f);
@@ -161,7 +161,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void APlayerWithoutAClipStaysQuiet()
+    public void A_player_without_a_clip_stays_quiet()
     {
         var recorder = UseRecorder();
         var player = _host.World.CreateObject("Empty").AddComponent<AudioPlayer>();
@@ -177,7 +177,7 @@ public sealed class AudioPlayerTests : IDisposable
     }
 
     [Fact]
-    public void ChangingTheBackendMovesPlayersToNewVoices()
+    public void Changing_the_backend_moves_players_to_new_voices()
     {
         var first = UseRecorder();
         var player = MakePlayer(seconds: 5f);

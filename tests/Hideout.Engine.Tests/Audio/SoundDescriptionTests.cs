@@ -24,7 +24,7 @@ public sealed class SoundDescriptionTests
     [InlineData("[ ]", "line 1, column 1", "an object")]
     [InlineData("", "line 1, column 1", "the file holds no JSON value.")]
     [InlineData("// nothing but a comment\n", "line 2, column 1", "the file holds no JSON value.")]
-    public void BadDescriptionsSayWhereAndWhatWasExpected(string json, string place, string expected)
+    public void Bad_descriptions_say_where_and_what_was_expected(string json, string place, string expected)
     {
         var ex = Assert.Throws<ContentLoadException>(() => SoundSynth.Render("bad", json, "sounds/bad.json"));
 
@@ -47,7 +47,7 @@ public sealed class SoundDescriptionTests
 
     [Theory]
     [MemberData(nameof(OverlongSounds))]
-    public void SoundsThatWouldRenderTooMuchAreRefusedBeforeRendering(string json, string expected)
+    public void Sounds_that_would_render_too_much_are_refused_before_rendering(string json, string expected)
     {
         var ex = Assert.Throws<ContentLoadException>(() => SoundSynth.Render("long", json, "sounds/long.json"));
 
@@ -56,7 +56,7 @@ public sealed class SoundDescriptionTests
     }
 
     [Fact]
-    public void ASoundOfExactlyTheLongestLengthIsMade()
+    public void A_sound_of_exactly_the_longest_length_is_made()
     {
         var clip = SoundSynth.Render("long", Notes(1, "{ \"pitch\": 440, \"duration\": 40 }"), "sounds/long.json");
 
@@ -64,7 +64,7 @@ public sealed class SoundDescriptionTests
     }
 
     [Fact]
-    public void CommentsAndTrailingCommasAreAllowed()
+    public void Comments_and_trailing_commas_are_allowed()
     {
         var clip = SoundSynth.Render("ok", "{ // a note\n \"layers\": [ { \"wave\": \"sine\", /* soft */ \"sequence\": \"A4:0.5\", }, ], }", "ok.json");
 
@@ -72,7 +72,7 @@ public sealed class SoundDescriptionTests
     }
 
     [Fact]
-    public void ASineNoteHasItsLengthAndPitch()
+    public void A_sine_note_has_its_length_and_pitch()
     {
         var clip = SoundSynth.Render("a", $"{{ \"layers\": [ {{ {Sine}, \"notes\": [ {{ \"pitch\": \"A4\", \"duration\": 1 }} ] }} ] }}", "a.json");
 
@@ -81,7 +81,7 @@ public sealed class SoundDescriptionTests
     }
 
     [Fact]
-    public void SequencesFollowTheTempoAndRestsLeaveSilence()
+    public void Sequences_follow_the_tempo_and_rests_leave_silence()
     {
         // Two beats at 120 per minute: a second of A4, half a second of rest, half a second of A5.
         var clip = SoundSynth.Render("s", $"{{ \"tempo\": 120, \"layers\": [ {{ {Sine}, \"sequence\": \"A4:2 -:1 A5:1\" }} ] }}", "s.json");
@@ -93,7 +93,7 @@ public sealed class SoundDescriptionTests
     }
 
     [Fact]
-    public void ALoopingSoundWrapsItsTailsToTheStart()
+    public void A_looping_sound_wraps_its_tails_to_the_start()
     {
         // A note held past the loop's end carries on from sample 0, so the seam is continuous.
         var clip = SoundSynth.Render("w", $"{{ \"loop\": true, \"length\": 1, \"layers\": [ {{ {Sine}, \"notes\": [ {{ \"at\": 0.5, \"pitch\": 441, \"duration\": 1 }} ] }} ] }}", "w.json");
@@ -104,7 +104,7 @@ public sealed class SoundDescriptionTests
     }
 
     [Fact]
-    public void LoudMixesAreScaledDownNotClipped()
+    public void Loud_mixes_are_scaled_down_not_clipped()
     {
         string layers = $"\"layers\": [ {{ {Sine}, \"sequence\": \"A4+E5+A5:0.2\" }} ]";
         var loud = SoundSynth.Render("loud", $"{{ \"volume\": 3, {layers} }}", "loud.json").Samples;
@@ -125,7 +125,7 @@ public sealed class SoundDescriptionTests
     [InlineData("F#3", 184.997)]
     [InlineData("Bb2", 116.541)]
     [InlineData("a4", 440.0)]
-    public void NoteNamesAreEqualTempered(string note, double hertz)
+    public void Note_names_are_equal_tempered(string note, double hertz)
     {
         Assert.Equal(hertz, SoundDescriptionReader.NoteFrequency(note)!.Value, 2);
     }
@@ -138,7 +138,7 @@ public sealed class SoundDescriptionTests
     [InlineData("")]
     [InlineData("sub/")]
     [InlineData("coin ")]
-    public void NamesThatCouldLeaveTheFolderAreRefused(string name)
+    public void Names_that_could_leave_the_folder_are_refused(string name)
     {
         var synth = new SoundSynth(RepoContent.Folder("sounds"));
 
@@ -147,7 +147,7 @@ public sealed class SoundDescriptionTests
     }
 
     [Fact]
-    public void LoadedSoundsAreKeptAndMissingOnesReported()
+    public void Loaded_sounds_are_kept_and_missing_ones_reported()
     {
         var synth = new SoundSynth(RepoContent.Folder("sounds"));
 

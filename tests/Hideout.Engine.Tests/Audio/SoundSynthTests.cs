@@ -12,7 +12,7 @@ public sealed class SoundSynthTests
 
     [Theory]
     [MemberData(nameof(AuthoredSounds))]
-    public void AuthoredSoundsRenderAudibleWithoutClipping(string name)
+    public void Authored_sounds_render_audible_without_clipping(string name)
     {
         var clip = new SoundSynth(RepoContent.Folder("sounds")).Load(name);
 
@@ -37,7 +37,7 @@ public sealed class SoundSynthTests
     [InlineData("music_menu", 16 * 60.0 / 96)]
     [InlineData("music_match", 16 * 60.0 / 128)]
     [InlineData("timer", 1.0)]
-    public void LoopsLastExactlyTheirBarsAndJoinSmoothly(string name, double seconds)
+    public void Loops_last_exactly_their_bars_and_join_smoothly(string name, double seconds)
     {
         var clip = new SoundSynth(RepoContent.Folder("sounds")).Load(name);
 
@@ -46,7 +46,7 @@ public sealed class SoundSynthTests
     }
 
     [Fact]
-    public void TheSoundsOfOneFolderStopAtTheirTotalAndTheRefusedOneIsNamed()
+    public void The_sounds_of_one_folder_stop_at_their_total_and_the_refused_one_is_named()
     {
         string folder = Path.Combine(Path.GetTempPath(), "hideout-sounds-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

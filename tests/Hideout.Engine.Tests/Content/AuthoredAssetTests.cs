@@ -10,7 +10,7 @@ public sealed class AuthoredAssetTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void ClipsAndSoundsOfTheFolderAreNamedInFields()
+    public void Clips_and_sounds_of_the_folder_are_named_in_fields()
     {
         _content.Write("animations/ui/fade.json", """{ "length": 0.5, "tracks": [{ "property": "alpha", "keys": [{ "time": 0, "value": 1 }] }] }""");
         _content.Write("sounds/beep.json", """{ "layers": [{ "wave": "sine", "notes": [{ "pitch": "A4", "duration": 0.05 }] }] }""");
@@ -33,7 +33,7 @@ public sealed class AuthoredAssetTests : IDisposable
     [InlineData("""{"type": "Mover", "clip": "nope"}""", "no AudioClip named \"nope\"")]
     [InlineData("""{"type": "AnimationPlayer", "clips": ["../scenes/x"]}""", "no AnimationClip named \"../scenes/x\"")]
     [InlineData("""{"type": "Mover", "clip": "broken"}""", "loading the AudioClip \"broken\" failed")]
-    public void AMissingOrBrokenAssetStopsTheLoad(string component, string message)
+    public void A_missing_or_broken_asset_stops_the_load(string component, string message)
     {
         _content.Write("animations/ok.json", """{ "length": 1 }""");
         _content.Write("sounds/broken.json", """{ "layers": 3 }""");

@@ -77,7 +77,7 @@ public sealed class BrokenSceneTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void ABrokenSceneIsRefusedNamingTheFileThePlaceAndWhatWasExpected(string secondObject, string place, string expected)
+    public void A_broken_scene_is_refused_naming_the_file_the_place_and_what_was_expected(string secondObject, string place, string expected)
     {
         _content.Scene("broken", SceneWith(secondObject));
         var library = Library();
@@ -99,7 +99,7 @@ public sealed class BrokenSceneTests : IDisposable
     [InlineData("""{ "name": "X", "name": "Y" }""", "objects[1].name", 20)]
     [InlineData("""{ "name": "X", "components": [{ "type": "Mover", "numbers": [1, "2"] }] }""", "objects[1].components[0].numbers[1]", 69)]
     [InlineData("""{ "name": "رنگ", "layer": "Lava" }""", "objects[1].layer", 31)]
-    public void TheColumnCountsCharactersToTheValue(string secondObject, string place, int column)
+    public void The_column_counts_characters_to_the_value(string secondObject, string place, int column)
     {
         _content.Scene("broken", SceneWith(secondObject));
 
@@ -112,7 +112,7 @@ public sealed class BrokenSceneTests : IDisposable
     [InlineData("{ \"name\": \"X\" \"tag\": \"Y\" }", "scenes/broken.json line 5, column 19: invalid JSON: ")]
     [InlineData("{ \"name\": \"ایکس\" \"tag\": \"Y\" }", "scenes/broken.json line 5, column 22: invalid JSON: ")]
     [InlineData("{ \"name\": \"X\", ", "scenes/broken.json line 6, column 3: invalid JSON: ")]
-    public void BadJsonGivesItsLineAndColumn(string secondObject, string expectedStart)
+    public void Bad_JSON_gives_its_line_and_column(string secondObject, string expectedStart)
     {
         _content.Scene("broken", SceneWith(secondObject));
 
@@ -123,7 +123,7 @@ public sealed class BrokenSceneTests : IDisposable
     }
 
     [Fact]
-    public void AnErrorInsideATemplateNamesTheTemplateFile()
+    public void An_error_inside_a_template_names_the_template_file()
     {
         _content.Template("coins/gold", """
             {
@@ -145,7 +145,7 @@ public sealed class BrokenSceneTests : IDisposable
     [InlineData("layers.json", "{\"layers\": \n[", "layers.json line 2, column 2: invalid JSON: ")]
     [InlineData("layers.json", """{"layers": ["Default", 3]}""", "layers.json line 1, column 24, layers[1]: expected a layer name")]
     [InlineData("layers.json", """{"layers": {}, "extra": 1}""", "layers.json line 1, column 25, extra: expected one of \"layers\", not \"extra\"")]
-    public void ABrokenSceneListOrLayerTableStopsTheLibrary(string file, string text, string expected)
+    public void A_broken_scene_list_or_layer_table_stops_the_library(string file, string text, string expected)
     {
         _content.Write(file, text);
 

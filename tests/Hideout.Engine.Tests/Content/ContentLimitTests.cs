@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Files;
+using Hideout.Engine.Tests.Files;
 
 namespace Hideout.Engine.Tests.Content;
 
@@ -12,19 +12,12 @@ public sealed class ContentLimitTests : IDisposable
 
     public void Dispose() => _content.Dispose();
 
-    public enum Shape
-    {
-        LinkToDevZero,
-        Pipe,
-        Oversized,
-    }
-
     public static TheoryData<string, Shape> Cases()
     {
         var cases = new TheoryData<string, Shape>();
-        foreach (string file in new[] { "scenes/big.json", "templates/big.json", "animations/big.json", "sounds/big.json", "scenes.json", "layers.json" })
+        foreach (string file in new[] { "scenes/big.json", "templates/big.json", "animations/big.json", "sounds/big.json", "scenes.json", "layers.json", "quality.json" })
         {
-            foreach (var shape in Enum.GetValues<Shape>())
+            foreach (var shape in new[] { Shape.LinkToDevZero, Shape.Pipe, Shape.Oversized })
             {
                 cases.Add(file, shape);
             }
@@ -53,9 +46,10 @@ public sealed class ContentLimitTests : IDisposable
             "scenes/big.json" or "templates/big.json" => ContentLimits.Scene,
             "animations/big.json" => ContentLimits.AnimationClip,
             "sounds/big.json" => ContentLimits.SoundDescription,
+            "quality.json" => ContentLimits.QualityPresets,
             _ => ContentLimits.ProjectFile,
         };
-        Replace(path, shape, limit);
+        FileShapes.Replace(path, shape, limit);
 
         var ex = Assert.ThrowsAny<Exception>(() =>
         {
@@ -65,7 +59,7 @@ public sealed class ContentLimitTests : IDisposable
 
         Assert.True(ex is ContentLoadException, ex.ToString());
         Assert.Contains(file.StartsWith("scenes/", StringComparison.Ordinal) || file.StartsWith("templates/", StringComparison.Ordinal) || !file.Contains('/') ? file : Path.GetFileName(file), ex.Message);
-        Assert.Contains(shape == Shape.Oversized ? $"above the limit of {BoundedFile.Size(limit)}" : "not a regular file", ex.Message);
+        Assert.Contains(FileShapes.Refusal(shape, limit), ex.Message);
     }
 
     [Theory]
@@ -87,36 +81,5 @@ public sealed class ContentLimitTests : IDisposable
         var ex = Assert.Throws<ContentLoadException>(() => host.Content!.Prepare("many"));
         Assert.StartsWith("scenes/many.json line 1, ", ex.Message);
         Assert.EndsWith($"the file holds more than {ContentFile.MaxValues:N0} values, more than any content file may.", ex.Message);
-    }
-
-    private static void Replace(string path, Shape shape, long limit)
-    {
-        File.Delete(path);
-        switch (shape)
-        {
-            case Shape.LinkToDevZero:
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case Shape.Pipe:
-                using (var mkfifo = Process.Start("mkfifo", path))
-                {
-                    mkfifo.WaitForExit();
-                }
-
-                break;
-            default:
-                // Newlines only: each one cost the old reader a line-table entry.
-                using (var stream = File.Create(path))
-                {
-                    var lines = new byte[64 * 1024];
-                    Array.Fill(lines, (byte)'\n');
-                    for (long written = 0; written <= limit; written += lines.Length)
-                    {
-                        stream.Write(lines);
-                    }
-                }
-
-                break;
-        }
     }
 }

@@ -19,7 +19,7 @@ public sealed class ContentRootTests : IDisposable
     [InlineData("work/content", "app", "work/src/game/deeper", "work/content")]
     [InlineData("work/content;work/src/content", "app", "work/src/game", "work/src/content")]
     [InlineData("elsewhere/content", "app", "work/deeper", null)]
-    public void TheContentFolderIsFoundBesideTheProgramOrAboveTheCurrentDirectory(string contentFolders, string program, string current, string? expected)
+    public void The_content_folder_is_found_beside_the_program_or_above_the_current_directory(string contentFolders, string program, string current, string? expected)
     {
         foreach (var folder in contentFolders.Split(';'))
         {
@@ -37,7 +37,7 @@ public sealed class ContentRootTests : IDisposable
     }
 
     [Fact]
-    public void TheProjectsOwnContentIsCopiedBesideTheTestsAndLoads()
+    public void The_projects_own_content_is_copied_beside_the_tests_and_loads()
     {
         var root = ContentLibrary.FindContentRoot();
         var library = new ContentLibrary(root);

@@ -33,7 +33,10 @@ public sealed class QualityAndUpkeepTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""{"presets": [{"name": "a", "shadowz": true}]}""", "shadowz")]
+    [InlineData("""{"presets": [{"name": "a", "shadowz": true}]}""", "quality.json line 1, column 38, presets[0].shadowz: The JSON property 'shadowz' could not be mapped")]
+    [InlineData("{\"presets\": [{\"name\": \"a\",\n  \"shadows\": 3}]}", "quality.json line 2, column 15, presets[0].shadows: The JSON value could not be converted")]
+    [InlineData("""{"presets": [{"name": "a", "shadows": true, "shadows": false}]}""", "quality.json line 1, column 45, presets[0].shadows: the key \"shadows\" appears twice.")]
+    [InlineData("""{"presets": [{"name": "a"}], "presets": []}""", "presets: the key \"presets\" appears twice.")]
     [InlineData("""{"presets": []}""", "at least one preset")]
     [InlineData("""{"presets": [{"name": "a", "antiAliasing": 3}]}""", "antiAliasing 0, 2, 4 or 8")]
     [InlineData("""{"presets": [{"shadows": true}]}""", "has no name")]
@@ -44,6 +47,16 @@ public sealed class QualityAndUpkeepTests : IDisposable
         var ex = Assert.Throws<ContentLoadException>(() => _content.Host());
 
         Assert.Contains(message, ex.Message);
+    }
+
+    [Fact]
+    public void A_preset_file_that_is_a_folder_is_refused_not_taken_for_missing()
+    {
+        Directory.CreateDirectory(Path.Combine(_content.Root, "quality.json"));
+
+        var ex = Assert.Throws<ContentLoadException>(() => _content.Host());
+
+        Assert.Contains("quality.json: cannot read the file: not a regular file (a folder)", ex.Message);
     }
 
     [Fact]

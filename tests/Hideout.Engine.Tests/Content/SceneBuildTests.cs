@@ -55,7 +55,7 @@ public sealed class SceneBuildTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void ASceneBuildsItsObjectsAndSetsFieldsAndReferencesBeforeAnyCreationStep()
+    public void A_scene_builds_its_objects_and_sets_fields_and_references_before_any_creation_step()
     {
         _content.Scene("level", Level);
         using var host = _content.Host();
@@ -96,7 +96,7 @@ public sealed class SceneBuildTests : IDisposable
     }
 
     [Fact]
-    public void EverySupportedValueKindReachesItsField()
+    public void Every_supported_value_kind_reaches_its_field()
     {
         _content.Scene("values", """
             {"objects": [{"name": "M", "components": [{
@@ -140,7 +140,7 @@ public sealed class SceneBuildTests : IDisposable
     }
 
     [Fact]
-    public void TheLayerTableComesFromTheContentFolder()
+    public void The_layer_table_comes_from_the_content_folder()
     {
         using var host = _content.Host();
 
@@ -149,7 +149,7 @@ public sealed class SceneBuildTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenSceneLeavesTheLoadedSceneInPlace()
+    public void A_broken_scene_leaves_the_loaded_scene_in_place()
     {
         _content.Scene("good", """{"objects": [{"name": "Stays", "components": [{"type": "Probe"}]}]}""");
         _content.Scene("bad", """{"objects": [{"name": "Never"}, {"name": "X", "components": [{"type": "Nope"}]}]}""");

@@ -41,7 +41,7 @@ public sealed class SceneListTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NamesOffTheList))]
-    public void ANameOffTheListIsRefusedWithAnErrorAndNoFileIsRead(string name)
+    public void A_name_off_the_list_is_refused_with_an_error_and_no_file_is_read(string name)
     {
         using var host = _content.Host();
         Assert.True(host.LoadScene("MainMenu"));
@@ -58,7 +58,7 @@ public sealed class SceneListTests : IDisposable
     }
 
     [Fact]
-    public void AnAbsolutePathIsRefused()
+    public void An_absolute_path_is_refused()
     {
         var outside = Path.Combine(_content.Parent, "x");
         using var host = _content.Host();
@@ -71,7 +71,7 @@ public sealed class SceneListTests : IDisposable
     }
 
     [Fact]
-    public void AListedSceneWithoutAFileIsRefusedByName()
+    public void A_listed_scene_without_a_file_is_refused_by_name()
     {
         _content.Write("scenes.json", """{"scenes": ["MainMenu", "level9"]}""");
         var library = new ContentLibrary(_content.Root);
@@ -88,7 +88,7 @@ public sealed class SceneListTests : IDisposable
     [InlineData("a/./b")]
     [InlineData("C:x")]
     [InlineData("")]
-    public void ATemplateNameThatIsNotPlainIsRefusedBeforeAnyPathIsMade(string name)
+    public void A_template_name_that_is_not_plain_is_refused_before_any_path_is_made(string name)
     {
         using var host = _content.Host();
 

@@ -35,7 +35,7 @@ public sealed class TemplateTests : IDisposable
     public void Dispose() => _content.Dispose();
 
     [Fact]
-    public void ATemplateIsLoadedOncePerLoadAsADetachedObjectThatNeverRuns()
+    public void A_template_is_loaded_once_per_load_as_a_detached_object_that_never_runs()
     {
         using var host = _content.Host();
         Assert.True(host.LoadScene("level"));
@@ -62,7 +62,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void CopiesOfATemplatePointInsideThemselvesAndRun()
+    public void Copies_of_a_template_point_inside_themselves_and_run()
     {
         using var host = _content.Host();
         Assert.True(host.LoadScene("level"));
@@ -82,7 +82,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void EachLoadMakesFreshTemplates()
+    public void Each_load_makes_fresh_templates()
     {
         using var host = _content.Host();
         Assert.True(host.LoadScene("level"));
@@ -94,7 +94,7 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
-    public void CodeCanLoadATemplateByName()
+    public void Code_can_load_a_template_by_name()
     {
         using var host = _content.Host();
 

@@ -25,7 +25,7 @@ public sealed class LogCheckTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void UndeclaredErrorsAndDeclaredOnesNeverLoggedFailTheRun(string[] logged, string[] declared, string[] unexpected, string[] missing)
+    public void Undeclared_errors_and_declared_ones_never_logged_fail_the_run(string[] logged, string[] declared, string[] unexpected, string[] missing)
     {
         var host = new HeadlessHost();
         foreach (string text in declared)
@@ -55,7 +55,7 @@ public sealed class LogCheckTests
     }
 
     [Fact]
-    public void AComponentThrowingEveryFrameFailsTheRunThatOtherwiseLooksFine()
+    public void A_component_throwing_every_frame_fails_the_run_that_otherwise_looks_fine()
     {
         var host = new HeadlessHost();
         host.World.CreateObject("Cracked").AddComponent<Cracked>();
@@ -70,7 +70,7 @@ public sealed class LogCheckTests
     }
 
     [Fact]
-    public void WarningsAreKeptForTheTestToReadAndAToolMayTurnTheCheckOff()
+    public void Warnings_are_kept_for_the_test_to_read_and_a_tool_may_turn_the_check_off()
     {
         var host = new HeadlessHost { FailOnUnexpectedErrors = false };
         host.World.Log.Info("loaded");

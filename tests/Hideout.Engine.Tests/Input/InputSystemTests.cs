@@ -21,7 +21,7 @@ public sealed class InputSystemTests : IDisposable
     [InlineData("d|d|u", "D H .|. H .|. . U")]
     [InlineData("u|-", ". . .|. . .")]
     [InlineData("d|ud", "D H .|D H U")]
-    public void KeysReadPerFrameAsTheyWereQueued(string queued, string expected)
+    public void Keys_read_per_frame_as_they_were_queued(string queued, string expected)
     {
         var frames = new List<string>();
         foreach (string frame in queued.Split('|'))
@@ -62,7 +62,7 @@ public sealed class InputSystemTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void ThePressedSourceStartsExactlyItsActions(InputSource source, string[] actions)
+    public void The_pressed_source_starts_exactly_its_actions(InputSource source, string[] actions)
     {
         Press(source);
 
@@ -98,7 +98,7 @@ public sealed class InputSystemTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Walks))]
-    public void MoveIsTheHeldDirectionsOrElseTheStickAtMostOneLong(InputSource[] held, float stickX, float stickY, float x, float y)
+    public void Move_is_the_held_directions_or_else_the_stick_at_most_one_long(InputSource[] held, float stickX, float stickY, float x, float y)
     {
         foreach (var source in held)
         {
@@ -115,7 +115,7 @@ public sealed class InputSystemTests : IDisposable
     }
 
     [Fact]
-    public void APressIsTakenByOneReaderOncePerFrame()
+    public void A_press_is_taken_by_one_reader_once_per_frame()
     {
         _host.PressKey(Key.Escape);
 
@@ -132,7 +132,7 @@ public sealed class InputSystemTests : IDisposable
 
     // A listener of the input phase acts before the frame's steps; one that throws is logged and the others still run.
     [Fact]
-    public void ListenersRunAtTheInputPhaseBeforeTheFramesSteps()
+    public void Listeners_run_at_the_input_phase_before_the_frames_steps()
     {
         var reader = _host.World.CreateObject("Reader").AddComponent<UpdateReader>();
         _host.Step();
@@ -150,7 +150,7 @@ public sealed class InputSystemTests : IDisposable
 
     // A removed listener stops hearing; one added or removed while listeners run takes effect from the next frame.
     [Fact]
-    public void ListenersComeAndGoBetweenFrames()
+    public void Listeners_come_and_go_between_frames()
     {
         var heard = new List<string>();
         Action late = () => heard.Add("late");
@@ -173,7 +173,7 @@ public sealed class InputSystemTests : IDisposable
     }
 
     [Fact]
-    public void AnActionMissingFromTheMapIsAnError()
+    public void An_action_missing_from_the_map_is_an_error()
     {
         Assert.Throws<KeyNotFoundException>(() => Input.ActionWentDown("Jump"));
         Assert.Throws<KeyNotFoundException>(() => Input.ActionAxis(InputActions.Pause));
@@ -181,7 +181,7 @@ public sealed class InputSystemTests : IDisposable
     }
 
     [Fact]
-    public void ANewRowOfTheMapIsReadLikeTheOthers()
+    public void A_new_row_of_the_map_is_read_like_the_others()
     {
         Input.Map.Button("FullScreen", Key.F11);
 

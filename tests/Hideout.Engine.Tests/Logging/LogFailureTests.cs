@@ -8,7 +8,7 @@ public sealed class LogFailureTests
     private const string FullDisk = "/dev/full";
 
     [Fact]
-    public void ALogFileOnAFullDiskIsDetachedAndTheOtherSinksSayWhyOnce()
+    public void ALogFileOnAFullDiskIsSaidToFailOnceAndTheLinesStillReachTheOtherSinks()
     {
         var log = new Log();
         var file = new FileLogSink(FullDisk);
@@ -25,31 +25,113 @@ public sealed class LogFailureTests
             {
                 Assert.Equal(LogLevel.Error, e.Level);
                 Assert.StartsWith($"The log file {FullDisk} cannot be written (", e.Message);
-                Assert.EndsWith("The line was: [error] Preferences not saved", e.Message);
+                Assert.EndsWith("it is tried again with every line, and says when it takes lines again.", e.Message);
             },
+            e => Assert.Equal(new LogEntry(LogLevel.Error, "Preferences not saved"), e),
             e => Assert.Equal(new LogEntry(LogLevel.Info, "next line"), e));
 
-        // Quitting flushes the writer again; that must not throw either.
+        // Quitting closes the file again; that must not throw either.
         file.Dispose();
     }
 
-    [Theory]
-    [InlineData(typeof(IOException))]
-    [InlineData(typeof(UnauthorizedAccessException))]
-    [InlineData(typeof(ObjectDisposedException))]
-    public void ASinkThatThrowsNeverStopsTheLineReachingTheRest(Type failure)
+    [Fact]
+    public void ASinkThatWorksAgainGetsTheLinesThatFollowAndTheOthersHearWhatItMissed()
     {
         var log = new Log();
+        var flaky = new FlakySink();
         var lines = new MemoryLogSink();
-        log.AddSink(new ThrowingSink(failure));
+        log.AddSink(flaky);
         log.AddSink(lines);
 
-        log.Warning("a");
-        log.Warning("b");
+        log.Info("1");
+        flaky.Full = true;
+        log.Info("2");
+        log.Info("3");
+        flaky.Full = false;
+        log.Info("4");
+        flaky.Full = true;
+        log.Info("5");
 
-        Assert.Equal(new[] { LogLevel.Error, LogLevel.Warning }, lines.Entries.Select(e => e.Level));
-        Assert.EndsWith("[warning] a", lines.Entries[0].Message);
-        Assert.Equal("b", lines.Entries[1].Message);
+        Assert.Equal(["1", "A log output is written again; 2 lines before this one did not reach it.", "4"], flaky.Lines);
+        var about = lines.Entries.Where(e => !e.Message.All(char.IsDigit)).Select(e => (e.Level, e.Message[..e.Message.IndexOf(';')])).ToList();
+        Assert.Equal(
+            [(LogLevel.Error, "A log output cannot be written (No space left on device)"), (LogLevel.Info, "A log output is written again"), (LogLevel.Error, "A log output cannot be written (No space left on device)")],
+            about);
+        Assert.Contains(lines.Entries, e => e.Message == "A log output is written again; 2 lines before this one did not reach it.");
+        Assert.Equal(["1", "2", "3", "4", "5"], lines.Entries.Where(e => e.Message.All(char.IsDigit)).Select(e => e.Message));
+    }
+
+    [SkippableFact]
+    public void ALineThatDoesNotFitIsTakenBackWholeAndTheFileGoesOnWhenThereIsRoom()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-fulllog-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        Skip.IfNot(Environment.UserName == "root" && Mount(folder), "a small full disk needs a tmpfs mount, which needs root");
+        try
+        {
+            string filler = Path.Combine(folder, "filler");
+            var log = new Log();
+            var lines = new MemoryLogSink();
+            using var file = new FileLogSink(Path.Combine(folder, "hideout.log"));
+            log.AddSink(file);
+            log.AddSink(lines);
+            log.Info("before");
+            using (var fill = new FileStream(filler, FileMode.Create))
+            {
+                var block = new byte[4096];
+                try
+                {
+                    while (true)
+                    {
+                        fill.Write(block);
+                        fill.Flush();
+                    }
+                }
+                catch (IOException)
+                {
+                    // The disk is full.
+                }
+            }
+
+            log.Info("while full " + new string('x', 5000));
+            File.Delete(filler);
+            log.Info("after");
+
+            var written = File.ReadAllLines(Path.Combine(folder, "hideout.log"));
+            Assert.Equal(["before", "The log file", "after"], written.Select(l => l[24..].Replace("[info] ", "", StringComparison.Ordinal)).Select(l => l.StartsWith("The log file", StringComparison.Ordinal) ? "The log file" : l));
+            Assert.EndsWith("is written again; 1 line before this one did not reach it.", written[1]);
+        }
+        finally
+        {
+            Run("umount", folder);
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static bool Mount(string folder) => Run("mount", "-t", "tmpfs", "-o", "size=64k", "tmpfs", folder);
+
+    private static bool Run(string file, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo(file, args) { RedirectStandardError = true })!;
+        process.WaitForExit();
+        return process.ExitCode == 0;
+    }
+
+    private sealed class FlakySink : ILogSink
+    {
+        public bool Full { get; set; }
+
+        public List<string> Lines { get; } = [];
+
+        public void Write(in LogEntry entry)
+        {
+            if (Full)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            Lines.Add(entry.Message);
+        }
     }
 
     [Fact]

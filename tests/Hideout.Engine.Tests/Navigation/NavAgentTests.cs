@@ -16,7 +16,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void WalksAroundTheBoxAndArrivesExactly()
+    public void Walks_around_the_box_and_arrives_exactly()
     {
         using var scene = Level();
         var agent = scene.Agent(-6f, 0.5f);
@@ -48,7 +48,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void SpeedsUpAndSlowsIntoTheDestination()
+    public void Speeds_up_and_slows_into_the_destination()
     {
         using var scene = Level();
         var agent = scene.Agent(-8f, -8f);
@@ -64,7 +64,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void TurnsToFaceItsWayAtItsAngularSpeed()
+    public void Turns_to_face_its_way_at_its_angular_speed()
     {
         using var scene = Level();
         var agent = scene.Agent(-8f, 8f); // facing +z; the destination lies along -z
@@ -79,7 +79,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void AStoppedAgentKeepsItsPathButDoesNotMove()
+    public void A_stopped_agent_keeps_its_path_but_does_not_move()
     {
         using var scene = Level();
         var agent = scene.Agent(-6f, 0.5f);
@@ -109,7 +109,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void ASwitchedOffAgentIgnoresDestinationsSilently()
+    public void A_switched_off_agent_ignores_destinations_silently()
     {
         using var scene = Level();
         var agent = scene.Agent(-6f, 0.5f);
@@ -133,7 +133,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void NothingMovesWhileTimeIsFrozen()
+    public void Nothing_moves_while_time_is_frozen()
     {
         using var scene = Level();
         var agent = scene.Agent(-8f, -8f);
@@ -151,7 +151,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void AgentsSentToOnePointEndUpSideBySide()
+    public void Agents_sent_to_one_point_end_up_side_by_side()
     {
         using var scene = Level();
         var agents = new[] { scene.Agent(-8f, -6f, "A"), scene.Agent(8f, -6f, "B"), scene.Agent(0f, -9f, "C"), scene.Agent(-6f, -9f, "D") };
@@ -181,7 +181,7 @@ public sealed class NavAgentTests
     [InlineData(4.5f, -3f)]
     [InlineData(-3f, 4.5f)]
     [InlineData(-3f, -3f)]
-    public void AnAgentHeldOffItsDestinationByAStandingAgentEndsItsPath(float fromX, float fromZ)
+    public void An_agent_held_off_its_destination_by_a_standing_agent_ends_its_path(float fromX, float fromZ)
     {
         using var scene = new NavScene();
         scene.Stage.Yard(0f, 0f, 10f);
@@ -200,7 +200,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void StopsShortByTheStoppingDistanceAndKeepsItsPath()
+    public void Stops_short_by_the_stopping_distance_and_keeps_its_path()
     {
         using var scene = Level();
         var agent = scene.Agent(-8f, -8f);
@@ -215,7 +215,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void CornersStartAtTheAgentAndEndAtItsDestination()
+    public void Corners_start_at_the_agent_and_end_at_its_destination()
     {
         using var scene = Level();
         var agent = scene.Agent(-6f, 0.5f);
@@ -236,7 +236,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void TheDestinationIsPutOnTheMeshAndAnUnreachableOneIsApproached()
+    public void The_destination_is_put_on_the_mesh_and_an_unreachable_one_is_approached()
     {
         using var scene = Level();
         scene.Stage.Yard(-7f, 7f, 2f);
@@ -254,7 +254,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void IsPutOnTheMeshAndWarps()
+    public void Is_put_on_the_mesh_and_warps()
     {
         using var scene = Level();
         var agent = scene.Agent(-8f, -8f);
@@ -270,7 +270,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void AnAgentOffTheMeshSaysSoOnce()
+    public void An_agent_off_the_mesh_says_so_once()
     {
         using var scene = Level();
         var agent = scene.Agent(40f, 40f);
@@ -285,7 +285,7 @@ public sealed class NavAgentTests
     }
 
     [Fact]
-    public void KeepsWalkingAfterTheMeshIsBakedAgain()
+    public void Keeps_walking_after_the_mesh_is_baked_again()
     {
         using var scene = Level();
         var agent = scene.Agent(-8f, -8f);
@@ -309,7 +309,7 @@ public sealed class NavAgentTests
     [InlineData(12f, 3f, 8f, -4f)]
     [InlineData(10f, -1.5f, 7f, 1.5f)]
     [InlineData(-10f, 1.5f, -7f, -1.5f)]
-    public void GetsRoundAWallEndBesideADoorway(float fromX, float fromZ, float toX, float toZ)
+    public void Gets_round_a_wall_end_beside_a_doorway(float fromX, float fromZ, float toX, float toZ)
     {
         using var scene = new NavScene(60f);
         scene.Stage.Wall(18f, 0f, 20f, 0.5f, height: 3f);

@@ -35,7 +35,7 @@ public sealed class NavBakeTests
     // Each setup puts one thing of radius or half-size 1 at the origin of a 20 × 20 ground.
     [Theory]
     [MemberData(nameof(Obstacles))]
-    public void WhatCarvesTheMesh(string setup, float x, float z, bool onMesh)
+    public void What_carves_the_mesh(string setup, float x, float z, bool onMesh)
     {
         using var scene = new NavScene();
         var obj = scene.World.CreateObject(setup);
@@ -92,7 +92,7 @@ public sealed class NavBakeTests
     }
 
     [Fact]
-    public void GroundTilesSideBySideMakeOneFloor()
+    public void Ground_tiles_side_by_side_make_one_floor()
     {
         using var host = new HeadlessHost();
         var world = host.World;
@@ -120,7 +120,7 @@ public sealed class NavBakeTests
     }
 
     [Fact]
-    public void TheAgentRadiusWidensWhatIsCarved()
+    public void The_agent_radius_widens_what_is_carved()
     {
         using var scene = new NavScene();
         scene.Stage.Wall(0f, 0f, 2f, 2f);
@@ -133,7 +133,7 @@ public sealed class NavBakeTests
     }
 
     [Fact]
-    public void ALoadedSceneIsBakedBeforeItsCreationSteps()
+    public void A_loaded_scene_is_baked_before_its_creation_steps()
     {
         using var host = new HeadlessHost(new CodeScenes().Add("Yard", world =>
         {

@@ -35,7 +35,7 @@ public sealed class NavClearanceTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheMeshAndItsPathsKeepTheRadiusAndCoverTheClearGround(Layout layout, float radius, float cell)
+    public void The_mesh_and_its_paths_keep_the_radius_and_cover_the_clear_ground(Layout layout, float radius, float cell)
     {
         using var scene = Build(layout, radius, cell);
         var probe = new ClearanceProbe(scene.World);
@@ -66,7 +66,7 @@ public sealed class NavClearanceTests
     [InlineData(Layout.WideGap, 0.05f, true)]
     [InlineData(Layout.NarrowGap, 0.05f, false)]
     [InlineData(Layout.NarrowGap, 0.25f, false)]
-    public void AGapLetsTheAgentThroughOnlyWhenTwoRadiiFit(Layout layout, float cell, bool passable)
+    public void A_gap_lets_the_agent_through_only_when_two_radii_fit(Layout layout, float cell, bool passable)
     {
         using var scene = Build(layout, 0.5f, cell);
 
@@ -84,7 +84,7 @@ public sealed class NavClearanceTests
     [InlineData(Layout.OneBox)]
     [InlineData(Layout.TurnedBox)]
     [InlineData(Layout.LWall)]
-    public void ARadiusOfZeroCutsTheFootprintsExactly(Layout layout)
+    public void A_radius_of_zero_cuts_the_footprints_exactly(Layout layout)
     {
         using var scene = Build(layout, 0f, 0.25f);
         var probe = new ClearanceProbe(scene.World);

@@ -25,7 +25,7 @@ public sealed class NavMeshQueryTests
     [InlineData(6f, 3f, 6f, 2.5f, true, 6f, 1f, 6f, 0f)] // above the crate: its top (2 away) beats the ground (3 away)
     [InlineData(6f, 3f, 6f, 1.5f, false, 0f, 0f, 0f, 0f)] // 3D distance: the top is 2 away, beyond 1.5
     [InlineData(6f, 0.2f, 3f, 2f, true, 6f, 0f, 3f, 0.3f)] // beside the crate at ground level: ground, not its top
-    public void NearestPoint(float x, float y, float z, float radius, bool found, float hx, float hy, float hz, float tolerance)
+    public void SamplePosition_finds_the_nearest_walkable_point_within_the_radius(float x, float y, float z, float radius, bool found, float hx, float hy, float hz, float tolerance)
     {
         using var scene = Level();
 
@@ -40,7 +40,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void WithoutWalkableGroundNothingIsFound()
+    public void Without_walkable_ground_nothing_is_found()
     {
         using var host = new Hideout.Engine.Hosting.HeadlessHost();
         var path = new NavPath();
@@ -76,7 +76,7 @@ public sealed class NavMeshQueryTests
 
     [Theory]
     [MemberData(nameof(Paths))]
-    public void PathsTurnOnlyAroundObstacles(string name, float fx, float fz, float tx, float tz, NavPathStatus status, int minCorners, int maxCorners, float minLength, float maxLength)
+    public void Paths_turn_only_around_obstacles(string name, float fx, float fz, float tx, float tz, NavPathStatus status, int minCorners, int maxCorners, float minLength, float maxLength)
     {
         using var scene = Gaps();
         var from = NavScene.At(fx, fz);
@@ -110,7 +110,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void TheNarrowGapIsClosedAndTheWideOneOpen()
+    public void The_narrow_gap_is_closed_and_the_wide_one_open()
     {
         using var scene = Gaps();
 
@@ -119,7 +119,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void AnUnreachableGoalEndsAtTheReachablePointNearestIt()
+    public void An_unreachable_goal_ends_at_the_reachable_point_nearest_it()
     {
         using var scene = Gaps();
         var start = NavScene.At(-12f, -12f);
@@ -137,7 +137,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void AGoalOffTheMeshIsTakenToItsNearestMeshPoint()
+    public void A_goal_off_the_mesh_is_taken_to_its_nearest_mesh_point()
     {
         using var scene = Gaps();
 
@@ -150,7 +150,7 @@ public sealed class NavMeshQueryTests
     }
 
     [Fact]
-    public void AStartFarFromTheMeshGivesNoPath()
+    public void A_start_far_from_the_mesh_gives_no_path()
     {
         using var scene = Gaps();
 

@@ -13,7 +13,7 @@ public sealed class NavMeshShapeTests
     [InlineData(3)]
     [InlineData(4)]
     [InlineData(5)]
-    public void PolygonsCoverTheFreeCellsAndPathsStayOnThem(int seed)
+    public void Polygons_cover_the_free_cells_and_paths_stay_on_them(int seed)
     {
         using var polygons = Clutter(seed);
         using var cells = Clutter(seed);

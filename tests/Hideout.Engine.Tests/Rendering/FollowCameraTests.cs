@@ -26,7 +26,7 @@ public sealed class FollowCameraTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void ItStartsInPlaceBehindAndAboveLookingAtTheTarget()
+    public void It_starts_in_place_behind_and_above_looking_at_the_target()
     {
         _host.Step();
 
@@ -43,7 +43,7 @@ public sealed class FollowCameraTests : IDisposable
     [InlineData(0f, 1, 1f)]
     [InlineData(6f, 1, 0.0952f)]
     [InlineData(6f, 60, 0.9975f)]
-    public void ItClosesTheGapByItsSmoothingPerSecond(float smoothing, int frames, float closed)
+    public void It_closes_the_gap_by_its_smoothing_per_second(float smoothing, int frames, float closed)
     {
         _camera.Smoothing = smoothing;
         _host.Step();
@@ -57,7 +57,7 @@ public sealed class FollowCameraTests : IDisposable
     }
 
     [Fact]
-    public void TheSameSecondEndsInTheSamePlaceAtAnyFrameRate()
+    public void The_same_second_ends_in_the_same_place_at_any_frame_rate()
     {
         using var other = new HeadlessHost { FrameDelta = 1f / 20f };
         var target = other.World.CreateObject("Seeker").Transform;
@@ -75,7 +75,7 @@ public sealed class FollowCameraTests : IDisposable
     }
 
     [Fact]
-    public void AFrozenClockHoldsTheCameraStill()
+    public void A_frozen_clock_holds_the_camera_still()
     {
         _host.Step();
         var before = _camera.Transform.Position;

@@ -11,7 +11,7 @@ public sealed class MeshTests
     [Theory]
     [InlineData(new[] { 0, 1, 2, 0, 2, 3 }, 1f)]
     [InlineData(new[] { 0, 2, 1, 0, 3, 2 }, -1f)]
-    public void RecalculatedNormalsOfAQuadFaceTheSideItsTrianglesWindClockwiseFrom(int[] triangles, float expectedY)
+    public void Recalculated_normals_of_a_quad_face_the_side_its_triangles_wind_clockwise_from(int[] triangles, float expectedY)
     {
         var mesh = new Mesh("Quad");
         mesh.SetVertices(Quad);
@@ -24,7 +24,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void ChangesMoveTheVersionAndTheBoundsFollowTheVertices()
+    public void Changes_move_the_version_and_the_bounds_follow_the_vertices()
     {
         var mesh = new Mesh("View Mesh");
         int v0 = mesh.Version;
@@ -43,7 +43,7 @@ public sealed class MeshTests
     }
 
     [Fact]
-    public void RefillingWithTheSameSizesReusesTheBuffers()
+    public void Refilling_with_the_same_sizes_reuses_the_buffers()
     {
         var mesh = new Mesh("View Mesh");
         mesh.SetVertices(Quad);
@@ -71,7 +71,7 @@ public sealed class MeshTests
     [InlineData(new[] { 0, 1 }, "multiple of 3")]
     [InlineData(new[] { 0, 1, 4 }, "outside")]
     [InlineData(new[] { 0, -1, 2 }, "outside")]
-    public void BadTrianglesAreRefusedAndLeaveTheMeshAsItWas(int[] triangles, string message)
+    public void Bad_triangles_are_refused_and_leave_the_mesh_as_it_was(int[] triangles, string message)
     {
         var mesh = new Mesh("Quad");
         mesh.SetVertices(Quad);

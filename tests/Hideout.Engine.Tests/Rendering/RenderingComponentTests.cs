@@ -20,7 +20,7 @@ public sealed class RenderingComponentTests
     [InlineData("Ui Mo Ua", 2)]
     [InlineData("Md Ua Ma", 2)]
     [InlineData("Ui Mi", -1)]
-    public void TheMainCameraIsTheFirstLiveTaggedOneElseTheFirstLiveOne(string cameras, int expected)
+    public void The_main_camera_is_the_first_live_tagged_one_else_the_first_live_one(string cameras, int expected)
     {
         using var host = new HeadlessHost();
         var made = new List<Camera>();
@@ -48,7 +48,7 @@ public sealed class RenderingComponentTests
     }
 
     [Fact]
-    public void ThePixelViewportIsTheNormalisedOneTimesTheScreen()
+    public void The_pixel_viewport_is_the_normalised_one_times_the_screen()
     {
         using var host = new HeadlessHost();
         host.World.Interface.ScreenSize = new Vector2(1920, 1080);
@@ -64,7 +64,7 @@ public sealed class RenderingComponentTests
     }
 
     [Fact]
-    public void ASwitchedOffSkinHidesEveryMeshUnderItWhileTheCharacterKeepsAnimating()
+    public void A_switched_off_skin_hides_every_mesh_under_it_while_the_character_keeps_animating()
     {
         using var host = new HeadlessHost();
         var character = host.World.CreateObject("Hider");
@@ -95,7 +95,7 @@ public sealed class RenderingComponentTests
     }
 
     [Fact]
-    public void OnlyLiveSwitchedOnComponentsAreListedForDrawing()
+    public void Only_live_switched_on_components_are_listed_for_drawing()
     {
         using var host = new HeadlessHost();
         var obj = host.World.CreateObject("Lamp");
@@ -119,7 +119,7 @@ public sealed class RenderingComponentTests
     }
 
     [Fact]
-    public void ABurstLivesItsLifetimeThenTheEffectStopsPlaying()
+    public void A_burst_lives_its_lifetime_then_the_effect_stops_playing()
     {
         using var host = new HeadlessHost(seed: 3);
         host.FrameDelta = 0.1f;
@@ -151,7 +151,7 @@ public sealed class RenderingComponentTests
     }
 
     [Fact]
-    public void ParticlesComeFromTheWorldsRandomNumbers()
+    public void Particles_come_from_the_worlds_random_numbers()
     {
         Vector3[] Run(int seed)
         {
@@ -168,7 +168,7 @@ public sealed class RenderingComponentTests
     }
 
     [Fact]
-    public void ARateKeepsEmittingForTheDurationAndStopLetsTheRestFinish()
+    public void A_rate_keeps_emitting_for_the_duration_and_stop_lets_the_rest_finish()
     {
         using var host = new HeadlessHost(seed: 1);
         host.FrameDelta = 0.1f;
@@ -200,7 +200,7 @@ public sealed class RenderingComponentTests
     [InlineData(7, 3, true)]
     [InlineData(-1, 0, true)]
     [InlineData(1, 1, false)]
-    public void QualityLevelsOutsideThePresetsAreClampedWithAWarning(int asked, int applied, bool warned)
+    public void Quality_levels_outside_the_presets_are_clamped_with_a_warning(int asked, int applied, bool warned)
     {
         using var host = new HeadlessHost();
         var quality = host.World.Rendering.Quality;
@@ -215,7 +215,7 @@ public sealed class RenderingComponentTests
     }
 
     [Fact]
-    public void DisplaySettingsArePlainStateThatMovesTheVersionAndTheScreen()
+    public void Display_settings_are_plain_state_that_moves_the_version_and_the_screen()
     {
         using var host = new HeadlessHost();
         var display = host.World.Rendering.Display;

@@ -105,4 +105,84 @@ public sealed class DataFolderLeaseTests : IDisposable
         Assert.NotNull(lease);
         Assert.Null(inUse);
     }
+
+    [SkippableFact]
+    public void AReadOnlyFolderShowsItsProgressKeepsTheBandAndWritesNothing()
+    {
+        string path = Path.Combine(_prefs.Folder, "read-only");
+        const string saved = """{"Coins": 7000, "CUP": 200, "SelectedCharacter": "char4", "char4": 1}""";
+        using var folder = ReadOnlyFolder.Make(path, p => File.WriteAllText(Path.Combine(p, PreferenceStore.FileName), saved), out string why);
+        Skip.If(folder is null, why);
+
+        using (var lease = DataFolderLease.Open(path, _prefs.Log, out string? inUse))
+        {
+            Assert.NotNull(lease);
+            Assert.Null(inUse);
+            var store = lease.Prefs;
+            Assert.Equal((7000, 200, "char4", 1), (store.GetInt("Coins", 500), store.GetInt("CUP", 0), store.GetString("SelectedCharacter", "char1"), store.GetInt("char4", 0)));
+            Assert.True(store.SavingUnavailable);
+
+            var error = Assert.Single(_prefs.Lines.Entries);
+            Assert.StartsWith($"Data folder {path} cannot be written (", error.Message);
+            Assert.Contains("the saved progress is read from it", error.Message);
+
+            store.SetInt("Coins", 7100);
+            Assert.False(store.Save());
+            Assert.Single(_prefs.Lines.Entries);
+
+            // A second copy on the same folder reads it too: neither can write, so neither overwrites the other.
+            using var second = DataFolderLease.Open(path, _prefs.Log, out inUse);
+            Assert.NotNull(second);
+            Assert.Equal(7000, second.Prefs.GetInt("Coins", 500));
+        }
+
+        Assert.Equal([PreferenceStore.FileName], Directory.GetFiles(path).Select(Path.GetFileName));
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(path, PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void ARemovedFolderIsTakenAgainBeforeTheNextSave()
+    {
+        string path = Path.Combine(_prefs.Folder, "data");
+        using var lease = DataFolderLease.Open(path, _prefs.Log, out _)!;
+        lease.Prefs.SetInt("Coins", 9100);
+        Assert.True(lease.Prefs.Save());
+
+        Directory.Delete(path, recursive: true);
+        lease.Prefs.SetInt("Coins", 9200);
+        Assert.True(lease.Prefs.Save());
+
+        Assert.Contains(_prefs.Lines.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("was removed while the game ran; took it again", StringComparison.Ordinal));
+        Assert.Null(DataFolderLease.Open(path, _prefs.Log, out string? inUse));
+        Assert.NotNull(inUse);
+        Assert.True(File.Exists(Path.Combine(path, DataFolderLease.LogFileName)));
+        Assert.False(lease.Prefs.SavingUnavailable);
+    }
+
+    [Fact]
+    public void AFolderAnotherCopyTookAfterItWasRemovedIsNoLongerSaved()
+    {
+        string path = Path.Combine(_prefs.Folder, "data");
+        var first = DataFolderLease.Open(path, _prefs.Log, out _)!;
+        first.Prefs.SetInt("Coins", 8000);
+        Assert.True(first.Prefs.Save());
+
+        Directory.Delete(path, recursive: true);
+        using (var second = DataFolderLease.Open(path, _prefs.Log, out _))
+        {
+            Assert.NotNull(second);
+            second.Prefs.SetInt("Coins", 9100);
+            Assert.True(second.Prefs.Save());
+
+            first.Prefs.SetInt("Coins", 8050);
+            Assert.False(first.Prefs.Save());
+            Assert.True(first.Prefs.SavingUnavailable);
+            first.Dispose();
+            var errors = _prefs.Lines.Entries.Where(e => e.Level == LogLevel.Error).ToList();
+            Assert.Contains("another copy of the game now holds it", Assert.Single(errors).Message);
+        }
+
+        using var reopened = new PreferenceStore(path, _prefs.Log);
+        Assert.Equal(9100, reopened.GetInt("Coins", 0));
+    }
 }

@@ -11,13 +11,13 @@ public sealed class DataFolderTests
     [InlineData(null, "", "/home/p", "/home/p/.local/share/Hideout")]
     [InlineData(null, null, "/home/p", "/home/p/.local/share/Hideout")]
     [InlineData(null, "relative/data", "/home/p", "/home/p/.local/share/Hideout")]
-    public void PicksOverrideThenXdgDataHomeThenHome(string? overrideDir, string? xdg, string home, string expected)
+    public void Picks_the_override_then_XDG_DATA_HOME_then_home(string? overrideDir, string? xdg, string home, string expected)
     {
         Assert.Equal(expected, DataFolder.Resolve(overrideDir, xdg, home));
     }
 
     [Fact]
-    public void ARelativeOverrideBecomesAbsolute()
+    public void A_relative_override_becomes_absolute()
     {
         var resolved = DataFolder.Resolve("saves");
 

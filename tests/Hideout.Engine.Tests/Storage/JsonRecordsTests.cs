@@ -31,7 +31,7 @@ public sealed class JsonRecordsTests
     };
 
     [Fact]
-    public void ARecordWithListsOfRecordsRoundTrips()
+    public void A_record_with_lists_of_records_round_trips()
     {
         var text = JsonRecords.Write(Sample());
         var read = JsonRecords.Read<PrizeList>(text);
@@ -48,7 +48,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void FieldsAreWrittenInDeclarationOrderWithDeclaredNames()
+    public void Fields_are_written_in_declaration_order_with_declared_names()
     {
         var text = JsonRecords.Write(Sample());
 
@@ -59,7 +59,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void MissingFieldsKeepTheirDefaultsAndUnknownOnesAreIgnored()
+    public void Missing_fields_keep_their_defaults_and_unknown_ones_are_ignored()
     {
         Assert.True(JsonRecords.TryRead<Prize>("{\"itemName\":\"char4\",\"extra\":[1]}", out var prize, out var error), error);
 
@@ -77,7 +77,7 @@ public sealed class JsonRecordsTests
     [InlineData("{\"Title\":5}")]
     [InlineData("[]")]
     [InlineData("{\"Title\":\"a\"} trailing")]
-    public void BadTextFailsWithAReasonInsteadOfThrowing(string? text)
+    public void Bad_text_fails_with_a_reason_instead_of_throwing(string? text)
     {
         Assert.False(JsonRecords.TryRead<PrizeList>(text, out var value, out var error));
         Assert.Null(value);

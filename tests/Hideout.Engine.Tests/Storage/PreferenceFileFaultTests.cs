@@ -197,26 +197,53 @@ public sealed class PreferenceFileFaultTests : IDisposable
             Assert.False(store.Flush());
         }
 
-        Assert.True(_prefs.At(LogLevel.Error).Count() >= 3);
+        // One line for the cause; the saves that follow add none.
+        Assert.Single(_prefs.At(LogLevel.Error));
         Assert.Equal("someone else's file", File.ReadAllText(blocked));
     }
 
     [Fact]
-    public void AnUnreadableFileIsNeverOverwritten()
+    public void AFolderNamedLikeTheFileIsMovedAsideWholeAndSavesWork()
     {
-        // A directory under the file's name cannot be read as a file.
         Directory.CreateDirectory(_prefs.FilePath);
         File.WriteAllText(Path.Combine(_prefs.FilePath, "inside"), "kept");
 
-        using (var store = _prefs.Open())
+        using (var store = _prefs.Open(new FakeClock(Stamp)))
         {
-            Assert.True(store.IsMemoryOnly);
-            Assert.Single(_prefs.At(LogLevel.Error));
+            Assert.False(store.IsMemoryOnly);
+            Assert.Empty(_prefs.At(LogLevel.Error));
+            var badPath = _prefs.FilePath + ".bad-20250314T092653589Z";
+            Assert.Contains(_prefs.At(LogLevel.Warning), e => e.Message.Contains("a folder", StringComparison.Ordinal) && e.Message.Contains("moved it to " + badPath, StringComparison.Ordinal));
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(badPath, "inside")));
             store.SetInt("Coins", 50);
-            Assert.False(store.Save());
+            Assert.True(store.Save());
         }
 
-        Assert.Equal("kept", File.ReadAllText(Path.Combine(_prefs.FilePath, "inside")));
-        Assert.False(File.Exists(_prefs.TempPath));
+        using var reopened = _prefs.Open();
+        Assert.Equal(50, reopened.GetInt("Coins", 0));
+    }
+
+    [Fact]
+    public void ALinkedFileIsReadAndWrittenThroughToItsTarget()
+    {
+        string elsewhere = Path.Combine(_prefs.Folder, "dotfiles");
+        Directory.CreateDirectory(elsewhere);
+        string target = Path.Combine(elsewhere, "hideout-prefs.json");
+        File.WriteAllText(target, """{"Coins": 900}""");
+        File.CreateSymbolicLink(_prefs.FilePath, target);
+
+        using (var store = _prefs.Open())
+        {
+            Assert.Equal(900, store.GetInt("Coins", 0));
+            Assert.Contains(_prefs.At(LogLevel.Info), e => e.Message.Contains("is a link to " + target, StringComparison.Ordinal));
+            store.SetInt("Coins", 950);
+            Assert.True(store.Save());
+        }
+
+        Assert.Equal(target, new FileInfo(_prefs.FilePath).LinkTarget);
+        Assert.Contains("950", File.ReadAllText(target));
+        Assert.False(File.Exists(target + ".tmp"));
+        Assert.Empty(_prefs.At(LogLevel.Error));
+        Assert.Empty(_prefs.At(LogLevel.Warning));
     }
 }

@@ -19,7 +19,7 @@ public sealed class PreferenceSaveFailureTests : IDisposable
     [Theory]
     [InlineData(FailingStep.Write)]
     [InlineData(FailingStep.Replace)]
-    public void AFailedSaveKeepsTheOldFileAndTheNewValuesAndTheNextSaveWritesThem(FailingStep step)
+    public void A_failed_save_keeps_the_old_file_and_the_new_values_and_the_next_save_writes_them(FailingStep step)
     {
         File.WriteAllText(_prefs.FilePath, """{"Coins": 500}""");
 
@@ -51,7 +51,7 @@ public sealed class PreferenceSaveFailureTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveIsRetriedWhenTheGameQuits()
+    public void A_failed_save_is_retried_when_the_game_quits()
     {
         var disk = new FullDisk { Failing = FailingStep.Write };
         var store = new PreferenceStore(_prefs.Folder, _prefs.Log, null, disk);

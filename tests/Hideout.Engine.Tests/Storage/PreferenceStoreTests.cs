@@ -10,7 +10,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Dispose() => _prefs.Dispose();
 
     [Fact]
-    public void MissingKeysGiveEachReadersOwnDefault()
+    public void Missing_keys_give_each_readers_own_default()
     {
         using var store = _prefs.Open();
 
@@ -36,7 +36,7 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Writes))]
-    public void ReadsGiveTheReadersDefaultUnlessTheKeyHoldsItsType(Action<PreferenceStore> write, int expectedInt, string expectedString)
+    public void Reads_give_the_readers_default_unless_the_key_holds_its_type(Action<PreferenceStore> write, int expectedInt, string expectedString)
     {
         using (var store = _prefs.Open())
         {
@@ -52,7 +52,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SavedValuesSurviveANewStoreAndTheFileIsAPlainObject()
+    public void Saved_values_survive_a_new_store_and_the_file_is_a_plain_object()
     {
         using (var store = _prefs.Open())
         {
@@ -85,7 +85,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void AHandWrittenFileIsRead(bool withByteOrderMark)
+    public void A_hand_written_file_is_read(bool withByteOrderMark)
     {
         var bom = withByteOrderMark ? new byte[] { 0xEF, 0xBB, 0xBF } : Array.Empty<byte>();
         var text = "{\"Coins\": 120, \"SelectedLevel\": \"level2\", \"music\": -0}"u8.ToArray();
@@ -105,7 +105,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("emoji 😀 and \"quotes\", \\ and / slashes")]
     [InlineData("line\nbreak\ttab\u0001control")]
     [InlineData("{\"nested\":\"json\"}")]
-    public void UnicodeStringsRoundTrip(string text)
+    public void Unicode_strings_round_trip(string text)
     {
         using (var store = _prefs.Open())
         {
@@ -120,7 +120,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void PersianIsStoredReadableNotEscaped()
+    public void Persian_is_stored_readable_not_escaped()
     {
         using (var store = _prefs.Open())
         {
@@ -135,7 +135,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("Flush", true)]
     [InlineData("Dispose", true)]
     [InlineData("none", false)]
-    public void UnsavedValuesReachDiskOnlyThroughFlushOrDispose(string ending, bool kept)
+    public void Unsaved_values_reach_disk_only_through_flush_or_dispose(string ending, bool kept)
     {
         var store = _prefs.Open();
         store.SetInt("Coins", 10);
@@ -159,7 +159,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void FlushWithoutChangesLeavesTheFileAlone()
+    public void Flush_without_changes_leaves_the_file_alone()
     {
         using var store = _prefs.Open();
         store.SetInt("Coins", 1);
@@ -175,7 +175,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void DeletedKeyIsGoneFromDiskAfterSave()
+    public void Deleted_key_is_gone_from_disk_after_save()
     {
         using (var store = _prefs.Open())
         {
@@ -199,7 +199,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void SaveRecreatesAFolderRemovedWhileRunning()
+    public void Save_recreates_a_folder_removed_while_running()
     {
         using var store = _prefs.Open();
         Directory.Delete(_prefs.Folder, recursive: true);
@@ -211,7 +211,7 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void ReadsDoNotAllocate()
+    public void Reads_do_not_allocate()
     {
         using var store = _prefs.Open();
         store.SetInt("Coins", 120);

@@ -18,7 +18,7 @@ public sealed class PreferenceTypeAndSizeTests : IDisposable
     [Theory]
     [InlineData("""{"Coins": "1000", "CUP": 40}""", "Coins", true, """holds "1000", not an integer; reading the default 0.""")]
     [InlineData("""{"SelectedLevel": 2, "CUP": 40}""", "SelectedLevel", false, """holds 2, not a string; reading the default "level1".""")]
-    public void AValueOfTheWrongTypeReadsTheDefaultWarnsOnceAndTheFileIsKeptBeforeTheSave(string original, string key, bool asInteger, string warning)
+    public void A_value_of_the_wrong_type_reads_the_default_warns_once_and_the_file_is_kept_before_the_save(string original, string key, bool asInteger, string warning)
     {
         File.WriteAllText(_prefs.FilePath, original);
         using var store = _prefs.Open(new FakeClock(Stamp));
@@ -54,7 +54,7 @@ public sealed class PreferenceTypeAndSizeTests : IDisposable
     }
 
     [Fact]
-    public void AWrongTypeWrittenByThisRunIsNotCopiedAside()
+    public void A_wrong_type_written_by_this_run_is_not_copied_aside()
     {
         using var store = _prefs.Open();
         store.SetString("Coins", "many");
@@ -66,7 +66,7 @@ public sealed class PreferenceTypeAndSizeTests : IDisposable
     }
 
     [Fact]
-    public void AFileAboveTheLimitIsMovedAsideLikeAnUnreadableOne()
+    public void A_file_above_the_limit_is_moved_aside_like_an_unreadable_one()
     {
         // 1.4 million keys once took 677 MB to read; just over the limit is enough to be refused.
         var text = new StringBuilder("{\"Coins\": 5");
@@ -92,7 +92,7 @@ public sealed class PreferenceTypeAndSizeTests : IDisposable
     [InlineData("/dev/zero")]
     [InlineData("/dev/urandom")]
     [InlineData("fifo")]
-    public void APreferenceFileThatIsNotARegularFileIsMovedAsideWithoutReadingIt(string target)
+    public void A_preference_file_that_is_not_a_regular_file_is_moved_aside_without_reading_it(string target)
     {
         if (target == "fifo")
         {

@@ -22,7 +22,7 @@ public sealed class PointerDeliveryTests
         ui.Image(name, x, y, w, h, parent).SceneObject.AddComponent<Recorder>();
 
     [Fact]
-    public void ADownGoesToTheTopMostGraphicThatReceivesHits()
+    public void A_down_goes_to_the_top_most_graphic_that_receives_hits()
     {
         using var ui = new UiFixture();
         var back = Pad(ui, "Back", 0, 0, 400, 400);
@@ -48,7 +48,7 @@ public sealed class PointerDeliveryTests
     }
 
     [Fact]
-    public void AHigherSortOrderCanvasIsOnTopWhateverItsPlaceInTheHierarchy()
+    public void A_higher_sort_order_canvas_is_on_top_whatever_its_place_in_the_hierarchy()
     {
         using var ui = new UiFixture();
         var top = ui.NewCanvas("Popup", sortOrder: 5);
@@ -63,7 +63,7 @@ public sealed class PointerDeliveryTests
     }
 
     [Fact]
-    public void TheNearestParentWithAHandlerGetsEventsFromAChildGraphic()
+    public void The_nearest_parent_with_a_handler_gets_events_from_a_child_graphic()
     {
         using var ui = new UiFixture();
         var pad = Pad(ui, "Pad", 0, 0, 300, 300);
@@ -78,7 +78,7 @@ public sealed class PointerDeliveryTests
     }
 
     [Fact]
-    public void DragAndUpFollowTheDownPerPointerEvenOffTheWidget()
+    public void Drag_and_up_follow_the_down_per_pointer_even_off_the_widget()
     {
         using var ui = new UiFixture();
         var left = Pad(ui, "Left", 0, 0, 100, 100);
@@ -101,7 +101,7 @@ public sealed class PointerDeliveryTests
     [InlineData("deactivated")]
     [InlineData("destroyed")]
     [InlineData("switched off")]
-    public void AWidgetLostWhileCapturedIsDroppedSafely(string how)
+    public void A_widget_lost_while_captured_is_dropped_safely(string how)
     {
         using var ui = new UiFixture();
         var pad = Pad(ui, "Pad", 0, 0, 100, 100);
@@ -138,7 +138,7 @@ public sealed class PointerDeliveryTests
     }
 
     [Fact]
-    public void EventsArriveAtTheStartOfTheNextFrameBeforeAnyStep()
+    public void Events_arrive_at_the_start_of_the_next_frame_before_any_step()
     {
         using var ui = new UiFixture();
         var pad = Pad(ui, "Pad", 0, 0, 100, 100);
@@ -163,7 +163,7 @@ public sealed class PointerDeliveryTests
     }
 
     [Fact]
-    public void AHandlerThatThrowsIsLoggedWithItsObjectAndDeliveryGoesOn()
+    public void A_handler_that_throws_is_logged_with_its_object_and_delivery_goes_on()
     {
         using var ui = new UiFixture();
         ui.Image("Bomb", 0, 0, 100, 100).SceneObject.AddComponent<Thrower>();

@@ -28,7 +28,7 @@ public sealed class QuickClickTests : IDisposable
     [InlineData("d o", "")]
     [InlineData("o u", "")]
     [InlineData("d u o-d o-u", "Start Other")]
-    public void APressAndReleaseInOneFrameIsAClick(string events, string clicks)
+    public void A_press_and_release_in_one_frame_is_a_click(string events, string clicks)
     {
         var at = _button.GetComponent<UiRect>()!.ScreenRect.Center;
         var elsewhere = _other.GetComponent<UiRect>()!.ScreenRect.Center;
@@ -50,7 +50,7 @@ public sealed class QuickClickTests : IDisposable
     }
 
     [Fact]
-    public void TheHostsTapIsOneFrameAndClicksAsTheHostsSlowClickDoes()
+    public void The_hosts_tap_is_one_frame_and_clicks_as_the_hosts_slow_click_does()
     {
         var at = _button.GetComponent<UiRect>()!.ScreenRect.Center;
         long frame = _ui.Host.World.Time.FrameCount;

@@ -60,7 +60,7 @@ public sealed class UiEventBindingTests
     [InlineData("dropdown", "Receiver", "SetVolume", "", "SetVolume 2")]
     [InlineData("slider", "Receiver", "SetVolume", "", "SetVolume 0.75")]
     [InlineData("slider", "Receiver", "Ping", "", "Ping")]
-    public void BindingsCallTheirMethodWithTheArgumentOrTheNotifiedValue(string widget, string component, string method, string argument, string expected)
+    public void Bindings_call_their_method_with_the_argument_or_the_notified_value(string widget, string component, string method, string argument, string expected)
     {
         var (ui, receiver, fire, uiEvent) = Setup(widget);
         using var _ = ui;
@@ -73,7 +73,7 @@ public sealed class UiEventBindingTests
     }
 
     [Fact]
-    public void ABindingCanSwitchAnObjectOffAndRunsBeforeCodeListeners()
+    public void A_binding_can_switch_an_object_off_and_runs_before_code_listeners()
     {
         var (ui, receiver, fire, uiEvent) = Setup("button");
         using var _ = ui;
@@ -93,7 +93,7 @@ public sealed class UiEventBindingTests
     [InlineData(true, "Nothing", "Ping", "", "no Nothing component")]
     [InlineData(true, "Receiver", "SetCount", "many", "is not a Int32")]
     [InlineData(false, "Receiver", "Ping", "", "no target")]
-    public void ABrokenBindingLogsOneErrorNamingTheWidgetAndTheRestStillRuns(bool hasTarget, string component, string method, string argument, string reason)
+    public void A_broken_binding_logs_one_error_naming_the_widget_and_the_rest_still_runs(bool hasTarget, string component, string method, string argument, string reason)
     {
         var (ui, receiver, fire, uiEvent) = Setup("button");
         using var _ = ui;
@@ -112,7 +112,7 @@ public sealed class UiEventBindingTests
     }
 
     [Fact]
-    public void AThrowingTargetOrListenerIsLoggedAndDoesNotStopTheOthers()
+    public void A_throwing_target_or_listener_is_logged_and_does_not_stop_the_others()
     {
         var (ui, receiver, fire, uiEvent) = Setup("button");
         using var _ = ui;
@@ -130,7 +130,7 @@ public sealed class UiEventBindingTests
     }
 
     [Fact]
-    public void AListenerMayRemoveItselfWhileNotified()
+    public void A_listener_may_remove_itself_while_notified()
     {
         var (ui, receiver, fire, uiEvent) = Setup("button");
         using var _ = ui;

@@ -12,7 +12,7 @@ public sealed class UiRectLayoutTests
     [InlineData(1000, 1000, 0.78125f)] // width is the tighter ratio
     [InlineData(2560, 720, 1f)] // height is the tighter ratio
     [InlineData(640, 720, 0.5f)]
-    public void CanvasScaleIsTheSmallerRatioToTheReference(float w, float h, float expected)
+    public void Canvas_scale_is_the_smaller_ratio_to_the_reference(float w, float h, float expected)
     {
         using var ui = new UiFixture(w, h);
 
@@ -32,7 +32,7 @@ public sealed class UiRectLayoutTests
     [InlineData("stretched, inset", 0f, 0f, 1f, 1f, 0.5f, 0.5f, -10f, -10f, -40f, -60f, 1280f, 720f, 10f, 20f, 1240f, 660f)]
     [InlineData("stretched, inset, scaled", 0f, 0f, 1f, 1f, 0.5f, 0.5f, -10f, -10f, -40f, -60f, 1920f, 1080f, 15f, 30f, 1860f, 990f)]
     [InlineData("top bar", 0f, 0f, 1f, 0f, 0.5f, 0f, 0f, 0f, 0f, 80f, 1920f, 1080f, 0f, 0f, 1920f, 120f)]
-    public void RectsFollowAnchorsPivotOffsetsAndScale(
+    public void Rects_follow_anchors_pivot_offsets_and_scale(
         string name, float minX, float minY, float maxX, float maxY, float pivotX, float pivotY,
         float posX, float posY, float sizeX, float sizeY, float screenW, float screenH,
         float x, float y, float w, float h)
@@ -49,7 +49,7 @@ public sealed class UiRectLayoutTests
     }
 
     [Fact]
-    public void NestedRectsLayOutInsideTheirParents()
+    public void Nested_rects_lay_out_inside_their_parents()
     {
         using var ui = new UiFixture(1920, 1080);
         var panel = ui.Rect("Panel", 100, 100, 400, 200);
@@ -74,7 +74,7 @@ public sealed class UiRectLayoutTests
     }
 
     [Fact]
-    public void SettingThePositionPutsThePivotOnThatScreenPoint()
+    public void Setting_the_position_puts_the_pivot_on_that_screen_point()
     {
         using var ui = new UiFixture(1920, 1080);
         var area = ui.World.CreateObject("Joystick", ui.Canvas.Transform).AddComponent<UiRect>();
@@ -92,7 +92,7 @@ public sealed class UiRectLayoutTests
     }
 
     [Fact]
-    public void TheLayoutFollowsAScreenResize()
+    public void The_layout_follows_a_screen_resize()
     {
         using var ui = new UiFixture();
         var rect = ui.Rect("Box", 100, 50, 200, 100);
@@ -105,7 +105,7 @@ public sealed class UiRectLayoutTests
 
     // A panel popping open is scaled about its pivot; what it holds shrinks with it, text and hit areas included.
     [Fact]
-    public void ATransformScaleShrinksTheRectAboutItsPivotAndEverythingInside()
+    public void A_transform_scale_shrinks_the_rect_about_its_pivot_and_everything_inside()
     {
         using var ui = new UiFixture();
         var panel = ui.Rect("Panel", 100, 100, 400, 200);

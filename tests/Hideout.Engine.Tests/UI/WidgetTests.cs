@@ -11,7 +11,7 @@ public sealed class WidgetTests
     [InlineData(300f, 50f, true, 0)] // released off the button
     [InlineData(450f, 50f, true, 0)] // released over another button
     [InlineData(50f, 50f, false, 0)] // not interactable
-    public void AButtonClicksOnlyWhenReleasedOverItself(float upX, float upY, bool interactable, int expectedClicks)
+    public void A_button_clicks_only_when_released_over_itself(float upX, float upY, bool interactable, int expectedClicks)
     {
         using var ui = new UiFixture();
         var button = ui.Button("Play", 0, 0, 100, 100);
@@ -34,7 +34,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void AButtonCoveredByAnotherWidgetAtReleaseDoesNotClick()
+    public void A_button_covered_by_another_widget_at_release_does_not_click()
     {
         using var ui = new UiFixture();
         var button = ui.Button("Play", 0, 0, 100, 100);
@@ -51,7 +51,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void HostClickPressesAndReleasesAButton()
+    public void Host_click_presses_and_releases_a_button()
     {
         using var ui = new UiFixture(1920, 1080);
         var button = ui.Button("Play", 100, 100, 100, 50); // on screen: 150..300 × 150..225
@@ -70,7 +70,7 @@ public sealed class WidgetTests
     [InlineData(0f, 10f, 12f, 10f)]
     [InlineData(0f, 10f, float.NaN, 0f)]
     [InlineData(5f, 1f, 3f, 5f)] // a maximum below the minimum pins the value to the minimum
-    public void SliderValuesAreClamped(float min, float max, float value, float expected)
+    public void Slider_values_are_clamped(float min, float max, float value, float expected)
     {
         using var ui = new UiFixture();
         var slider = ui.Rect("Slider", 0, 0, 200, 20).SceneObject.AddComponent<Slider>();
@@ -83,7 +83,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void TheFillFollowsTheValueAndLoweringTheMaximumReclampsWithANotification()
+    public void The_fill_follows_the_value_and_lowering_the_maximum_reclamps_with_a_notification()
     {
         using var ui = new UiFixture();
         var slider = ui.Image("Slider", 0, 0, 200, 20).SceneObject.AddComponent<Slider>();
@@ -107,7 +107,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void AnImageWithAHorizontalFillShowsTheValueAsItsFillAmount()
+    public void An_image_with_a_horizontal_fill_shows_the_value_as_its_fill_amount()
     {
         using var ui = new UiFixture();
         var slider = ui.Image("Slider", 0, 0, 200, 20).SceneObject.AddComponent<Slider>();
@@ -122,7 +122,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void DraggingASliderSetsItsValueAlongItsWidth()
+    public void Dragging_a_slider_sets_its_value_along_its_width()
     {
         using var ui = new UiFixture();
         var slider = ui.Image("Slider", 100, 0, 200, 20).SceneObject.AddComponent<Slider>();
@@ -142,7 +142,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ValuesAuthoredBeforeTheirRangeAreClampedWhenTheWidgetWakes()
+    public void Values_authored_before_their_range_are_clamped_when_the_widget_wakes()
     {
         using var ui = new UiFixture();
         ui.World.BeginBatch(); // as a scene load does
@@ -163,7 +163,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void AToggleFlipsOnClickAndNotifiesEveryChange()
+    public void A_toggle_flips_on_click_and_notifies_every_change()
     {
         using var ui = new UiFixture();
         var toggle = ui.Image("VSync", 0, 0, 50, 50).SceneObject.AddComponent<Toggle>();
@@ -184,7 +184,7 @@ public sealed class WidgetTests
     }
 
     [Fact]
-    public void ADropdownOpensOnClickAndPicksTheOptionPressedNext()
+    public void A_dropdown_opens_on_click_and_picks_the_option_pressed_next()
     {
         using var ui = new UiFixture();
         var dropdown = ui.Image("Rate", 100, 100, 200, 40).SceneObject.AddComponent<Dropdown>();

@@ -21,7 +21,7 @@ internal sealed class AdHost : IDisposable
     public AdHost(bool networkUp = true, Func<string, IAdNetwork>? network = null)
     {
         var scenes = new CodeScenes().Add("menu", w => Build(w, "menu")).Add("other", w => Build(w, "other")).Add("level", BuildLevel);
-        Host = new HeadlessHost(scenes, seed: 3);
+        Host = GameSetup.Headless(scenes, seed: 3);
         Audio = new RecordingAudioBackend(World.Time);
         World.Audio.SetBackend(Audio);
         string folder = Path.Combine(ContentLibrary.FindContentRoot(), "ads");

@@ -234,7 +234,7 @@ public class AdsTests
     public void The_compiled_key_and_zones_have_their_forms_and_belong_to_the_house_account()
     {
         Assert.True(AdIds.IsWellFormedKey(AdSettings.AppKey));
-        var catalogue = HouseAdCatalog.Parse(File.ReadAllText(Path.Combine(ContentLibrary.FindContentRoot(), "ads", "network.json")));
+        var catalogue = HouseAdCatalog.Read(Path.Combine(ContentLibrary.FindContentRoot(), "ads", "network.json"));
         var account = Assert.Single(catalogue.Accounts, a => a.Key == AdSettings.AppKey);
         foreach (var (zone, kind) in new[] { (AdSettings.ZoneJ, AdKind.RewardedVideo), (AdSettings.ZoneA, AdKind.Interstitial), (AdSettings.ZoneB, AdKind.NativeBanner) })
         {

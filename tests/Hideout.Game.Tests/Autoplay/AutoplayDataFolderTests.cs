@@ -27,8 +27,30 @@ public sealed class AutoplayDataFolderTests : IDisposable
         Assert.True(code == 1, $"exit code {code}\n{output}");
         Assert.Contains("outcome: ", output);
         Assert.Contains($"[error] Data folder {file} cannot be used (", output);
-        Assert.EndsWith("save: failed", output.TrimEnd());
+        Assert.Contains("save: failed", output);
+        Assert.Contains("coins_stored: ", output.TrimEnd().Split('\n')[^2]);
         Assert.Equal("not a folder", File.ReadAllText(file));
+    }
+
+    [SkippableFact]
+    public void AReadOnlyFolderIsPlayedOnWithTheProgressItHolds()
+    {
+        string path = Path.Combine(_parent, "read-only");
+        const string saved = """{"Coins": 7000, "CUP": 200, "SelectedCharacter": "char4", "char4": 1}""";
+        using var folder = ReadOnlyFolder.Make(path, p => File.WriteAllText(Path.Combine(p, PreferenceStore.FileName), saved), out string why);
+        Skip.If(folder is null, why);
+
+        var (code, output) = Run("--scene", "level1", "--matches", "1", "--data-dir", path);
+
+        Assert.True(code == 1, $"exit code {code}\n{output}");
+        var lines = output.TrimEnd().Split('\n').Select(l => l.Trim()).ToArray();
+        var coins = int.Parse(lines[^2]["coins_stored: ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.StartsWith("coins_stored: ", lines[^2]);
+        Assert.True(coins >= 7000, output);
+        Assert.StartsWith("cups_stored: ", lines[^1]);
+        Assert.True(int.Parse(lines[^1]["cups_stored: ".Length..], System.Globalization.CultureInfo.InvariantCulture) >= 200, output);
+        Assert.Contains($"[error] Data folder {path} cannot be written (", output);
+        Assert.Equal(saved, File.ReadAllText(Path.Combine(path, PreferenceStore.FileName)));
     }
 
     [Fact]

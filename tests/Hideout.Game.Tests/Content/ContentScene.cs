@@ -9,7 +9,7 @@ namespace Hideout.Game.Tests.Content;
 internal sealed class ContentScene : IDisposable
 {
     public ContentScene(int seed = 11, string? dataFolder = null) =>
-        Host = HeadlessHost.WithContent(null, seed, dataFolder, typeof(LevelManager).Assembly);
+        Host = GameSetup.HeadlessWithContent(null, seed, dataFolder);
 
     public HeadlessHost Host { get; }
 

@@ -20,7 +20,7 @@ public sealed class Level2Tests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void TheHouseHoldsSixStateMachineHidersAmongItsFurniture()
+    public void The_house_holds_six_state_machine_hiders_among_its_furniture()
     {
         int obstacle = World.Layers.NameToLayer("Obstacle");
         int obstacleMask = World.Layers.GetMask("Obstacle");
@@ -73,7 +73,7 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
-    public void EveryRoomCanBeWalkedToFromEveryOther()
+    public void Every_room_can_be_walked_to_from_every_other()
     {
         var rooms = _scene.Get("Ground/Floors").Transform.Children.Where(t => t.SceneObject.Name != "Rugs").ToList();
         Assert.True(rooms.Count >= 10, $"{rooms.Count} rooms");
@@ -104,7 +104,7 @@ public sealed class Level2Tests : IDisposable
     }
 
     [Fact]
-    public void TheStartButtonStartsTheTimerAndTenSecondsOfPlayLogNoError()
+    public void The_start_button_starts_the_timer_and_ten_seconds_of_play_log_no_error()
     {
         var timer = World.FindFirst<TimerController>()!;
         var hiders = World.FindAll<EnemyAI>();

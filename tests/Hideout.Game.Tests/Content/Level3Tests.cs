@@ -18,7 +18,7 @@ public sealed class Level3Tests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void EightHidersOfBothKindsHideAmongAtLeastEightyObstacles()
+    public void Eight_hiders_of_both_kinds_hide_among_at_least_eighty_obstacles()
     {
         var graded = World.FindAll<HideAndSeekAI>().OrderBy(a => a.SceneObject.Name, StringComparer.Ordinal).Select(a => a.difficultyLevel);
         Assert.Equal(
@@ -50,7 +50,7 @@ public sealed class Level3Tests : IDisposable
 
     // Winnable and fair: no pocket of ground that a hider can stand on and the seeker cannot walk to.
     [Fact]
-    public void EveryPartOfTheFairCanBeWalkedToFromTheGateAndTheHidersStartOnIt()
+    public void Every_part_of_the_fair_can_be_walked_to_from_the_gate_and_the_hiders_start_on_it()
     {
         var nav = World.Navigation;
         var start = World.FindWithTag("Player")!.Transform.Position;
@@ -90,7 +90,7 @@ public sealed class Level3Tests : IDisposable
     }
 
     [Fact]
-    public void TheStartButtonStartsTheMatchAndTwentySecondsOfPlayLogNoError()
+    public void The_start_button_starts_the_match_and_twenty_seconds_of_play_log_no_error()
     {
         _scene.Click("Canvas/StartLevel/Timer/Card/StartButton");
         var hiders = World.FindAllWithTag("Enemy");

@@ -15,7 +15,7 @@ public sealed class LevelNavigationTests : IDisposable
     [Theory]
     [InlineData("level1")]
     [InlineData("level2")]
-    public void EveryWaypointRoomAndStartIsJoinedToEveryOther(string level)
+    public void Every_waypoint_room_and_start_is_joined_to_every_other(string level)
     {
         _scene.Load(level);
         var world = _scene.World;

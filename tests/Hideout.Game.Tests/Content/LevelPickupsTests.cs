@@ -22,7 +22,7 @@ public sealed class LevelPickupsTests : IDisposable
     [InlineData("level1")]
     [InlineData("level2")]
     [InlineData("level3")]
-    public void TheWalkerCarriesThePickupsOnALoopAndLooksForThemOnTheirOwnLayer(string level)
+    public void The_walker_carries_the_pickups_on_a_loop_and_looks_for_them_on_their_own_layer(string level)
     {
         _scene.Load(level);
         var walker = Assert.Single(World.FindAll<PathItemSpawner>());
@@ -71,7 +71,7 @@ public sealed class LevelPickupsTests : IDisposable
     [InlineData("level1")]
     [InlineData("level2")]
     [InlineData("level3")]
-    public void TheWalkerGoesRoundItsWholeLoopWithoutComingToAStop(string level)
+    public void The_walker_goes_round_its_whole_loop_without_coming_to_a_stop(string level)
     {
         _scene.Load(level);
         var walker = World.FindFirst<PathItemSpawner>()!;
@@ -92,7 +92,7 @@ public sealed class LevelPickupsTests : IDisposable
     [InlineData("level1")]
     [InlineData("level2")]
     [InlineData("level3")]
-    public void TheWalkerDropsItsFirstCoinsAt20SecondsAndAPowerUpBy30(string level)
+    public void The_walker_drops_its_first_coins_at_20_seconds_and_a_power_up_by_30(string level)
     {
         _scene.Load(level);
         var walker = World.FindFirst<PathItemSpawner>()!;
@@ -130,7 +130,7 @@ public sealed class LevelPickupsTests : IDisposable
     [InlineData("level1")]
     [InlineData("level2")]
     [InlineData("level3")]
-    public void AFlashPowerUpTurnsTheArrowOverTheSeekerTowardAHiderAndASecondOneShowsItAgain(string level)
+    public void A_flash_power_up_turns_the_arrow_over_the_seeker_toward_a_hider_and_a_second_one_shows_it_again(string level)
     {
         _scene.Load(level);
         var seeker = World.FindWithTag("Player")!;

@@ -302,7 +302,8 @@ public sealed class SceneLoadTests : IDisposable
         Assert.True(Get("Canvas/ResultWin/Panel").ActiveSelf);
         Assert.False(Get("Canvas/ResultLose/Panel").ActiveSelf);
         Assert.False(Get("Canvas/Joystick").ActiveSelf);
-        Assert.Equal(World.Prefs.GetInt("Coins", 0).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        // The card shows what the match earned: the balance less the new player's 500 it started from.
+        Assert.Equal((World.Prefs.GetInt("Coins", 0) - 500).ToString(System.Globalization.CultureInfo.InvariantCulture),
             Get("Canvas/ResultWin/Panel/Card/CoinRow/Coin").GetComponent<UiText>()!.Text);
         Assert.Empty(Problems());
     }

@@ -22,7 +22,7 @@ internal sealed class EnemyAIArena : IDisposable
 
     public EnemyAIArena(float groundSize = 60f)
     {
-        Host = new HeadlessHost(new CodeScenes().Add(SceneName, BuildAll), Seed);
+        Host = GameSetup.Headless(new CodeScenes().Add(SceneName, BuildAll), Seed);
         Ground(groundSize);
     }
 

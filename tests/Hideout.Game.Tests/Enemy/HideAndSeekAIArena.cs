@@ -19,7 +19,7 @@ internal sealed class HideAndSeekAIArena : IDisposable
 
     public HideAndSeekAIArena(int seed = 7, float halfSize = 30f)
     {
-        Host = new HeadlessHost(seed: seed);
+        Host = GameSetup.Headless(seed: seed);
         Stage = new Stage(World);
         HalfSize = halfSize;
         Ground = Stage.Ground(halfSize * 2f);

@@ -19,7 +19,7 @@ internal sealed class MatchHost : IDisposable
         var scenes = new CodeScenes()
             .Add("level", w => _level = LevelBuilder.Build(w, Setup))
             .Add("MainMenu", w => LevelBuilder.BuildSounds(w, "MenuSounds"));
-        Host = new HeadlessHost(scenes, seed, dataFolder);
+        Host = GameSetup.Headless(scenes, seed, dataFolder);
         Audio = new RecordingAudioBackend(World.Time);
         World.Audio.SetBackend(Audio);
         beforeLoad?.Invoke(Host);

@@ -9,7 +9,7 @@ namespace Hideout.Game.Tests.Input;
 /// <summary>An action as a button's key: Esc closing the panel on top, Enter pressing what is offered.</summary>
 public sealed class ActionButtonTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = GameSetup.Headless();
     private readonly Canvas _canvas;
 
     public ActionButtonTests()

@@ -8,7 +8,7 @@ namespace Hideout.Game.Tests.Input;
 /// <summary>The arrow keys, WASD and the gamepad as the match's joystick.</summary>
 public sealed class KeyboardJoystickTests : IDisposable
 {
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = GameSetup.Headless();
     private readonly VirtualJoystick _stick;
     private readonly SceneObject _hint;
 

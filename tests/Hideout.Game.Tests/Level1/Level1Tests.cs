@@ -30,7 +30,8 @@ public class Level1Tests
         int p = level.tmc!.GetRemainingPercentage();
         Assert.True(p >= 56, $"won with {p} % left");
         var prefs = host.World.Prefs;
-        Assert.Equal(200, prefs.GetInt("Coins", -1));
+        // A new player's 500 plus the 200 of the win.
+        Assert.Equal(700, prefs.GetInt("Coins", -1));
         Assert.InRange(prefs.GetInt("CUP", -1), 25, 34);
         Assert.False(prefs.HasUnsavedChanges);
         Assert.False(level.JoyStick!.ActiveSelf);
@@ -61,7 +62,7 @@ public class Level1Tests
 
         Assert.Equal(0, level.catchedEnemies);
         Assert.Equal(0f, level.tmc.currentTime);
-        Assert.Equal(0, host.World.Prefs.GetInt("Coins", -1));
+        Assert.Equal(500, host.World.Prefs.GetInt("Coins", -1));
         Assert.False(host.World.Prefs.HasKey("CUP"));
         Assert.Equal("0", level.LCoin!.Text);
         Assert.True(level.LoseAnimation!.IsPlaying || level.LoseAnimation.CurrentClip is not null);
@@ -96,7 +97,7 @@ public class Level1Tests
 
     private static HeadlessHost Open(int seed)
     {
-        var host = HeadlessHost.WithContent(null, seed, typeof(LevelManager).Assembly);
+        var host = GameSetup.HeadlessWithContent(null, seed);
         Assert.True(host.LoadScene("level1"));
         host.Step();
         Assert.DoesNotContain(host.LogEntries, e => e.Level == LogLevel.Error);

@@ -14,7 +14,7 @@ public class CounterLimitTests
     [InlineData(1000, 0, Max, 100f, Max, -1)]            // twice the picked-up coins no longer fits
     [InlineData(5, 0, Max - 3, 0f, Max, -1)]             // a loss adds the picked-up coins alone
     [InlineData(Max - 10, Max - 2, 0, 30f, Max, Max)]
-    public void AnEndingNeverWrapsTheBalanceOrTheCups(int coinsBefore, int cupsBefore, int pickedUp, float secondsLeft, int coinsAfter, int cupsAfter)
+    public void An_ending_never_wraps_the_balance_or_the_cups(int coinsBefore, int cupsBefore, int pickedUp, float secondsLeft, int coinsAfter, int cupsAfter)
     {
         using var match = new MatchHost(new LevelSetup { TimeInSeconds = 100 }, beforeLoad: h =>
         {
@@ -47,7 +47,7 @@ public class CounterLimitTests
     [InlineData(Max - 1, 10, Max)]
     [InlineData(Max, 1, Max)]
     [InlineData(100, 10, 110)]
-    public void PickedUpCoinsStopAtTheLimit(int held, int coin, int after)
+    public void Picked_up_coins_stop_at_the_limit(int held, int coin, int after)
     {
         using var match = new MatchHost();
         match.Step();

@@ -32,8 +32,9 @@ public class MissingReferenceTests
         Assert.True(match.Level.Hiders[0].Body.isSeeked);
         Assert.True(match.Level.Manager.gameEnded);
 
-        // Without the timer or the game manager the ending scores as no time left and no coins picked up.
-        Assert.Equal(0, match.World.Prefs.GetInt("Coins", -1));
+        // Without the timer or the game manager the ending scores as no time left and no coins picked up: the new
+        // player's 500 stay.
+        Assert.Equal(500, match.World.Prefs.GetInt("Coins", -1));
         Assert.False(match.World.Prefs.HasKey("CUP"));
     }
 

@@ -12,7 +12,7 @@ public sealed class PauseBannerTests : IDisposable
     public void Dispose() => _scene.Dispose();
 
     [Fact]
-    public void PausingDuringTheBannerHidesItUntilResumeThenItsClipEndsIt()
+    public void Pausing_during_the_banner_hides_it_until_resume_then_its_clip_ends_it()
     {
         var banner = StartLevel1();
         _scene.Host.RunFor(0.5f);
@@ -36,7 +36,7 @@ public sealed class PauseBannerTests : IDisposable
     }
 
     [Fact]
-    public void APauseAfterTheBannerHasGoneDoesNotBringItBack()
+    public void A_pause_after_the_banner_has_gone_does_not_bring_it_back()
     {
         var banner = StartLevel1();
         _scene.Host.RunUntil(() => !banner.ActiveInHierarchy, "the banner's clip has ended it", 3f);

@@ -20,9 +20,8 @@ public sealed class SaveNoticeTests : IDisposable
         // --data-dir naming a file.
         string file = Path.Combine(_parent, "a-file");
         File.WriteAllText(file, "not a folder");
-        using var match = new MatchHost(dataFolder: file, beforeLoad: h => SaveNotice.Attach(h.World));
+        using var match = new MatchHost(dataFolder: file);
         match.Host.ExpectError($"Data folder {file} cannot be used");
-        match.Host.ExpectError("Preferences not saved");
         match.Step();
         var notice = match.World.FindFirst<SaveNotice>()!;
 
@@ -46,7 +45,7 @@ public sealed class SaveNoticeTests : IDisposable
     public void AFailedSaveAtTheEndingShowsTheNoticeUntilASaveWorksAgain()
     {
         string folder = Path.Combine(_parent, "data");
-        using var match = new MatchHost(dataFolder: folder, beforeLoad: h => SaveNotice.Attach(h.World));
+        using var match = new MatchHost(dataFolder: folder);
         match.Step();
         var notice = match.World.FindFirst<SaveNotice>()!;
         Assert.False(notice.Showing);

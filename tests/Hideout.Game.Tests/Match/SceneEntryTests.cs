@@ -1,5 +1,4 @@
 using Hideout.Engine.Core;
-using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
 
 namespace Hideout.Game.Tests.Match;
@@ -15,7 +14,7 @@ public class SceneEntryTests
     [InlineData(1000, true, true)]
     public void The_splash_unlocks_levels_from_the_stored_cups_without_saving(int? cups, bool level2, bool level3)
     {
-        using var host = new HeadlessHost(Scenes());
+        using var host = GameSetup.Headless(Scenes());
         if (cups is { } c)
         {
             host.World.Prefs.SetInt("CUP", c);
@@ -36,17 +35,20 @@ public class SceneEntryTests
         Assert.Equal("MainMenu", host.World.ActiveScene.Name);
     }
 
-    // Stored "SelectedLevel" (null: never stored) and the scene that loads; a name off the scene list (edited, or a
-    // level this build lacks) starts the first level with a warning naming it, never leaves Start doing nothing.
+    // Stored "SelectedLevel" (null: never stored) and the scene that loads; a name that is no level (edited, a level
+    // this build lacks, or a scene of the game that is no level) starts the first level with a warning naming it,
+    // never leaves Start doing nothing.
     [Theory]
     [InlineData(null, "level1")]
     [InlineData("level2", "level2")]
     [InlineData("../level2", "level1")]
     [InlineData("level9", "level1")]
     [InlineData("", "level1")]
+    [InlineData("MainMenu", "level1")]
+    [InlineData("Splash", "level1")]
     public void Starting_the_game_loads_the_selected_level_at_time_scale_1(string? stored, string loaded)
     {
-        using var host = new HeadlessHost(Scenes());
+        using var host = GameSetup.Headless(Scenes());
         if (stored is not null)
         {
             host.World.Prefs.SetString("SelectedLevel", stored);
@@ -62,7 +64,7 @@ public class SceneEntryTests
         Assert.Equal(loaded, host.World.ActiveScene.Name);
         Assert.Equal(1f, host.World.Time.TimeScale);
         bool refused = stored is not null && stored != loaded;
-        string[] expected = refused ? [$"The selected level \"{stored}\" is not a scene of the game; starting level1."] : [];
+        string[] expected = refused ? [$"The selected level \"{stored}\" is not a level of the game; starting level1."] : [];
         Assert.Equal(expected, host.Warnings.Select(e => e.Message).Where(m => m.StartsWith("The selected level", StringComparison.Ordinal)));
     }
 
@@ -70,9 +72,9 @@ public class SceneEntryTests
     [Fact]
     public void A_selected_level_that_fails_to_load_starts_level1_with_a_warning_naming_it()
     {
-        using var host = new HeadlessHost(Scenes());
-        host.World.Prefs.SetString("SelectedLevel", "broken");
-        host.ExpectError("broken.json: the file is cut short.");
+        using var host = GameSetup.Headless(Scenes());
+        host.World.Prefs.SetString("SelectedLevel", "level3");
+        host.ExpectError("level3.json: the file is cut short.");
         host.LoadScene("MainMenu");
         host.Step();
 
@@ -80,7 +82,7 @@ public class SceneEntryTests
         host.Step();
 
         Assert.Equal("level1", host.World.ActiveScene.Name);
-        Assert.Contains(host.Warnings, w => w.Message.Contains("\"broken\"", StringComparison.Ordinal) && w.Message.Contains("level1", StringComparison.Ordinal));
+        Assert.Contains(host.Warnings, w => w.Message.Contains("\"level3\"", StringComparison.Ordinal) && w.Message.Contains("level1", StringComparison.Ordinal));
     }
 
     private static CodeScenes Scenes() => new CodeScenes()
@@ -88,5 +90,5 @@ public class SceneEntryTests
         .Add("MainMenu", w => w.CreateObject("Entry").AddComponent<StartGameScript>())
         .Add("level1", w => w.CreateObject("Level1"))
         .Add("level2", w => w.CreateObject("Level2"))
-        .Add("broken", _ => throw new ContentLoadException("broken.json: the file is cut short."));
+        .Add("level3", _ => throw new ContentLoadException("level3.json: the file is cut short."));
 }

@@ -140,13 +140,13 @@ public class ScoringTests
             h.World.Prefs.SetString("CUP", "12");
         });
         match.Step();
-        Assert.Equal((0, 0, 0), (match.Level.Manager.Coins, match.Level.Manager.cup, match.Level.Manager.beforeCUP));
+        Assert.Equal((500, 0, 0), (match.Level.Manager.Coins, match.Level.Manager.cup, match.Level.Manager.beforeCUP));
         match.Level.Timer.currentTime = 60f;
         match.Level.Game.catchedCoins = 10;
 
         match.Level.Manager.WinGame();
 
-        Assert.Equal(220, match.World.Prefs.GetInt("Coins", -1));
+        Assert.Equal(720, match.World.Prefs.GetInt("Coins", -1));
         Assert.Equal(match.Level.Manager.cup, match.World.Prefs.GetInt("CUP", -1));
         Assert.InRange(match.Level.Manager.cup, 25, 34);
     }

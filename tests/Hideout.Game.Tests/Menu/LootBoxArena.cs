@@ -18,7 +18,7 @@ internal sealed class LootBoxArena : IDisposable
     public LootBoxArena(string? dataFolder = null, int seed = 3, Action<World>? beforeLoad = null)
     {
         var scenes = new CodeScenes().Add("Box", Build);
-        Host = new HeadlessHost(scenes, seed, dataFolder);
+        Host = GameSetup.Headless(scenes, seed, dataFolder);
         beforeLoad?.Invoke(Host.World);
         Assert.True(Host.LoadScene("Box"));
         Host.Step();

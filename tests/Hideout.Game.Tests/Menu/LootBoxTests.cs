@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Storage;
 
@@ -7,42 +8,70 @@ public class LootBoxTests
 {
     private static readonly string[] Authored = ["char2", "char3", "coins100"];
 
-    public static TheoryData<string, string> BadStoredTexts => new()
+    private const string Char3 = """{"itemName": "char3", "itemSprite": null, "isCoin": false, "coinAmount": 0}""";
+
+    // What, the stored text, and the box after the menu starts. The player owns char2 in every case, so a box filled
+    // again from the authored list holds char3 and the coins only.
+    public static TheoryData<string, string, string[]> RefusedStoredTexts => new()
     {
-        { "not JSON", "{items: [" },
-        { "another shape", """{"entries": []}""" },
-        { "an array", """[{"itemName": "char2"}]""" },
-        { "items null", """{"items": null}""" },
-        { "a missing field", """{"items": [{"itemName": "char2", "itemSprite": null, "isCoin": false}]}""" },
-        { "a mistyped field", """{"items": [{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": "100"}]}""" },
-        { "an unknown field", """{"items": [{"itemName": "char2", "itemSprite": null, "isCoin": false, "coinAmount": 0, "price": 3}]}""" },
-        { "an empty entry", """{"items": [null]}""" },
-        { "a name that is no character", """{"items": [{"itemName": "dragon", "itemSprite": null, "isCoin": false, "coinAmount": 0}]}""" },
-        { "a negative prize", """{"items": [{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": -100}]}""" },
-        { "a huge prize", """{"items": [{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": 2000000000}]}""" },
-        { "a prize beyond 32 bits", """{"items": [{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": 99999999999}]}""" },
-        { "duplicate names", """{"items": [{"itemName": "char2", "itemSprite": null, "isCoin": false, "coinAmount": 0}, {"itemName": "char2", "itemSprite": null, "isCoin": false, "coinAmount": 0}]}""" },
-        { "an empty name", """{"items": [{"itemName": "", "itemSprite": null, "isCoin": true, "coinAmount": 5}]}""" },
-        { "several megabytes", """{"items": [""" + string.Join(",", Enumerable.Repeat("""{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": 1}""", 60_000)) + "]}" },
-        { "deep nesting", new string('[', 5000) + new string(']', 5000) },
+        { "not JSON", "{items: [", ["char3", "coins100"] },
+        { "another shape", """{"entries": []}""", ["char3", "coins100"] },
+        { "an array", """[{"itemName": "char2"}]""", ["char3", "coins100"] },
+        { "items null", """{"items": null}""", ["char3", "coins100"] },
+        { "longer than a box can be", """{"items": [""" + string.Join(",", Enumerable.Repeat("""{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": 1}""", 1000)) + "]}", ["char3", "coins100"] },
+        { "deep nesting", new string('[', 5000) + new string(']', 5000), ["char3", "coins100"] },
+        { "every entry bad", """{"items": [null, {"itemName": "dragon", "itemSprite": null, "isCoin": false, "coinAmount": 0}]}""", ["char3", "coins100"] },
+
+        // One bad entry beside a good one: only the bad one goes.
+        { "a missing field", """{"items": [{"itemName": "coins5", "itemSprite": null, "isCoin": true}, """ + Char3 + "]}", ["char3"] },
+        { "a mistyped field", """{"items": [{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": "100"}, """ + Char3 + "]}", ["char3"] },
+        { "a misspelt member", """{"items": [""" + Char3 + """, {"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmont": 100}]}""", ["char3"] },
+        { "an empty entry", """{"items": [null, """ + Char3 + "]}", ["char3"] },
+        { "a name that is no character", """{"items": [{"itemName": "dragon", "itemSprite": null, "isCoin": false, "coinAmount": 0}, """ + Char3 + "]}", ["char3"] },
+        { "a prize of 0", """{"items": [{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": 0}, """ + Char3 + "]}", ["char3"] },
+        { "a negative prize", """{"items": [{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": -100}, """ + Char3 + "]}", ["char3"] },
+        { "a prize with a fraction", """{"items": [{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": 100.5}, """ + Char3 + "]}", ["char3"] },
+        { "a huge prize", """{"items": [{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": 2000000000}, """ + Char3 + "]}", ["char3"] },
+        { "a prize beyond 32 bits", """{"items": [{"itemName": "coins", "itemSprite": null, "isCoin": true, "coinAmount": 99999999999}, """ + Char3 + "]}", ["char3"] },
+        { "a name twice", """{"items": [""" + Char3 + ", " + Char3 + "]}", ["char3"] },
+        { "an empty name", """{"items": [{"itemName": "", "itemSprite": null, "isCoin": true, "coinAmount": 5}, """ + Char3 + "]}", ["char3"] },
+        { "a NUL in a name", """{"items": [{"itemName": "coi\u0000ns", "itemSprite": null, "isCoin": true, "coinAmount": 5}, """ + Char3 + "]}", ["char3"] },
     };
 
-    // Whatever the stored text, the box keeps its authored contents (here: filled afresh), with one warning and no throw.
     [Theory]
-    [MemberData(nameof(BadStoredTexts))]
-    public void A_stored_box_that_is_unusable_is_set_aside_with_one_warning(string what, string stored)
+    [MemberData(nameof(RefusedStoredTexts))]
+    public void A_refused_stored_box_is_copied_aside_keeps_its_good_entries_and_never_offers_an_owned_character(string what, string stored, string[] box)
     {
-        using var arena = new LootBoxArena(beforeLoad: w => w.Prefs.SetString(LootBoxManager.SAVE_KEY, stored));
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-lootbox-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), JsonRecords.Write(new Dictionary<string, object> { ["Coins"] = 900, ["char2"] = 1, [LootBoxManager.SAVE_KEY] = stored }));
+            using (var arena = new LootBoxArena(dataFolder: folder))
+            {
+                Assert.True(box.SequenceEqual(arena.Names), what + ": " + string.Join(",", arena.Names));
+                var warning = Assert.Single(arena.Warnings);
+                Assert.Equal(LogLevel.Warning, warning.Level);
+                Assert.Contains(LootBoxManager.SAVE_KEY, warning.Message);
+                Assert.True(warning.Message.Length < 800, "the warning quotes too much: " + warning.Message.Length);
 
-        Assert.True(Authored.SequenceEqual(arena.Names), what + ": " + string.Join(",", arena.Names));
-        var warning = Assert.Single(arena.Warnings);
-        Assert.Equal(LogLevel.Warning, warning.Level);
-        Assert.Contains(LootBoxManager.SAVE_KEY, warning.Message);
-        Assert.True(warning.Message.Length < 600, "the warning quotes too much: " + warning.Message.Length);
+                // The original text is kept beside the file, and the warning says where.
+                var copy = Assert.Single(Directory.GetFiles(folder, PreferenceStore.FileName + ".bad-*"));
+                Assert.Contains("kept in " + copy, warning.Message);
+                using (var kept = JsonDocument.Parse(File.ReadAllText(copy)))
+                {
+                    Assert.Equal(stored, kept.RootElement.GetProperty(LootBoxManager.SAVE_KEY).GetString());
+                }
 
-        // The refill replaced the unusable text.
-        var reread = JsonRecords.Read<SerializableItemList>(arena.World.Prefs.GetString(LootBoxManager.SAVE_KEY));
-        Assert.Equal(Authored, reread!.items.Select(i => i.itemName));
+                // What replaced it holds the box as it is now.
+                var reread = JsonRecords.Read<SerializableItemList>(arena.World.Prefs.GetString(LootBoxManager.SAVE_KEY));
+                Assert.Equal(box, reread!.items.Select(i => i.itemName));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

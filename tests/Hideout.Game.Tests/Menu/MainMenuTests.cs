@@ -31,7 +31,7 @@ public class MainMenuTests
         });
 
         // The list's buttons take their looks when the panel first opens.
-        menu.ClickAndSettle("Menu/LevelsButton");
+        menu.OpenLevels();
 
         // level1 is the selection on a new player's list, whatever the cups.
         Assert.Equal("level_selected", menu.Picture(MenuScene.Levels + "level1"));
@@ -51,7 +51,7 @@ public class MainMenuTests
     public void An_unlocked_levels_caption_looks_like_level1s(string level)
     {
         using var menu = new MenuScene(p => p.SetInt("CUP", 300));
-        menu.ClickAndSettle("Menu/LevelsButton");
+        menu.OpenLevels();
         menu.Click(MenuScene.Levels + level);
 
         var first = menu.Get(MenuScene.Levels + "level1/Text_Cost");
@@ -90,6 +90,11 @@ public class MainMenuTests
     public void An_open_panel_leaves_its_counter_uncovered(string button, string card, string counter)
     {
         using var menu = new MenuScene();
+        if (button == "Menu/LevelsButton")
+        {
+            menu.ExpectError("LevelIS: ");
+        }
+
         menu.ClickAndSettle(button);
 
         var a = menu.Get(card).GetComponent<UiRect>()!.ScreenRect;
@@ -116,7 +121,7 @@ public class MainMenuTests
                 p.SetString("level2", text!);
             }
         });
-        menu.ClickAndSettle("Menu/LevelsButton");
+        menu.OpenLevels();
 
         Assert.Equal(("level_locked", "150"), (menu.Picture(MenuScene.Levels + "level2"), menu.Caption(MenuScene.Levels + "level2/Text_Cost")));
         menu.Click(MenuScene.Levels + "level2");
@@ -127,7 +132,7 @@ public class MainMenuTests
     public void A_locked_level_shows_the_cups_toast_and_stores_nothing()
     {
         using var menu = new MenuScene(p => p.SetInt("CUP", 200));
-        menu.ClickAndSettle("Menu/LevelsButton");
+        menu.OpenLevels();
 
         menu.Click(MenuScene.Levels + "level3");
 
@@ -145,11 +150,13 @@ public class MainMenuTests
     public void Choosing_a_level_moves_the_mark_and_the_start_button_opens_it()
     {
         using var menu = new MenuScene(p => p.SetInt("CUP", 150));
-        menu.ClickAndSettle("Menu/LevelsButton");
+        menu.OpenLevels();
 
-        // Pressing the level already chosen changes nothing.
+        // Pressing the level already chosen changes nothing; the list says so at error level, as it always has.
+        menu.ExpectError("LevelISOnstart: level1");
         menu.Click(MenuScene.Levels + "level1");
-        Assert.Contains(menu.Lines(LogLevel.Info), e => e.Message == "LevelISOnstart: level1");
+        Assert.Contains(menu.Lines(LogLevel.Error), e => e.Message == "LevelISOnstart: level1");
+        Assert.Contains(menu.Lines(LogLevel.Error), e => e.Message == "LevelIS: level1");
         Assert.False(menu.Prefs.HasKey("SelectedLevel"));
         Assert.Equal("level_selected", menu.Picture(MenuScene.Levels + "level1"));
 
@@ -181,6 +188,33 @@ public class MainMenuTests
         Assert.Contains(menu.Lines(LogLevel.Warning), e => e.Message.Contains("\"level4\"") && e.Message.Contains("level1"));
     }
 
+    // An older or edited file names no level of the list: the list shows level1 as chosen, as Start plays it, and
+    // another level can still be chosen and started.
+    [Theory]
+    [InlineData("level4")]
+    [InlineData("MainMenu")]
+    public void A_stored_level_the_list_lacks_counts_as_level1_and_another_can_be_chosen(string stored)
+    {
+        using var menu = new MenuScene(p =>
+        {
+            p.SetInt("CUP", 150);
+            p.SetString("SelectedLevel", stored);
+        });
+        menu.OpenLevels();
+        Assert.Contains(menu.Lines(LogLevel.Error), e => e.Message == "LevelIS: " + stored);
+        Assert.Equal(("level_selected", Selected), (menu.Picture(MenuScene.Levels + "level1"), menu.Caption(MenuScene.Levels + "level1/Text_Cost")));
+        Assert.Contains(menu.Lines(LogLevel.Warning), e => e.Message.Contains($"\"{stored}\"") && e.Message.Contains("level1"));
+
+        menu.Click(MenuScene.Levels + "level2");
+        Assert.Equal("level2", menu.Prefs.GetString("SelectedLevel", ""));
+        Assert.Equal(("level_open", Select), (menu.Picture(MenuScene.Levels + "level1"), menu.Caption(MenuScene.Levels + "level1/Text_Cost")));
+        Assert.Equal(("level_selected", Selected), (menu.Picture(MenuScene.Levels + "level2"), menu.Caption(MenuScene.Levels + "level2/Text_Cost")));
+
+        menu.ClickAndSettle("Menu/Levels/Card/Close");
+        menu.Press(Key.Enter);
+        menu.Host.RunUntil(() => menu.World.ActiveScene.Name == "level2", "level2 is loaded", 2f);
+    }
+
     [Fact]
     public void With_three_hundred_cups_the_selected_third_level_is_the_one_started()
     {
@@ -189,7 +223,7 @@ public class MainMenuTests
             p.SetInt("CUP", 300);
             p.SetString("SelectedLevel", "level3");
         });
-        menu.ClickAndSettle("Menu/LevelsButton");
+        menu.OpenLevels();
         Assert.Equal("level_selected", menu.Picture(MenuScene.Levels + "level3"));
         menu.ClickAndSettle("Menu/Levels/Card/Close");
 
@@ -382,6 +416,11 @@ public class MainMenuTests
     public void Every_panel_opens_and_closes_by_its_button_and_by_Back(string opener, string panel)
     {
         using var menu = new MenuScene();
+        if (opener == "Menu/LevelsButton")
+        {
+            menu.ExpectError("LevelIS: ");
+        }
+
         Assert.False(menu.Shown(panel));
 
         menu.ClickAndSettle(opener);

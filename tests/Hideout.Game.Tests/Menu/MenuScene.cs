@@ -14,6 +14,7 @@ internal sealed class MenuScene : IDisposable
     public const string Characters = "Menu/Characters/Card/View/List/";
 
     private readonly ContentScene _scene;
+    private readonly List<string> _expected = new();
 
     /// <summary>Stores the given values (as a previous run would have), then opens the menu through the splash.</summary>
     public MenuScene(Action<PreferenceStore>? stored = null, int seed = 11, string? dataFolder = null)
@@ -52,6 +53,23 @@ internal sealed class MenuScene : IDisposable
         Host.RunFor(0.5f);
     }
 
+    /// <summary>
+    /// Opens the level list. Its first opening logs the stored level ("LevelIS: level1") at error level, as the list
+    /// always has; declared here, so any other error still fails the test.
+    /// </summary>
+    public void OpenLevels()
+    {
+        ExpectError("LevelIS: ");
+        ClickAndSettle("Menu/LevelsButton");
+    }
+
+    /// <summary>Declares an error line the test means to meet; <see cref="Problems"/> leaves it out too.</summary>
+    public void ExpectError(string text)
+    {
+        Host.ExpectError(text);
+        _expected.Add(text);
+    }
+
     public string Picture(string path) => Get(path).GetComponent<UiImage>()!.Picture;
 
     public string Caption(string path) => Get(path).GetComponent<UiText>()!.Text;
@@ -61,7 +79,9 @@ internal sealed class MenuScene : IDisposable
     /// <summary>The model switched on under the pedestal.</summary>
     public string Pedestal => string.Join(",", Get("Pedestal/Models").Transform.Children.Where(c => c.SceneObject.ActiveSelf).Select(c => c.SceneObject.Name));
 
-    public string Problems() => _scene.Problems();
+    /// <summary>Every warning and every error not declared with <see cref="ExpectError"/>, one a line.</summary>
+    public string Problems() =>
+        string.Join("\n", _scene.Problems().Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !_expected.Exists(e => l.Contains(e, StringComparison.Ordinal))));
 
     public LogEntry[] Lines(LogLevel level) => Host.LogEntries.Where(e => e.Level == level).ToArray();
 

@@ -1,6 +1,5 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
-using Hideout.Engine.Hosting;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 
@@ -17,7 +16,7 @@ public class SmallWidgetTests
         var seen = new HashSet<string>();
         for (int seed = 0; seed < 30; seed++)
         {
-            using var host = new HeadlessHost(new CodeScenes().Add("S", w =>
+            using var host = GameSetup.Headless(new CodeScenes().Add("S", w =>
             {
                 var parent = w.CreateObject("Peekers");
                 for (int i = 0; i < children; i++)
@@ -52,7 +51,7 @@ public class SmallWidgetTests
     [Fact]
     public void The_counters_show_the_store_in_the_frame_it_changes()
     {
-        using var host = new HeadlessHost(new CodeScenes().Add("S", w =>
+        using var host = GameSetup.Headless(new CodeScenes().Add("S", w =>
         {
             var counters = w.CreateObject("Counters");
             var shower = counters.AddComponent<coinShower>();
@@ -79,7 +78,7 @@ public class SmallWidgetTests
     [Fact]
     public void Two_toasts_in_a_row_leave_the_second_message_showing()
     {
-        using var host = new HeadlessHost(new CodeScenes().Add("S", w => w.CreateObject("Toast")));
+        using var host = GameSetup.Headless(new CodeScenes().Add("S", w => w.CreateObject("Toast")));
         host.LoadScene("S");
         var probe = new ToastProbe(host.World);
         host.Step();

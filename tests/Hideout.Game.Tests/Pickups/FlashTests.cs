@@ -14,7 +14,7 @@ public sealed class FlashTests
     [InlineData(0.2f, false, 1f)]            // a long frame lands on the point at once
     [InlineData(0.3f, false, 1f)]
     [InlineData(0.02f, true, 0.1f)]          // one fixed step of 0.02 s
-    public void TheCarrierCoversAShareOfTheGapEachStep(float frame, bool useFixedStep, float share)
+    public void The_carrier_covers_a_share_of_the_gap_each_step(float frame, bool useFixedStep, float share)
     {
         using var arena = new PickupArena();
         var target = arena.World.CreateObject("Target");
@@ -34,7 +34,7 @@ public sealed class FlashTests
     }
 
     [Fact]
-    public void ACarrierWithoutTargetStaysPut()
+    public void A_carrier_without_target_stays_put()
     {
         using var arena = new PickupArena();
         var carrier = arena.World.CreateObject("Carrier");
@@ -45,7 +45,7 @@ public sealed class FlashTests
     }
 
     [Fact]
-    public void ARunTurnsTowardAHiderFor11SecondsThenPlaysGetAndPutsTheFlashAwayASecondLater()
+    public void A_run_turns_toward_a_hider_for_11_seconds_then_plays_get_and_puts_the_flash_away_a_second_later()
     {
         using var rig = new FlashRig();
         var hider = rig.Arena.Hider(new Vector3(10f, 0f, 0f));
@@ -73,7 +73,7 @@ public sealed class FlashTests
     }
 
     [Fact]
-    public void WhenItsHiderIsCaughtTheFlashTurnsToTheNextOneAndEndsEarlyWhenNoneRemain()
+    public void When_its_hider_is_caught_the_flash_turns_to_the_next_one_and_ends_early_when_none_remain()
     {
         using var rig = new FlashRig();
         var first = rig.Arena.Hider(new Vector3(10f, 0f, 0f), "First");
@@ -102,7 +102,7 @@ public sealed class FlashTests
     }
 
     [Fact]
-    public void WithoutAHiderTheFlashStaysOnAndIdleAndLaterPowerUpsDoNotRestartIt()
+    public void Without_a_hider_the_flash_stays_on_and_idle_and_later_power_ups_do_not_restart_it()
     {
         using var rig = new FlashRig();
         rig.Arena.Step();
@@ -121,7 +121,7 @@ public sealed class FlashTests
     }
 
     [Fact]
-    public void ASecondFlashPowerUpDuringARunDoesNotRestartIt()
+    public void A_second_flash_power_up_during_a_run_does_not_restart_it()
     {
         using var rig = new FlashRig();
         rig.Arena.Icons();
@@ -148,7 +148,7 @@ public sealed class FlashTests
     }
 
     [Fact]
-    public void SwitchingThePointerOffEndsItsRunAndSwitchingItOnStartsAFullOne()
+    public void Switching_the_pointer_off_ends_its_run_and_switching_it_on_starts_a_full_one()
     {
         using var rig = new FlashRig();
         var hider = rig.Arena.Hider(new Vector3(10f, 0f, 0f));
@@ -172,7 +172,7 @@ public sealed class FlashTests
     }
 
     [Fact]
-    public void AHiderCloserThanAHundredthIsNotTurnedToward()
+    public void A_hider_closer_than_a_hundredth_is_not_turned_toward()
     {
         using var rig = new FlashRig();
         var at = new Vector3(3f, 0f, 4f);

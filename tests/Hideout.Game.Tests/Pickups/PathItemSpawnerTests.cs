@@ -20,7 +20,7 @@ public sealed class PathItemSpawnerTests
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void CoinBatchesFallEvery20SecondsAndTheFirstItemBetween25And30(int seed)
+    public void Coin_batches_fall_every_20_seconds_and_the_first_item_between_25_and_30(int seed)
     {
         using var arena = new PickupArena(seed);
         var coin = arena.Template<CoinItem>("Coin");
@@ -57,7 +57,7 @@ public sealed class PathItemSpawnerTests
     }
 
     [Fact]
-    public void ABatchRunsTwoSecondsAndEndsHalfASecondAfterItsLastCoin()
+    public void A_batch_runs_two_seconds_and_ends_half_a_second_after_its_last_coin()
     {
         using var arena = new PickupArena();
         var coin = arena.Template<CoinItem>("Coin");
@@ -88,7 +88,7 @@ public sealed class PathItemSpawnerTests
     [InlineData(1.2f, 0f, 1.2f, 1f, false)]  // closer than 2 though no single axis is
     [InlineData(3.0f, 0f, 0f, 1.5f, true)]
     [InlineData(2.9f, 0f, 0f, 1.5f, false)]
-    public void DropsKeepTwiceTheCheckRadiusApart(float dx, float dy, float dz, float checkRadius, bool secondDropped)
+    public void Drops_keep_twice_the_check_radius_apart(float dx, float dy, float dz, float checkRadius, bool secondDropped)
     {
         using var arena = new PickupArena();
         var coin = arena.Template<CoinItem>("Coin");
@@ -103,7 +103,7 @@ public sealed class PathItemSpawnerTests
     }
 
     [Fact]
-    public void AnyItemLayerColliderWithinTheCheckRadiusBlocksADrop()
+    public void Any_item_layer_collider_within_the_check_radius_blocks_a_drop()
     {
         using var arena = new PickupArena();
         var coin = arena.Template<CoinItem>("Coin");
@@ -121,7 +121,7 @@ public sealed class PathItemSpawnerTests
     }
 
     [Fact]
-    public void EachItemTemplateHasOneLiveCopyAndAnAttemptOnALiveOneIsLost()
+    public void Each_item_template_has_one_live_copy_and_an_attempt_on_a_live_one_is_lost()
     {
         using var arena = new PickupArena();
         var speed = arena.Template<SpeedItem>("Speed");
@@ -152,7 +152,7 @@ public sealed class PathItemSpawnerTests
     }
 
     [Fact]
-    public void SeveralTemplatesNeverHaveTwoLiveCopiesOfOne()
+    public void Several_templates_never_have_two_live_copies_of_one()
     {
         using var arena = new PickupArena(seed: 5);
         var speed = arena.Template<SpeedItem>("Speed");
@@ -180,7 +180,7 @@ public sealed class PathItemSpawnerTests
     }
 
     [Fact]
-    public void ADropPointIsForgottenTheFrameAfterItsPickupLeaves()
+    public void A_drop_point_is_forgotten_the_frame_after_its_pickup_leaves()
     {
         using var arena = new PickupArena();
         var coin = arena.Template<CoinItem>("Coin");
@@ -206,7 +206,7 @@ public sealed class PathItemSpawnerTests
     [Theory]
     [InlineData(false, true)]   // no collider at all
     [InlineData(true, false)]   // a collider, but not on the item layer
-    public void APickupWithNothingOnTheItemLayerIsForgottenAtOnce(bool withCollider, bool itemLayer)
+    public void A_pickup_with_nothing_on_the_item_layer_is_forgotten_at_once(bool withCollider, bool itemLayer)
     {
         using var arena = new PickupArena();
         var coin = arena.Template<CoinItem>("Coin", itemLayer: itemLayer, withCollider: withCollider);
@@ -220,7 +220,7 @@ public sealed class PathItemSpawnerTests
     }
 
     [Fact]
-    public void AWalkerStandingStillDropsTheFirstCoinOfABatchOnly()
+    public void A_walker_standing_still_drops_the_first_coin_of_a_batch_only()
     {
         using var arena = new PickupArena();
         var coin = arena.Template<CoinItem>("Coin");
@@ -243,7 +243,7 @@ public sealed class PathItemSpawnerTests
     [Theory]
     [InlineData(1, new[] { 0, 0, 0, 0 })]
     [InlineData(3, new[] { 0, 1, 2, 0 })]
-    public void TheWalkerLoopsOverItsWaypoints(int count, int[] visits)
+    public void The_walker_loops_over_its_waypoints(int count, int[] visits)
     {
         using var arena = new PickupArena();
         var route = Enumerable.Range(0, count).Select(i => new Vector3(8f * i, 1f, 0f)).ToArray();
@@ -269,7 +269,7 @@ public sealed class PathItemSpawnerTests
     [Theory]
     [InlineData(false, true, "No waypoints defined for the path. Please assign waypoints in the inspector.")]
     [InlineData(true, false, "Walker: PathItemSpawner has no navigation agent; the walker stays idle.")]
-    public void AWalkerWithoutWaypointsOrAgentReportsOnceAndStaysIdle(bool withRoute, bool withAgent, string error)
+    public void A_walker_without_waypoints_or_agent_reports_once_and_stays_idle(bool withRoute, bool withAgent, string error)
     {
         using var arena = new PickupArena();
         arena.Host.ExpectError(error);
@@ -293,7 +293,7 @@ public sealed class PathItemSpawnerTests
     }
 
     [Fact]
-    public void TheOverlayShowsTheLoopTheDropPointsAndTheLiveItems()
+    public void The_overlay_shows_the_loop_the_drop_points_and_the_live_items()
     {
         using var arena = new PickupArena();
         var coin = arena.Template<CoinItem>("Coin");

@@ -26,7 +26,7 @@ internal sealed class PickupArena : IDisposable
 
     public PickupArena(int seed = 11)
     {
-        Host = new HeadlessHost(seed: seed);
+        Host = GameSetup.Headless(seed: seed);
         Stage = new Stage(World);
         Audio = new RecordingAudioBackend(World.Time);
         World.Audio.SetBackend(Audio);

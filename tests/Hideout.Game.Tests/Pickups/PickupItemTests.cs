@@ -13,7 +13,7 @@ public sealed class PickupItemTests
     }
 
     [Fact]
-    public void ACoinIsWorth5To7AndCountsOnceHoweverOftenItIsTouched()
+    public void A_coin_is_worth_5_to_7_and_counts_once_however_often_it_is_touched()
     {
         using var arena = new PickupArena(seed: 3);
         var template = arena.Template<CoinItem>("Coin");
@@ -38,7 +38,7 @@ public sealed class PickupItemTests
     }
 
     [Fact]
-    public void ACollectedCoinLeavesWhenItsGetAnimationEnds()
+    public void A_collected_coin_leaves_when_its_get_animation_ends()
     {
         using var arena = new PickupArena();
         var coin = arena.World.Instantiate(arena.Template<CoinItem>("Coin"), new Vector3(0f, 0.5f, 0f), Quaternion.Identity);
@@ -56,7 +56,7 @@ public sealed class PickupItemTests
     [InlineData(Kind.Did)]
     [InlineData(Kind.Flash)]
     [InlineData(null)]
-    public void APickupDroppedOntoTheSeekerCountsThoughItsContactComesBeforeItsStartStep(Kind? kind)
+    public void A_pickup_dropped_onto_the_seeker_counts_though_its_contact_comes_before_its_start_step(Kind? kind)
     {
         using var arena = new PickupArena();
         arena.Icons();
@@ -92,7 +92,7 @@ public sealed class PickupItemTests
     [InlineData(Kind.Did)]
     [InlineData(Kind.Flash)]
     [InlineData(null)]
-    public void ABodyThatIsNeitherSeekerNorHiderTakesNothing(Kind? kind)
+    public void A_body_that_is_neither_seeker_nor_hider_takes_nothing(Kind? kind)
     {
         using var arena = new PickupArena();
         arena.Icons();
@@ -128,7 +128,7 @@ public sealed class PickupItemTests
     }
 
     [Fact]
-    public void AHiderTouchingACoinFirstSpendsIt()
+    public void A_hider_touching_a_coin_first_spends_it()
     {
         using var arena = new PickupArena();
         var at = new Vector3(0f, 0.5f, 0f);
@@ -153,7 +153,7 @@ public sealed class PickupItemTests
     [InlineData(Kind.Did, 90f, 360f, 76.4f, 10f, "DidIcon", "DON", "DOFF")]
     [InlineData(Kind.Did, 120f, 360f, 76.4f, 10f, "DidIcon", "DON", "DOFF")]
     [InlineData(Kind.Flash, 0f, 0f, 0f, 13f, "FlashIcon", "FON", "FOFF")]
-    public void APowerUpRunsItsTimeThenWritesItsFixedValueBackPlaysItsEndClipAndLeaves(
+    public void A_power_up_runs_its_time_then_writes_its_fixed_value_back_plays_its_end_clip_and_leaves(
         Kind kind, float authored, float running, float afterwards, float seconds, string icon, string begin, string end)
     {
         using var arena = new PickupArena();
@@ -187,7 +187,7 @@ public sealed class PickupItemTests
     [Theory]
     [InlineData(Kind.Speed, 6.3f, 4f)]
     [InlineData(Kind.Did, 360f, 76.4f)]
-    public void TwoOverlappingPowerUpsOfOneKindEachWriteBackWhenTheyEnd(Kind kind, float running, float afterwards)
+    public void Two_overlapping_power_ups_of_one_kind_each_write_back_when_they_end(Kind kind, float running, float afterwards)
     {
         using var arena = new PickupArena();
         arena.Icons();
@@ -215,7 +215,7 @@ public sealed class PickupItemTests
     }
 
     [Fact]
-    public void APowerUpAHiderTookStaysCollectedAndBlocksItsTemplate()
+    public void A_power_up_a_hider_took_stays_collected_and_blocks_its_template()
     {
         using var arena = new PickupArena();
         arena.Icons();
@@ -248,7 +248,7 @@ public sealed class PickupItemTests
     [InlineData(Kind.Speed)]
     [InlineData(Kind.Did)]
     [InlineData(Kind.Flash)]
-    public void WithoutItsTargetAPowerUpIsSpentButNeverLeaves(Kind kind)
+    public void Without_its_target_a_power_up_is_spent_but_never_leaves(Kind kind)
     {
         using var arena = new PickupArena();
         arena.Icons();
@@ -266,7 +266,7 @@ public sealed class PickupItemTests
     }
 
     [Fact]
-    public void WithoutItsHudIconAPowerUpStillRunsAndSaysSo()
+    public void Without_its_HUD_icon_a_power_up_still_runs_and_says_so()
     {
         using var arena = new PickupArena();
         var seeker = arena.Seeker(new Vector3(0f, 0f, -100f));
@@ -285,7 +285,7 @@ public sealed class PickupItemTests
     }
 
     [Fact]
-    public void APowerUpStandsStillWhileTheGameIsFrozen()
+    public void A_power_up_stands_still_while_the_game_is_frozen()
     {
         using var arena = new PickupArena();
         arena.Icons();

@@ -146,7 +146,7 @@ public sealed class PickupTemplateTests
 
     private static HeadlessHost Host()
     {
-        var host = HeadlessHost.WithContent(seed: 4, componentAssemblies: typeof(CoinItem).Assembly);
+        var host = GameSetup.HeadlessWithContent(seed: 4);
         host.Content!.RegisterAssetResolver<AnimationClip>(Clips(host).Load);
         return host;
     }

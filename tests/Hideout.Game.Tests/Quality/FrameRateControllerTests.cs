@@ -1,6 +1,8 @@
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game.Tests.Quality;
 
@@ -13,7 +15,8 @@ public class FrameRateControllerTests
 
     private sealed record Controls(FrameRateController Controller, Dropdown Resolutions, Dropdown Rates, Toggle VSync, Toggle Full, UiText Counter);
 
-    private static (QualityHost Host, Controls Controls) Screen(Action<FrameRateController>? author = null, bool withControls = true)
+    private static (QualityHost Host, Controls Controls) Screen(Action<FrameRateController>? author = null, bool withControls = true,
+        int width = 1920, int height = 1080)
     {
         Controls? controls = null;
         var host = new QualityHost(
@@ -40,7 +43,7 @@ public class FrameRateControllerTests
             },
             h =>
             {
-                h.World.Interface.ScreenSize = new System.Numerics.Vector2(1920, 1080);
+                h.World.Interface.ScreenSize = new System.Numerics.Vector2(width, height);
                 h.World.Rendering.Display.SetSupportedResolutions(Modes);
             });
         return (host, controls!);
@@ -90,6 +93,24 @@ public class FrameRateControllerTests
         int lines = host.Info.Count();
         c.Controller.OnResolutionChanged(9);
         Assert.Equal(lines, host.Info.Count());
+    }
+
+    [Fact]
+    public void A_window_size_that_is_no_mode_is_listed_as_the_one_in_use_and_every_mode_can_be_picked()
+    {
+        var (host, c) = Screen(width: 1000, height: 700);
+        using var _ = host;
+        host.Host.Step();
+
+        Assert.Equal(new[] { "1280 x 720", "1920 x 1080", "2560 x 1440", "1000 x 700" }, c.Resolutions.Options);
+        Assert.Equal(3, c.Resolutions.Value);
+        Assert.Contains("تنظیمات فریم ریت اعمال شد: FPS=60, VSync=0, Fullscreen=False, Resolution=1000x700", host.Info);
+
+        c.Resolutions.Value = 0;
+        Assert.Equal((1280, 720), (host.World.Rendering.Display.ScreenWidth, host.World.Rendering.Display.ScreenHeight));
+        Assert.Equal("1280x720", host.World.Prefs.GetString(PrefKeys.Resolution));
+        c.Resolutions.Value = 3;
+        Assert.Equal((1000, 700), (host.World.Rendering.Display.ScreenWidth, host.World.Rendering.Display.ScreenHeight));
     }
 
     [Fact]

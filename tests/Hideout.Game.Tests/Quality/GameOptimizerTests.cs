@@ -35,6 +35,66 @@ public class GameOptimizerTests
         }
     }
 
+    // A machine in the band: up to level 2 it runs at 62 frames per second, from level 3 on at 40.
+    private static List<(double Time, int Level)> RunInTheBand(QualityHost host, float seconds)
+    {
+        var changes = new List<(double, int)>();
+        var optimizer = host.World.FindFirst<GameOptimizer>()!;
+        int level = optimizer.currentQualityLevel;
+        double end = host.World.Time.UnscaledTime + seconds;
+        while (host.World.Time.UnscaledTime < end)
+        {
+            host.Host.FrameDelta = optimizer.currentQualityLevel <= 2 ? 1f / 62f : 1f / 40f;
+            host.Host.Step();
+            if (optimizer.currentQualityLevel != level)
+            {
+                level = optimizer.currentQualityLevel;
+                changes.Add((host.World.Time.UnscaledTime, level));
+            }
+        }
+
+        return changes;
+    }
+
+    [Fact]
+    public void A_step_that_proved_too_slow_is_tried_again_only_after_ever_longer_runs_of_fast_frames()
+    {
+        using var host = Host();
+        host.Host.Step();
+
+        var changes = RunInTheBand(host, 600f);
+
+        // Up at the first check and straight back down; then two minutes of fast frames before the next try, four
+        // before the one after: the waits between tries double, so ten minutes hold six changes, not a hundred and fifty.
+        Assert.Equal(new[] { 3, 2, 3, 2, 3, 2 }, changes.Select(c => c.Level));
+        var tries = changes.Where(c => c.Level == 3).Select(c => c.Time).ToArray();
+        Assert.InRange(tries[1] - tries[0], 120.0, 126.0);
+        Assert.InRange(tries[2] - tries[1], 240.0, 246.0);
+
+        // The next match of the level starts on the step it settled on and keeps what was learnt: no early try.
+        Assert.True(host.Host.LoadScene("scene"));
+        host.Host.Step();
+        Assert.Equal(2, host.World.FindFirst<GameOptimizer>()!.currentQualityLevel);
+        Assert.Empty(RunInTheBand(host, 60f));
+    }
+
+    [Fact]
+    public void Only_an_unbroken_run_of_fast_checks_counts_towards_the_wait()
+    {
+        using var host = Host();
+        host.Host.Step();
+        RunInTheBand(host, 5f);
+        var optimizer = _last!;
+        Assert.Equal(2, optimizer.currentQualityLevel);
+
+        // Fast for most of the two minutes, with one check in the band near the end: the wait starts again from there.
+        host.RunAt(62f, 110f);
+        host.RunAt(50f, 2f);
+        host.RunAt(62f, 100f);
+        Assert.Equal(2, optimizer.currentQualityLevel);
+        Assert.Equal(3, RunInTheBand(host, 30f).First().Level);
+    }
+
     [Fact]
     public void No_check_happens_while_the_clock_is_frozen_but_the_ring_keeps_filling()
     {

@@ -17,7 +17,7 @@ internal sealed class QualityHost : IDisposable
             cam.AddComponent<Camera>();
             add(world, world.CreateObject("Quality"));
         });
-        Host = new HeadlessHost(scenes);
+        Host = GameSetup.Headless(scenes);
         beforeLoad?.Invoke(Host);
         Host.World.Rendering.Quality.SetPresets([new("lowest", Shadows: false), new("low"), new("medium"), new("high", AntiAliasing: 4)]);
         Assert.True(Host.LoadScene("scene"));

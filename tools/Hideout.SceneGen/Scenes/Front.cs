@@ -22,7 +22,12 @@ internal static class Front
     {
         var dots = Enumerable.Range(0, 5).Select(i => Obj($"Dot{i + 1}", [Rect([0.5, 0.5], pos: [-60 + 30 * i, 0], size: [16, 16]), Image([1, 1, 1, 0.25], ImageShape.Circle)]));
         var root = Obj("Splash",
-            [Comp<Canvas>(), Comp<SplashManager>(), Comp<AnimationPlayer>().With(a => a.clips, new[] { "splash/intro" }).With(a => a.playAutomatically, true)],
+            [
+                Comp<Canvas>(), Comp<SplashManager>(), Comp<AnimationPlayer>().With(a => a.clips, new[] { "splash/intro" }).With(a => a.playAutomatically, true),
+
+                // The player's display choices from the first frame of a run, before the menu's copy.
+                Comp<FrameRateController>().With(f => f.fullScreen, false).With(f => f.currentResolutionIndex, -1),
+            ],
             [
                 Obj("Background", [Stretch(), Image(Night)]),
                 .. Title(-90),

@@ -22,9 +22,9 @@ internal static class MainMenu
     // Cups each level needs; level1 is always open.
     public static readonly (string Name, string Title, int Cups)[] Levels =
     [
-        ("level1", "مرحله ۱", 0),
-        ("level2", "مرحله ۲", 150),
-        ("level3", "مرحله ۳", 300),
+        ("level1", "مرحله 1", 0),
+        ("level2", "مرحله 2", 150),
+        ("level3", "مرحله 3", 300),
     ];
 
     private static readonly Vec Dusk = [0.16, 0.22, 0.36];
@@ -59,6 +59,7 @@ internal static class MainMenu
                 Shade(),
                 Peekers(),
                 .. Front.Title(-268, 84, 44),
+                Obj("Version", [Rect([0, 1], [0, 1], [0, 1], [14, -10], [240, 26]), Text("", 17, Soft.WithAlpha(0.55), TextAlignment.LowerLeft, persian: false), Comp<VersionText>()]),
                 Counters(),
                 StartButton(),
                 SideButton("LevelsButton", "مرحله‌ها", [0, 0.5], [30, -110], Blue, nameof(MainMenuScript.OpenLevels)),
@@ -259,13 +260,28 @@ internal static class MainMenu
         ],
         [Label("Caption", "", Stretch(12), 26, [0.12, 0.13, 0.18], TextAlignment.MiddleLeft, persian: false)]);
 
-    // A switch: a track with a green fill shown while on.
+    // A switch drawn like the music's: a track with a green fill while on, a knob at the on or off end, and the word
+    // for the state past the track's end.
     private static Node SwitchControl() => Obj("Switch",
         [
             Rect([0, 0.5], pivot: [0, 0.5], size: [110, 50]), Image([0.4, 0.42, 0.48, 1], ImageShape.RoundedRect, hits: true, corner: 25),
-            Comp<Toggle>().With(t => t.Checkmark, Ref("./On")),
+            Comp<Toggle>().With(t => t.Checkmark, Ref("./On")).With(t => t.OnLook, Ref("./OnLook")).With(t => t.OffLook, Ref("./OffLook")),
         ],
-        [Obj("On", [Stretch(5), Image(Green.WithAlpha(1), ImageShape.RoundedRect, corner: 20)])]);
+        [
+            Obj("On", [Stretch(5), Image(Green.WithAlpha(1), ImageShape.RoundedRect, corner: 20)]),
+            Obj("OnLook", [Stretch()],
+            [
+                Obj("Knob", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [83, 0], size: [40, 40]), Image([1, 1, 1, 1], ImageShape.Circle)]),
+                Label("Word", Persian.Shape("روشن"), Rect([0, 0.5], pivot: [0, 0.5], pos: [122, 0], size: [100, 50]), 26, White, TextAlignment.MiddleLeft,
+                    persian: false),
+            ], active: false),
+            Obj("OffLook", [Stretch()],
+            [
+                Obj("Knob", [Rect([0, 0.5], pivot: [0.5, 0.5], pos: [27, 0], size: [40, 40]), Image([1, 1, 1, 1], ImageShape.Circle)]),
+                Label("Word", Persian.Shape("خاموش"), Rect([0, 0.5], pivot: [0, 0.5], pos: [122, 0], size: [100, 50]), 26, Soft, TextAlignment.MiddleLeft,
+                    persian: false),
+            ]),
+        ]);
 
     // The switch's look: a track, a knob that slides to the on or off end, and the word for the state.
     private static Node MusicIndicator() => Obj("Indicator",
@@ -397,7 +413,7 @@ internal static class MainMenu
     private static Node GiftPanel() => PanelOf("Gift", "openGift", "closeGift", nameof(MainMenuScript.CloseGift), "هدیه", [620, 400],
     [
         CoinIcon("Coin", [0.5, 0], [0, 130], 90),
-        Label("Offer", "یک تبلیغ ببین و ۵۰ سکه بگیر", Rect([0.5, 0], pos: [0, 210], size: [560, 50]), 32, White),
+        Label("Offer", "یک تبلیغ ببین و 50 سکه بگیر", Rect([0.5, 0], pos: [0, 210], size: [560, 50]), 32, White),
         Button("WatchButton", "تماشا", Rect([0.5, 0], pos: [0, 290], size: [280, 80]),
             [Binding(Root, nameof(MainMenuScript.showRewardAd), nameof(MainMenuScript))], color: Green, size: 36),
     ]);

@@ -24,9 +24,8 @@ internal sealed record Level(int Number, int Enemies, int Seconds, Vec SeekerAt,
 /// </summary>
 internal static class Match
 {
-    private const string PersianDigits = "۰۱۲۳۴۵۶۷۸۹";
-
-    public static string PersianNumber(int n) => string.Concat(n.ToString(System.Globalization.CultureInfo.InvariantCulture).Select(d => PersianDigits[d - '0']));
+    // The game's own numbers are written in Latin digits everywhere, as its counters, costs and timer show them.
+    private static string Number(int n) => n.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     // ---- characters -----------------------------------------------------------------------------------------
 
@@ -171,8 +170,8 @@ internal static class Match
         WithKey(menuButton, InputActions.Back);
         var startCard = Card("Card", [580, 330],
         [
-            Label("Title", "مرحله " + PersianNumber(level.Number), Rect([0.5, 0], pos: [0, 26], size: [520, 60]), 48, Gold.Take(3), bold: true),
-            Label("Goal", $"هر {PersianNumber(level.Enemies)} قایم‌شده را پیدا کن", Rect([0.5, 0], pos: [0, 100], size: [520, 44]), 32, White),
+            Label("Title", "مرحله " + Number(level.Number), Rect([0.5, 0], pos: [0, 26], size: [520, 60]), 48, Gold.Take(3), bold: true),
+            Label("Goal", $"هر {Number(level.Enemies)} قایم‌شده را پیدا کن", Rect([0.5, 0], pos: [0, 100], size: [520, 44]), 32, White),
             Label("Hint", "قبل از این‌که زمان تمام شود", Rect([0.5, 0], pos: [0, 148], size: [520, 36]), 26, Soft),
             startButton,
             menuButton,
@@ -273,7 +272,8 @@ internal static class Match
     /// </summary>
     private static Node Quality() => Obj("Quality",
     [
-        Comp<GameOptimizer>()
+        // The frame-rate cap is the player's, held by the frame-rate controller below.
+        Comp<GameOptimizer>().With(o => o.enableFPSLimiter, false)
             .With(o => o.resolutionScales, new[] { 0.6, 0.7, 0.8, 0.9, 1.0 })
             .With(o => o.renderDistances, new[] { 80, 110, 140, 170, 200 })
             .With(o => o.shadowResolutions, new[] { 0, 512, 1024, 2048, 4096 })
@@ -281,7 +281,8 @@ internal static class Match
         Comp<AutoQualityManager>(),
         Comp<MemoryBooster>(),
 
-        // A level's copy keeps the window as the menu left it: windowed, no size of its own.
+        // A level's copy applies the player's stored display choices; unchosen, the window stays as it is: windowed,
+        // no size of its own.
         Comp<FrameRateController>().With(f => f.fullScreen, false).With(f => f.currentResolutionIndex, -1)
             .With(f => f.fpsCounterText, Ref("Canvas/FpsCounter")),
     ]);

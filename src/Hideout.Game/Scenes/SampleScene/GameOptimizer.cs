@@ -3,16 +3,27 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Time;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 
 /// <summary>
 /// Keeps the frame rate up: every check interval it compares the average of the last ten frame rates with two
-/// thresholds and moves one step along a five-step quality scale, each step set from the authored tables.
+/// thresholds and moves one step along a five-step quality scale, each step set from the authored tables. A step
+/// that proved too slow is tried again only after a long run of fast checks, longer each time it has to come back
+/// down, so on a machine whose rate sits near a threshold the picture settles instead of changing every few seconds.
 /// </summary>
 public class GameOptimizer : Behaviour
 {
     private const int HistoryLength = 10;
+
+    // The first wait before a step that proved too slow is tried again, in checks (two minutes at the authored
+    // interval); it doubles each time the step has to come down again.
+    private const int FirstHoldChecks = 60;
+
+    private OptimizerMemory? _memory;
+    private string _scene = "";
+    private float _fastRun;
 
     public bool enableDynamicResolution = true;
     public bool enableFPSLimiter = true;
@@ -53,6 +64,14 @@ public class GameOptimizer : Behaviour
 
         if (enableAutoOptimize)
         {
+            // A later match of the same level starts on the step the last one settled on.
+            _memory = OptimizerMemory.For(World);
+            _scene = SceneObject.Scene?.Name ?? "";
+            if (_memory.LevelIn(_scene) is { } settled)
+            {
+                currentQualityLevel = System.Math.Clamp(settled, 0, maxQualityLevel);
+            }
+
             StartRoutine(CheckPerformance());
         }
 
@@ -157,14 +176,28 @@ public class GameOptimizer : Behaviour
             }
 
             float average = sum / HistoryLength;
+            var memory = _memory!;
             if (average < lowPerformanceThreshold && currentQualityLevel > 0)
             {
+                memory.SteppedDownFrom(_scene, currentQualityLevel, FirstHoldChecks * checkInterval);
                 DecreaseQuality();
+                _fastRun = 0f;
             }
             else if (average > highPerformanceThreshold && currentQualityLevel < maxQualityLevel)
             {
-                IncreaseQuality();
+                _fastRun += checkInterval;
+                if (_fastRun >= memory.HoldBefore(_scene, currentQualityLevel + 1))
+                {
+                    IncreaseQuality();
+                    _fastRun = 0f;
+                }
             }
+            else
+            {
+                _fastRun = 0f;
+            }
+
+            memory.RememberLevel(_scene, currentQualityLevel);
         }
     }
 }

@@ -101,7 +101,7 @@ public class Ads : Behaviour
             World.Log.Info("onReward " + ad.ZoneId);
             jayeze = true;
             var prefs = World.Prefs;
-            prefs.SetInt(PrefKeys.Coins, Saturating.Add(prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsShownDefault), 50));
+            prefs.SetInt(PrefKeys.Coins, Saturating.Add(prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault), 50));
             SoundsManager.Instance?.wincoin?.Play();
             World.FindFirst<ToastManager>()?.ShowToast(RewardToast);
         },

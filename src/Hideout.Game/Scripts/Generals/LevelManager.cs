@@ -32,7 +32,8 @@ public class LevelManager : Behaviour
     public override void Start()
     {
         var prefs = World.Prefs;
-        Coins = prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault);
+        // A new player's first match adds to the 500 the menu showed, rather than replacing them.
+        Coins = prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault);
         cup = prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault);
         beforeCUP = prefs.GetInt(PrefKeys.Cups, PrefKeys.CupsDefault);
         soundsManager = World.FindFirst<SoundsManager>();

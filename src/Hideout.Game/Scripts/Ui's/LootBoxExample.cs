@@ -1,6 +1,7 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
+using Hideout.Game.Progress;
 
 namespace Hideout.Game;
 
@@ -24,10 +25,15 @@ public class LootBoxExample : Behaviour
     public void ResetBox()
     {
         lootBoxManager?.ResetLootBox();
-        InitializeItems();
+        Fill(leaveOutOwned: false);
     }
 
-    public void InitializeItems()
+    /// <summary>Fills a box that holds no stored text, leaving out characters the player already owns.</summary>
+    public void InitializeItems() => Fill(leaveOutOwned: true);
+
+    // A reset puts every entry back, owned characters included; a first fill, or one after a stored text was
+    // refused, never offers a character the player has already paid for.
+    private void Fill(bool leaveOutOwned)
     {
         if (World.Prefs.HasKey(LootBoxManager.SAVE_KEY) || lootBoxManager is null)
         {
@@ -36,6 +42,11 @@ public class LootBoxExample : Behaviour
 
         foreach (var item in additionalItems)
         {
+            if (leaveOutOwned && !item.isCoin && World.Prefs.GetInt(item.itemName, PrefKeys.LockedDefault) == PrefKeys.Unlocked)
+            {
+                continue;
+            }
+
             lootBoxManager.AddItem(item.itemName, item.itemSprite, item.isCoin, item.coinAmount);
         }
     }

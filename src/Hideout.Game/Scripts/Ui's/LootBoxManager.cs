@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using System.Text.Json.Serialization;
 using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
@@ -93,7 +94,7 @@ public class LootBoxManager : Behaviour
         }
 
         var prefs = World.Prefs;
-        int coins = prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsShownDefault);
+        int coins = prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault);
         if (coins < Price)
         {
             World.Log.Info("coin not enough.");
@@ -166,7 +167,7 @@ public class LootBoxManager : Behaviour
     public void AddCoins(int amount)
     {
         var prefs = World.Prefs;
-        int total = Saturating.Add(prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsEarnedDefault), amount);
+        int total = Saturating.Add(prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault), amount);
         prefs.SetInt(PrefKeys.Coins, total);
         prefs.Save();
         World.Log.Info(string.Format("{0} سکه به حساب کاربر اضافه شد. مجموع سکههای کاربر: {1}", amount, total));
@@ -211,20 +212,39 @@ public class LootBoxManager : Behaviour
             return;
         }
 
-        if (!TryParse(prefs.GetString(SAVE_KEY), out var list, out string why))
+        var kept = ReadEntries(prefs.GetString(SAVE_KEY), out var dropped, out string? unusable);
+        if (unusable is null && dropped.Count == 0)
         {
-            // Dropping the unusable text lets the box be filled afresh instead of staying empty for good.
-            World.Log.Warning($"The stored loot box ({SAVE_KEY}) is not used: {why}. The box keeps its authored contents.");
-            prefs.DeleteKey(SAVE_KEY);
+            if (availableItems.Count == 0)
+            {
+                availableItems = kept;
+                World.Log.Info(string.Format("{0} آیتم از حافظه بارگذاری شد.", availableItems.Count));
+            }
+
             return;
         }
 
+        // The text is about to be replaced; the player's file keeps it beside itself first.
+        string copy = prefs.KeepCopyOfFile(out string noCopy) is { } path
+            ? $" The stored text is kept in {path}."
+            : $" No copy of the stored text could be kept ({noCopy}).";
+        if (unusable is not null || kept.Count == 0)
+        {
+            // Dropping the text lets the box be filled afresh instead of staying empty for good.
+            World.Log.Warning($"The stored loot box ({SAVE_KEY}) is not used: {unusable ?? Listed(dropped)}.{copy} The box is filled again from its authored list, leaving out the characters already owned.");
+            prefs.DeleteKey(SAVE_KEY);
+            World.FindAll<LootBoxExample>(includeInactive: true).FirstOrDefault(e => e.lootBoxManager == this)?.InitializeItems();
+            return;
+        }
+
+        World.Log.Warning($"The stored loot box ({SAVE_KEY}) had entries that are left out: {Listed(dropped)}.{copy} The other {kept.Count} are kept.");
         if (availableItems.Count > 0)
         {
             return;
         }
 
-        availableItems = list.items;
+        availableItems = kept;
+        prefs.SetString(SAVE_KEY, JsonRecords.Write(new SerializableItemList(kept)));
         World.Log.Info(string.Format("{0} آیتم از حافظه بارگذاری شد.", availableItems.Count));
     }
 
@@ -235,56 +255,99 @@ public class LootBoxManager : Behaviour
         World.Log.Info("جعبه شانسی ریست شد.");
     }
 
-    private bool TryParse(string text, out SerializableItemList list, out string why)
+    // Every entry that is sound on its own; the others are described in dropped. Unusable says why nothing of the
+    // text can be read at all (not JSON, far too long, no list of items).
+    private List<LootBoxItem> ReadEntries(string text, out List<string> dropped, out string? unusable)
     {
-        list = null!;
+        var kept = new List<LootBoxItem>();
+        dropped = [];
+        unusable = null;
         if (text.Length > MaxStoredLength)
         {
-            why = $"it is {text.Length} characters long, more than {MaxStoredLength}";
-            return false;
+            unusable = $"it is {text.Length} characters long, more than {MaxStoredLength}";
+            return kept;
         }
 
-        if (!JsonRecords.TryRead<SerializableItemList>(text, out var read, out string error))
+        JsonDocument document;
+        try
         {
-            why = "it is not a list of entries (" + error + ")";
-            return false;
+            document = JsonDocument.Parse(text);
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException)
+        {
+            unusable = "it is not JSON (" + Shortened(e.Message) + ")";
+            return kept;
         }
 
-        if (read.items is null)
+        using (document)
         {
-            why = "its \"items\" is null";
-            return false;
-        }
-
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        for (int i = 0; i < read.items.Count; i++)
-        {
-            var item = read.items[i];
-            string problem = item is null ? "it is empty"
-                : string.IsNullOrEmpty(item.itemName) ? "it has no name"
-                : !names.Add(item.itemName) ? $"the name \"{item.itemName}\" appears twice"
-                : item.isCoin && item.coinAmount <= 0 ? $"its coin amount {item.coinAmount} is not positive"
-                : item.isCoin && item.coinAmount > MaxCoinPrize ? $"its coin amount {item.coinAmount} is above {MaxCoinPrize}"
-                : !item.isCoin && Characters is not null && FindCharacter(item.itemName)?.GetComponent<CharacterData>() is null
-                    ? $"\"{item.itemName}\" is no character"
-                : "";
-            if (problem.Length > 0)
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty("items", out var items) || items.ValueKind != JsonValueKind.Array)
             {
-                why = $"entry {i + 1}: {problem}";
-                return false;
+                unusable = "it is not an object with a list of \"items\"";
+                return kept;
             }
 
-            // A picture the content no longer has is shown as none; the entry itself is kept.
-            if (!string.IsNullOrEmpty(item!.itemSprite) && World.SceneSource?.HasPicture(item.itemSprite) != true)
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            int number = 0;
+            foreach (var element in items.EnumerateArray())
             {
-                item.itemSprite = null;
+                number++;
+                string problem = Problem(element, names, out var item);
+                if (problem.Length > 0)
+                {
+                    dropped.Add($"entry {number}{(item is { itemName.Length: > 0 } ? " \"" + Shortened(item.itemName) + "\"" : "")}: {problem}");
+                    continue;
+                }
+
+                // A picture the content no longer has is shown as none; the entry itself is kept.
+                if (!string.IsNullOrEmpty(item!.itemSprite) && World.SceneSource?.HasPicture(item.itemSprite) != true)
+                {
+                    item.itemSprite = null;
+                }
+
+                kept.Add(item);
             }
         }
 
-        list = read;
-        why = "";
-        return true;
+        return kept;
     }
+
+    private string Problem(JsonElement element, HashSet<string> names, out LootBoxItem? item)
+    {
+        item = null;
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            return $"it is {element.ValueKind.ToString().ToLowerInvariant()}, not an entry";
+        }
+
+        if (!JsonRecords.TryRead<LootBoxItem>(element.GetRawText(), out var read, out string error))
+        {
+            // The name helps the warning say which entry it was, even when another member is wrong.
+            if (element.TryGetProperty("itemName", out var name) && name.ValueKind == JsonValueKind.String)
+            {
+                item = new LootBoxItem(name.GetString() ?? "", null, false, 0);
+            }
+
+            return Shortened(error);
+        }
+
+        item = read;
+        string entryName = read.itemName ?? "";
+        return entryName.Length == 0 ? "it has no name"
+            : entryName.Any(char.IsControl) ? "its name holds a control character"
+            : !names.Add(entryName) ? "the name appears earlier in the box"
+            : read.isCoin && read.coinAmount <= 0 ? $"its coin amount {read.coinAmount} is not positive"
+            : read.isCoin && read.coinAmount > MaxCoinPrize ? $"its coin amount {read.coinAmount} is above {MaxCoinPrize}"
+            : !read.isCoin && Characters is not null && FindCharacter(entryName)?.GetComponent<CharacterData>() is null ? "it is no character"
+            : "";
+    }
+
+    // The warning names at most a few entries, each briefly: a hand-edited box can hold thousands.
+    private static string Listed(List<string> dropped) =>
+        string.Join("; ", dropped.Take(4)) + (dropped.Count > 4 ? $"; and {dropped.Count - 4} more" : "");
+
+    private static string Shortened(string text) => text.Length <= 80 ? text : text[..80] + "...";
 
     // Depth first in hierarchy order, inactive objects included.
     private SceneObject? FindCharacter(string name)

@@ -8,15 +8,15 @@ namespace Hideout.Game;
 public class StartGameScript : Behaviour
 {
     // The stored name comes from the preference file, which anyone can edit, and may name a level this build
-    // lacks or one whose file does not load; Start must still start a match, so such a name falls back to the
-    // first level.
+    // lacks, one whose file does not load, or a scene that is no level (the menu itself would make Start do
+    // nothing); Start must still start a match, so such a name falls back to the first level.
     public void startGame()
     {
         World.Time.TimeScale = 1f;
         string level = World.Prefs.GetString(PrefKeys.SelectedLevel, PrefKeys.FirstLevel);
-        if (level != PrefKeys.FirstLevel && World.SceneSource?.Contains(level) != true)
+        if (level != PrefKeys.FirstLevel && (Array.IndexOf(PrefKeys.Levels, level) < 0 || World.SceneSource?.Contains(level) != true))
         {
-            World.Log.Warning($"The selected level \"{level}\" is not a scene of the game; starting {PrefKeys.FirstLevel}.");
+            World.Log.Warning($"The selected level \"{level}\" is not a level of the game; starting {PrefKeys.FirstLevel}.");
             level = PrefKeys.FirstLevel;
         }
 

@@ -18,7 +18,7 @@ public class coinShower : Behaviour
 
     public override void LateUpdate()
     {
-        int coins = World.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsShownDefault);
+        int coins = World.Prefs.GetInt(PrefKeys.Coins, PrefKeys.CoinsDefault);
         if (coin is not null && _shownCoins != coins)
         {
             coin.Text = coins.ToString(CultureInfo.InvariantCulture);

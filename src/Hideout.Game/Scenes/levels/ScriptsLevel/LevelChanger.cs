@@ -19,9 +19,16 @@ public class LevelChanger : Behaviour
 
     public void install()
     {
-        string name = World.Prefs.GetString(PrefKeys.SelectedLevel, PrefKeys.FirstLevel);
-        // A normal state, though a debugging line: logged as information, not as a fault.
-        World.Log.Info("LevelIS: " + name);
+        string stored = World.Prefs.GetString(PrefKeys.SelectedLevel, PrefKeys.FirstLevel);
+
+        // A normal state, logged at error level all the same, as this line always has been.
+        World.Log.Error("LevelIS: " + stored);
+        string name = Listed(stored);
+        if (name != stored)
+        {
+            World.Log.Warning($"The selected level \"{stored}\" is not in the level list; {PrefKeys.FirstLevel} is shown as selected.");
+        }
+
         if (FindButton(name) is not { } button)
         {
             return;
@@ -33,10 +40,10 @@ public class LevelChanger : Behaviour
 
     public void SelectLevel(string charName)
     {
-        string stored = World.Prefs.GetString(PrefKeys.SelectedLevel, PrefKeys.FirstLevel);
+        string stored = Listed(World.Prefs.GetString(PrefKeys.SelectedLevel, PrefKeys.FirstLevel));
         if (stored == charName)
         {
-            World.Log.Info("LevelISOnstart: " + stored);
+            World.Log.Error("LevelISOnstart: " + stored);
             return;
         }
 
@@ -49,6 +56,10 @@ public class LevelChanger : Behaviour
         ButtonPicture.Set(button, offSprite, World);
         World.Prefs.SetString(PrefKeys.SelectedLevel, charName);
     }
+
+    // A stored name that is no button here (an older or edited file) counts as the first level, as the start
+    // button treats it: otherwise the mark could never move and no other level could be chosen.
+    private string Listed(string stored) => Transform.Find(stored) is null ? PrefKeys.FirstLevel : stored;
 
     private SceneObject? FindButton(string name)
     {

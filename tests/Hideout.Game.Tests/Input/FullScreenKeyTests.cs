@@ -1,29 +1,14 @@
-using Hideout.Desktop.Input;
-using Hideout.Engine.Core;
-using Hideout.Engine.Hosting;
+using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
+using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
-using Hideout.Game;
+using Hideout.Game.Progress;
 
-namespace Hideout.Desktop.Tests;
+namespace Hideout.Game.Tests.Input;
 
-/// <summary>F11 as the settings screen's full-screen switch, or the bare display setting where there is none.</summary>
+/// <summary>F11 as the settings screen's full-screen switch, or the bare display setting where there is none, in every scene.</summary>
 public sealed class FullScreenKeyTests
 {
-    private sealed class Scenes(Action<World> build) : ISceneSource
-    {
-        public bool Contains(string sceneName) => sceneName == "s";
-
-        public ISceneBlueprint Prepare(string sceneName) => new Blueprint(build);
-
-        private sealed class Blueprint(Action<World> build) : ISceneBlueprint
-        {
-            public string SceneName => "s";
-
-            public void Build(World world, Scene scene) => build(world);
-        }
-    }
-
     [Theory]
     [InlineData(true, true)]
     [InlineData(true, false)]
@@ -31,7 +16,7 @@ public sealed class FullScreenKeyTests
     public void Each_press_flips_full_screen_through_what_the_scene_offers(bool controller, bool withSwitch)
     {
         Toggle? toggle = null;
-        using var host = new HeadlessHost(new Scenes(world =>
+        var scenes = new CodeScenes().Add("s", world =>
         {
             if (!controller)
             {
@@ -46,15 +31,15 @@ public sealed class FullScreenKeyTests
                 toggle = world.CreateObject("Switch").AddComponent<Toggle>();
                 frc.fullScreenToggle = toggle;
             }
-        }));
+        }).Add("other", _ => { });
+        using var host = GameSetup.Headless(scenes);
         Assert.True(host.LoadScene("s"));
         host.Step();
         var display = host.World.Rendering.Display;
-        var key = new FullScreenKey();
 
         foreach (bool expected in new[] { true, false, true })
         {
-            key.Press(host.World);
+            host.PressKey(Key.F11);
             Assert.Equal(expected, display.FullScreen);
             if (toggle is not null)
             {
@@ -67,5 +52,12 @@ public sealed class FullScreenKeyTests
                 Assert.Equal(expected, host.World.FindFirst<FrameRateController>()!.fullScreen);
             }
         }
+
+        // The key is kept across loads: a scene without a display screen still answers it. Each press is stored.
+        Assert.Equal(1, host.World.Prefs.GetInt(PrefKeys.FullScreen, -1));
+        Assert.True(host.LoadScene("other"));
+        host.PressKey(Key.F11);
+        Assert.False(display.FullScreen);
+        Assert.Equal(0, host.World.Prefs.GetInt(PrefKeys.FullScreen, -1));
     }
 }

@@ -2,13 +2,13 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Rendering;
 using Hideout.Game;
 
-namespace Hideout.Desktop.Hosting;
+namespace Hideout.Autoplay;
 
 /// <summary>
 /// For measuring: holds one quality preset (automatic quality components switched off) or one level of the
 /// automatic optimiser (it no longer steps) in every scene, set before the scene's start steps run.
 /// </summary>
-internal sealed class QualityPin
+public sealed class QualityPin
 {
     private readonly int? _preset;
     private readonly int? _optimizerLevel;

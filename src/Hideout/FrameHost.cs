@@ -1,0 +1,265 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Hideout.Desktop.Hosting;
+using Hideout.Desktop.Input;
+using Hideout.Desktop.Rendering;
+using Hideout.Desktop.Text;
+using Hideout.Engine.Ads;
+using Hideout.Engine.Core;
+using Hideout.Engine.Diagnostics;
+using Hideout.Engine.Hosting;
+using Hideout.Engine.Input;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
+using Raylib_cs;
+
+namespace Hideout.Desktop;
+
+/// <summary>
+/// The engine's frames against real time in the open window: measures each frame's delta, paces frames (polling input
+/// while it waits), feeds the window's input to the engine, runs the frame, and draws it.
+/// </summary>
+internal sealed class FrameHost
+{
+    /// <summary>Printed with the milliseconds since process start when the first frame is on screen.</summary>
+    public const string StartupMarker = "first-frame-ms:";
+
+    /// <summary>With the startup marker: printed with the scene's name and the milliseconds since process start when a later scene first shows.</summary>
+    public const string SceneMarker = "scene-frame-ms:";
+
+    /// <summary>Where F12 saves pictures of the window, under the data folder.</summary>
+    public const string ScreenshotFolder = "screenshots";
+
+    // A stalled frame (window dragged, debugger) counts as at most this long, as in common engines.
+    private const float MaxFrameDelta = 1f / 3f;
+
+    private static readonly Color NoCameraBackground = new(24, 26, 32, 255);
+
+    private readonly AppOptions _options;
+    private readonly AppComposition _composition;
+    private readonly WindowDisplay _window;
+    private readonly WindowInput _input;
+    private readonly SceneRenderer _scene;
+    private readonly InterfaceRenderer _interface;
+    private readonly UiFont _font;
+    private readonly string _dataFolder;
+    private readonly HiderPicker _picker = new();
+    private readonly char[] _debugLine = new char[160];
+    private readonly string _runStamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    // Set by the window's close button and, from another thread, by a quit signal.
+    private volatile bool _closeRequested;
+    private long _frameStartBytes;
+    private Scene? _markedScene;
+    private int _screenshots;
+
+    public FrameHost(AppOptions options, AppComposition composition, WindowDisplay window, WindowInput input,
+        SceneRenderer scene, InterfaceRenderer ui, UiFont font, string dataFolder)
+    {
+        _options = options;
+        _composition = composition;
+        _window = window;
+        _input = input;
+        _scene = scene;
+        _interface = ui;
+        _font = font;
+        _dataFolder = dataFolder;
+    }
+
+    /// <summary>Frame times, draw calls and the engine's parts, for --frame-report.</summary>
+    public FrameReport Report { get; } = new();
+
+    private Log Log => _composition.World.Log;
+
+    /// <summary>Runs frames until the window closes, a quit signal comes, or the command line's frame count or seconds are reached.</summary>
+    public void Run()
+    {
+        // A logout, a shutdown or Ctrl+C in the terminal quits like the window's close button: the frame ends and
+        // what was written is saved on the way out.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
+        var world = _composition.World;
+        var loop = new EngineLoop(world) { Profile = Report.Profile };
+        var clock = Stopwatch.StartNew();
+        double previous = 0;
+        int frame = 0;
+        while (!_closeRequested && !Raylib.WindowShouldClose())
+        {
+            _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
+            double now = clock.Elapsed.TotalSeconds;
+            float delta = (float)System.Math.Min(now - previous, MaxFrameDelta);
+            previous = now;
+
+            _window.Sync(world);
+            _input.Sample(world.Interface, world.Input);
+            _input.Flush(world.Interface);
+            _composition.BeforeFrame(now);
+            loop.Frame(delta);
+            _input.UpdateCursor(world.Interface);
+            if (world.Overlay.Enabled)
+            {
+                _picker.Update(world, Raylib.GetMousePosition());
+            }
+
+            frame++;
+            bool lastFrame = (_options.Frames is { } n && frame >= n) || (_options.Seconds is { } s && now >= s);
+            string? shot = lastFrame ? _options.Screenshot : null;
+            if (world.Input.ActionWentDown(InputActions.Screenshot))
+            {
+                // Numbered within the run and stamped with its start, so the pictures of one run sort in order.
+                shot = Path.Combine(_dataFolder, ScreenshotFolder,
+                    string.Create(CultureInfo.InvariantCulture, $"hideout-{_runStamp}-{++_screenshots:000}.png"));
+            }
+
+            Draw(world, shot);
+            Report.Add(delta, _scene.DrawCalls, _interface.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
+
+            if (_options.StartupMarker && (frame == 1 || !ReferenceEquals(world.ActiveScene, _markedScene)))
+            {
+                // The first frame of the run, then the first frame of each scene loaded after it.
+                double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+                Console.Out.WriteLine(frame == 1
+                    ? string.Create(CultureInfo.InvariantCulture, $"{StartupMarker} {ms:0}")
+                    : string.Create(CultureInfo.InvariantCulture, $"{SceneMarker} {world.ActiveScene.Name} {ms:0}"));
+                Console.Out.Flush();
+                _markedScene = world.ActiveScene;
+            }
+
+            if (lastFrame)
+            {
+                break;
+            }
+
+            WaitForNextFrame(world, clock, now);
+        }
+    }
+
+    private void QuitOnSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _closeRequested = true;
+    }
+
+    // Sleeps out the rest of the frame in steps of a millisecond, polling and sampling input after each, so a press
+    // and release that come within one frame (a quick tap, a touchpad click) arrive as two events in order.
+    private void WaitForNextFrame(World world, Stopwatch clock, double frameStart)
+    {
+        // EndDrawing has just polled; what it saw is sampled before any further poll replaces it.
+        _input.Sample(world.Interface, world.Input);
+        _input.SampleWheel(world.Interface);
+        int cap = _window.FrameRateCap;
+        if (cap <= 0)
+        {
+            return;
+        }
+
+        double next = frameStart + (1.0 / cap);
+        while (!_closeRequested)
+        {
+            double left = next - clock.Elapsed.TotalSeconds;
+            if (left <= 0)
+            {
+                break;
+            }
+
+            if (left > 0.0015)
+            {
+                Thread.Sleep(1);
+            }
+            else
+            {
+                Thread.SpinWait(64);
+            }
+
+            Raylib.PollInputEvents();
+            _input.Sample(world.Interface, world.Input);
+            _input.SampleWheel(world.Interface);
+
+            // Each poll resets raylib's close flag, so a close seen by this poll is kept here.
+            _closeRequested |= Raylib.WindowShouldClose();
+        }
+    }
+
+    private void Draw(World world, string? screenshotPath)
+    {
+        var screen = world.Interface.ScreenSize;
+        var render = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (world.Overlay.Enabled)
+        {
+            world.DrawOverlay();
+        }
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(SceneRenderer.Background(world)?.ToRay() ?? NoCameraBackground);
+        // A full-screen advert hides everything under it, so neither the 3D view nor the game's canvases are drawn.
+        bool advertCovers = world.Advertising.IsShowingFullScreen;
+        if (!advertCovers)
+        {
+            _scene.Draw(world, screen, render);
+        }
+
+        _interface.Draw(world.Interface, advertCovers ? AdSdk.FullScreenSortOrder : int.MinValue);
+        if (world.Overlay.Enabled)
+        {
+            DrawDebugLine(world);
+        }
+
+        if (screenshotPath is not null)
+        {
+            SaveScreenshot(screenshotPath);
+        }
+
+        Raylib.EndDrawing();
+    }
+
+    private void DrawDebugLine(World world)
+    {
+        // Bytes the frame allocated up to here, before this line's own text.
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes;
+        // Written into a kept buffer: the debug view must not allocate what it reports.
+        var buffer = _debugLine.AsSpan();
+        if (!buffer.TryWrite(
+            CultureInfo.InvariantCulture,
+            $"{Raylib.GetFPS()} fps  {_scene.DrawCalls} draws  {_scene.MergedRenderers} merged  {_interface.Widgets} widgets  {allocated} B/frame  {world.ActiveScene.Name}",
+            out int written))
+        {
+            // Only a very long scene name overflows; the figures matter more than the name.
+            buffer.TryWrite(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps  {_scene.DrawCalls} draws  {allocated} B/frame", out written);
+        }
+
+        // Bottom left, on its own dark strip: the top corners hold the match's counters and buttons.
+        var line = buffer[..written];
+        const float size = 18f;
+        float width = _font.MeasureLine(line, size, 0f);
+        var at = new Vector2(8, Raylib.GetScreenHeight() - size - 10);
+        Raylib.DrawRectangle(0, (int)at.Y - 4, (int)width + 16, (int)size + 12, new Color(0, 0, 0, 160));
+        _font.DrawLine(line, at, size, 0f, Color.Yellow);
+    }
+
+    // Read back before the buffers swap, while the frame is still in the back buffer.
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        string full = Path.GetFullPath(path);
+        string? dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            Log.Info($"Screenshot saved to {full}");
+        }
+        else
+        {
+            Log.Error($"Could not save the screenshot to {full}");
+        }
+    }
+}
