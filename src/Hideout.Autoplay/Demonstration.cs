@@ -1,4 +1,5 @@
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.UI;
 using Hideout.Game;
 
@@ -62,7 +63,7 @@ public sealed class Demonstration
     {
         if (_pressing && _pressed?.GetComponent<UiRect>() is { } held)
         {
-            _world.Interface.Enqueue(new PointerEvent(PointerEventKind.Up, held.ScreenRect.Center));
+            _world.Input.Enqueue(InputEvent.PointerUp(held.ScreenRect.Center));
             _pressing = false;
             return;
         }
@@ -79,7 +80,7 @@ public sealed class Demonstration
             var centre = rect.ScreenRect.Center;
             if (ReferenceEquals(_world.Interface.FindHandlerAt(centre), button))
             {
-                _world.Interface.Enqueue(new PointerEvent(PointerEventKind.Down, centre));
+                _world.Input.Enqueue(InputEvent.PointerDown(centre));
                 _pressed = button;
                 _pressing = true;
                 break;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 using Hideout.Engine.Navigation;
 using Hideout.Engine.Physics;
 using Hideout.Engine.UI;
@@ -252,7 +253,7 @@ public abstract class ScriptedSeeker
         Vector2 centre = rect.ScreenRect.Center;
         if (_pressing)
         {
-            Send(PointerEventKind.Up, centre);
+            Send(InputEvent.PointerUp(centre));
             _pressing = false;
             _pressFrames = 0;
             return;
@@ -263,7 +264,7 @@ public abstract class ScriptedSeeker
             return;
         }
 
-        Send(PointerEventKind.Down, centre);
+        Send(InputEvent.PointerDown(centre));
         Presses++;
         _pressing = true;
         _pressFrames = 60;
@@ -330,7 +331,7 @@ public abstract class ScriptedSeeker
         if (!_holding)
         {
             _anchor = FindJoystickPoint();
-            Send(PointerEventKind.Down, _anchor);
+            Send(InputEvent.PointerDown(_anchor));
             Presses++;
             _holding = true;
             _lastDrag = _anchor;
@@ -339,7 +340,7 @@ public abstract class ScriptedSeeker
         Vector2 to = _anchor + (unit * _joystick!.joystickRadius);
         if (Vector2.DistanceSquared(to, _lastDrag) > 0.01f)
         {
-            Send(PointerEventKind.Drag, to);
+            Send(InputEvent.PointerDrag(to));
             _lastDrag = to;
         }
     }
@@ -348,7 +349,7 @@ public abstract class ScriptedSeeker
     {
         if (_holding)
         {
-            Send(PointerEventKind.Up, _lastDrag);
+            Send(InputEvent.PointerUp(_lastDrag));
             _holding = false;
         }
     }
@@ -372,6 +373,5 @@ public abstract class ScriptedSeeker
         return screen * 0.5f;
     }
 
-    private void Send(PointerEventKind kind, Vector2 position) =>
-        World.Interface.Enqueue(new PointerEvent(kind, position));
+    private void Send(in InputEvent pointerEvent) => World.Input.Enqueue(pointerEvent);
 }

@@ -94,8 +94,8 @@ internal sealed class FrameHost
             previous = now;
 
             _window.Sync(world);
-            _input.Sample(world.Interface, world.Input);
-            _input.Flush(world.Interface);
+            _input.Sample(world.Input);
+            _input.Flush(world.Input);
             _composition.BeforeFrame(now);
             loop.Frame(delta);
             _input.UpdateCursor(world.Interface);
@@ -148,8 +148,8 @@ internal sealed class FrameHost
     private void WaitForNextFrame(World world, Stopwatch clock, double frameStart)
     {
         // EndDrawing has just polled; what it saw is sampled before any further poll replaces it.
-        _input.Sample(world.Interface, world.Input);
-        _input.SampleWheel(world.Interface);
+        _input.Sample(world.Input);
+        _input.SampleWheel(world.Input);
         int cap = _window.FrameRateCap;
         if (cap <= 0)
         {
@@ -175,8 +175,8 @@ internal sealed class FrameHost
             }
 
             Raylib.PollInputEvents();
-            _input.Sample(world.Interface, world.Input);
-            _input.SampleWheel(world.Interface);
+            _input.Sample(world.Input);
+            _input.SampleWheel(world.Input);
 
             // Each poll resets raylib's close flag, so a close seen by this poll is kept here.
             _closeRequested |= Raylib.WindowShouldClose();

@@ -6,7 +6,8 @@ namespace Hideout.Engine.Core;
 // the systems that run in it, in list order.
 public sealed partial class World
 {
-    private const int PhaseCount = 5;
+    // One slot per phase flag, up to the last one declared.
+    private static readonly int PhaseCount = BitOperations.Log2((uint)Enum.GetValues<FramePhases>().Max()) + 1;
 
     private static int _nextSystemSlot;
 

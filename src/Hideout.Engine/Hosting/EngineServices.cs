@@ -51,17 +51,16 @@ public static class EngineServices
     }
 
     /// <summary>
-    /// Registers, in order: interface (pointer events at the frame's start), input (keys and gamepad, right after
-    /// the pointer events), physics (trigger contacts after each fixed step), advertising (after routines: network
+    /// Registers, in order: input (at the frame's start, the one queue of every device, pointer events handed to the
+    /// interface in their place), interface (the widget under the mouse, once the queue is through), physics (trigger contacts after each fixed step), advertising (after routines: network
     /// clock, posted handlers, the advert on screen), navigation (bake when a scene is built; agents after routines,
-    /// after the adverts), rendering, the debug overlay (the debug view's key, after input), audio (the backend's update at the very
-    /// end), preferences and the unloading of unused assets.
+    /// after the adverts), rendering, the debug overlay (the debug view's key, after input), audio (the
+    /// backend's update at the very end), preferences and the unloading of unused assets.
     /// </summary>
     public static void AddStandardSystems(World world)
     {
-        var input = new InputSystem(world.Log);
-        world.AddSystem(new InterfaceSystem(world));
-        world.AddSystem(input);
+        var input = world.AddSystem(new InputSystem(world.Log));
+        world.AddSystem(new InterfaceSystem(world, input));
         world.AddSystem(new PhysicsWorld(world));
         world.AddSystem(new AdSdk(world));
         world.AddSystem(new NavigationSystem(world));

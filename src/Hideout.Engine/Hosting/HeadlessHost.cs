@@ -6,7 +6,6 @@ using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Input;
 using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
-using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Hosting;
 
@@ -133,11 +132,17 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public void PointerDown(float x, float y, int pointerId = 0) => Send(PointerEventKind.Down, x, y, pointerId);
+    public void PointerDown(float x, float y, int pointerId = 0) => World.Input.Enqueue(InputEvent.PointerDown(new Vector2(x, y), pointerId));
 
-    public void PointerDrag(float x, float y, int pointerId = 0) => Send(PointerEventKind.Drag, x, y, pointerId);
+    public void PointerDrag(float x, float y, int pointerId = 0) => World.Input.Enqueue(InputEvent.PointerDrag(new Vector2(x, y), pointerId));
 
-    public void PointerUp(float x, float y, int pointerId = 0) => Send(PointerEventKind.Up, x, y, pointerId);
+    public void PointerUp(float x, float y, int pointerId = 0) => World.Input.Enqueue(InputEvent.PointerUp(new Vector2(x, y), pointerId));
+
+    /// <summary>Queues a turn of the mouse wheel at a point (positive notches away from the user) for the next frame.</summary>
+    public void Scroll(float x, float y, float notches) => World.Input.Enqueue(InputEvent.Scroll(new Vector2(x, y), notches));
+
+    /// <summary>Where the mouse is from the next frame on (null: no mouse), as the window sets it.</summary>
+    public void PointerAt(Vector2? position) => World.Input.PointerPosition = position;
 
     /// <summary>A press and release at one point, each delivered in its own frame, as an unhurried click.</summary>
     public void Click(float x, float y)
@@ -260,7 +265,4 @@ public sealed class HeadlessHost : IDisposable
             AssertClean();
         }
     }
-
-    private void Send(PointerEventKind kind, float x, float y, int pointerId) =>
-        World.Interface.Enqueue(new PointerEvent(kind, new Vector2(x, y), pointerId));
 }

@@ -5,10 +5,10 @@ namespace Hideout.Engine.Input;
 /// the stick; opposite ones cancel, and a diagonal has length 1. The stick counts outside its dead zone.
 /// </summary>
 public sealed record AxisBinding(
-    InputSource[] Left,
-    InputSource[] Right,
-    InputSource[] Up,
-    InputSource[] Down,
+    ButtonBinding[] Left,
+    ButtonBinding[] Right,
+    ButtonBinding[] Up,
+    ButtonBinding[] Down,
     GamepadAxis? StickX = null,
     GamepadAxis? StickY = null,
     float DeadZone = 0.2f);

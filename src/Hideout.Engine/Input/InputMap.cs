@@ -3,7 +3,7 @@ namespace Hideout.Engine.Input;
 /// <summary>Named actions and what drives them: keys and gamepad buttons for a press, directions and a stick for an axis.</summary>
 public sealed class InputMap
 {
-    private readonly Dictionary<string, InputSource[]> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ButtonBinding[]> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AxisBinding> _axes = new(StringComparer.Ordinal);
 
     /// <summary>Every press action's name.</summary>
@@ -32,7 +32,7 @@ public sealed class InputMap
             StickY: GamepadAxis.LeftY));
 
     /// <summary>Binds a press action to these keys and buttons, replacing what it had.</summary>
-    public InputMap Button(string action, params InputSource[] sources)
+    public InputMap Button(string action, params ButtonBinding[] sources)
     {
         ArgumentException.ThrowIfNullOrEmpty(action);
         if (_axes.ContainsKey(action))
@@ -58,7 +58,7 @@ public sealed class InputMap
     }
 
     /// <summary>The keys and buttons of a press action; an unknown name is a programming error and throws.</summary>
-    public IReadOnlyList<InputSource> SourcesOf(string action) =>
+    public IReadOnlyList<ButtonBinding> SourcesOf(string action) =>
         _buttons.TryGetValue(action, out var sources) ? sources : throw Unknown(action, "press");
 
     public AxisBinding AxisOf(string action) =>

@@ -5,10 +5,12 @@ using Hideout.Engine.Diagnostics;
 namespace Hideout.Engine.Input;
 
 /// <summary>
-/// Keys and the first gamepad, as the frame sees them. The host queues key and button events (and sets the
-/// stick axes) as they happen; at the frame's input phase, right after pointer events, the queue is replayed in
-/// order, so a key that went down and up between two frames still reads as pressed (and released) in the next
-/// one. Queries then hold for the whole frame: went down, held, went up, and the named actions of <see cref="Map"/>.
+/// Every device's input, as the frame sees it. The host queues what happens (keys, gamepad buttons, pointer downs,
+/// drags and ups, wheel turns) in one queue as it happens, sets the stick axes and says where the mouse is; at the
+/// frame's input phase the queue is replayed in order: keys and buttons change what is held, and each pointer event
+/// goes to the <see cref="PointerReceiver"/> (the interface) in its place among them. A key that went down and up
+/// between two frames still reads as pressed (and released) in the next one. Queries then hold for the whole frame:
+/// went down, held, went up, and the named actions of <see cref="Map"/>.
 /// </summary>
 public sealed class InputSystem : IEngineSystem
 {
@@ -59,7 +61,13 @@ public sealed class InputSystem : IEngineSystem
         }
     }
 
-    /// <summary>Queues a key or button event for the next input phase; events are replayed in the order queued.</summary>
+    /// <summary>Where pointer events and wheel turns are delivered; without one they are dropped.</summary>
+    public IPointerReceiver? PointerReceiver { get; set; }
+
+    /// <summary>Where the mouse is, set by the host; null when there is none (touch only, or off the window).</summary>
+    public Vector2? PointerPosition { get; set; }
+
+    /// <summary>Queues an event for the next input phase; events of every kind are replayed in the order queued.</summary>
     public void Enqueue(in InputEvent inputEvent) => _queue.Add(inputEvent);
 
     /// <summary>Sets where a gamepad axis stands (clamped to -1..1); the frames from the next input phase read it.</summary>
@@ -149,6 +157,9 @@ public sealed class InputSystem : IEngineSystem
                 case InputEventKind.ButtonUp:
                     Release(_buttonHeld, _buttonWentUp, (int)e.Button);
                     break;
+                default:
+                    PointerReceiver?.Receive(e);
+                    break;
             }
         }
 
@@ -188,7 +199,7 @@ public sealed class InputSystem : IEngineSystem
     private static bool Slot(bool[] states, int slot) => slot > 0 && slot < states.Length && states[slot];
 
     // 0: held, 1: went down, 2: went up.
-    private bool Any(IReadOnlyList<InputSource> sources, int query)
+    private bool Any(IReadOnlyList<ButtonBinding> sources, int query)
     {
         // An index loop: an enumerator over the interface would be boxed, an allocation per question every frame.
         for (int i = 0; i < sources.Count; i++)

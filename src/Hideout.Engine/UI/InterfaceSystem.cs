@@ -1,32 +1,40 @@
 using System.Numerics;
 using Hideout.Engine.Core;
+using Hideout.Engine.Input;
 
 namespace Hideout.Engine.UI;
 
 /// <summary>
 /// The interface of the loaded scenes: the screen size, the live canvases, the draw order of their graphics,
-/// and pointer events. Each queued event is delivered at the start of the frame: a down goes to the handler
-/// of the top-most graphic under the pointer that receives hits (later in the hierarchy is on top, and a
-/// canvas with a higher sort order is above a lower one); drag and up go to that same handler, per pointer id.
+/// and the pointer events the input queue delivers at the start of the frame, in their place among the keys: a
+/// down goes to the handler of the top-most graphic under the pointer that receives hits (later in the hierarchy
+/// is on top, and a canvas with a higher sort order is above a lower one); drag and up go to that same handler, per
+/// pointer id; a wheel turn goes to the scroll handler under it. Once the queue is through, the widget under the
+/// mouse is worked out.
 /// </summary>
-public sealed class InterfaceSystem : IEngineSystem
+public sealed class InterfaceSystem : IEngineSystem, IPointerReceiver
 {
     private readonly World _world;
-    private readonly List<PointerEvent> _queue = new();
-    private readonly List<PointerEvent> _delivering = new();
+    private readonly InputSystem _input;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Canvas> _roots = new();
     private readonly List<UiGraphic> _graphics = new();
     private readonly Dictionary<int, Component> _captures = new();
-    private readonly List<(System.Numerics.Vector2 Position, float Notches)> _scrolls = new();
 
-    public InterfaceSystem(World world) => _world = world;
+    /// <summary>An interface that takes its pointer events from <paramref name="input"/>'s queue.</summary>
+    public InterfaceSystem(World world, InputSystem input)
+    {
+        _world = world;
+        _input = input;
+        input.PointerReceiver = this;
+    }
 
     string IEngineSystem.Name => "Interface";
 
     FramePhases IEngineSystem.Phases => FramePhases.Input;
 
-    void IEngineSystem.Run(FramePhases phase) => DeliverQueuedEvents();
+    // After the input system in the same phase: every pointer event of the frame has been delivered.
+    void IEngineSystem.Run(FramePhases phase) => UpdateHover();
 
     /// <summary>The screen the interface is laid out for (canvases scale from it) and the window's size at start.</summary>
     public static readonly Vector2 ReferenceSize = new(1280, 720);
@@ -37,20 +45,11 @@ public sealed class InterfaceSystem : IEngineSystem
     /// <summary>The open drop-down list, drawn above everything and taking the next press; null when none is open.</summary>
     public Dropdown? ExpandedDropdown { get; private set; }
 
-    /// <summary>Where the mouse is, set by the host each frame; null when there is none (touch only, or off the window).</summary>
-    public Vector2? PointerPosition { get; set; }
-
-    /// <summary>The interactable widget under <see cref="PointerPosition"/>, worked out at the start of each frame.</summary>
+    /// <summary>The interactable widget under the mouse (the input's pointer position), worked out at the start of each frame.</summary>
     public Selectable? Hovered { get; private set; }
-
-    /// <summary>Queues mouse-wheel notches at a point; they reach the scroll handler there at the start of the next frame.</summary>
-    public void EnqueueScroll(Vector2 position, float notches) => _scrolls.Add((position, notches));
 
     /// <summary>Told of every pointer event just before it is delivered (the ad SDK counts banner clicks this way).</summary>
     public event Action<PointerEvent>? PointerObserved;
-
-    /// <summary>Queues a pointer event from the host; it is delivered at the start of the next frame.</summary>
-    public void Enqueue(PointerEvent pointerEvent) => _queue.Add(pointerEvent);
 
     /// <summary>Live root canvases, bottom first. The list is rebuilt by every call.</summary>
     public IReadOnlyList<Canvas> GetCanvases()
@@ -110,81 +109,76 @@ public sealed class InterfaceSystem : IEngineSystem
     public IPointerHandler? CaptureOf(int pointerId) =>
         _captures.TryGetValue(pointerId, out var c) && c.IsActiveAndEnabled ? (IPointerHandler)c : null;
 
-    internal void DeliverQueuedEvents()
+    void IPointerReceiver.Receive(in InputEvent inputEvent)
     {
-        DeliverPointerEvents();
-        DeliverScrolls();
-        Hovered = PointerPosition is { } at && FindHandlerAt(at) is Selectable { Interactable: true } hovered ? hovered : null;
+        if (inputEvent.Kind == InputEventKind.Scroll)
+        {
+            Scroll(inputEvent.Position, inputEvent.Notches);
+            return;
+        }
+
+        var kind = inputEvent.Kind switch
+        {
+            InputEventKind.PointerDown => PointerEventKind.Down,
+            InputEventKind.PointerDrag => PointerEventKind.Drag,
+            _ => PointerEventKind.Up,
+        };
+        Deliver(new PointerEvent(kind, inputEvent.Position, inputEvent.PointerId));
     }
 
-    private void DeliverPointerEvents()
+    private void UpdateHover() =>
+        Hovered = _input.PointerPosition is { } at && FindHandlerAt(at) is Selectable { Interactable: true } hovered ? hovered : null;
+
+    private void Deliver(PointerEvent e)
     {
-        if (_queue.Count == 0)
+        PointerObserved?.Invoke(e);
+        switch (e.Kind)
+        {
+            case PointerEventKind.Down:
+                Down(e);
+                break;
+            case PointerEventKind.Drag:
+                if (CaptureOf(e.PointerId) is { } dragged)
+                {
+                    Call(dragged, e);
+                }
+
+                break;
+            default:
+                var held = CaptureOf(e.PointerId);
+                _captures.Remove(e.PointerId);
+                if (held is not null)
+                {
+                    Call(held, e);
+                }
+
+                break;
+        }
+    }
+
+    private void Scroll(Vector2 position, float notches)
+    {
+        if (Raycast(position) is not { } hit)
         {
             return;
         }
 
-        _delivering.AddRange(_queue);
-        _queue.Clear();
-        foreach (var e in _delivering)
+        for (var t = hit.SceneObject.Transform; t is not null; t = t.Parent)
         {
-            PointerObserved?.Invoke(e);
-            switch (e.Kind)
+            if (FirstScrollHandler(t.SceneObject) is { } handler)
             {
-                case PointerEventKind.Down:
-                    Down(e);
-                    break;
-                case PointerEventKind.Drag:
-                    if (CaptureOf(e.PointerId) is { } dragged)
-                    {
-                        Call(dragged, e);
-                    }
-
-                    break;
-                default:
-                    var held = CaptureOf(e.PointerId);
-                    _captures.Remove(e.PointerId);
-                    if (held is not null)
-                    {
-                        Call(held, e);
-                    }
-
-                    break;
-            }
-        }
-
-        _delivering.Clear();
-    }
-
-    private void DeliverScrolls()
-    {
-        for (int i = 0; i < _scrolls.Count; i++)
-        {
-            var (position, notches) = _scrolls[i];
-            if (Raycast(position) is not { } hit)
-            {
-                continue;
-            }
-
-            for (var t = hit.SceneObject.Transform; t is not null; t = t.Parent)
-            {
-                if (FirstScrollHandler(t.SceneObject) is { } handler)
+                try
                 {
-                    try
-                    {
-                        handler.OnScroll(notches);
-                    }
-                    catch (Exception ex)
-                    {
-                        Report((Component)handler, ex, "OnScroll");
-                    }
-
-                    break;
+                    handler.OnScroll(notches);
                 }
+                catch (Exception ex)
+                {
+                    Report((Component)handler, ex, "OnScroll");
+                }
+
+                break;
             }
         }
-
-        _scrolls.Clear();
     }
 
     private static IScrollHandler? FirstScrollHandler(SceneObject obj)

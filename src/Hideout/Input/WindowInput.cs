@@ -8,8 +8,8 @@ using EngineButton = Hideout.Engine.Input.GamepadButton;
 namespace Hideout.Desktop.Input;
 
 /// <summary>
-/// Turns what raylib saw into the engine's queued events: the mouse (pointer 0) and touch points (1 + their id)
-/// as pointer events, keys and the first gamepad as input events. raylib keeps only the state after its latest
+/// Turns what raylib saw into the engine's one input queue: the mouse (pointer 0) and touch points (1 + their id)
+/// as pointer events, the wheel, keys and the first gamepad, each queued as it was seen. raylib keeps only the state after its latest
 /// poll, so the app polls several times while it waits for the next frame and samples after every poll: a click
 /// whose press and release fall between two polls of the same frame is queued as a press and a release, in order,
 /// and the frame delivers both. A click whose press and release reach one poll together (while a frame draws)
@@ -66,21 +66,21 @@ internal sealed class WindowInput : IDisposable
     public void Dispose() => _raw?.Dispose();
 
     /// <summary>Queues what changed since the last sample; call after every raylib poll.</summary>
-    public void Sample(InterfaceSystem ui, InputSystem input)
+    public void Sample(InputSystem input)
     {
-        SampleMouse(ui);
-        SampleTouches(ui);
+        SampleMouse(input);
+        SampleTouches(input);
         SampleKeys(input);
         SampleGamepad(input);
     }
 
     /// <summary>Queues the wheel's turn since the last poll; call once after each poll (raylib keeps the turn until the next).</summary>
-    public void SampleWheel(InterfaceSystem ui)
+    public void SampleWheel(InputSystem input)
     {
         float wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
-            ui.EnqueueScroll(Raylib.GetMousePosition(), wheel);
+            input.Enqueue(InputEvent.Scroll(Raylib.GetMousePosition(), wheel));
         }
     }
 
@@ -96,24 +96,24 @@ internal sealed class WindowInput : IDisposable
     }
 
     /// <summary>Queues the mouse's last position of a drag still held back; call right before the engine's frame.</summary>
-    public void Flush(InterfaceSystem ui)
+    public void Flush(InputSystem input)
     {
         if (_pendingDrag is { } to)
         {
-            ui.Enqueue(new PointerEvent(PointerEventKind.Drag, to, 0));
+            input.Enqueue(InputEvent.PointerDrag(to));
             _pendingDrag = null;
         }
     }
 
     // From the button's state, not raylib's pressed/released flags: those hold until the next poll, so a second
     // sample after the same poll would read the same press again.
-    private void SampleMouse(InterfaceSystem ui)
+    private void SampleMouse(InputSystem input)
     {
         var position = Raylib.GetMousePosition();
-        ui.PointerPosition = Raylib.IsCursorOnScreen() ? position : null;
+        input.PointerPosition = Raylib.IsCursorOnScreen() ? position : null;
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         bool wasDown = _mouseDown;
-        SampleMouseState(ui, position, down);
+        SampleMouseState(input, position, down);
         if (_raw is null)
         {
             return;
@@ -135,25 +135,23 @@ internal sealed class WindowInput : IDisposable
         while (_pressDebt >= 1 && _releaseDebt >= 1)
         {
             // A whole click raylib never showed: queued in the order it must have happened.
-            Flush(ui);
-            var first = _mouseDown ? PointerEventKind.Up : PointerEventKind.Down;
-            var second = _mouseDown ? PointerEventKind.Down : PointerEventKind.Up;
-            ui.Enqueue(new PointerEvent(first, position, 0));
-            ui.Enqueue(new PointerEvent(second, position, 0));
+            Flush(input);
+            input.Enqueue(_mouseDown ? InputEvent.PointerUp(position) : InputEvent.PointerDown(position));
+            input.Enqueue(_mouseDown ? InputEvent.PointerDown(position) : InputEvent.PointerUp(position));
             _mouseLast = position;
             _pressDebt--;
             _releaseDebt--;
         }
     }
 
-    private void SampleMouseState(InterfaceSystem ui, Vector2 position, bool down)
+    private void SampleMouseState(InputSystem input, Vector2 position, bool down)
     {
         if (down && !_mouseDown)
         {
-            Flush(ui);
+            Flush(input);
             _mouseDown = true;
             _mouseLast = position;
-            ui.Enqueue(new PointerEvent(PointerEventKind.Down, position, 0));
+            input.Enqueue(InputEvent.PointerDown(position));
         }
         else if (down && position != _mouseLast)
         {
@@ -163,13 +161,13 @@ internal sealed class WindowInput : IDisposable
         }
         else if (!down && _mouseDown)
         {
-            Flush(ui);
+            Flush(input);
             _mouseDown = false;
-            ui.Enqueue(new PointerEvent(PointerEventKind.Up, position, 0));
+            input.Enqueue(InputEvent.PointerUp(position));
         }
     }
 
-    private void SampleTouches(InterfaceSystem ui)
+    private void SampleTouches(InputSystem input)
     {
         int count = System.Math.Min(Raylib.GetTouchPointCount(), MaxTouches);
         int seen = 0;
@@ -189,11 +187,11 @@ internal sealed class WindowInput : IDisposable
             int known = IndexOf(_touches, id);
             if (known < 0)
             {
-                ui.Enqueue(new PointerEvent(PointerEventKind.Down, position, id));
+                input.Enqueue(InputEvent.PointerDown(position, id));
             }
             else if (_touches[known].Position != position)
             {
-                ui.Enqueue(new PointerEvent(PointerEventKind.Drag, position, id));
+                input.Enqueue(InputEvent.PointerDrag(position, id));
             }
         }
 
@@ -201,7 +199,7 @@ internal sealed class WindowInput : IDisposable
         {
             if (_touches[i].Id != 0 && IndexOf(_seen.AsSpan(0, seen), _touches[i].Id) < 0)
             {
-                ui.Enqueue(new PointerEvent(PointerEventKind.Up, _touches[i].Position, _touches[i].Id));
+                input.Enqueue(InputEvent.PointerUp(_touches[i].Position, _touches[i].Id));
             }
         }
 

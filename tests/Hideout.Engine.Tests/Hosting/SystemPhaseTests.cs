@@ -89,7 +89,7 @@ public sealed class SystemPhaseTests
 
         Assert.Equal(3, profile.Frames);
         Assert.Equal(
-            ["Interface", "Input", "Debug overlay", FrameProfile.FixedSteps, "Physics", FrameProfile.StartSteps, FrameProfile.Updates, FrameProfile.Routines, "Advertising", "Navigation", FrameProfile.LateUpdates, FrameProfile.EndOfFrame, "Audio", "Preferences"],
+            ["Input", "Interface", "Debug overlay", FrameProfile.FixedSteps, "Physics", FrameProfile.StartSteps, FrameProfile.Updates, FrameProfile.Routines, "Advertising", "Navigation", FrameProfile.LateUpdates, FrameProfile.EndOfFrame, "Audio", "Preferences"],
             profile.Parts.Select(static p => p.Name));
         Assert.True(profile.Parts.Sum(static p => p.Seconds) <= profile.TotalSeconds);
     }

@@ -47,7 +47,7 @@ public sealed class InputSystemTests : IDisposable
     }
 
     // What one press of a key or gamepad button starts in the default table.
-    public static TheoryData<InputSource, string[]> Presses => new()
+    public static TheoryData<ButtonBinding, string[]> Presses => new()
     {
         { Key.Escape, [InputActions.Pause, InputActions.Back] },
         { GamepadButton.Start, [InputActions.Pause] },
@@ -62,7 +62,7 @@ public sealed class InputSystemTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Presses))]
-    public void The_pressed_source_starts_exactly_its_actions(InputSource source, string[] actions)
+    public void The_pressed_source_starts_exactly_its_actions(ButtonBinding source, string[] actions)
     {
         Press(source);
 
@@ -74,7 +74,7 @@ public sealed class InputSystemTests : IDisposable
     }
 
     // Held keys and buttons, the left stick, and the walk they give.
-    public static TheoryData<InputSource[], float, float, float, float> Walks => new()
+    public static TheoryData<ButtonBinding[], float, float, float, float> Walks => new()
     {
         { [], 0f, 0f, 0f, 0f },
         { [Key.W], 0f, 0f, 0f, 1f },
@@ -98,7 +98,7 @@ public sealed class InputSystemTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Walks))]
-    public void Move_is_the_held_directions_or_else_the_stick_at_most_one_long(InputSource[] held, float stickX, float stickY, float x, float y)
+    public void Move_is_the_held_directions_or_else_the_stick_at_most_one_long(ButtonBinding[] held, float stickX, float stickY, float x, float y)
     {
         foreach (var source in held)
         {
@@ -192,7 +192,7 @@ public sealed class InputSystemTests : IDisposable
         Assert.True(Input.ActionHeld("FullScreen"));
     }
 
-    private void Down(InputSource source)
+    private void Down(ButtonBinding source)
     {
         if (source.Key != Key.None)
         {
@@ -204,7 +204,7 @@ public sealed class InputSystemTests : IDisposable
         }
     }
 
-    private void Press(InputSource source)
+    private void Press(ButtonBinding source)
     {
         if (source.Key != Key.None)
         {

@@ -17,7 +17,7 @@ public sealed class ScrollAndHoverTests
         for (int i = 0; i < notches.Length; i++)
         {
             // Over a gap between items: the viewport itself takes the wheel.
-            ui.World.Interface.EnqueueScroll(new Vector2(150, 110), notches[i]);
+            ui.Host.Scroll(150, 110, notches[i]);
             ui.Host.Step();
             Assert.Equal(offsets[i], view.Offset, 3);
             Assert.Equal(-offsets[i], content.AnchoredPosition.Y, 3);
@@ -51,11 +51,11 @@ public sealed class ScrollAndHoverTests
         var button = ui.Button("Button", 100, 100, 200, 80);
         var interfaceSystem = ui.World.Interface;
 
-        interfaceSystem.PointerPosition = new Vector2(10, 10);
+        ui.Host.PointerAt(new Vector2(10, 10));
         ui.Host.Step();
         Assert.Equal((false, 1f), (button.IsHovered, button.LookBrightness));
 
-        interfaceSystem.PointerPosition = new Vector2(150, 140);
+        ui.Host.PointerAt(new Vector2(150, 140));
         ui.Host.Step();
         Assert.Same(button, interfaceSystem.Hovered);
         Assert.True(button.LookBrightness > 1f);
@@ -70,7 +70,7 @@ public sealed class ScrollAndHoverTests
         Assert.Null(interfaceSystem.Hovered);
         Assert.Equal(1f, button.LookBrightness);
 
-        interfaceSystem.PointerPosition = null;
+        ui.Host.PointerAt(null);
         button.Interactable = true;
         ui.Host.Step();
         Assert.Null(interfaceSystem.Hovered);

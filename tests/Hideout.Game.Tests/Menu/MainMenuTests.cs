@@ -506,7 +506,7 @@ public class MainMenuTests
         var viewRect = view.GetComponent<UiRect>()!.ScreenRect;
         Assert.True(sixth.ScreenRect.YMax > viewRect.YMax, "the second row is cut off before scrolling");
 
-        menu.World.Interface.EnqueueScroll(viewRect.Center, -5f);
+        menu.Host.Scroll(viewRect.Center.X, viewRect.Center.Y, -5f);
         menu.Host.Step();
 
         Assert.True(view.Offset > 0f);
