@@ -230,13 +230,28 @@ internal sealed class FrameHost
             buffer.TryWrite(CultureInfo.InvariantCulture, $"{Raylib.GetFPS()} fps  {_scene.DrawCalls} draws  {allocated} B/frame", out written);
         }
 
-        // Bottom left, on its own dark strip: the top corners hold the match's counters and buttons.
         var line = buffer[..written];
-        const float size = 18f;
-        float width = _font.MeasureLine(line, size, 0f);
-        var at = new Vector2(8, Raylib.GetScreenHeight() - size - 10);
-        Raylib.DrawRectangle(0, (int)at.Y - 4, (int)width + 16, (int)size + 12, new Color(0, 0, 0, 160));
-        _font.DrawLine(line, at, size, 0f, Color.Yellow);
+        float width = _font.MeasureLine(line, DebugLineSize, 0f);
+        var strip = DebugLineStrip(new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), width);
+        Raylib.DrawRectangle((int)strip.X, (int)strip.Y, (int)strip.Width, (int)strip.Height, new Color(0, 0, 0, 160));
+        _font.DrawLine(line, new Vector2(strip.X + 8, strip.Y + 4), DebugLineSize, 0f, Color.Yellow);
+    }
+
+    private const float DebugLineSize = 18f;
+
+    // Reference pixels at the bottom left that the level's frame-rate counter and the save band take.
+    private const float DebugLineClearance = 80f;
+
+    /// <summary>
+    /// Where the debug line's dark strip goes: bottom left, but above the level's frame-rate counter and the save band
+    /// (the top corners hold the match's counters and buttons), scaled as the interface is.
+    /// </summary>
+    internal static Engine.Math.Rect DebugLineStrip(Vector2 screen, float textWidth)
+    {
+        var reference = InterfaceSystem.ReferenceSize;
+        float scale = System.Math.Min(screen.X / reference.X, screen.Y / reference.Y);
+        float height = DebugLineSize + 8;
+        return new Engine.Math.Rect(0, screen.Y - (DebugLineClearance * scale) - height, textWidth + 16, height);
     }
 
     // Read back before the buffers swap, while the frame is still in the back buffer.

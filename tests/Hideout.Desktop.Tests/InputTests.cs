@@ -76,8 +76,9 @@ public sealed class InputTests : IDisposable
         var (r, g, b) = shot.Pixel(500, 70);
         Assert.False(g > 150 && r < 80, "the flag is still shown: the click did not reach the button\n" + _run.Output);
         Assert.Equal((0x20, 0x60, 0xff), ((int)shot.Pixel(1050, 330).R, (int)shot.Pixel(1050, 330).G, (int)shot.Pixel(1050, 330).B));
-        // The debug line sits at the bottom left.
-        Assert.True(CountYellow(shot, 8, shot.Height - 30, 300, 24) > 20, "F3 did not switch the debug view on");
+        // The debug line sits at the bottom left, above the level's frame-rate counter.
+        var line = FrameHost.DebugLineStrip(new System.Numerics.Vector2(shot.Width, shot.Height), 300f);
+        Assert.True(CountYellow(shot, 8, (int)line.Y, 300, (int)line.Height) > 20, "F3 did not switch the debug view on");
     }
 
     private static int CountYellow(Screenshot shot, int x0, int y0, int w, int h)

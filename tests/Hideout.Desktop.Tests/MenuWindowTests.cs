@@ -78,7 +78,7 @@ public sealed class MenuWindowTests : IDisposable
 
         Click("Menu/ShopButton");
         Shot("the shop");
-        Click("Menu/Shop/Card/OpenButton", settle: 0.6);
+        Click("Menu/Shop/Card/OpenButton", settle: 1.3);
         Shot("the reward");
         Key("Escape");
         Click("Menu/Shop/Card/Close");

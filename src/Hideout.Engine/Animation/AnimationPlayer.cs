@@ -114,6 +114,18 @@ public sealed class AnimationPlayer : Component
         return true;
     }
 
+    /// <summary>
+    /// Runs a playing clip on to its end at once, as if that much time had passed: its last pose shows and its
+    /// remaining events fire (a skipped intro). A looping clip, which has no end, plays on.
+    /// </summary>
+    public void SkipToEnd()
+    {
+        if (_playing && !_current!.Loop)
+        {
+            Advance(System.Math.Max(_current.Length - _time, float.Epsilon));
+        }
+    }
+
     /// <summary>Stops where it is; the objects keep the pose they have.</summary>
     public void Stop()
     {

@@ -15,6 +15,7 @@ public sealed class PersianTests
     [InlineData("بدون محدودیت", "\uFE96\uFBFE\uFEA9\uFEED\uFEAA\uFEA4\uFEE3 \uFEE5\uFEED\uFEAA\uFE91")]  // non-joining letters inside a word
     [InlineData("پیشرفت بازی ذخیره نمی\u200cشود", "\uFEA9\uFEEE\uFEB7\uFBFD\uFEE4\uFEE7 \uFEE9\uFEAE\uFBFF\uFEA7\uFEAB \uFBFC\uFEAF\uFE8E\uFE91 \uFE96\uFED3\uFEAE\uFEB8\uFBFF\uFB58")]
     [InlineData("صفحه (F11)", "(F11) \uFEEA\uFEA4\uFED4\uFEBB")]                              // brackets turn with the line, so they still enclose
-    public void CaptionsAreShapedIntoVisualOrder(string logical, string shaped) =>
+    public void Captions_are_shaped_into_visual_order(string logical, string shaped) =>
         Assert.Equal(shaped, Persian.Shape(logical));
+
 }

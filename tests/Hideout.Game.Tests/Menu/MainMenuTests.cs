@@ -1,3 +1,4 @@
+using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Input;
 using Hideout.Engine.Storage;
@@ -253,9 +254,12 @@ public class MainMenuTests
             Assert.Equal(("card_locked", true), (menu.Picture(c + locked), menu.Shown(c + locked + "/lTXT")));
         }
 
-        // A locked character does nothing.
+        // A locked character changes nothing and says how to get it, as a locked level does.
         menu.Click(c + "char3");
         Assert.Equal("char2", menu.Prefs.GetString("SelectedCharacter", ""));
+        Assert.Equal("char2", menu.Pedestal);
+        Assert.True(menu.Shown("Menu/Toast"));
+        Assert.Equal(CharacterData.LockedToast, menu.Caption("Menu/Toast/Text"));
 
         menu.Click(c + "char5");
         Assert.Equal("char5", menu.Pedestal);
@@ -285,6 +289,7 @@ public class MainMenuTests
         // The counter follows in the same frame; a coin prize is credited on top of the 0 left.
         int coins = menu.Prefs.GetInt("Coins", -1);
         Assert.Equal(coins.ToString(), menu.Caption("Menu/Counters/CoinRow/Value"));
+        menu.Host.RunFor(1f);
         var won = EntryShownBy(menu.Picture("Menu/Chest/Card/Picture"));
         Assert.True(menu.Shown("Menu/Chest"));
         if (won.StartsWith("coins", StringComparison.Ordinal))
@@ -324,6 +329,7 @@ public class MainMenuTests
         });
         menu.ClickAndSettle("Menu/ShopButton");
         menu.Click("Menu/Shop/Card/OpenButton");
+        menu.Host.RunFor(1f);
 
         string caption = menu.Caption("Menu/Chest/Card/Name");
         Assert.NotEmpty(caption);
@@ -335,6 +341,45 @@ public class MainMenuTests
         }
 
         Assert.Empty(menu.Problems());
+    }
+
+    // The box shakes from side to side, bursts open as its sound's sparkle rings, then the prize card pops up,
+    // within about a second; a click on the box skips straight to the card.
+    [Fact]
+    public void Opening_the_box_shakes_it_open_with_its_sound_before_the_prize_and_a_click_skips_ahead()
+    {
+        using var menu = new MenuScene(p => p.SetInt("Coins", 2 * LootBoxManager.Price));
+        var audio = new RecordingAudioBackend(menu.World.Time);
+        menu.World.Audio.SetBackend(audio);
+        menu.ClickAndSettle("Menu/ShopButton");
+        menu.Click("Menu/Shop/Card/OpenButton");
+        Assert.Equal(1, audio.Count(AudioCallKind.Play, "lootbox"));
+
+        const string box = "Menu/Chest/Opening/Box/";
+        var shaken = new HashSet<string>();
+        float opened = float.NaN, carded = float.NaN;
+        for (float t = 0f; t < 1.5f && !(carded <= t); t += menu.Host.FrameDelta)
+        {
+            shaken.UnionWith(new[] { "Left", "Middle", "Right" }.Where(b => menu.Shown(box + b)));
+            opened = float.IsNaN(opened) && menu.Shown(box + "Open") ? t : opened;
+            carded = float.IsNaN(carded) && menu.Shown("Menu/Chest/Card") ? t : carded;
+            menu.Host.Step();
+        }
+
+        Assert.Equal(["Left", "Middle", "Right"], shaken.Order());
+        Assert.True(opened > 0.3f && opened < carded && carded > 0.5f && carded < 1.2f, $"the box opened at {opened} s and the card came at {carded} s");
+        menu.Host.RunFor(0.5f);
+        Assert.False(menu.Shown("Menu/Chest/Opening"));
+        Assert.True(menu.Get("Menu/Chest/Card/Close").GetComponent<Button>()!.IsReachable());
+
+        // The second opening, clicked through at once.
+        menu.ClickAndSettle("Menu/Chest/Card/Close");
+        menu.Click("Menu/Shop/Card/OpenButton");
+        menu.Host.Step(2);
+        Assert.False(menu.Shown("Menu/Chest/Card"));
+        menu.Click("Menu/Chest/Opening");
+        Assert.True(menu.Shown("Menu/Chest/Card") && !menu.Shown("Menu/Chest/Opening"), "a click did not skip the opening");
+        Assert.Equal("", menu.Problems());
     }
 
     [Fact]

@@ -12,10 +12,10 @@ internal static class Front
 {
     private static readonly Vec Night = [0.1, 0.13, 0.22, 1];
 
-    public static Node[] Title(double y, double size = 96, double subtitleSize = 54) =>
+    public static Node[] Title(double y, double size = 96, double subtitleSize = 54, double subtitleGap = 100, double subtitleHeight = 80) =>
     [
         Label("Title", "Hideout", Rect([0.5, 0.5], pos: [0, y], size: [900, 140]), size, White, bold: true, persian: false),
-        Label("Subtitle", "قایم‌موشک", Rect([0.5, 0.5], pos: [0, y + 100], size: [700, 80]), subtitleSize, Gold.Take(3), bold: true),
+        Label("Subtitle", "قایم‌موشک", Rect([0.5, 0.5], pos: [0, y + subtitleGap], size: [700, subtitleHeight]), subtitleSize, Gold.Take(3), bold: true),
     ];
 
     public static Node Splash()

@@ -10,7 +10,8 @@ namespace Hideout.SceneGen.Scenes;
 internal static class Interface
 {
     public static readonly Vec Panel = [0.08, 0.1, 0.16, 0.78];
-    public static readonly Vec CardColor = [0.13, 0.16, 0.25, 0.96];
+    // Opaque: what lies behind a card (the menu's gold subtitle) must not show through its title.
+    public static readonly Vec CardColor = [0.13, 0.16, 0.25, 1];
     public static readonly Vec Gold = [1.0, 0.8, 0.2, 1];
     public static readonly Vec White = [1, 1, 1];
     public static readonly Vec Soft = [0.8, 0.84, 0.92];

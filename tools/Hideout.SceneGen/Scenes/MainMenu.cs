@@ -58,7 +58,7 @@ internal static class MainMenu
             [
                 Shade(),
                 Peekers(),
-                .. Front.Title(-268, 84, 44),
+                .. Front.Title(-268, 84, 44, subtitleGap: 82, subtitleHeight: 56),
                 Obj("Version", [Rect([0, 1], [0, 1], [0, 1], [14, -10], [240, 26]), Text("", 17, Soft.WithAlpha(0.55), TextAlignment.LowerLeft, persian: false), Comp<VersionText>()]),
                 Counters(),
                 StartButton(),
@@ -87,7 +87,7 @@ internal static class MainMenu
 
     private static Node Camera() => Obj("Main Camera",
         [Comp<Engine.Rendering.Camera>().With(c => c.FieldOfView, 34).With(c => c.NearClip, 0.3).With(c => c.FarClip, 60).With(c => c.BackgroundColor, Dusk)],
-        tag: Engine.Rendering.Camera.MainCameraTag, pos: [0, 1.2, 7.2], rot: [2, 180, 0]);
+        tag: Engine.Rendering.Camera.MainCameraTag, pos: [0, 1.1, 8.0], rot: [1.5, 180, 0]);
 
     private static Node Sun() => Obj("Sun", [Comp<Light>().With(l => l.Color, V(1, 0.95, 0.88)).With(l => l.Intensity, 1.1)], rot: [50, 150, 0]);
 
@@ -139,7 +139,7 @@ internal static class MainMenu
     private static Node Shade() => Obj("Shade", [Stretch()],
     [
         Obj("Top", [Rect([0, 0], [1, 0], [0.5, 0], size: [0, 250]), Image([0.05, 0.07, 0.14, 0.55])]),
-        Obj("Bottom", [Rect([0, 1], [1, 1], [0.5, 1], size: [0, 130]), Image([0.05, 0.07, 0.14, 0.55])]),
+        Obj("Bottom", [Rect([0, 1], [1, 1], [0.5, 1], size: [0, 110]), Image([0.05, 0.07, 0.14, 0.55])]),
     ]);
 
     // A peeking hider's face as parts of its head's width (the game's icon draws the same face): how far each eye
@@ -170,8 +170,9 @@ internal static class MainMenu
         Obj(name, [Rect([0, 0], [1, 0], [0.5, 0], pos: [0, y], size: [0, 52])],
         [
             icon("Icon", [1, 0.5], [-18, 0]),
-            Label("Caption", caption, Rect([1, 0.5], pivot: [1, 0.5], pos: [-76, 0], size: [90, 44]), 30, Soft, TextAlignment.MiddleRight),
-            Label("Value", "", Rect([0, 0.5], pivot: [0, 0.5], pos: [18, 0], size: [150, 48]), 36, White, TextAlignment.MiddleLeft, bold: true, persian: false),
+            // The caption's box ends where the number's begins, so six digits still leave the word alone.
+            Label("Caption", caption, Rect([1, 0.5], pivot: [1, 0.5], pos: [-76, 0], size: [64, 44]), 30, Soft, TextAlignment.MiddleRight),
+            Label("Value", "", Rect([0, 0.5], pivot: [0, 0.5], pos: [18, 0], size: [140, 48]), 36, White, TextAlignment.MiddleLeft, bold: true, persian: false),
         ]);
 
     private static Node Counters() => Obj("Counters",
@@ -210,6 +211,9 @@ internal static class MainMenu
         return panel;
     }
 
+    // The tall panels stand left of centre, so the counters at the top right stay in sight.
+    private static readonly Vec ClearOfCounters = [-70, 0];
+
     private static Node SettingsPanel() => PanelOf("Settings", "ShowSetting", "CloseSetting", nameof(MainMenuScript.closeSettings), "تنظیمات", [660, 560],
     [
         Obj("Music", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 110], size: [520, 80])],
@@ -219,7 +223,7 @@ internal static class MainMenu
         ]),
 
         DisplayControls(),
-    ]);
+    ], ClearOfCounters);
 
     private const string DisplayPath = "Settings/Card/Display";
 
@@ -377,12 +381,12 @@ internal static class MainMenu
     }
 
     // Two rows of three characters, in a viewport a row and a half high: the wheel shows the rest.
-    private static Node CharactersPanel() => PanelOf("Characters", "openList", "closeList", nameof(MainMenuScript.CloseList), "شخصیت‌ها", [820, 560],
+    private static Node CharactersPanel() => PanelOf("Characters", "openList", "closeList", nameof(MainMenuScript.CloseList), "شخصیت‌ها", [760, 560],
     [
         ScrollArea([0, 100], [700, 420], 460,
             Comp<CharacterManager>().With(c => c.offSprite, "card_open").With(c => c.onSprite, "card_selected"),
             Characters.Seekers.Select((s, i) => CharacterButton(s.Name, i))),
-    ]);
+    ], ClearOfCounters);
 
     private static Node ShopPanel()
     {
@@ -390,14 +394,15 @@ internal static class MainMenu
         double step = 74;
         double left = -(contents.Count - 1) * step / 2;
 
-        // Narrow enough to leave the coin count in sight while coins are spent here.
-        return PanelOf("Shop", "shopOpen", "shopClose", nameof(MainMenuScript.CloseShop), "جعبه شانسی", [640, 560],
+        // Narrow enough to leave the coin count in sight while coins are spent here, and low and short enough to sit
+        // between a toast at the top of the screen and the banner at its foot.
+        return PanelOf("Shop", "shopOpen", "shopClose", nameof(MainMenuScript.CloseShop), "جعبه شانسی", [640, 500],
         [
-            Obj("Box", [Rect([0.5, 0], pos: [0, 96], size: [170, 170]), Image([1, 1, 1, 1], picture: "lootbox")]),
-            Label("Hint", "یک جایزه از این‌ها، هر کدام با یک شانس", Rect([0.5, 0], pos: [0, 280], size: [700, 40]), 26, Soft),
-            Obj("Contents", [Rect([0.5, 0], pos: [0, 326], size: [contents.Count * step, 68]), Comp<BoxContentsRow>().With(r => r.box, Ref("LootBox")).With(r => r.spacing, step)],
+            Obj("Box", [Rect([0.5, 0], pos: [0, 90], size: [150, 150]), Image([1, 1, 1, 1], picture: "lootbox")]),
+            Label("Hint", "یک جایزه از این‌ها، هر کدام با یک شانس", Rect([0.5, 0], pos: [0, 246], size: [600, 40]), 26, Soft),
+            Obj("Contents", [Rect([0.5, 0], pos: [0, 290], size: [contents.Count * step, 68]), Comp<BoxContentsRow>().With(r => r.box, Ref("LootBox")).With(r => r.spacing, step)],
                 contents.Select((c, i) => Obj(c.Name, [Rect([0.5, 0.5], pos: [left + i * step, 0], size: [64, 64]), Image([1, 1, 1, 1], picture: c.Picture)]))),
-            Obj("Price", [Rect([0.5, 0], pos: [0, 408], size: [200, 50])],
+            Obj("Price", [Rect([0.5, 0], pos: [0, 362], size: [200, 50])],
             [
                 CoinIcon("Icon", [1, 0.5], [-30, 0], 40),
                 Label("Value", LootBoxManager.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), Rect([0, 0.5], pivot: [0, 0.5], pos: [30, 0], size: [110, 48]),
@@ -405,9 +410,9 @@ internal static class MainMenu
             ]),
 
             // The open button's click is wired by the box's filler at its start.
-            Obj("OpenButton", [Rect([0.5, 0], pos: [0, 468], size: [300, 80]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, hits: true, corner: 18), Comp<Engine.UI.Button>()],
+            Obj("OpenButton", [Rect([0.5, 0], pos: [0, 416], size: [300, 72]), Image(Green.WithAlpha(1), ImageShape.RoundedRect, hits: true, corner: 18), Comp<Engine.UI.Button>()],
                 [Label("Caption", "باز کن", Stretch(), 36, White, bold: true)]),
-        ], pos: [0, -70]);
+        ], pos: [0, -30]);
     }
 
     private static Node GiftPanel() => PanelOf("Gift", "openGift", "closeGift", nameof(MainMenuScript.CloseGift), "هدیه", [620, 400],
@@ -418,19 +423,75 @@ internal static class MainMenu
             [Binding(Root, nameof(MainMenuScript.showRewardAd), nameof(MainMenuScript))], color: Green, size: 36),
     ]);
 
-    // Drawn over the shop: what the box just gave.
-    private static Node ChestPanel() => PanelOf("Chest", "openReward", "closeReward", nameof(MainMenuScript.closeReward), "جایزه!", [520, 500],
-    [
-        Obj("Glow", [Rect([0.5, 0], pos: [0, 96], size: [230, 230]), Image([1, 0.85, 0.3, 0.25], ImageShape.Circle)]),
-        Obj("Picture", [Rect([0.5, 0], pos: [0, 106], size: [210, 210]), Image([1, 1, 1, 1])]),
-        Label("Name", "", Rect([0.5, 0], pos: [0, 330], size: [440, 48]), 34, White, bold: true),
-        Label("Amount", "", Rect([0.5, 0], pos: [0, 384], size: [440, 56]), 44, Gold.Take(3), bold: true, persian: false),
-    ]);
+    // Drawn over the shop: what the box just gave, after the box's opening (a click on it skips to the card).
+    private static Node ChestPanel()
+    {
+        var panel = PanelOf("Chest", "openReward", "closeReward", nameof(MainMenuScript.closeReward), "جایزه!", [520, 500],
+        [
+            Obj("Glow", [Rect([0.5, 0], pos: [0, 96], size: [230, 230]), Image([1, 0.85, 0.3, 0.25], ImageShape.Circle)]),
+            Obj("Picture", [Rect([0.5, 0], pos: [0, 106], size: [210, 210]), Image([1, 1, 1, 1])]),
+            Label("Name", "", Rect([0.5, 0], pos: [0, 330], size: [440, 48]), 34, White, bold: true),
+            Label("Amount", "", Rect([0.5, 0], pos: [0, 384], size: [440, 56]), 44, Gold.Take(3), bold: true, persian: false),
+        ]);
+        Node Box(string name, double x, string picture, bool shown) =>
+            Obj(name, [Rect([0.5, 0.5], pos: [x, 0], size: [260, 260]), Image([1, 1, 1, 1], picture: picture)], active: shown);
+        Children(panel).Add(Obj("Opening",
+            [
+                Stretch(), Image([0, 0, 0, 0], hits: true),
+                Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node> { Binding(P("Chest"), nameof(AnimationPlayer.SkipToEnd), nameof(AnimationPlayer)) }),
+            ],
+            [
+                Obj("Flash", [Rect([0.5, 0.5], size: [260, 260]), Image([1, 0.95, 0.7, 0.9], ImageShape.Circle)], active: false),
+                Obj("Box", [Rect([0.5, 0.5], size: [260, 260])],
+                    [Box("Left", -12, "lootbox", false), Box("Middle", 0, "lootbox", true), Box("Right", 12, "lootbox", false), Box("Open", 0, "lootbox_open", false)]),
+            ],
+            active: false));
+        return panel;
+    }
 
+    // The box shakes harder as it swells, bursts open with a flash as its sound's sparkle rings (0.6 s in), and the
+    // prize card pops up out of it: about a second in all.
+    private static Node OpenRewardClip()
+    {
+        const double burst = 0.55;
+        string[] order = ["Middle", "Left", "Middle", "Right"];
+        var tracks = new List<Node>
+        {
+            Track("", AnimatedProperty.Active, (0, true)),
+            Track("", AnimatedProperty.LocalScale, (0, V(1, 1, 1))),
+            Track("Card", AnimatedProperty.Active, (0, false), (0.62, true)),
+            Track("Card", AnimatedProperty.LocalScale, (0.62, V(0.6, 0.6, 1)), (0.8, V(1.06, 1.06, 1)), (0.92, V(1, 1, 1))),
+            Track("Opening", AnimatedProperty.Active, (0, true), (0.95, false)),
+            Track("Opening/Box", AnimatedProperty.LocalScale, (0, V(0.85, 0.85, 1)), (0.1, V(1, 1, 1)), (burst, V(1.15, 1.15, 1)), (0.7, V(1.3, 1.3, 1))),
+            Track("Opening/Flash", AnimatedProperty.Active, (0, false), (burst, true)),
+            Track("Opening/Flash", AnimatedProperty.LocalScale, (burst, V(0.3, 0.3, 1)), (0.9, V(2.6, 2.6, 1))),
+            Track("Opening/Flash", AnimatedProperty.Alpha, (burst, 0.9), (0.9, 0)),
+            Track("Opening/Box/Open", AnimatedProperty.Alpha, (0, 1), (0.68, 1), (0.85, 0)),
+        };
+        foreach (string box in order.Distinct())
+        {
+            // Faster as it goes: a step every 0.07 s at first, every 0.04 s before the burst.
+            var keys = new List<(double, object)> { (0, box == "Middle") };
+            double t = 0.12;
+            for (int i = 0; t < burst; i++)
+            {
+                keys.Add((t, order[(i + 1) % order.Length] == box));
+                t += i < 3 ? 0.07 : 0.04;
+            }
+
+            keys.Add((burst, false));
+            tracks.Add(Track("Opening/Box/" + box, AnimatedProperty.Active, [.. keys]));
+        }
+
+        tracks.Add(Track("Opening/Box/Open", AnimatedProperty.Active, (0, false), (burst, true)));
+        return Clip(0.95, tracks);
+    }
+
+    // Along the top, above every card's title and close button and left of the counters.
     private static Node Toast() => Obj("Toast",
-        [Rect([0.5, 0], pos: [0, 200], size: [640, 80]), Image([0.05, 0.06, 0.1, 0.9], ImageShape.RoundedRect, corner: 24),
+        [Rect([0.5, 0], pos: [0, 6], size: [600, 56]), Image([0.05, 0.06, 0.1, 0.92], ImageShape.RoundedRect, corner: 20),
             Comp<AnimationPlayer>().With(a => a.clips, new[] { "toast" })],
-        [Obj("Text", [Stretch(10), Text("", 32, White, bold: true)])],
+        [Obj("Text", [Stretch(6), Text("", 28, White, bold: true)])],
         active: false);
 
     // Covers the menu while the level loads; the clip's end starts the level.
@@ -447,6 +508,7 @@ internal static class MainMenu
         output.Save("scenes/MainMenu.json", Scene(), Output.SceneComment("MainMenu"));
         output.Save("animations/menu/turn.json", TurnClip(), "menu/turn - made by tools/Hideout.SceneGen.");
         output.Save("animations/menu/startFade.json", StartFadeClip(), "menu/startFade - made by tools/Hideout.SceneGen.");
+        output.Save("animations/openReward.json", OpenRewardClip(), "openReward - made by tools/Hideout.SceneGen: the loot box shakes, bursts open and shows its prize.");
         output.Save("animations/tON.json", SwitchClip(on: true), "tON - made by tools/Hideout.SceneGen: the music switch shows 'on'.");
         output.Save("animations/tOFF.json", SwitchClip(on: false), "tOFF - made by tools/Hideout.SceneGen: the music switch shows 'off'.");
         MenuPictures.Build(output, Characters.Seekers);

@@ -260,9 +260,10 @@ internal static class Match
         Comp<PauseKey>().With(k => k.pauseButton, Ref("Canvas/HUD/PauseButton")).With(k => k.resumeButton, Ref("Canvas/PauseScreen/Card/Resume")),
     ]);
 
-    // The frame-rate counter in the lower-left corner; the display settings object colours it.
+    // The frame-rate counter in the lower-left corner, above where the save band would show; the display settings
+    // object colours it.
     private static Node FpsCounter() =>
-        Label("FpsCounter", "", Rect([0, 1], pos: [14, -10], size: [160, 30]), 20, [0, 1, 0], TextAlignment.LowerLeft, bold: true, persian: false);
+        Label("FpsCounter", "", Rect([0, 1], pos: [14, -46], size: [160, 30]), 20, [0, 1, 0], TextAlignment.LowerLeft, bold: true, persian: false);
 
     /// <summary>
     /// Automatic quality, presets, memory upkeep and display settings. The optimiser's tables rise with the level,

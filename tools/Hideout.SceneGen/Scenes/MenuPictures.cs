@@ -162,6 +162,21 @@ internal static class MenuPictures
         (Rounded(0.74, 0.3, 0.8, 0.8, 0.01), "#d9a01f"),
     ];
 
+    // The loot box thrown open: the lid up and back, light spilling out over the gold band.
+    private static List<(Shape, string)> OpenChest() =>
+    [
+        (Circle(0.5, 0.52, 0.46), "#5b3f9e"),
+        (Circle(0.5, 0.44, 0.34), "#ffe27a"),
+        (Circle(0.5, 0.46, 0.22), "#fff6cf"),
+        (Rounded(0.18, 0.1, 0.82, 0.26, 0.06), "#a0552b"),
+        (Rounded(0.18, 0.22, 0.82, 0.27, 0.01), "#ffcc33"),
+        (Rounded(0.16, 0.48, 0.84, 0.8, 0.03), "#8a4522"),
+        (Rounded(0.16, 0.46, 0.84, 0.52, 0.01), "#ffcc33"),
+        (Rounded(0.44, 0.5, 0.56, 0.64, 0.03), "#ffcc33"),
+        (Rounded(0.2, 0.48, 0.26, 0.8, 0.01), "#d9a01f"),
+        (Rounded(0.74, 0.48, 0.8, 0.8, 0.01), "#d9a01f"),
+    ];
+
     public static void Build(Output output, IEnumerable<(string Name, Characters.Look Look)> characters, int size = 128)
     {
         output.SavePicture("level_locked", size, Render(LevelLocked(), size));
@@ -172,6 +187,7 @@ internal static class MenuPictures
         output.SavePicture("card_selected", size, Render(CardSelected(), size));
         output.SavePicture("icon_lock", 64, Render(LockIcon(), 64));
         output.SavePicture("lootbox", size, Render(Chest(), size));
+        output.SavePicture("lootbox_open", size, Render(OpenChest(), size));
         foreach (var (name, look) in characters)
         {
             output.SavePicture(Portrait(name), size, Render(PortraitOf(look), size));

@@ -1,5 +1,6 @@
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
+using Hideout.Engine.Text;
 using Hideout.Game.Progress;
 using Hideout.Game.Support;
 
@@ -8,6 +9,10 @@ namespace Hideout.Game;
 /// <summary>One character button: locked, available or selected, and the press that selects it.</summary>
 public class CharacterData : Behaviour
 {
+    /// <summary>What a locked character costs to get: "Win this character from the loot box (500 coins)".</summary>
+    public static readonly string LockedToast =
+        Persian.Shape($"این شخصیت را از جعبه شانسی ببرید ({LootBoxManager.Price.ToString(System.Globalization.CultureInfo.InvariantCulture)} سکه)");
+
     public string characterName = "";
     public bool isUnlocked;
     public CharacterChanger? changer;
@@ -53,6 +58,8 @@ public class CharacterData : Behaviour
     {
         if (!isUnlocked)
         {
+            // As a locked level does: say how to get it, with no click.
+            World.FindFirst<ToastManager>()?.ShowToast(LockedToast);
             return;
         }
 

@@ -1,0 +1,238 @@
+using System.Numerics;
+using Hideout.Engine.Core;
+using Hideout.Engine.Hosting;
+using Hideout.Engine.Math;
+using Hideout.Engine.Rendering;
+using Hideout.Engine.UI;
+using Hideout.Game;
+using Hideout.Game.Support;
+
+namespace Hideout.Desktop.Tests;
+
+/// <summary>
+/// What a player reads on the window's 1280 x 720 screen is not covered by what is drawn above it: each menu panel's
+/// title and close button, the menu's counters, and the level's HUD, with everything that can show over them at
+/// the same time (the toast, the banner advert, the save band, the match's hints, the debug line) switched on.
+/// Dimming layers (the panels' backdrops) do not count as covering.
+/// </summary>
+public sealed class ScreenLayoutTests : IDisposable
+{
+    // Below this a graphic dims what is under it rather than hiding it.
+    private const float Covering = 0.7f;
+
+    private static readonly Vector2 Screen = InterfaceSystem.ReferenceSize;
+
+    private readonly HeadlessHost _host = HeadlessHost.WithContent(seed: 3, componentAssemblies: typeof(GameManager).Assembly);
+
+    public void Dispose() => _host.Dispose();
+
+    public static TheoryData<string, string> Panels => new()
+    {
+        { "Settings", "Menu/SettingsButton" },
+        { "Levels", "Menu/LevelsButton" },
+        { "Characters", "Menu/CharactersButton" },
+        { "Shop", "Menu/ShopButton" },
+        { "Gift", "Menu/GiftButton" },
+        { "Chest", "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Panels))]
+    public void A_menu_panels_title_close_button_and_the_counters_stay_in_sight(string panel, string button)
+    {
+        Load("MainMenu");
+        if (panel == "Levels")
+        {
+            // The level list logs the stored level at error level as it opens, as it always has.
+            _host.ExpectError("LevelIS: ");
+        }
+
+        if (button.Length > 0)
+        {
+            _host.ClickOn(Get(button));
+        }
+        else
+        {
+            // The reward card opens over the shop after a draw.
+            _host.ClickOn(Get("Menu/ShopButton"));
+            _host.RunFor(0.6f);
+            Get("Menu/" + panel).SetActive(true);
+        }
+
+        _host.RunFor(0.6f);
+        Assert.True(Get("Menu/" + panel).ActiveInHierarchy, $"the {panel} panel did not open");
+        Get("Menu/Toast").SetActive(true);
+        Get("Menu/" + Banner).SetActive(true);
+        ShowSaveBand();
+
+        // The card hides what lies behind it (the gold subtitle behind a title), rather than showing it through.
+        Assert.Equal(1f, Get($"Menu/{panel}/Card").GetComponent<UiImage>()!.Color.A);
+        string card = $"Menu/{panel}/Card/";
+        var problems = Covered([card + "Title", card + "Close", .. Counters("Menu/Counters")]);
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
+    [Theory]
+    [InlineData("level1")]
+    [InlineData("level2")]
+    [InlineData("level3")]
+    public void The_levels_HUD_and_frame_rate_counter_stay_in_sight_in_a_match(string level)
+    {
+        Load(level);
+        _host.ClickOn(Get("Canvas/StartLevel/Timer/Card/StartButton"));
+        _host.RunFor(0.5f);
+        Assert.True(Get("Canvas/Hand").ActiveInHierarchy && Get("Canvas/DidRed").ActiveInHierarchy, "the match's hints are not on screen");
+        Get("Canvas/" + Banner).SetActive(true);
+        ShowSaveBand();
+
+        string[] hud = ["Canvas/HUD/Progress", "Canvas/HUD/Timer", "Canvas/HUD/PauseButton", "Canvas/HUD/PowerUps", "Canvas/FpsCounter"];
+        var problems = Covered(hud);
+
+        // The debug view's line (F3) is the window's own, drawn over everything; a long line of figures is ~700 pixels.
+        var debugLine = FrameHost.DebugLineStrip(Screen, 700f);
+        problems.AddRange(hud.Where(path => Overlap(Rect(Get(path)), debugLine)).Select(path => $"{path} is under the debug line"));
+        Assert.True(problems.Count == 0, string.Join('\n', problems));
+    }
+
+    [Fact]
+    public void Every_character_on_the_menus_pedestal_stands_between_the_subtitle_and_the_bottom_band()
+    {
+        Load("MainMenu");
+        var camera = _host.World.FindFirst<Camera>()!;
+        var pedestal = Get("Pedestal").Transform;
+
+        // The stand turns: every part is taken round the pedestal's axis.
+        float top = float.MaxValue, bottom = float.MinValue;
+        foreach (var corner in Corners(pedestal))
+        {
+            var local = corner - pedestal.Position;
+            for (int step = 0; step < 24; step++)
+            {
+                var turned = pedestal.Position + Vector3.Transform(local, Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * MathF.PI / 12f));
+                float y = ScreenY(camera, turned);
+                top = MathF.Min(top, y);
+                bottom = MathF.Max(bottom, y);
+            }
+        }
+
+        float subtitle = Rect(Get("Menu/Subtitle")).YMax;
+        float band = Rect(Get("Menu/Shade/Bottom")).Y;
+        Assert.True(top > subtitle, $"the tallest character reaches y = {top:F0}, over the subtitle, which ends at {subtitle:F0}");
+        Assert.True(bottom < band, $"the stand reaches down to y = {bottom:F0}, under the bottom band from {band:F0}");
+    }
+
+    private static string Banner => "BannerAD";
+
+    private static IEnumerable<string> Counters(string root) =>
+        new[] { "CoinRow/Icon", "CoinRow/Caption", "CoinRow/Value", "CupRow/Icon", "CupRow/Caption", "CupRow/Value" }.Select(p => root + "/" + p);
+
+    private void Load(string scene)
+    {
+        Assert.True(_host.LoadScene(scene), string.Join('\n', _host.LogEntries));
+        _host.World.Interface.ScreenSize = Screen;
+        _host.Step(2);
+    }
+
+    private SceneObject Get(string path) => ObjectPaths.Get(_host.World, path);
+
+    // The band as it shows while saving fails; no step runs after this, so nothing switches it off again.
+    private void ShowSaveBand() => SaveNotice.Attach(_host.World).band!.SetActive(true);
+
+    /// <summary>Each target that a covering graphic drawn after it overlaps, with what covers it.</summary>
+    private List<string> Covered(IEnumerable<string> targets)
+    {
+        var drawn = _host.World.Interface.GetDrawList().ToList();
+        var problems = new List<string>();
+        foreach (string path in targets)
+        {
+            var target = Get(path);
+            Assert.True(target.ActiveInHierarchy, $"{path} is not on screen");
+            var area = Rect(target);
+
+            // Drawn after the target's last graphic (its own children included) is drawn above it.
+            int last = drawn.FindLastIndex(g => g.SceneObject == target || g.SceneObject.Transform.IsChildOf(target.Transform));
+            Assert.True(last >= 0, $"{path} draws nothing");
+            foreach (var cover in drawn.Skip(last + 1))
+            {
+                if (cover.Color.A >= Covering && !target.Transform.IsChildOf(cover.SceneObject.Transform)
+                    && !cover.SceneObject.Transform.IsChildOf(target.Transform) && Visible(cover) is { } shown && Overlap(area, shown))
+                {
+                    problems.Add($"{path} {Show(area)} is under {PathOf(cover.SceneObject)} {Show(shown)}");
+                }
+            }
+        }
+
+        return problems;
+    }
+
+    // A graphic inside a scroll view shows only within the view.
+    private static Rect? Visible(UiGraphic graphic)
+    {
+        var rect = graphic.ScreenRect;
+        for (var t = graphic.SceneObject.Transform.Parent; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollView>() is { IsActiveAndEnabled: true })
+            {
+                var view = Rect(t.SceneObject);
+                float x = MathF.Max(rect.X, view.X), y = MathF.Max(rect.Y, view.Y);
+                float xMax = MathF.Min(rect.XMax, view.XMax), yMax = MathF.Min(rect.YMax, view.YMax);
+                if (xMax <= x || yMax <= y)
+                {
+                    return null;
+                }
+
+                rect = new Rect(x, y, xMax - x, yMax - y);
+            }
+        }
+
+        return rect;
+    }
+
+    private static Rect Rect(SceneObject obj) => obj.GetComponent<UiRect>()!.ScreenRect;
+
+    // Touching edges are not an overlap; half a pixel is rounding.
+    private static bool Overlap(Rect a, Rect b) =>
+        a.X < b.XMax - 0.5f && b.X < a.XMax - 0.5f && a.Y < b.YMax - 0.5f && b.Y < a.YMax - 0.5f;
+
+    private static string Show(Rect r) => $"({r.X:F0}, {r.Y:F0})-({r.XMax:F0}, {r.YMax:F0})";
+
+    private static string PathOf(SceneObject obj) =>
+        obj.Transform.Parent is { } parent ? PathOf(parent.SceneObject) + "/" + obj.Name : obj.Name;
+
+    // The corners of every drawn part under the root, in the world, at rest.
+    private static IEnumerable<Vector3> Corners(Transform root)
+    {
+        foreach (var renderer in Descendants(root).Select(t => t.SceneObject.GetComponent<MeshRenderer>()).OfType<MeshRenderer>())
+        {
+            if (renderer.Mesh is null && renderer.Primitive == Primitive.None)
+            {
+                continue;
+            }
+
+            // Round parts by their rims (the turning sweeps them round); others by their boxes' corners.
+            bool round = renderer.Mesh is null && renderer.Primitive is Primitive.Capsule or Primitive.Cylinder or Primitive.Sphere;
+            var bounds = renderer.Mesh?.Bounds ?? (renderer.Primitive is Primitive.Capsule or Primitive.Cylinder
+                ? new Bounds(new Vector3(-0.5f, -1f, -0.5f), new Vector3(0.5f, 1f, 0.5f))
+                : new Bounds(new Vector3(-0.5f), new Vector3(0.5f)));
+            for (int i = 0; i < 8; i++)
+            {
+                float y = (i & 1) == 0 ? bounds.Min.Y : bounds.Max.Y;
+                var local = round
+                    ? new Vector3((i & 6) switch { 0 => 0.5f, 2 => -0.5f, _ => 0f }, y, (i & 6) switch { 4 => 0.5f, 6 => -0.5f, _ => 0f })
+                    : new Vector3((i & 2) == 0 ? bounds.Min.X : bounds.Max.X, y, (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+                yield return renderer.SceneObject.Transform.TransformPoint(local);
+            }
+        }
+    }
+
+    private static IEnumerable<Transform> Descendants(Transform t) => t.Children.SelectMany(c => Descendants(c).Prepend(c));
+
+    // The window's perspective: a vertical field of view over the screen's height.
+    private static float ScreenY(Camera camera, Vector3 point)
+    {
+        var t = camera.Transform;
+        var v = point - t.Position;
+        float tangent = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        return (Screen.Y / 2f) - (Screen.Y / 2f * Vector3.Dot(v, t.Up) / Vector3.Dot(v, t.Forward) / tangent);
+    }
+}
