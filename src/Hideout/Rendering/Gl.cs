@@ -34,6 +34,13 @@ internal static unsafe class Gl
     public static void TexParameteri(int target, int name, int value) =>
         ((delegate* unmanaged<int, int, int, void>)Pointer("glad_glTexParameteri"))(target, name, value);
 
+    /// <summary>Copies a rectangle of the bound framebuffer into the bound 2D texture (depth into a depth texture).</summary>
+    public static void CopyTexSubImage2D(int x, int y, int width, int height) =>
+        ((delegate* unmanaged<int, int, int, int, int, int, int, int, void>)Pointer("glad_glCopyTexSubImage2D"))(Texture2D, 0, 0, 0, x, y, width, height);
+
+    /// <summary>The oldest error GL recorded since the last call, 0 when none.</summary>
+    public static int GetError() => ((delegate* unmanaged<int>)Pointer("glad_glGetError"))();
+
     /// <summary>Waits until the GPU has done everything asked of it so far.</summary>
     public static void Finish()
     {
