@@ -272,6 +272,7 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
     private void AdvanceShown(FullScreenShow show, float unscaledDelta)
     {
         show.Elapsed += unscaledDelta;
+        show.Overlay.Animate(show.Elapsed);
         if (show.Kind == AdKind.RewardedVideo)
         {
             show.Overlay.ShowSecondsLeft(RewardedSeconds - show.Elapsed);
