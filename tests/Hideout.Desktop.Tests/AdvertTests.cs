@@ -10,8 +10,7 @@ namespace Hideout.Desktop.Tests;
 /// watched to its end and one closed early from a small menu (a gift button, the coin counter and a toast), and the
 /// banner on level1's result screen.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class AdvertTests : IDisposable
+public sealed class AdvertTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // The gift button calls the rewarded video; the counter follows "Coins"; the toast shows the advert's messages.
     private const string MenuScene = """
@@ -48,9 +47,11 @@ public sealed class AdvertTests : IDisposable
     // Where the full-screen advert puts its close button in a 1280 x 720 window.
     private const int CloseX = 1224, CloseY = 56;
 
+    // The test content's rewarded video: long enough to be seen playing and closed early, short enough to watch whole.
+    private const float VideoSeconds = 3f;
+
     private readonly DisplayFixture _display;
-    // A rewarded video alone plays 15 s.
-    private readonly AppRun _run = new() { Timeout = TimeSpan.FromSeconds(45) };
+    private readonly AppRun _run = new();
     private readonly string _content = Path.Combine(Path.GetTempPath(), "hideout-adcontent-" + Guid.NewGuid().ToString("N"));
 
     public AdvertTests(DisplayFixture display)
@@ -62,6 +63,14 @@ public sealed class AdvertTests : IDisposable
         var list = JsonNode.Parse(File.ReadAllText(Path.Combine(_content, "scenes.json")), documentOptions: Lenient)!;
         list["scenes"]!.AsArray().Add("AdMenu");
         File.WriteAllText(Path.Combine(_content, "scenes.json"), list.ToJsonString());
+        string network = Path.Combine(_content, "ads", "network.json");
+        var catalogue = JsonNode.Parse(File.ReadAllText(network), documentOptions: Lenient)!;
+        foreach (var advert in catalogue["adverts"]!.AsArray())
+        {
+            advert!["videoSeconds"] = VideoSeconds;
+        }
+
+        File.WriteAllText(network, catalogue.ToJsonString());
     }
 
     private static JsonDocumentOptions Lenient => new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
@@ -81,62 +90,69 @@ public sealed class AdvertTests : IDisposable
     [SkippableFact]
     public void A_rewarded_video_watched_to_its_end_puts_50_coins_on_the_counter()
     {
-        string display = Start("AdMenu", seconds: 24);
+        string display = Start("AdMenu");
         _run.WaitForLine("[info] on response");
         Click(display, 250, 360);
         _run.WaitForLine("[info] onOpenAd");
-        _run.WaitForExit();
+        _run.WaitForLine("[info] onCloseAd");
+        string picture = _run.Shot(display);
+        _run.Quit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.Contains("[info] onReward ", _run.Output);
         Assert.Contains("[info] onCloseAd ", _run.Output);
         // Closing the window saved the store, though the reward itself did not.
         Assert.Equal(550, JsonNode.Parse(File.ReadAllText(Path.Combine(_run.DataDir, "prefs.json")))!["Coins"]!.GetValue<int>());
-        var shot = Screenshot.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(picture);
         Assert.True(YellowPixels(shot, 40, 40, 400, 90) > 200, "the coin counter is not drawn\n" + _run.Output);
         Assert.True(shot.DistinctColors(340, 560, 600, 90) > 6, "no toast text\n" + _run.Output);
-        Keep("advert-rewarded-end.png");
+        Keep(picture, "advert-rewarded-end.png");
         _run.AssertClean();
     }
 
     [SkippableFact]
     public void A_rewarded_video_closed_early_shows_the_error_toast_and_grants_nothing()
     {
-        string display = Start("AdMenu", seconds: 8);
+        string display = Start("AdMenu");
         _run.WaitForLine("[info] on response");
         Click(display, 250, 360);
         _run.WaitForLine("[info] onOpenAd");
-        Thread.Sleep(2500);
+        Thread.Sleep(500);
         Click(display, CloseX, CloseY);
-        _run.WaitForExit();
+        _run.WaitForLine("[info] onCloseAd");
+        string picture = _run.Shot(display);
+        _run.Quit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.Contains("[info] onCloseAd ", _run.Output);
         Assert.DoesNotContain("onReward", _run.Output);
         Assert.DoesNotContain("Coins", File.Exists(Path.Combine(_run.DataDir, "prefs.json")) ? File.ReadAllText(Path.Combine(_run.DataDir, "prefs.json")) : "");
-        var shot = Screenshot.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(picture);
         Assert.True(shot.DistinctColors(340, 560, 600, 90) > 6, "no toast text\n" + _run.Output);
-        Keep("advert-rewarded-closed-early.png");
+        Keep(picture, "advert-rewarded-closed-early.png");
         _run.AssertClean();
     }
 
     [SkippableFact]
     public void A_rewarded_video_on_screen_covers_the_menu_with_its_picture_countdown_and_close_button()
     {
-        string display = Start("AdMenu", seconds: 6, "--frame-report");
+        string display = Start("AdMenu", "--frame-report");
         _run.WaitForLine("[info] on response");
         Click(display, 250, 360);
-        _run.WaitForExit();
+        _run.WaitForLine("[info] onOpenAd");
+        string picture = _run.Shot(display);
+        _run.Quit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = Screenshot.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(picture);
         // The close button's white disc at the top right, the picture in the middle, the dark backdrop in a corner.
         var (r, g, b) = shot.Pixel(CloseX + 20, CloseY);
         Assert.True(r > 200 && g > 200 && b > 200, $"no close button ({r},{g},{b})\n{_run.Output}");
         Assert.True(shot.DistinctColors(256, 40, 768, 432) > 20, "no advert picture\n" + _run.Output);
         var corner = shot.Pixel(1270, 710);
         Assert.True(corner.R < 40 && corner.G < 40 && corner.B < 50, $"the menu shows through ({corner})");
-        Keep("advert-rewarded-playing.png");
+        Assert.DoesNotContain("onCloseAd", _run.Output);
+        Keep(picture, "advert-rewarded-playing.png");
         _run.AssertClean();
     }
 
@@ -157,27 +173,28 @@ public sealed class AdvertTests : IDisposable
             """));
         File.WriteAllText(level, scene.ToJsonString());
 
-        string display = Start("level1", seconds: 7);
+        string display = Start("level1");
         _run.WaitForLine("[info] On Response");
         Click(display, 70, 330);
         _run.WaitForLine("[info] onOpenAd");
-        _run.WaitForExit();
+        string picture = _run.Shot(display);
+        _run.Quit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = Screenshot.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(picture);
         // The banner strip at the foot of the screen: its picture at the right, its texts at the left.
         Assert.True(shot.DistinctColors(1010 - 192, 720 - 8 - 132 + 12, 192, 108) > 20, "no banner picture\n" + _run.Output);
         Assert.True(shot.DistinctColors(310, 720 - 8 - 132 + 10, 500, 40) > 4, "no banner headline\n" + _run.Output);
-        Keep("advert-banner-result.png");
+        Keep(picture, "advert-banner-result.png");
         _run.AssertClean();
     }
 
-    private string Start(string scene, int seconds, params string[] extra)
+    private string Start(string scene, params string[] extra)
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);
         Tools.Require("xdotool");
-        _run.Launch(display, ["--content-dir", _content, "--scene", scene, "--startup-marker", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--screenshot", _run.ScreenshotPath, .. extra]);
+        _run.Launch(display, ["--content-dir", _content, "--scene", scene, "--startup-marker", .. extra]);
         _run.WaitForLine("first-frame-ms:");
         return display!;
     }
@@ -189,7 +206,7 @@ public sealed class AdvertTests : IDisposable
     }
 
     // Screenshots stay beside the test binaries for a look after the run.
-    private void Keep(string name) => File.Copy(_run.ScreenshotPath, Path.Combine(AppContext.BaseDirectory, name), overwrite: true);
+    private static void Keep(string picture, string name) => File.Copy(picture, Path.Combine(AppContext.BaseDirectory, name), overwrite: true);
 
     private static int YellowPixels(Screenshot shot, int x0, int y0, int w, int h)
     {

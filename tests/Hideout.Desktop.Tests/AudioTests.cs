@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The app's sound: played into a real (null) PulseAudio sink when one is there, silent and said once when not.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class AudioTests : IDisposable
+public sealed class AudioTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private const string SilentLine = "No audio device; running silent.";
 
@@ -60,7 +59,7 @@ public sealed class AudioTests : IDisposable
         _run.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(_run.DataDir, "no-such-socket");
         _run.Environment["ALSA_CONFIG_PATH"] = emptyAlsa;
 
-        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Tone", "--frames", "30");
+        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Tone", "--frames", "30", "--max-fps", "0");
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         string log = _run.ReadLog();

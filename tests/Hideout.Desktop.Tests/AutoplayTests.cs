@@ -4,8 +4,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The window's demonstration: the scripted seeker presses start and drags the joystick by itself.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class AutoplayTests : IDisposable
+public sealed class AutoplayTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
     private readonly AppRun _run = new();
@@ -20,7 +19,8 @@ public sealed class AutoplayTests : IDisposable
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         var start = StartButtonCentre();
 
-        _run.Start(_display.Display.Display, "--autoplay", "--seconds", "6", "--frame-report", "--screenshot", _run.ScreenshotPath);
+        // Uncapped: the frames counted are what the machine can draw, and the run is over once they are.
+        _run.Start(_display.Display.Display, "--autoplay", "--frames", "90", "--max-fps", "0", "--frame-report", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         string output = _run.Output;

@@ -7,8 +7,7 @@ namespace Hideout.Desktop.Tests;
 /// The match camera at a level's walls and corners: the seeker stays in sight (walls between it and the camera are
 /// cut away) and the ground beyond the walls fills the screen, with no sky-coloured void.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class CameraViewTests
+public sealed class CameraViewTests : IClassFixture<DisplayFixture>
 {
     // The level camera's clear colour, as drawn.
     private static readonly (int R, int G, int B) ClearColour = (148, 199, 242);

@@ -10,8 +10,7 @@ using Hideout.Game;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The debug view's pick of the hider nearest the pointer, and where the window really draws things.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class DebugViewTests : IDisposable
+public sealed class DebugViewTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // A turned, tilted camera over two small boxes on a black background.
     private static readonly Vector3 CameraAt = new(1f, 6f, -9f);
@@ -87,14 +86,15 @@ public sealed class DebugViewTests : IDisposable
             timer = level.Get("Canvas/HUD/Timer").GetComponent<Engine.UI.UiRect>()!.ScreenRect;
         }
 
-        _run.Launch(display, "--scene", "level1", "--debug", "--startup-marker", "--frames", "200", "--screenshot", _run.ScreenshotPath);
+        _run.Launch(display, "--scene", "level1", "--debug", "--startup-marker");
         _run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
-        XDo.Run(display!, "sleep", "0.3", "mousemove", "--window", window, ((int)start.X).ToString(CultureInfo.InvariantCulture), ((int)start.Y).ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.2", "mouseup", "1");
-        _run.WaitForExit();
+        XDo.Run(display!, "sleep", "0.3", "mousemove", "--window", window, ((int)start.X).ToString(CultureInfo.InvariantCulture), ((int)start.Y).ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.2", "mouseup", "1", "sleep", "1");
+        string picture = _run.Shot(display!);
+        _run.Quit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = Screenshot.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(picture);
 
         // Below the debug line's yellow text and off the timer's green fill; pure colours, which nothing in the level is lit to.
         int yellow = Count(shot, timer, static (r, g, b) => r > 230 && g > 200 && b < 40);

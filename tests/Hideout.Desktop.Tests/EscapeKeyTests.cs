@@ -10,8 +10,7 @@ namespace Hideout.Desktop.Tests;
 /// milliseconds apart, mostly within one frame) on the start button starts the match, and Esc then pauses it.
 /// What else the keys do is tested headless.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class EscapeKeyTests : IDisposable
+public sealed class EscapeKeyTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
     private readonly AppRun _run = new();
@@ -28,16 +27,16 @@ public sealed class EscapeKeyTests : IDisposable
         Tools.Require("xdotool");
         var (start, resume) = ButtonCentres();
 
-        _run.Launch(display, "--scene", "level1", "--startup-marker", "--frames", "240", "--screenshot", _run.ScreenshotPath);
+        _run.Launch(display, "--scene", "level1", "--startup-marker");
         _run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
         XDo.Run(display!, "sleep", "0.3", "mousemove", "--window", window, Text(start.X), Text(start.Y), "click", "1", "sleep", "0.8");
         XDo.Run(display!, "key", "Escape", "sleep", "0.5");
-
-        _run.WaitForExit();
+        string picture = _run.Shot(display!);
+        _run.Quit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var (r, g, b) = Screenshot.Load(_run.ScreenshotPath).Pixel((int)resume.X - 100, (int)resume.Y - 20);
+        var (r, g, b) = Screenshot.Load(picture).Pixel((int)resume.X - 100, (int)resume.Y - 20);
         bool green = g > 140 && r < 100 && b < 130;
         Assert.True(green, $"after the click and Esc the resume button is not shown (pixel {r},{g},{b})\n{_run.Output}");
     }

@@ -6,8 +6,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The game as installed: its own content and its first scene.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class FirstSceneTests : IDisposable
+public sealed class FirstSceneTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
     private readonly AppRun _run = new();
@@ -24,7 +23,7 @@ public sealed class FirstSceneTests : IDisposable
         string prefs = Path.Combine(_run.DataDir, "prefs.json");
         File.WriteAllText(prefs, """{"CUP": 300}""");
 
-        _run.Start(_display.Display.Display, "--frames", "5", "--screenshot", _run.ScreenshotPath);
+        _run.Start(_display.Display.Display, "--frames", "5", "--max-fps", "0", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.True(Screenshot.Load(_run.ScreenshotPath).DistinctColors() > 1, "the first scene drew a single colour");

@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>A person's mouse and keyboard on the real window, through xdotool.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class InputTests : IDisposable
+public sealed class InputTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // A green flag that a red button hides, a slider whose blue fill follows a drag, on a plain background.
     private const string Scene = """
@@ -55,7 +54,7 @@ public sealed class InputTests : IDisposable
         Skip.If(display is null, _display.Display.UnavailableReason);
         Tools.Require("xdotool");
 
-        _run.Launch(display, "--content-dir", _content.Root, "--scene", "Controls", "--startup-marker", "--frames", "240", "--screenshot", _run.ScreenshotPath);
+        _run.Launch(display, "--content-dir", _content.Root, "--scene", "Controls", "--startup-marker");
         _run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
 
@@ -69,10 +68,11 @@ public sealed class InputTests : IDisposable
         }
 
         XDo.Run(display!, "mouseup", "1", "key", "F3");
-        _run.WaitForExit();
+        string picture = _run.Shot(display!);
+        _run.Quit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
-        var shot = Screenshot.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(picture);
         var (r, g, b) = shot.Pixel(500, 70);
         Assert.False(g > 150 && r < 80, "the flag is still shown: the click did not reach the button\n" + _run.Output);
         Assert.Equal((0x20, 0x60, 0xff), ((int)shot.Pixel(1050, 330).R, (int)shot.Pixel(1050, 330).G, (int)shot.Pixel(1050, 330).B));

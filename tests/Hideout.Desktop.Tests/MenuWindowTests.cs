@@ -12,8 +12,7 @@ namespace Hideout.Desktop.Tests;
 /// The main menu in the real window, clicked through with the mouse and keys as a player would, with a picture of
 /// the window (F12) after every step.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class MenuWindowTests : IDisposable
+public sealed class MenuWindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
     private readonly AppRun _run = new();
@@ -34,7 +33,7 @@ public sealed class MenuWindowTests : IDisposable
         File.WriteAllText(Path.Combine(_run.DataDir, "prefs.json"), """{"Coins": 1000, "CUP": 150, "level2": 1, "char3": 1}""");
         // The level list logs the stored level at error level when it first opens, as it always has.
         _run.ExpectError("LevelIS: level1");
-        _run.Launch(display, "--scene", "MainMenu", "--startup-marker", "--seconds", "22");
+        _run.Launch(display, "--scene", "MainMenu", "--startup-marker");
         _run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--name", "^Hideout$").Split('\n')[0].Trim();
 
@@ -95,7 +94,9 @@ public sealed class MenuWindowTests : IDisposable
         Click("Menu/StartButton", settle: 1.5);
         Shot("level2 started");
 
-        _run.WaitForExit();
+        // The run ends once the last picture is saved.
+        _run.WaitForPictures(steps.Count);
+        _run.Quit();
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
 
         var shots = Directory.GetFiles(Path.Combine(_run.DataDir, "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();

@@ -12,8 +12,7 @@ namespace Hideout.Desktop.Tests;
 /// A new player's first match in the real window: the menu, level1 started by keys, lost by the time running out,
 /// and the menu again, with the coin counter read at each visit to the menu.
 /// </summary>
-[Collection(WindowCollection.Name)]
-public sealed class NewPlayerWindowTests : IDisposable
+public sealed class NewPlayerWindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private const string Counter = "Menu/Counters/CoinRow/Value";
 
@@ -84,7 +83,7 @@ public sealed class NewPlayerWindowTests : IDisposable
         // The counter reads what a menu with exactly 500 coins stored shows, before the match and after it.
         var reference = Own(new AppRun());
         File.WriteAllText(Path.Combine(reference.DataDir, "prefs.json"), """{"Coins": 500}""");
-        reference.Start(display, "--scene", "MainMenu", "--frames", "30", "--screenshot", reference.ScreenshotPath);
+        reference.Start(display, "--scene", "MainMenu", "--frames", "30", "--max-fps", "0", "--screenshot", reference.ScreenshotPath);
         var expected = Crop(Screenshot.Load(reference.ScreenshotPath), counter);
         Assert.True(expected.Distinct().Count() > 1, "the counter of the reference is one colour");
         Assert.True(expected.SequenceEqual(Crop(Screenshot.Load(shots[0]), counter)), "before the match the counter does not show 500");

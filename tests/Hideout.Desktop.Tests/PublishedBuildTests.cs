@@ -5,8 +5,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The release as a player gets it: published self-contained and started where no SDK can be found.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class PublishedBuildTests : IDisposable
+public sealed class PublishedBuildTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private static readonly TimeSpan PublishLimit = TimeSpan.FromMinutes(10);
 

@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The quality settings seen in the picture: level1's first frames at the two ends of the scale.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class QualityWindowTests : IDisposable
+public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // The start panel covers the middle; the ground around it is what the comparison reads.
     private const int PanelLeft = 340, PanelRight = 940, PanelTop = 185, PanelBottom = 535;
@@ -79,7 +78,7 @@ public sealed class QualityWindowTests : IDisposable
     {
         var run = new AppRun();
         _runs.Add(run);
-        run.Start(_display.Display.Display, ["--scene", "level1", "--frames", "20", "--screenshot", run.ScreenshotPath, .. quality]);
+        run.Start(_display.Display.Display, ["--scene", "level1", "--frames", "20", "--max-fps", "0", "--screenshot", run.ScreenshotPath, .. quality]);
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         var shot = Screenshot.Load(run.ScreenshotPath);
         Assert.Equal((1280, 720), (shot.Width, shot.Height));

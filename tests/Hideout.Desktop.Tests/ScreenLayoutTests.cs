@@ -22,7 +22,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private static readonly Vector2 Screen = InterfaceSystem.ReferenceSize;
 
-    private readonly HeadlessHost _host = HeadlessHost.WithContent(seed: 3, componentAssemblies: typeof(GameManager).Assembly);
+    private readonly HeadlessHost _host = GameSetup.HeadlessWithContent(seed: 3);
 
     public void Dispose() => _host.Dispose();
 

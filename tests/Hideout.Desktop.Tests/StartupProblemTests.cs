@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>Starting where the game cannot run as usual: no display, a data folder it cannot use, a copy already running.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class StartupProblemTests : IDisposable
+public sealed class StartupProblemTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
     private readonly TestContent _content = new TestContent().Scene("Only", """{ "objects": [] }""");
@@ -27,7 +26,7 @@ public sealed class StartupProblemTests : IDisposable
         _run.Environment["PATH"] = emptyBin;
         _run.ExpectError("No display found");
 
-        _run.Start(display: null, "--content-dir", _content.Root, "--frames", "3");
+        _run.Start(display: null, "--content-dir", _content.Root, "--frames", "3", "--max-fps", "0");
 
         Assert.True(_run.ExitCode == 2, $"exit code {_run.ExitCode}\n{_run.Output}");
         var line = Assert.Single(_run.Output.Split('\n'), static l => l.Contains("No display found", StringComparison.Ordinal));
@@ -39,24 +38,24 @@ public sealed class StartupProblemTests : IDisposable
     {
         Skip.IfNot(File.Exists("/usr/bin/Xvfb") || File.Exists("/usr/local/bin/Xvfb"), "Xvfb is not installed");
 
-        _run.Start(display: null, "--content-dir", _content.Root, "--frames", "3", "--screenshot", _run.ScreenshotPath);
+        _run.Start(display: null, "--content-dir", _content.Root, "--frames", "3", "--max-fps", "0", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.Single(_run.Output.Split('\n'), static l => l.Contains("No display found: started a virtual display (Xvfb) on :", StringComparison.Ordinal));
         Assert.True(File.Exists(_run.ScreenshotPath));
     }
 
-    [SkippableTheory]
-    [InlineData("file")]
-    [InlineData("file/below")]
-    public void AnUnusableDataFolderStartsTheGameWithTheNoticeOnScreen(string dataDir)
+    // The notice itself is the game's (tested headless); here, that the window draws it over the first scene.
+    [SkippableFact]
+    public void AnUnusableDataFolderStartsTheGameWithTheNoticeOnScreen()
     {
+        const string dataDir = "file";
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         string file = Path.Combine(_run.DataDir, "file");
         File.WriteAllText(file, "not a folder");
         _run.ExpectError("cannot be used (");
 
-        _run.Start(_display.Display.Display, "--data-dir", Path.Combine(_run.DataDir, dataDir), "--frames", "5", "--screenshot", _run.ScreenshotPath);
+        _run.Start(_display.Display.Display, "--data-dir", Path.Combine(_run.DataDir, dataDir), "--frames", "5", "--max-fps", "0", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.Single(_run.Output.Split('\n'), static l => l.StartsWith("[error] Data folder ", StringComparison.Ordinal));
@@ -78,7 +77,7 @@ public sealed class StartupProblemTests : IDisposable
         first.WaitForLine("first-frame-ms:");
         _run.ExpectError("is already running with the data folder");
 
-        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--frames", "3", "--screenshot", _run.ScreenshotPath);
+        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--frames", "3", "--max-fps", "0", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 2, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.Contains($"Hideout is already running with the data folder {_run.DataDir}.", _run.Output);

@@ -3,8 +3,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>Large captions are drawn sharp, not a small rasterised font stretched.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class TitleTextTests : IDisposable
+public sealed class TitleTextTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // The splash's title as the splash draws it, alone on the night blue, so the frame does not move on to the menu.
     private const string Scene = """
@@ -38,14 +37,19 @@ public sealed class TitleTextTests : IDisposable
     public void TheTitleHasHardEdges()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+        Tools.Require("xdotool");
         _content.Scene("Title", Scene);
 
-        // The sharp atlas is built beside the first frames (about half a second); the last frame comes well after.
-        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Title", "--seconds", "5", "--screenshot", _run.ScreenshotPath);
+        // The sharp atlas is built beside the first frames (about half a second); the picture is taken once it is ready.
+        string display = _display.Display.Display!;
+        _run.Launch(display, "--content-dir", _content.Root, "--scene", "Title", "--startup-marker");
+        _run.WaitForLine("[info] " + Hideout.Desktop.Text.UiFont.LargeTextReady);
+        string picture = _run.Shot(display);
+        _run.Quit();
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         Assert.Contains(Hideout.Desktop.Text.UiFont.LargeTextReady, _run.Output, StringComparison.Ordinal);
-        var shot = Screenshot.Load(_run.ScreenshotPath);
+        var shot = Screenshot.Load(picture);
 
         // "Hideout" in white on the night blue: a sharp glyph is nearly all full ink with a one-pixel rim;
         // a 40-pixel glyph stretched to 96 has a soft rim of about half its ink again.

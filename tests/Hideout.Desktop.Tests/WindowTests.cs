@@ -4,8 +4,7 @@ using Hideout.Desktop.Tests.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>The built app in a real window on an X display, looked at through its own screenshots.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // "بازی" pre-shaped: four presentation-form glyphs in visual order, as the game stores captions.
     private const string Persian = "\uFBFC\uFEAF\uFE8E\uFE91";
@@ -62,7 +61,7 @@ public sealed class WindowTests : IDisposable
         string prefs = Path.Combine(_run.DataDir, "prefs.json");
         File.WriteAllText(prefs, """{"Coins": 7}""");
 
-        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Look", "--frames", "5", "--screenshot", _run.ScreenshotPath);
+        _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Look", "--frames", "5", "--max-fps", "0", "--screenshot", _run.ScreenshotPath);
 
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         var shot = Screenshot.Load(_run.ScreenshotPath);

@@ -15,7 +15,7 @@ namespace Hideout.Engine.Ads;
 /// </summary>
 internal sealed class AdOverlay
 {
-    /// <summary>How long the drift over the picture takes; it holds still after.</summary>
+    /// <summary>How long the drift over the picture takes when the advert gives no length (an interstitial); it holds still after.</summary>
     public const float DriftSeconds = 15f;
 
     /// <summary>How far in the drift ends: the shown part of the picture is 1 / this of it, each way.</summary>
@@ -106,7 +106,7 @@ internal sealed class AdOverlay
         cross.GetComponent<UiRect>()!.Stretch();
         cross.GetComponent<UiText>()!.Color = new Color(0.1f, 0.1f, 0.12f);
         Close.SetActive(closeAtOnce);
-        Animate(0f);
+        Animate(0f, DriftSeconds);
     }
 
     public SceneObject Root { get; }
@@ -130,10 +130,10 @@ internal sealed class AdOverlay
         }
     }
 
-    /// <summary>Poses the advert <paramref name="elapsed"/> seconds (unscaled) after it opened.</summary>
-    public void Animate(float elapsed)
+    /// <summary>Poses the advert <paramref name="elapsed"/> seconds (unscaled) after it opened, drifting over <paramref name="length"/> seconds.</summary>
+    public void Animate(float elapsed, float length)
     {
-        float drift = Ease(elapsed / DriftSeconds);
+        float drift = Ease(elapsed / System.Math.Max(length, 0.001f));
         float size = 1f / (1f + ((DriftZoom - 1f) * drift));
         var at = Vector2.Lerp(_drift.From, _drift.To, drift) * (1f - size);
         _picture.UvRect = new Rect(at.X, at.Y, size, size);

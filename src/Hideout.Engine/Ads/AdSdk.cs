@@ -14,7 +14,7 @@ namespace Hideout.Engine.Ads;
 /// </summary>
 public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
 {
-    /// <summary>How long a rewarded video plays before it rewards.</summary>
+    /// <summary>How long a rewarded video plays before it rewards, unless its creative says otherwise.</summary>
     public const float RewardedSeconds = 15f;
 
     /// <summary>The sort order of a full-screen advert's canvas: above every other.</summary>
@@ -260,10 +260,10 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
         }
 
         var record = new AdRecord(responseId!, zone, kind);
-        var show = new FullScreenShow(kind, record, creative.Name, onRewarded, onClosed);
+        var show = new FullScreenShow(kind, record, creative.Name, onRewarded, onClosed) { VideoSeconds = creative.VideoSeconds ?? RewardedSeconds };
         bool rewarded = kind == AdKind.RewardedVideo;
         show.Overlay = new AdOverlay(_world, creative, countdown: rewarded, closeAtOnce: rewarded, () => CloseShown(show), () => ClickShown(show));
-        show.Overlay.ShowSecondsLeft(RewardedSeconds);
+        show.Overlay.ShowSecondsLeft(show.VideoSeconds);
         _shown = show;
         CountImpression(record.ResponseId, kind, creative.Name, zone);
         Post(() => onOpened(record));
@@ -272,11 +272,11 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
     private void AdvanceShown(FullScreenShow show, float unscaledDelta)
     {
         show.Elapsed += unscaledDelta;
-        show.Overlay.Animate(show.Elapsed);
+        show.Overlay.Animate(show.Elapsed, show.Kind == AdKind.RewardedVideo ? show.VideoSeconds : AdOverlay.DriftSeconds);
         if (show.Kind == AdKind.RewardedVideo)
         {
-            show.Overlay.ShowSecondsLeft(RewardedSeconds - show.Elapsed);
-            if (show.Elapsed >= RewardedSeconds - 1e-4f)
+            show.Overlay.ShowSecondsLeft(show.VideoSeconds - show.Elapsed);
+            if (show.Elapsed >= show.VideoSeconds - 1e-4f)
             {
                 Finish(show);
             }
@@ -410,6 +410,9 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
         public Action<AdRecord> OnClosed { get; } = onClosed;
 
         public AdOverlay Overlay { get; set; } = null!;
+
+        /// <summary>How long a rewarded video plays before it rewards.</summary>
+        public float VideoSeconds { get; init; }
 
         public float Elapsed { get; set; }
     }

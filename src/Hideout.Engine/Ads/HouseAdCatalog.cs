@@ -71,5 +71,9 @@ public sealed class HouseAdCatalog
 
         [JsonPropertyName("picture")]
         public string Picture { get; set; } = "";
+
+        /// <summary>How long the advert plays as a rewarded video; absent, the SDK's usual length (a test's content shortens it).</summary>
+        [JsonPropertyName("videoSeconds")]
+        public float? VideoSeconds { get; set; }
     }
 }

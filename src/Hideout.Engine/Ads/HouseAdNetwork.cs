@@ -171,7 +171,9 @@ public sealed class HouseAdNetwork : IAdNetwork
         {
             if (LoadPicture(_folder, advert, out string? why) is { } picture)
             {
-                _creatives.Add(new AdCreative(advert.Name, advert.Title, advert.CallToAction, advert.Body, picture));
+                // A length that is no positive number leaves the usual one.
+                float? seconds = advert.VideoSeconds is > 0f and < float.PositiveInfinity ? advert.VideoSeconds : null;
+                _creatives.Add(new AdCreative(advert.Name, advert.Title, advert.CallToAction, advert.Body, picture, seconds));
             }
             else
             {

@@ -7,7 +7,8 @@ namespace Hideout.Desktop.Hosting;
 /// <summary>
 /// An X display for running the window where there is no screen: the session's own when DISPLAY is set,
 /// else a private Xvfb started for the duration (it picks a free display number itself and reports it
-/// once it accepts connections). Used by the desktop tests and the startup benchmark.
+/// once it accepts connections). Used by the app, the startup benchmark and the window tests (a private one
+/// for each test class).
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
 {
@@ -47,6 +48,26 @@ public sealed class VirtualDisplay : IDisposable
             return new VirtualDisplay(existing, null, null);
         }
 
+        return StartServer(endWithLastClient);
+    }
+
+    /// <summary>
+    /// A display of its own: a private Xvfb even where DISPLAY is set, so windows on it (and keys and clicks sent to
+    /// it) meet no others; the session's display only when Xvfb is not installed.
+    /// </summary>
+    public static VirtualDisplay Private()
+    {
+        string? existing = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(existing) && FindOnPath("Xvfb") is null)
+        {
+            return new VirtualDisplay(existing, null, null);
+        }
+
+        return StartServer(endWithLastClient: false);
+    }
+
+    private static VirtualDisplay StartServer(bool endWithLastClient)
+    {
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
         {

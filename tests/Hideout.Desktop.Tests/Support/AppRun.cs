@@ -11,7 +11,7 @@ internal sealed class AppRun : IDisposable
 {
     private const string ErrorPrefix = "[error] ";
     private const string WarningPrefix = "[warning] ";
-
+    private const string ScreenshotSaved = "[info] Screenshot saved to ";
 
     private readonly List<string> _expectedErrors = new();
     private readonly StringBuilder _output = new();
@@ -120,6 +120,45 @@ internal sealed class AppRun : IDisposable
 
             Thread.Sleep(20);
         }
+    }
+
+    /// <summary>
+    /// Saves a picture of the window now, as a player's F12 does, and gives its path once the app has written it.
+    /// A test takes its last picture this way and then <see cref="Quit"/>s, rather than running on for a fixed time.
+    /// </summary>
+    public string Shot(string display)
+    {
+        int saved = Lines(ScreenshotSaved).Count();
+        string window = XDo.Run(display, "search", "--sync", "--pid", ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        XDo.Run(display, "key", "--window", window, "F12");
+        return WaitForPictures(saved + 1)[saved];
+    }
+
+    /// <summary>Waits until the app has said it saved this many pictures of the window (F12), and gives their paths.</summary>
+    public IReadOnlyList<string> WaitForPictures(int count)
+    {
+        while (Lines(ScreenshotSaved).Count() < count)
+        {
+            if (_process!.HasExited || _age.Elapsed > Timeout)
+            {
+                throw new TimeoutException($"The app saved fewer than {count} pictures. Output:\n{Output}");
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return Lines(ScreenshotSaved).Select(static line => line.TrimEnd()).ToList();
+    }
+
+    /// <summary>Ends the run as a logout does (TERM: the app finishes its frame, saves and exits) and waits for it.</summary>
+    public AppRun Quit()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+
+        return WaitForExit();
     }
 
     public AppRun WaitForExit()

@@ -78,6 +78,35 @@ public sealed class AdShowTests
         }
     }
 
+    // An advert's own video length (a test's content shortens it); one that is no positive number keeps the usual 15 s.
+    [Theory]
+    [InlineData(3f, 3f)]
+    [InlineData(0f, 15f)]
+    [InlineData(-2f, 15f)]
+    public void A_rewarded_video_plays_as_long_as_its_advert_says(float written, float plays)
+    {
+        using var ads = new AdFixture(alterFolder: folder =>
+        {
+            string path = Path.Combine(folder, "network.json");
+            var catalogue = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(path))!;
+            foreach (var advert in catalogue["adverts"]!.AsArray())
+            {
+                advert!["videoSeconds"] = written;
+            }
+
+            File.WriteAllText(path, catalogue.ToJsonString());
+        });
+        ads.Initialize();
+        string id = ads.RequestAnswered(AdKind.RewardedVideo, AdFixture.RewardedZone)!;
+        ads.Calls.Clear();
+
+        ads.ShowRewarded(id);
+        ads.Host.RunFor(plays - 0.1f);
+        Assert.Equal([$"opened {id}"], ads.Calls);
+        ads.Host.RunFor(0.2f);
+        Assert.Equal([$"opened {id}", $"rewarded {id}", $"closed {id}"], ads.Calls);
+    }
+
     [Fact]
     public void Closing_a_rewarded_video_early_reports_closed_without_rewarded()
     {

@@ -14,14 +14,17 @@ public sealed class SaveNoticeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_parent, recursive: true);
 
-    [Fact]
-    public void AnUnusableDataFolderShowsTheNoticeFromTheStartThroughTheResultAndTheMenu()
+    // --data-dir naming a file, or a folder under one.
+    [Theory]
+    [InlineData("a-file")]
+    [InlineData("a-file/below")]
+    public void AnUnusableDataFolderShowsTheNoticeFromTheStartThroughTheResultAndTheMenu(string dataDir)
     {
-        // --data-dir naming a file.
         string file = Path.Combine(_parent, "a-file");
         File.WriteAllText(file, "not a folder");
-        using var match = new MatchHost(dataFolder: file);
-        match.Host.ExpectError($"Data folder {file} cannot be used");
+        string folder = Path.Combine(_parent, dataDir);
+        using var match = new MatchHost(dataFolder: folder);
+        match.Host.ExpectError($"Data folder {folder} cannot be used");
         match.Step();
         var notice = match.World.FindFirst<SaveNotice>()!;
 
@@ -39,6 +42,7 @@ public sealed class SaveNoticeTests : IDisposable
         match.Step();
         Assert.Same(notice, match.World.FindFirst<SaveNotice>());
         Assert.True(notice.Showing);
+        Assert.Equal("not a folder", File.ReadAllText(file));
     }
 
     [Fact]
