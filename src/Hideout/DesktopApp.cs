@@ -37,11 +37,14 @@ internal sealed class DesktopApp : IDisposable
     private SceneRenderer? _scene;
     private InterfaceRenderer? _interface;
     private bool _windowOpen;
+    private QuitSignals? _signals;
 
     public DesktopApp(AppOptions options) => _options = options;
 
     public int Run()
     {
+        // First of all: a quit signal during start-up must end the run as one during play does.
+        _signals = new QuitSignals();
         string dataFolder = DataFolder.Resolve(_options.DataDir);
         _log.AddSink(new ConsoleLogSink());
         _log.Info(AppVersion.LogLine);
@@ -111,12 +114,18 @@ internal sealed class DesktopApp : IDisposable
 
         world.Overlay.Enabled = _options.Debug;
         world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_signals.Requested)
+        {
+            _log.Info("Quit signal received while starting; quitting.");
+            return 0;
+        }
+
         if (!composition.LoadStartScene())
         {
             return 1;
         }
 
-        var frames = new FrameHost(_options, composition, window, _input, _scene, _interface, _font, _lease.Folder);
+        var frames = new FrameHost(_options, composition, window, _input, _scene, _interface, _font, _lease.Folder, _signals);
         frames.Run();
         if (_options.FrameReport)
         {
@@ -129,11 +138,14 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        // Values written without an explicit save are kept when the game quits normally.
+        // Values written without an explicit save are kept when the game quits normally; they are saved before any
+        // device is closed, so a device that hangs can cost nothing.
         _world?.Prefs.Dispose();
+
+        // A sound server that went away can keep the sound library's close waiting for ever; the game ends anyway.
+        bool audioClosed = _audio?.Close(RaylibAudioBackend.CloseDeadline) ?? true;
         _lease?.Dispose();
         _input?.Dispose();
-        _audio?.Dispose();
         _interface?.Dispose();
         _scene?.Dispose();
         _font?.Dispose();
@@ -144,5 +156,13 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _display?.Dispose();
+        _signals?.Dispose();
+        if (!audioClosed)
+        {
+            // The sound library's thread still waits on the lost server and would hold the process at exit;
+            // everything is saved and closed, so the process ends here.
+            Console.Out.Flush();
+            ExitNow.Exit(0);
+        }
     }
 }
