@@ -106,6 +106,7 @@ internal sealed class DesktopApp : IDisposable
         window.Open(world.Rendering.Display);
         _font = UiFont.Load(_log);
         _scene = new SceneRenderer(world);
+        _scene.Passes.Enabled = _options.PassTimes;
         var pictures = new PictureCache(composition.Content.ContentRoot, _log);
         world.Assets.Register("textures", pictures.UnloadUnused);
         _interface = new InterfaceRenderer(_font, pictures);

@@ -114,7 +114,7 @@ internal sealed class FrameHost
             }
 
             Draw(world, shot);
-            Report.Add(delta, _scene.DrawCalls, _interface.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
+            Report.Add(delta, _scene.DrawCalls, _interface.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes, _scene.Passes);
 
             if (_options.StartupMarker && (frame == 1 || !ReferenceEquals(world.ActiveScene, _markedScene)))
             {
@@ -191,14 +191,12 @@ internal sealed class FrameHost
             world.DrawOverlay();
         }
 
+        var passes = _scene.Passes;
+        passes.BeginFrame();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.Background(world)?.ToRay() ?? NoCameraBackground);
         // A full-screen advert hides everything under it, so neither the 3D view nor the game's canvases are drawn.
         bool advertCovers = world.Advertising.IsShowingFullScreen;
-        if (!advertCovers)
-        {
-            _scene.Draw(world, screen, render);
-        }
+        _scene.Draw(world, screen, render, NoCameraBackground, hidden: advertCovers);
 
         _interface.Draw(world.Interface, advertCovers ? AdSdk.FullScreenSortOrder : int.MinValue);
         if (world.Overlay.Enabled)
@@ -206,12 +204,14 @@ internal sealed class FrameHost
             DrawDebugLine(world);
         }
 
+        passes.End(RenderPass.Interface);
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);
         }
 
         Raylib.EndDrawing();
+        passes.End(RenderPass.Swap);
     }
 
     private void DrawDebugLine(World world)
