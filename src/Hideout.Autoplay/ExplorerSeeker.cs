@@ -37,8 +37,9 @@ public sealed class ExplorerSeeker : ScriptedSeeker
     private const float PowerUpReach = 10f;
     private const float CoinReach = 4f;
 
-    // How far ahead the novice's next place may lie, and how much the good player prefers a walled-in place (units of path).
-    private const float WanderReach = 15f;
+    // The novice picks any of this many nearest places in a straight line; the good player counts a walled-in place
+    // this many units of path nearer.
+    private const int WanderCandidates = 4;
     private const float HidingPlaceBonus = 3f;
     private const int PlanCandidates = 12;
 
@@ -53,6 +54,7 @@ public sealed class ExplorerSeeker : ScriptedSeeker
     private readonly int[] _candidates = new int[PlanCandidates];
     private readonly float[] _candidateDistances = new float[PlanCandidates];
     private readonly NavPath _trial = new();
+    private readonly List<int> _near = new();
     private SearchGrid? _grid;
     private double[] _lookedAt = [];
     private double[] _usedSighting = [];
@@ -87,7 +89,7 @@ public sealed class ExplorerSeeker : ScriptedSeeker
 
     private enum Planning
     {
-        // Some place near by it has not looked at, chosen on a whim.
+        // One of the few places nearest in a straight line it has not looked at lately, chosen on a whim.
         Wander,
 
         // The nearest place by path it has not looked at lately.
@@ -294,14 +296,10 @@ public sealed class ExplorerSeeker : ScriptedSeeker
         float cosHalf = MathF.Cos(halfAngle);
         Vector3 forward = Flat(Seeker!.Forward);
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        for (int i = 0; i < _grid.Count; i++)
+        _grid.Near(from, range, _near);
+        foreach (int i in _near)
         {
             Vector3 offset = Flat(_grid[i] - from);
-            if (MathF.Abs(offset.X) > range || MathF.Abs(offset.Z) > range)
-            {
-                continue;
-            }
-
             float distance = offset.Length();
             if (distance < Reached || (distance <= range && Vector3.Dot(offset / distance, forward) >= cosHalf && InClearSight(from, _grid[i], range)))
             {
@@ -482,7 +480,7 @@ public sealed class ExplorerSeeker : ScriptedSeeker
 
     private int ChooseArea(double now, Vector3 from, SearchGrid grid)
     {
-        int found = NearestUnlooked(now, from, grid, _traits.Plan == Planning.Wander ? 1 : PlanCandidates);
+        int found = NearestUnlooked(now, from, grid, _traits.Plan == Planning.Wander ? WanderCandidates : PlanCandidates);
         if (found == 0)
         {
             // Every place looked at lately: the one looked at longest ago.
@@ -497,7 +495,7 @@ public sealed class ExplorerSeeker : ScriptedSeeker
 
         if (_traits.Plan == Planning.Wander)
         {
-            return Wander(now, from, grid, _candidates[0]);
+            return _candidates[_random.Next(found)];
         }
 
         var navigation = World.Navigation;
@@ -520,22 +518,6 @@ public sealed class ExplorerSeeker : ScriptedSeeker
         }
 
         return best;
-    }
-
-    // Any place within reach it has not looked at lately, picked at random; the nearest one when there is none.
-    private int Wander(double now, Vector3 from, SearchGrid grid, int nearest)
-    {
-        int seen = 0;
-        int pick = nearest;
-        for (int i = 0; i < grid.Count; i++)
-        {
-            if (now - _lookedAt[i] > _traits.LookedFor && Flat(grid[i] - from).Length() < WanderReach && _random.Next(++seen) == 0)
-            {
-                pick = i;
-            }
-        }
-
-        return pick;
     }
 
     // The places not looked at lately nearest in a straight line, into _candidates; returns how many.

@@ -29,6 +29,10 @@ public sealed class SearchGrid
 
     private readonly List<Vector3> _centres = new();
     private readonly List<float> _hiding = new();
+    private int[] _indexAt = [];
+    private Vector2 _origin;
+    private int _columns;
+    private int _rows;
 
     private SearchGrid()
     {
@@ -55,6 +59,24 @@ public sealed class SearchGrid
             }
 
             return grid;
+        }
+    }
+
+    /// <summary>The areas of the squares within range of the point on x and z, into found.</summary>
+    public void Near(Vector3 point, float range, List<int> found)
+    {
+        found.Clear();
+        int c0 = Math.Max(0, (int)MathF.Floor((point.X - range - _origin.X) / CellSize)), c1 = Math.Min(_columns - 1, (int)MathF.Floor((point.X + range - _origin.X) / CellSize));
+        int r0 = Math.Max(0, (int)MathF.Floor((point.Z - range - _origin.Y) / CellSize)), r1 = Math.Min(_rows - 1, (int)MathF.Floor((point.Z + range - _origin.Y) / CellSize));
+        for (int row = r0; row <= r1; row++)
+        {
+            for (int column = c0; column <= c1; column++)
+            {
+                if (_indexAt[(row * _columns) + column] is int index and >= 0)
+                {
+                    found.Add(index);
+                }
+            }
         }
     }
 
@@ -88,6 +110,9 @@ public sealed class SearchGrid
         var colliders = new List<Collider>();
         int columns = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / CellSize));
         int rows = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / CellSize));
+        (_origin, _columns, _rows) = (min, columns, rows);
+        _indexAt = new int[columns * rows];
+        Array.Fill(_indexAt, -1);
         for (int row = 0; row < rows; row++)
         {
             for (int column = 0; column < columns; column++)
@@ -100,6 +125,7 @@ public sealed class SearchGrid
                     continue;
                 }
 
+                _indexAt[(row * columns) + column] = _centres.Count;
                 _centres.Add(onMesh);
                 _hiding.Add(HidingScore(world, onMesh, obstacleMask, colliders));
             }

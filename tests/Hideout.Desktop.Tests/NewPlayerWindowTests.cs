@@ -42,8 +42,9 @@ public sealed class NewPlayerWindowTests : IDisposable, IClassFixture<DisplayFix
         CopyFolder(Repository.PathOf("content"), content.Root);
         string level1 = Path.Combine(content.Root, "scenes", "level1.json");
         string text = File.ReadAllText(level1);
-        Assert.Contains("\"timeInSeconds\": 120,", text);
-        File.WriteAllText(level1, text.Replace("\"timeInSeconds\": 120,", "\"timeInSeconds\": 5,", StringComparison.Ordinal));
+        var clock = System.Text.RegularExpressions.Regex.Match(text, "\"timeInSeconds\": [0-9]+,");
+        Assert.True(clock.Success, "level1 has no match timer");
+        File.WriteAllText(level1, text.Replace(clock.Value, "\"timeInSeconds\": 5,", StringComparison.Ordinal));
 
         var walk = Own(new AppRun { Timeout = TimeSpan.FromSeconds(60) });
         walk.Launch(display, "--content-dir", content.Root, "--scene", "MainMenu", "--startup-marker");

@@ -67,8 +67,8 @@ public sealed class Level2Tests : IDisposable
         Assert.Equal(6, level.enemies);
         Assert.Equal(6, level.progressAnimations.Length);
         var timer = World.FindFirst<TimerController>()!;
-        Assert.Equal((150, false), (timer.timeInSeconds, timer.useTextTimer));
-        Assert.Equal(150f, timer.timerSlider!.MaxValue);
+        Assert.Equal((195, false), (timer.timeInSeconds, timer.useTextTimer));
+        Assert.Equal(195f, timer.timerSlider!.MaxValue);
         Assert.Empty(_scene.Problems());
     }
 
@@ -117,7 +117,7 @@ public sealed class Level2Tests : IDisposable
         Assert.True(timer.timerActive);
         Assert.True(World.FindFirst<VirtualJoystick>()!.GameStarted);
         _scene.Host.RunFor(10f);
-        Assert.InRange(timer.currentTime, 139.4f, 140.1f);
+        Assert.InRange(timer.currentTime, 184.4f, 185.1f);
         Assert.Equal(timer.currentTime, _scene.Get("Canvas/HUD/Timer").GetComponent<Slider>()!.Value, 3);
 
         // The hiders are on their way somewhere.

@@ -22,9 +22,13 @@ public sealed class Level3Tests : IDisposable
     {
         var graded = World.FindAll<HideAndSeekAI>().OrderBy(a => a.SceneObject.Name, StringComparer.Ordinal).Select(a => a.difficultyLevel);
         Assert.Equal(
-            new[] { HideAndSeekAI.AIDifficultyLevel.Hard, HideAndSeekAI.AIDifficultyLevel.Expert, HideAndSeekAI.AIDifficultyLevel.Expert, HideAndSeekAI.AIDifficultyLevel.Hard },
+            new[]
+            {
+                HideAndSeekAI.AIDifficultyLevel.Hard, HideAndSeekAI.AIDifficultyLevel.Expert, HideAndSeekAI.AIDifficultyLevel.Expert,
+                HideAndSeekAI.AIDifficultyLevel.Hard, HideAndSeekAI.AIDifficultyLevel.Medium, HideAndSeekAI.AIDifficultyLevel.Medium,
+            },
             graded);
-        Assert.Equal(4, World.FindAll<EnemyAI>().Length);
+        Assert.Equal(2, World.FindAll<EnemyAI>().Length);
         var hiders = World.FindAllWithTag("Enemy");
         Assert.Equal(8, hiders.Length);
         Assert.All(hiders, h => Assert.True(h.GetComponent<EnemyController>() is not null && h.GetComponent<NavAgent>() is not null, h.Name));
@@ -40,7 +44,7 @@ public sealed class Level3Tests : IDisposable
         Assert.True(ground.Size.X >= 100f && ground.Size.Z >= 100f, $"ground {ground.Size}");
         Assert.Equal(8, World.FindFirst<LevelManager>()!.enemies);
         var timer = World.FindFirst<TimerController>()!;
-        Assert.Equal((180, false), (timer.timeInSeconds, timer.useTextTimer));
+        Assert.Equal((230, false), (timer.timeInSeconds, timer.useTextTimer));
         Assert.Empty(_scene.Problems());
     }
 
@@ -94,7 +98,7 @@ public sealed class Level3Tests : IDisposable
 
         _scene.Host.RunFor(20f);
 
-        Assert.InRange(World.FindFirst<TimerController>()!.currentTime, 159.4f, 160.1f);
+        Assert.InRange(World.FindFirst<TimerController>()!.currentTime, 209.4f, 210.1f);
         Assert.True(hiders.Select((h, i) => Vector3.Distance(h.Transform.Position, starts[i]) > 2f).Count(moved => moved) >= 6, "the hiders stood still");
         Assert.Empty(_scene.Problems());
     }

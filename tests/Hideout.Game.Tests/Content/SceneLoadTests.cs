@@ -314,7 +314,7 @@ public sealed class SceneLoadTests : IDisposable
         LoadLevel();
         Click("Canvas/StartLevel/Timer/Card/StartButton");
 
-        Host.RunFor(121f);
+        Host.RunFor(136f);
 
         Assert.True(Get("Canvas/ResultLose/Panel").ActiveSelf);
         Assert.Equal("0", Get("Canvas/ResultLose/Panel/Card/CoinRow/LCoin").GetComponent<UiText>()!.Text);

@@ -57,7 +57,7 @@ public class Level1Tests
 
         Click(host, ButtonFor(host.World, "startGame"));
         Assert.True(stick.GameStarted);
-        host.RunUntil(() => level.gameEnded, "the match timed out", 121f);
+        host.RunUntil(() => level.gameEnded, "the match timed out", 136f);
         host.RunFor(2f);
 
         Assert.Equal(0, level.catchedEnemies);

@@ -23,8 +23,9 @@ internal static class Level1
     private static readonly Vec Stone = [0.66, 0.66, 0.68];
     private static readonly Vec Tyre = [0.1, 0.1, 0.11];
 
-    // The first level is the easy one: a wide view cone, and hiders that notice the seeker late and mostly hide plainly.
-    public static readonly Level Level = new(Number: 1, Enemies: 5, Seconds: 120, SeekerAt: [0, 0, -22], ViewRadius: 9);
+    // The first level is the easy one: a wide view cone, hiders that notice the seeker late and mostly hide plainly,
+    // and time enough for a beginner, who walks past a hider now and then, to come back for the last one.
+    public static readonly Level Level = new(Number: 1, Enemies: 5, Seconds: 135, SeekerAt: [0, 0, -22], ViewRadius: 9);
 
     private static Node Shed(string name, Vec pos, Vec color, Vec roof, double rot = 0) => Obstacle(name, pos, [5, 3.5, 4], [0, 1.65, 0],
     [

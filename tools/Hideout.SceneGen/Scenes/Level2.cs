@@ -501,8 +501,9 @@ internal static class Level2
         ("HallWest", -22, 0), ("Family", -22, -9), ("Kitchen", -22, -21), ("Dining", -13.5, -20), ("HallSouth", 0, -24.5),
     ];
 
-    // Harder than the yard: rooms cut sight lines short, and the seeker sees a little less far.
-    public static readonly Level Level = new(Number: 2, Enemies: 6, Seconds: 150, SeekerAt: [15.5, 0, -27.5], ViewRadius: 6);
+    // Harder than the yard: rooms cut sight lines short, and the seeker sees a little less far. A search has to go
+    // room by room and the hiders flee into rooms already looked at, so the clock gives time to come round again.
+    public static readonly Level Level = new(Number: 2, Enemies: 6, Seconds: 195, SeekerAt: [15.5, 0, -27.5], ViewRadius: 7);
 
     // ---- layout check ---------------------------------------------------------------------------------------
 

@@ -11,7 +11,7 @@ namespace Hideout.SceneGen.Scenes;
 /// <summary>
 /// level3: a fairground at dusk, 100 x 100 units inside its fence. Ticket booths at the south gate, a carousel in the
 /// middle, two midways of stalls with narrow lanes and dead ends, a hay-bale maze, tents, a Ferris wheel, a
-/// bumper-car hall, stacks of crates behind the stalls, trees and lamp posts; eight hiders of both kinds.
+/// bumper-car hall, stacks of crates behind the stalls, trees and lamp posts; eight hiders, six graded and two of the state-machine kind.
 /// </summary>
 internal static class Level3
 {
@@ -33,8 +33,8 @@ internal static class Level3
     private static readonly Vec Sand = [0.76, 0.66, 0.5];
 
     // Dusk: a low, warm sun from the west and a violet sky. The fair is nearly three times the yard, so the seeker
-    // sees a little farther over its open lanes and walks a little faster between them.
-    public static readonly Level Level = new(Number: 3, Enemies: 8, Seconds: 180, SeekerAt: [0, 0, -44], ViewRadius: 10,
+    // sees farther over its open lanes, walks a little faster between them and has the longest clock.
+    public static readonly Level Level = new(Number: 3, Enemies: 8, Seconds: 230, SeekerAt: [0, 0, -44], ViewRadius: 12,
         SunColour: [1, 0.66, 0.42], SunRotation: [18, 70, 0], SunIntensity: 1.15, Sky: [0.42, 0.34, 0.55], SeekerSpeed: 6);
 
     private static readonly Vec[] Awnings = [Red, Blue, Yellow, Purple, Teal];
@@ -268,16 +268,17 @@ internal static class Level3
         ("Hider2", [-33, 0, 12], 0, [("bunny", [0.98, 0.6, 0.75]), ("hiker", [0.3, 0.7, 0.9]), ("cowboy", [0.95, 0.5, 0.15])], Difficulty.Expert),
         ("Hider3", [28, 0, 27], 180, [("cowboy", [0.6, 0.3, 0.85]), ("ninja", [0.95, 0.85, 0.2]), ("robot", [1, 0.5, 0.1])], Difficulty.Expert),
         ("Hider4", [40, 0, -40], -90, [("chef", [0.2, 0.6, 0.3]), ("bunny", [0.75, 0.95, 0.6]), ("hiker", [0.95, 0.4, 0.3])], Difficulty.Hard),
-        ("Hider5", [30, 0, -14], -90, [("hiker", [0.95, 0.9, 0.3]), ("cowboy", [0.3, 0.8, 0.55]), ("bunny", [0.6, 0.75, 1.0])], null),
+        ("Hider5", [30, 0, -14], -90, [("hiker", [0.95, 0.9, 0.3]), ("cowboy", [0.3, 0.8, 0.55]), ("bunny", [0.6, 0.75, 1.0])], Difficulty.Medium),
         ("Hider6", [-8, 0, 34], 150, [("robot", [0.95, 0.35, 0.6]), ("chef", [0.35, 0.45, 0.95]), ("ninja", [0.3, 0.9, 0.5])], null),
-        ("Hider7", [20, 0, 4], 200, [("bunny", [1, 0.75, 0.3]), ("robot", [0.6, 0.6, 0.95]), ("hiker", [0.8, 0.3, 0.3])], null),
+        ("Hider7", [20, 0, 4], 200, [("bunny", [1, 0.75, 0.3]), ("robot", [0.6, 0.6, 0.95]), ("hiker", [0.8, 0.3, 0.3])], Difficulty.Medium),
         ("Hider8", [-36, 0, -40], 30, [("cowboy", [0.45, 0.75, 0.95]), ("ninja", [0.85, 0.5, 0.95]), ("chef", [0.95, 0.6, 0.45])], null),
     ];
 
-    // The graded hiders judge spots across a bigger ground than the yard's and keep farther from the seeker; the
-    // state-machine ones flee earlier and look for cover farther out than in the house, where walls cut sight.
+    // The graded hiders judge spots across a bigger ground than the yard's, keep farther from the seeker and notice it
+    // from far over the open lanes, so how quickly they react (their difficulty) tells; the state-machine ones flee
+    // earlier and look for cover farther out than in the house, where walls cut sight.
     private static Node Brain(Difficulty? graded) => graded is { } difficulty
-        ? Comp<HideAndSeekAI>().With(a => a.difficultyLevel, difficulty).With(a => a.sightRange, 22).With(a => a.hearingRange, 10)
+        ? Comp<HideAndSeekAI>().With(a => a.difficultyLevel, difficulty).With(a => a.sightRange, 26).With(a => a.hearingRange, 14)
             .With(a => a.hidingSpotCheckRadius, 24).With(a => a.minDistanceFromPlayer, 12).With(a => a.obstaclesMask, Mask("Obstacle"))
         : Comp<EnemyAI>().With(a => a.detectionRadius, 16).With(a => a.minDistanceFromPlayer, 12).With(a => a.playerAvoidanceRadius, 10)
             .With(a => a.hideSpotSearchRadius, 22).With(a => a.hideSpotDelay, 2.5).With(a => a.obstacleLayer, Mask("Obstacle")).With(a => a.playerLayer, Mask("Player"))
