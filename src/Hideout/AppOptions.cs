@@ -20,6 +20,7 @@ internal sealed class AppOptions
           --startup-marker     print "first-frame-ms: N" when the first frame is on screen, and "scene-frame-ms: NAME N" for later scenes
           --autoplay           a scripted seeker plays by itself (level1 unless --scene names another level)
           --frame-report       at exit, print frame rate, frame times, draw calls and allocations as "name: value" lines
+          --pass-times         with the frame report: each drawing pass timed (waiting for the GPU after each)
           --max-fps N          hold this frame rate cap whatever the settings ask (0 for none)
           --quality-preset P   hold quality preset P (0..3) in every scene, automatic quality off
           --optimizer-level L  hold the automatic optimiser at level L (0..4)
@@ -58,6 +59,9 @@ internal sealed class AppOptions
 
     /// <summary>Print the run's frame rate and frame times at exit, as name: value lines.</summary>
     public bool FrameReport { get; private set; }
+
+    /// <summary>With the frame report: time each drawing pass, waiting for the GPU at the end of each.</summary>
+    public bool PassTimes { get; private set; }
 
     /// <summary>Frame rate cap; 0 draws as fast as the machine can, to measure headroom. When given it holds
     /// whatever the game's settings ask for; when null the game's target frame rate applies (60 until set).</summary>
@@ -101,6 +105,10 @@ internal sealed class AppOptions
                     break;
                 case "--frame-report":
                     options.FrameReport = true;
+                    break;
+                case "--pass-times":
+                    options.FrameReport = true;
+                    options.PassTimes = true;
                     break;
                 case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--seconds" or "--max-fps" or "--screenshot" or "--seeker-at" or "--quality-preset" or "--optimizer-level":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))

@@ -37,11 +37,14 @@ internal sealed class DesktopApp : IDisposable
     private SceneRenderer? _scene;
     private InterfaceRenderer? _interface;
     private bool _windowOpen;
+    private QuitSignals? _signals;
 
     public DesktopApp(AppOptions options) => _options = options;
 
     public int Run()
     {
+        // First of all: a quit signal during start-up must end the run as one during play does.
+        _signals = new QuitSignals();
         string dataFolder = DataFolder.Resolve(_options.DataDir);
         _log.AddSink(new ConsoleLogSink());
         _log.Info(AppVersion.LogLine);
@@ -51,6 +54,10 @@ internal sealed class DesktopApp : IDisposable
         if (_lease is null)
         {
             _log.Error(inUse!);
+
+            // Nothing of this copy is saved, so a signal may end its message window the ordinary way.
+            _signals.Dispose();
+            _signals = null;
             AlreadyRunningWindow.Show(Path.GetFullPath(dataFolder), _log, _options);
             return 2;
         }
@@ -99,6 +106,7 @@ internal sealed class DesktopApp : IDisposable
         window.Open(world.Rendering.Display);
         _font = UiFont.Load(_log);
         _scene = new SceneRenderer(world);
+        _scene.Passes.Enabled = _options.PassTimes;
         var pictures = new PictureCache(composition.Content.ContentRoot, _log);
         world.Assets.Register("textures", pictures.UnloadUnused);
         _interface = new InterfaceRenderer(_font, pictures);
@@ -111,12 +119,18 @@ internal sealed class DesktopApp : IDisposable
 
         world.Overlay.Enabled = _options.Debug;
         world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (_signals.Requested)
+        {
+            _log.Info("Quit signal received while starting; quitting.");
+            return 0;
+        }
+
         if (!composition.LoadStartScene())
         {
             return 1;
         }
 
-        var frames = new FrameHost(_options, composition, window, _input, _scene, _interface, _font, _lease.Folder);
+        var frames = new FrameHost(_options, composition, window, _input, _scene, _interface, _font, _lease.Folder, _signals);
         frames.Run();
         if (_options.FrameReport)
         {
@@ -129,11 +143,14 @@ internal sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        // Values written without an explicit save are kept when the game quits normally.
+        // Values written without an explicit save are kept when the game quits normally; they are saved before any
+        // device is closed, so a device that hangs can cost nothing.
         _world?.Prefs.Dispose();
+
+        // A sound server that went away can keep the sound library's close waiting for ever; the game ends anyway.
+        bool audioClosed = _audio?.Close(RaylibAudioBackend.CloseDeadline) ?? true;
         _lease?.Dispose();
         _input?.Dispose();
-        _audio?.Dispose();
         _interface?.Dispose();
         _scene?.Dispose();
         _font?.Dispose();
@@ -144,5 +161,13 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _display?.Dispose();
+        _signals?.Dispose();
+        if (!audioClosed)
+        {
+            // The sound library's thread still waits on the lost server and would hold the process at exit;
+            // everything is saved and closed, so the process ends here.
+            Console.Out.Flush();
+            ExitNow.Exit(0);
+        }
     }
 }

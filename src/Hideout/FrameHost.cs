@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Hideout.Desktop.Hosting;
 using Hideout.Desktop.Input;
 using Hideout.Desktop.Rendering;
@@ -49,15 +48,18 @@ internal sealed class FrameHost
     private readonly char[] _debugLine = new char[160];
     private readonly string _runStamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
-    // Set by the window's close button and, from another thread, by a quit signal.
-    private volatile bool _closeRequested;
+    private readonly QuitSignals _signals;
+
+    // Set by the window's close button; a quit signal is read from the signals, which another thread sets.
+    private bool _closeSeen;
     private long _frameStartBytes;
     private Scene? _markedScene;
     private int _screenshots;
 
     public FrameHost(AppOptions options, AppComposition composition, WindowDisplay window, WindowInput input,
-        SceneRenderer scene, InterfaceRenderer ui, UiFont font, string dataFolder)
+        SceneRenderer scene, InterfaceRenderer ui, UiFont font, string dataFolder, QuitSignals signals)
     {
+        _signals = signals;
         _options = options;
         _composition = composition;
         _window = window;
@@ -77,16 +79,13 @@ internal sealed class FrameHost
     public void Run()
     {
         // A logout, a shutdown or Ctrl+C in the terminal quits like the window's close button: the frame ends and
-        // what was written is saved on the way out.
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, QuitOnSignal);
-        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
+        // what was written is saved on the way out (the app holds the signals from its start to its end).
         var world = _composition.World;
         var loop = new EngineLoop(world) { Profile = Report.Profile };
         var clock = Stopwatch.StartNew();
         double previous = 0;
         int frame = 0;
-        while (!_closeRequested && !Raylib.WindowShouldClose())
+        while (!CloseRequested && !Raylib.WindowShouldClose())
         {
             _frameStartBytes = GC.GetAllocatedBytesForCurrentThread();
             double now = clock.Elapsed.TotalSeconds;
@@ -115,7 +114,7 @@ internal sealed class FrameHost
             }
 
             Draw(world, shot);
-            Report.Add(delta, _scene.DrawCalls, _interface.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes);
+            Report.Add(delta, _scene.DrawCalls, _interface.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes, _scene.Passes);
 
             if (_options.StartupMarker && (frame == 1 || !ReferenceEquals(world.ActiveScene, _markedScene)))
             {
@@ -137,11 +136,7 @@ internal sealed class FrameHost
         }
     }
 
-    private void QuitOnSignal(PosixSignalContext context)
-    {
-        context.Cancel = true;
-        _closeRequested = true;
-    }
+    private bool CloseRequested => _closeSeen || _signals.Requested;
 
     // Sleeps out the rest of the frame in steps of a millisecond, polling and sampling input after each, so a press
     // and release that come within one frame (a quick tap, a touchpad click) arrive as two events in order.
@@ -157,7 +152,7 @@ internal sealed class FrameHost
         }
 
         double next = frameStart + (1.0 / cap);
-        while (!_closeRequested)
+        while (!CloseRequested)
         {
             double left = next - clock.Elapsed.TotalSeconds;
             if (left <= 0)
@@ -178,8 +173,12 @@ internal sealed class FrameHost
             _input.Sample(world.Input);
             _input.SampleWheel(world.Input);
 
-            // Each poll resets raylib's close flag, so a close seen by this poll is kept here.
-            _closeRequested |= Raylib.WindowShouldClose();
+            // Each poll resets raylib's close flag, so a close seen by this poll is kept here. Only this thread
+            // writes the flag: a signal's flag is another, so a signal that comes mid-poll is never written over.
+            if (Raylib.WindowShouldClose())
+            {
+                _closeSeen = true;
+            }
         }
     }
 
@@ -192,14 +191,12 @@ internal sealed class FrameHost
             world.DrawOverlay();
         }
 
+        var passes = _scene.Passes;
+        passes.BeginFrame();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(SceneRenderer.Background(world)?.ToRay() ?? NoCameraBackground);
         // A full-screen advert hides everything under it, so neither the 3D view nor the game's canvases are drawn.
         bool advertCovers = world.Advertising.IsShowingFullScreen;
-        if (!advertCovers)
-        {
-            _scene.Draw(world, screen, render);
-        }
+        _scene.Draw(world, screen, render, NoCameraBackground, hidden: advertCovers);
 
         _interface.Draw(world.Interface, advertCovers ? AdSdk.FullScreenSortOrder : int.MinValue);
         if (world.Overlay.Enabled)
@@ -207,12 +204,14 @@ internal sealed class FrameHost
             DrawDebugLine(world);
         }
 
+        passes.End(RenderPass.Interface);
         if (screenshotPath is not null)
         {
             SaveScreenshot(screenshotPath);
         }
 
         Raylib.EndDrawing();
+        passes.End(RenderPass.Swap);
     }
 
     private void DrawDebugLine(World world)

@@ -68,4 +68,38 @@ public sealed class AudioTests : IDisposable, IClassFixture<DisplayFixture>
         // The sound library's own complaints about the missing devices stay off the console.
         Assert.DoesNotContain("ALSA lib", _run.Output, StringComparison.Ordinal);
     }
+
+    // A logout, a crashed daemon or a headset switched off: the sound server goes while the game plays. Quitting
+    // then must not wait on the sound library, whether the game has noticed the loss yet or not.
+    [SkippableTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sound_server_that_goes_away_never_stops_the_game_from_quitting(bool noticedFirst)
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+        using var pulse = PulseServer.Start();
+        Assert.True(pulse.Server is not null, $"no PulseAudio server for the test: {pulse.UnavailableReason} (.ci/run installs pulseaudio)");
+        _run.Environment["PULSE_SERVER"] = pulse.Server!;
+        File.WriteAllText(Path.Combine(_run.DataDir, "prefs.json"), """{"Coins": 4321}""");
+
+        _run.Launch(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Tone", "--startup-marker");
+        _run.WaitForLine("first-frame-ms");
+        pulse.StopServer();
+        if (noticedFirst)
+        {
+            _run.WaitForLine("[warning] The audio device stopped playing");
+        }
+
+        using (var term = System.Diagnostics.Process.Start("kill", ["-TERM", _run.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            term.WaitForExit();
+        }
+
+        _run.WaitForExit();
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        string log = _run.ReadLog();
+        Assert.Equal(noticedFirst ? 1 : 0, log.Split('\n').Count(static l => l.Contains("The audio device stopped playing", StringComparison.Ordinal)));
+        Assert.Contains("4321", File.ReadAllText(Path.Combine(_run.DataDir, "prefs.json")));
+    }
 }

@@ -31,12 +31,14 @@ public sealed class FirstSceneTests : IDisposable, IClassFixture<DisplayFixture>
         Assert.Equal((1, 1), (doc.RootElement.GetProperty("level2").GetInt32(), doc.RootElement.GetProperty("level3").GetInt32()));
     }
 
-    // A logout or shutdown (TERM), Ctrl+C in the terminal (INT) or a closed terminal (HUP) quits like the window's close button.
+    // A logout, a shutdown or Ctrl+C in the terminal (TERM, INT), a closed terminal (HUP) quits like the window's close
+    // button; a second signal while the game saves (an impatient logout) does not kill it halfway.
     [SkippableTheory]
     [InlineData("TERM")]
     [InlineData("INT")]
     [InlineData("HUP")]
-    public void AQuitSignalSavesWhatWasWrittenAndExitsCleanly(string signal)
+    [InlineData("TERM TERM")]
+    public void AQuitSignalSavesWhatWasWrittenAndExitsCleanly(string signals)
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         string prefs = Path.Combine(_run.DataDir, "prefs.json");
@@ -44,9 +46,10 @@ public sealed class FirstSceneTests : IDisposable, IClassFixture<DisplayFixture>
 
         _run.Launch(_display.Display.Display, "--startup-marker");
         _run.WaitForLine("first-frame-ms");
-        using (var kill = Process.Start("kill", ["-" + signal, _run.ProcessId.ToString(CultureInfo.InvariantCulture)]))
+        foreach (string signal in signals.Split(' '))
         {
-            kill.WaitForExit();
+            Send(signal);
+            Thread.Sleep(10);
         }
 
         _run.WaitForExit();
@@ -54,5 +57,25 @@ public sealed class FirstSceneTests : IDisposable, IClassFixture<DisplayFixture>
         Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
         using var doc = JsonDocument.Parse(File.ReadAllText(prefs));
         Assert.Equal((1, 1), (doc.RootElement.GetProperty("level2").GetInt32(), doc.RootElement.GetProperty("level3").GetInt32()));
+    }
+
+    // While the window opens and the first scene loads, a signal still ends the run cleanly rather than being lost.
+    [SkippableFact]
+    public void AQuitSignalDuringStartUpEndsTheRunCleanly()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+
+        _run.Launch(_display.Display.Display, "--startup-marker");
+        _run.WaitForLine("[info] Data folder:");
+        Send("TERM");
+        _run.WaitForExit();
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+    }
+
+    private void Send(string signal)
+    {
+        using var kill = Process.Start("kill", ["-" + signal, _run.ProcessId.ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
     }
 }

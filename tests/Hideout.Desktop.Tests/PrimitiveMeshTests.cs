@@ -4,16 +4,32 @@ using Hideout.Engine.Rendering;
 
 namespace Hideout.Desktop.Tests;
 
-/// <summary>The built-in shapes are closed and face outwards everywhere, so no side of a building shows what is behind it.</summary>
+/// <summary>
+/// The built-in shapes are closed and face outwards everywhere, so no side of a building shows what is behind it; so
+/// are their stand-ins in the shadow map (a gap would let light through), which keep the shapes' bounds.
+/// </summary>
 public sealed class PrimitiveMeshTests
 {
-    public static TheoryData<Primitive> Solids => new() { Primitive.Box, Primitive.Sphere, Primitive.Capsule, Primitive.Cylinder };
+    public static TheoryData<Primitive, bool> Solids => new()
+    {
+        { Primitive.Box, false }, { Primitive.Sphere, false }, { Primitive.Capsule, false }, { Primitive.Cylinder, false },
+        { Primitive.Sphere, true }, { Primitive.Capsule, true }, { Primitive.Cylinder, true },
+    };
 
     [Theory]
     [MemberData(nameof(Solids))]
-    public void Every_face_points_away_from_the_middle_and_every_edge_is_shared(Primitive primitive)
+    public void Every_face_points_away_from_the_middle_and_every_edge_is_shared(Primitive primitive, bool shadowStandIn)
     {
-        var mesh = new PrimitiveMeshes().For(primitive)!;
+        var shapes = new PrimitiveMeshes();
+        var mesh = shadowStandIn ? shapes.ShadowFor(primitive)! : shapes.For(primitive)!;
+        if (shadowStandIn)
+        {
+            var full = shapes.For(primitive)!;
+            Assert.True(mesh.Triangles.Length * 2 <= full.Triangles.Length, $"{primitive}: the stand-in has {mesh.Triangles.Length / 3} triangles");
+            Assert.True(Vector3.Distance(full.Bounds.Min, mesh.Bounds.Min) < 1e-5f && Vector3.Distance(full.Bounds.Max, mesh.Bounds.Max) < 1e-5f,
+                $"{primitive}: the stand-in spans {mesh.Bounds.Min}..{mesh.Bounds.Max}, the shape {full.Bounds.Min}..{full.Bounds.Max}");
+        }
+
         var v = mesh.Vertices;
         var t = mesh.Triangles;
         var edges = new Dictionary<(long, long), int>();

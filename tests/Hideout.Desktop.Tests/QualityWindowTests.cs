@@ -2,7 +2,7 @@ using Hideout.Desktop.Tests.Support;
 
 namespace Hideout.Desktop.Tests;
 
-/// <summary>The quality settings seen in the picture: level1's first frames at the two ends of the scale.</summary>
+/// <summary>The quality settings seen in the picture: level1's first frames at the ends of the scale and between.</summary>
 public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
     // The start panel covers the middle; the ground around it is what the comparison reads.
@@ -36,6 +36,37 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
         Assert.True(shadowed > 0.01, $"only {shadowed:P2} of the view is shadowed at the highest preset");
         Assert.True(FractionMuchDarker(lowestAgain, lowest) < shadowed / 4, "two lowest-preset frames differ like shadows");
         Assert.True(FractionMuchDarker(lowest, highest) < shadowed / 4, "the lowest preset is darker where the highest is lit");
+    }
+
+    [SkippableFact]
+    public void The_grain_shows_where_filtering_is_on_and_windows_reflect_the_probe_at_the_highest_preset()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+
+        // Beside the fountain, with the red car's windscreen at the lower right.
+        var lowest = Shot("--quality-preset", "0", "--seeker-at", "3,-13");
+        var medium = Shot("--quality-preset", "2", "--seeker-at", "3,-13");
+        var highest = Shot("--quality-preset", "3", "--seeker-at", "3,-13");
+
+        // The grass left of the start panel: flat without the grain, grained with it.
+        const int GrassLeft = 40, GrassTop = 240, GrassRight = 240, GrassBottom = 300;
+        Assert.True(Spread(lowest, GrassLeft, GrassTop, GrassRight, GrassBottom) < 1.0, "the lowest preset draws a grain");
+        foreach (var (name, shot) in new[] { ("medium", medium), ("highest", highest) })
+        {
+            double spread = Spread(shot, GrassLeft, GrassTop, GrassRight, GrassBottom);
+            Assert.True(spread > 1.5, $"{name}: the grass varies by only {spread:F2} without its grain");
+        }
+
+        // Without the probe the glass mixes in the sky's blue; with it, what is round the car (its grey roof, the ground).
+        const int GlassLeft = 1185, GlassTop = 445, GlassRight = 1255, GlassBottom = 453;
+        foreach (var (name, shot) in new[] { ("lowest", lowest), ("medium", medium) })
+        {
+            double blue = Blueness(shot, GlassLeft, GlassTop, GlassRight, GlassBottom);
+            Assert.True(blue > 30, $"{name}: the windscreen is only {blue:F0} bluer than red, not the sky's colour");
+        }
+
+        double probed = Blueness(highest, GlassLeft, GlassTop, GlassRight, GlassBottom);
+        Assert.True(probed < 15, $"highest: the windscreen is {probed:F0} bluer than red, the sky's colour and not the probe's picture");
     }
 
     [SkippableFact]
@@ -131,6 +162,43 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
         }
 
         return hits / (double)total;
+    }
+
+    // Standard deviation of brightness (0..255) over a region.
+    private static double Spread(Screenshot shot, int x0, int y0, int x1, int y1)
+    {
+        double sum = 0, squares = 0;
+        int total = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                double luma = Luma(shot.Pixel(x, y)) / 10.0;
+                sum += luma;
+                squares += luma * luma;
+                total++;
+            }
+        }
+
+        double mean = sum / total;
+        return Math.Sqrt(Math.Max(0, (squares / total) - (mean * mean)));
+    }
+
+    // How much bluer than red a region is on average.
+    private static double Blueness(Screenshot shot, int x0, int y0, int x1, int y1)
+    {
+        long sum = 0, total = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var p = shot.Pixel(x, y);
+                sum += p.B - p.R;
+                total++;
+            }
+        }
+
+        return sum / (double)total;
     }
 
     private static double Mean(Screenshot shot, int x0, int y0, int x1, int y1)

@@ -3,7 +3,7 @@ using Hideout.Game;
 
 namespace Hideout.Autoplay;
 
-/// <summary>The command line: --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker MODE] [--skill SKILL] [--difficulty LEVEL] [--max-seconds T] [--still-hiders] [--trace].</summary>
+/// <summary>The command line: --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker MODE] [--skill SKILL] [--difficulty LEVEL] [--max-seconds T] [--still-hiders] [--trace] [--rewards N].</summary>
 public sealed class AutoplayOptions
 {
     public string Scene { get; private set; } = "level1";
@@ -31,11 +31,14 @@ public sealed class AutoplayOptions
     /// <summary>Hiders stand still: their intelligence is switched off after each load.</summary>
     public bool StillHiders { get; private set; }
 
+    /// <summary>When above 0: watches this many rewarded videos in the menu instead of playing matches.</summary>
+    public int Rewards { get; private set; }
+
     public static string Usage =>
         "usage: Hideout.Autoplay --scene NAME --matches N [--seed S] [--data-dir DIR] [--seeker "
         + string.Join("|", Enum.GetNames<SeekerMode>().Select(n => n.ToLowerInvariant())) + "] [--skill "
         + string.Join("|", Enum.GetNames<ExplorerSkill>().Select(n => n.ToLowerInvariant())) + "] [--difficulty "
-        + string.Join("|", Enum.GetNames<HideAndSeekAI.AIDifficultyLevel>()) + "] [--max-seconds T] [--still-hiders] [--trace]";
+        + string.Join("|", Enum.GetNames<HideAndSeekAI.AIDifficultyLevel>()) + "] [--max-seconds T] [--still-hiders] [--trace] [--rewards N]";
 
     /// <summary>Reads the arguments; null with a message when one is unknown or malformed.</summary>
     public static AutoplayOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -63,6 +66,9 @@ public sealed class AutoplayOptions
             {
                 case "--scene":
                     options.Scene = value;
+                    break;
+                case "--rewards" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int r) && r > 0:
+                    options.Rewards = r;
                     break;
                 case "--matches" when int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0:
                     options.Matches = n;

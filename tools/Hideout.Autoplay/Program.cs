@@ -37,6 +37,21 @@ foreach (var entry in host.LogEntries.Where(e => e.Level == Hideout.Engine.Diagn
 }
 
 host.UseContent();
+if (options.Rewards > 0)
+{
+    var rewards = new RewardRunner(host);
+    for (int r = 1; r <= options.Rewards; r++)
+    {
+        if (!rewards.WatchOne(r))
+        {
+            Console.Error.WriteLine("no rewarded video could be shown in the menu");
+            return 1;
+        }
+    }
+
+    return host.World.Prefs.FailedSaves > 0 ? 1 : 0;
+}
+
 var runner = new MatchRunner(host, options.Scene, options.Seeker, options.Skill) { Trace = options.Trace ? Console.Error : null, StillHiders = options.StillHiders, Difficulty = options.Difficulty };
 var results = new List<MatchResult>();
 for (int m = 1; m <= options.Matches; m++)

@@ -14,14 +14,32 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
     public const string SilentMessage = "No audio device; running silent.";
 
+    /// <summary>Said once when the device stops taking sound while the game plays (the sound server went away).</summary>
+    public const string LostMessage = "The audio device stopped playing (the sound server went away?); the game goes on silent.";
+
+    /// <summary>How long quitting waits for the sound library to close its device.</summary>
+    public static readonly TimeSpan CloseDeadline = TimeSpan.FromSeconds(2);
+
+    // A playing voice whose sound has not moved on for this long (by its own clock) means the device is gone: the
+    // sound library mixes on a thread of its own that a lost server leaves waiting.
+    private const double StallSeconds = 3;
+
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly TimeProvider _time;
+    private readonly Log _log;
     private int _nextVoice = 1;
     private bool _disposed;
 
-    private RaylibAudioBackend(TimeProvider time) => _time = time;
+    // Once the device is lost no call reaches the sound library again: each one could wait on the dead server.
+    private bool _lost;
 
-    public bool IsAudible => true;
+    private RaylibAudioBackend(TimeProvider time, Log log)
+    {
+        _time = time;
+        _log = log;
+    }
+
+    public bool IsAudible => !_lost;
 
     /// <summary>Opens the default device, or logs one line and returns null when none opens (the game then runs silent).</summary>
     public static RaylibAudioBackend? TryOpen(Log log, TimeProvider? time = null)
@@ -30,7 +48,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         Raylib.InitAudioDevice();
         if (Raylib.IsAudioDeviceReady())
         {
-            return new RaylibAudioBackend(time ?? TimeProvider.System);
+            return new RaylibAudioBackend(time ?? TimeProvider.System, log);
         }
 
         log.Warning(SilentMessage);
@@ -46,7 +64,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void ReleaseVoice(int voice)
     {
-        if (_voices.Remove(voice, out var v))
+        if (_voices.Remove(voice, out var v) && !_lost)
         {
             v.Unload();
         }
@@ -59,12 +77,17 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        v.StopOutput();
+        if (!_lost)
+        {
+            v.StopOutput();
+        }
+
         v.Looping = loop;
         v.Volume = volume;
         v.Clock.Restart();
         v.State = VoiceState.Playing;
-        if (v.Clip.Samples.Length == 0)
+        v.Heard = -1;
+        if (v.Clip.Samples.Length == 0 || _lost)
         {
             return;
         }
@@ -87,7 +110,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         if (_voices.TryGetValue(voice, out var v))
         {
-            v.StopOutput();
+            if (!_lost)
+            {
+                v.StopOutput();
+            }
+
             v.Clock.Reset();
             v.State = VoiceState.Stopped;
         }
@@ -102,6 +129,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         v.Clock.Stop();
         v.State = VoiceState.Paused;
+        if (_lost)
+        {
+            return;
+        }
+
         if (v.MusicLoaded && v.Looping)
         {
             Raylib.PauseMusicStream(v.Music);
@@ -121,6 +153,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
         v.Clock.Start();
         v.State = VoiceState.Playing;
+        v.Heard = -1;
+        if (_lost)
+        {
+            return;
+        }
+
         if (v.MusicLoaded && v.Looping)
         {
             Raylib.ResumeMusicStream(v.Music);
@@ -139,6 +177,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         v.Volume = volume;
+        if (_lost)
+        {
+            return;
+        }
+
         if (v.MusicLoaded)
         {
             Raylib.SetMusicVolume(v.Music, volume);
@@ -180,34 +223,101 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
             if (v.Looping)
             {
-                if (v.MusicLoaded)
+                if (!_lost && MusicStalled(v))
+                {
+                    Lose();
+                }
+
+                if (v.MusicLoaded && !_lost)
                 {
                     Raylib.UpdateMusicStream(v.Music);
                 }
             }
             else if (!IsPlaying(v))
             {
+                // The library plays a sound a little past its length (latency); far past it, its mixer has stopped.
+                if (!_lost && v.SoundLoaded && Raylib.IsSoundPlaying(v.Sound))
+                {
+                    if (v.Clock.Elapsed <= v.Clip.Length + StallSeconds)
+                    {
+                        continue;
+                    }
+
+                    Lose();
+                }
+
                 v.Clock.Reset();
                 v.State = VoiceState.Stopped;
             }
         }
     }
 
-    public void Dispose()
+    /// <summary>
+    /// Closes the device, waiting at most <paramref name="deadline"/> for the sound library; false when it did not
+    /// finish (a lost sound server), and the caller must not wait for it either.
+    /// </summary>
+    public bool Close(TimeSpan deadline)
     {
         if (_disposed)
         {
-            return;
+            return true;
         }
 
         _disposed = true;
-        foreach (var v in _voices.Values)
+        if (_lost)
         {
-            v.Unload();
+            // Closing would wait on the lost server's thread; the process's end frees everything.
+            _log.Info("The audio device is left open: it was lost while playing.");
+            return false;
         }
 
-        _voices.Clear();
-        Raylib.CloseAudioDevice();
+        var closing = new Thread(() =>
+        {
+            foreach (var v in _voices.Values)
+            {
+                v.Unload();
+            }
+
+            Raylib.CloseAudioDevice();
+        })
+        { IsBackground = true, Name = "audio close" };
+        closing.Start();
+        if (closing.Join(deadline))
+        {
+            _voices.Clear();
+            return true;
+        }
+
+        _log.Warning($"The audio device did not close within {deadline.TotalSeconds:0} s (the sound server went away?); quitting without it.");
+        return false;
+    }
+
+    public void Dispose() => Close(CloseDeadline);
+
+    private void Lose()
+    {
+        _lost = true;
+        _log.Warning(LostMessage);
+    }
+
+    // Looping music shows its progress in the library's play time, which stops when its mixer does.
+    private static bool MusicStalled(Voice v)
+    {
+        if (!v.MusicLoaded)
+        {
+            return false;
+        }
+
+        double now = v.Clock.Elapsed;
+        float heard = Raylib.GetMusicTimePlayed(v.Music);
+        if (heard != v.Heard)
+        {
+            v.Heard = heard;
+            v.HeardAt = now;
+            return false;
+        }
+
+        return now - v.HeardAt > StallSeconds;
     }
 
     // A one-shot is over once its length has passed, whether or not Update has run since.
@@ -276,6 +386,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         public bool Looping { get; set; }
 
         public float Volume { get; set; } = 1f;
+
+        /// <summary>The library's play time of the music when last seen to move, and the voice's clock then.</summary>
+        public float Heard { get; set; } = -1;
+
+        public double HeardAt { get; set; }
 
         public Sound Sound { get; private set; }
 

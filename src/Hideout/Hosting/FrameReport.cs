@@ -1,5 +1,7 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
+using Hideout.Desktop.Rendering;
 using Hideout.Engine.Hosting;
 
 namespace Hideout.Desktop.Hosting;
@@ -17,18 +19,29 @@ internal sealed class FrameReport
     private readonly List<int> _drawCalls = new(1 << 16);
     private readonly List<int> _widgets = new(1 << 16);
     private readonly List<long> _allocated = new(1 << 16);
+
+    // Per pass: its milliseconds (when timed), draw calls and triangles, frame by frame.
+    private readonly List<float>[] _passMs = Lists<float>();
+    private readonly List<int>[] _passDraws = Lists<int>();
+    private readonly List<int>[] _passTriangles = Lists<int>();
+    private bool _passesTimed;
     private int _seen;
+
+    // Processor time of the whole process (every thread: the software renderer draws on several) from the end of
+    // the warm-up, which a busy machine disturbs far less than the wall clock.
+    private TimeSpan _cpuAtStart;
 
     /// <summary>Where the engine's part of each frame goes, by frame part and system.</summary>
     public FrameProfile Profile { get; } = new();
 
-    public void Add(double frameSeconds, int drawCalls, int interfaceWidgets, long allocatedBytes)
+    public void Add(double frameSeconds, int drawCalls, int interfaceWidgets, long allocatedBytes, PassTimer passes)
     {
         if (++_seen <= WarmUpFrames)
         {
             if (_seen == WarmUpFrames)
             {
                 Profile.Clear();
+                _cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
             }
 
             return;
@@ -38,6 +51,14 @@ internal sealed class FrameReport
         _drawCalls.Add(drawCalls);
         _widgets.Add(interfaceWidgets);
         _allocated.Add(allocatedBytes);
+        _passesTimed = passes.Enabled;
+        for (int i = 0; i < PassTimer.Count; i++)
+        {
+            var pass = (RenderPass)i;
+            _passMs[i].Add((float)passes.Milliseconds(pass));
+            _passDraws[i].Add(passes.Draws(pass));
+            _passTriangles[i].Add(passes.Triangles(pass));
+        }
     }
 
     public string Summary()
@@ -52,12 +73,34 @@ internal sealed class FrameReport
         double median = Percentile(_frameMs, 0.5);
         Line(text, "frame_rate_median", median > 0 ? 1000.0 / median : 0, "fps");
         Line(text, "frame_ms_median", median, "ms");
+        Line(text, "cpu_ms_per_frame_mean", (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / _frameMs.Count, "ms");
+        Line(text, "frame_ms_p10", Percentile(_frameMs, 0.1), "ms");
         Line(text, "frame_ms_p95", Percentile(_frameMs, 0.95), "ms");
         Line(text, "frame_ms_max", Percentile(_frameMs, 1.0), "ms");
         Line(text, "draw_calls_median", Percentile(_drawCalls, 0.5));
         Line(text, "interface_widgets_median", Percentile(_widgets, 0.5));
         Line(text, "alloc_bytes_per_frame_median", Percentile(_allocated, 0.5), "B");
         Line(text, "alloc_bytes_per_frame_mean", _allocated.Average(), "B");
+        for (int i = 0; i < PassTimer.Count; i++)
+        {
+            string pass = ((RenderPass)i).ToString().ToLowerInvariant();
+            if (_passesTimed)
+            {
+                Line(text, $"pass_{pass}_ms_median", Percentile(_passMs[i], 0.5), "ms");
+
+                // The quickest tenth: what the pass costs when the machine's other work leaves it alone.
+                Line(text, $"pass_{pass}_ms_p10", Percentile(_passMs[i], 0.1), "ms");
+            }
+
+            if (Percentile(_passDraws[i], 1.0) > 0)
+            {
+                Line(text, $"pass_{pass}_draws_median", Percentile(_passDraws[i], 0.5));
+                Line(text, $"pass_{pass}_draws_max", Percentile(_passDraws[i], 1.0));
+                Line(text, $"pass_{pass}_triangles_median", Percentile(_passTriangles[i], 0.5));
+                Line(text, $"pass_{pass}_triangles_max", Percentile(_passTriangles[i], 1.0));
+            }
+        }
+
         if (Profile.Frames > 0)
         {
             Line(text, "engine_frame_us_mean", Profile.TotalSeconds * 1e6 / Profile.Frames, "us");
@@ -68,6 +111,17 @@ internal sealed class FrameReport
         }
 
         return text.ToString();
+    }
+
+    private static List<T>[] Lists<T>()
+    {
+        var lists = new List<T>[PassTimer.Count];
+        for (int i = 0; i < lists.Length; i++)
+        {
+            lists[i] = new List<T>(1 << 16);
+        }
+
+        return lists;
     }
 
     private static double Percentile<T>(List<T> values, double p)

@@ -11,8 +11,9 @@ namespace Hideout.Desktop.Rendering;
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
+    // TAP(dx, dy) reads the picture one texel over: filtered when it is stretched, fetched as it stands when each
+    // pixel of the window is one texel of the picture (four times fewer reads, the same result).
     private const string Fragment = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -20,57 +21,89 @@ internal sealed class EdgeSmoothing : IDisposable
         uniform int wide;
         uniform float strength;
         out vec4 finalColor;
+        #ifdef FETCH
+        #define TAP(dx, dy) texelFetch(texture0, at + ivec2(dx, dy), 0).rgb
+        #else
+        #define TAP(dx, dy) texture(texture0, uv + texel * vec2(dx, dy)).rgb
+        #endif
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
             vec2 uv = fragTexCoord;
-            vec3 c = texture(texture0, uv).rgb;
-            vec3 n = texture(texture0, uv + vec2(0.0, texel.y)).rgb;
-            vec3 s = texture(texture0, uv - vec2(0.0, texel.y)).rgb;
-            vec3 e = texture(texture0, uv + vec2(texel.x, 0.0)).rgb;
-            vec3 w = texture(texture0, uv - vec2(texel.x, 0.0)).rgb;
+        #ifdef FETCH
+            ivec2 at = ivec2(uv / texel);
+        #endif
+            vec3 c = TAP(0, 0);
+            vec3 n = TAP(0, 1);
+            vec3 s = TAP(0, -1);
+            vec3 e = TAP(1, 0);
+            vec3 w = TAP(-1, 0);
             float lc = luma(c);
             float lo = min(lc, min(min(luma(n), luma(s)), min(luma(e), luma(w))));
             float hi = max(lc, max(max(luma(n), luma(s)), max(luma(e), luma(w))));
+            float range = hi - lo;
+            if (range < 0.04)
+            {
+                // No edge: the pixel stays as it is, and the corners need not be read.
+                finalColor = vec4(c, 1.0);
+                return;
+            }
+
             vec3 around = (n + s + e + w) * 0.25;
             if (wide != 0)
             {
-                vec3 ne = texture(texture0, uv + texel).rgb;
-                vec3 sw = texture(texture0, uv - texel).rgb;
-                vec3 nw = texture(texture0, uv + vec2(-texel.x, texel.y)).rgb;
-                vec3 se = texture(texture0, uv + vec2(texel.x, -texel.y)).rgb;
+                vec3 ne = TAP(1, 1);
+                vec3 sw = TAP(-1, -1);
+                vec3 nw = TAP(-1, 1);
+                vec3 se = TAP(1, -1);
                 around = around * 0.6 + (ne + sw + nw + se) * 0.1;
             }
 
-            float range = hi - lo;
-            float blend = range < 0.04 ? 0.0 : clamp(range * 3.0, 0.0, 1.0) * strength;
+            float blend = clamp(range * 3.0, 0.0, 1.0) * strength;
             finalColor = vec4(mix(c, around, blend), 1.0);
         }
         """;
 
-    private readonly Shader _shader;
-    private readonly int _texelLoc;
-    private readonly int _wideLoc;
-    private readonly int _strengthLoc;
+    private readonly Program _stretched = new("");
+    private readonly Program _exact = new("#define FETCH\n");
 
-    public EdgeSmoothing()
+    /// <summary>
+    /// Starts drawing a picture of this size with smoothing of this level (2 or 4; above 2 counts as 4);
+    /// <paramref name="exact"/> when it is drawn at its own size, texel for pixel.
+    /// </summary>
+    public void Begin(int level, int width, int height, bool exact)
     {
-        _shader = Raylib.LoadShaderFromMemory(null, Fragment);
-        _texelLoc = Raylib.GetShaderLocation(_shader, "texel");
-        _wideLoc = Raylib.GetShaderLocation(_shader, "wide");
-        _strengthLoc = Raylib.GetShaderLocation(_shader, "strength");
-    }
-
-    /// <summary>Starts drawing a picture of this size with smoothing of this level (2 or 4; above 2 counts as 4).</summary>
-    public void Begin(int level, int width, int height)
-    {
-        Raylib.SetShaderValue(_shader, _texelLoc, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_shader, _wideLoc, level > 2 ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _strengthLoc, level > 2 ? 0.85f : 0.5f, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(_shader);
+        var program = exact ? _exact : _stretched;
+        Raylib.SetShaderValue(program.Shader, program.Texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(program.Shader, program.Wide, level > 2 ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(program.Shader, program.Strength, level > 2 ? 0.85f : 0.5f, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(program.Shader);
     }
 
     public static void End() => Raylib.EndShaderMode();
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_stretched.Shader);
+        Raylib.UnloadShader(_exact.Shader);
+    }
+
+    private sealed class Program
+    {
+        public Program(string defines)
+        {
+            Shader = Raylib.LoadShaderFromMemory(null, "#version 330\n" + defines + Fragment);
+            Texel = Raylib.GetShaderLocation(Shader, "texel");
+            Wide = Raylib.GetShaderLocation(Shader, "wide");
+            Strength = Raylib.GetShaderLocation(Shader, "strength");
+        }
+
+        public Shader Shader { get; }
+
+        public int Texel { get; }
+
+        public int Wide { get; }
+
+        public int Strength { get; }
+    }
 }

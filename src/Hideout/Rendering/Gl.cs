@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Hideout.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL entry points rlgl does not wrap (depth textures, depth-compare texture state, limits), called
+/// The few OpenGL entry points rlgl does not wrap (depth textures, depth-compare texture state, waiting for the GPU), called
 /// through the function pointers raylib's own GL loader filled in at window start.
 /// </summary>
 internal static unsafe class Gl
@@ -18,29 +18,31 @@ internal static unsafe class Gl
     public const int DepthComponent24 = 0x81A6;
     public const int Nearest = 0x2600;
     public const int Linear = 0x2601;
+    public const int LinearMipmapNearest = 0x2701;
     public const int TextureCompareMode = 0x884C;
     public const int TextureCompareFunc = 0x884D;
     public const int CompareRefToTexture = 0x884E;
     public const int Lequal = 0x0203;
-    public const int MaxTextureMaxAnisotropy = 0x84FF;
 
     private static nint _library;
-
-    /// <summary>False when the loader's pointers cannot be found (then the features that need them stay off).</summary>
-    public static bool Available => Lookup("glad_glTexParameteri") != 0 && Lookup("glad_glGetFloatv") != 0;
+    private static nint _finish;
 
     public static void TexParameteri(int target, int name, int value) =>
         ((delegate* unmanaged<int, int, int, void>)Pointer("glad_glTexParameteri"))(target, name, value);
 
+    /// <summary>Waits until the GPU has done everything asked of it so far.</summary>
+    public static void Finish()
+    {
+        if (_finish == 0)
+        {
+            _finish = Pointer("glad_glFinish");
+        }
+
+        ((delegate* unmanaged<void>)_finish)();
+    }
+
     public static void BindTexture(int target, uint texture) =>
         ((delegate* unmanaged<int, uint, void>)Pointer("glad_glBindTexture"))(target, texture);
-
-    public static float GetFloat(int name)
-    {
-        float value = 0;
-        ((delegate* unmanaged<int, float*, void>)Pointer("glad_glGetFloatv"))(name, &value);
-        return value;
-    }
 
     /// <summary>A 24-bit depth texture, nearest-filtered.</summary>
     public static uint DepthTexture24(int width, int height)

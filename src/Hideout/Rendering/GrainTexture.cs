@@ -6,16 +6,15 @@ namespace Hideout.Desktop.Rendering;
 /// <summary>
 /// A tiling grain laid on up-facing surfaces (ground, floors) in world space. Seen at a grazing angle far
 /// from the camera it is where texture filtering shows: trilinear blurs it to grey, anisotropic keeps it.
+/// It is always sampled from mipmaps; "forced" filtering reads finer mipmaps (<see cref="LodBias"/>) where 2×
+/// anisotropic filtering would: the software renderer paid about 60 ms of one core a frame for the anisotropy,
+/// the bias costs nothing, and the looks of the two come within a shade of each other at this camera's angles.
 /// </summary>
 internal sealed class GrainTexture : IDisposable
 {
     private const int Size = 256;
 
-    // rlgl's own identifier for the anisotropy level in TextureParameters.
-    private const int AnisotropyParameter = 0x3000;
-
     private Texture2D _texture;
-    private AnisotropicFiltering _filtering = (AnisotropicFiltering)(-1);
 
     public GrainTexture()
     {
@@ -27,31 +26,21 @@ internal sealed class GrainTexture : IDisposable
         Raylib.UnloadImage(image);
         Raylib.GenTextureMipmaps(ref _texture);
         Raylib.SetTextureWrap(_texture, TextureWrap.Repeat);
-        MaxAnisotropy = Gl.Available ? Gl.GetFloat(Gl.MaxTextureMaxAnisotropy) : 0f;
+        Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
+
+        // One mipmap level per pixel, the nearest: on a noise grain the step between levels does not show, and the
+        // software renderer reads half as much as between two.
+        Gl.BindTexture(Gl.Texture2D, _texture.Id);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, Gl.LinearMipmapNearest);
+        Gl.BindTexture(Gl.Texture2D, 0);
     }
 
-    /// <summary>The driver's largest anisotropy, 0 when it has none.</summary>
-    public float MaxAnisotropy { get; }
+    /// <summary>Mipmap levels the grain is read finer than the filter picks, for this filtering setting.</summary>
+    public static float LodBias(AnisotropicFiltering filtering) => filtering == AnisotropicFiltering.ForceEnable ? -0.5f : 0f;
 
-    /// <summary>Sets the filter from the quality setting (only when it changed) and binds the grain.</summary>
-    public void Bind(AnisotropicFiltering filtering)
+    /// <summary>Binds the grain to the lit shader's slot.</summary>
+    public void Bind()
     {
-        if (filtering != _filtering)
-        {
-            _filtering = filtering;
-
-            // "Enable" gives the grain trilinear filtering, "force" adds 2x anisotropy (every step past that cost a
-            // software renderer a fifth or more of its frame rate for little to see); anisotropy 1 is plain trilinear.
-            Raylib.SetTextureFilter(_texture, TextureFilter.Trilinear);
-            int level = filtering switch
-            {
-                AnisotropicFiltering.ForceEnable => 2,
-                AnisotropicFiltering.Enable => 1,
-                _ => 1,
-            };
-            Rlgl.TextureParameters(_texture.Id, AnisotropyParameter, (int)System.Math.Clamp(level, 1, System.Math.Max(MaxAnisotropy, 1f)));
-        }
-
         Rlgl.ActiveTextureSlot(LitShader.GrainSlot);
         Rlgl.EnableTexture(_texture.Id);
         Rlgl.ActiveTextureSlot(0);

@@ -8,7 +8,7 @@ namespace Hideout.Desktop.Rendering;
 /// every instruction of every pixel). Lambert shading from one directional light plus ambient, tinted by the material and vertex colours; with a
 /// shadow map bound, surfaces within the shadow distance darken where the light's map says they are hidden
 /// (one hardware depth-compare tap, filtered over 2 × 2 texels). Up-facing surfaces carry a world-mapped grain
-/// texture (ground, floors), and reflective draws mix in the reflection probe's cube map or a fixed colour.
+/// texture (ground, floors; from mipmaps, read finer by a bias when filtering is forced), and reflective draws mix in the reflection probe's cube map or a fixed colour.
 /// Whatever stands between the eye and the followed character, inside a round tube along that line, is cut
 /// away with a dithered rim, so walls and trees never hide the seeker (merged static geometry included).
 /// </summary>
@@ -63,6 +63,7 @@ internal sealed class LitShader : IDisposable
         #endif
         #ifdef GRAIN
         uniform sampler2D grainMap;
+        uniform float grainBias;
         #endif
         #ifdef REFLECTIONS
         uniform float reflectivity;
@@ -123,7 +124,7 @@ internal sealed class LitShader : IDisposable
         #ifdef GRAIN
             if (n.y > 0.7)
             {
-                albedo.rgb *= mix(1.0, texture(grainMap, fragPosition.xz * 0.5).r * 1.3, 0.3);
+                albedo.rgb *= mix(1.0, texture(grainMap, fragPosition.xz * 0.5, grainBias).r * 1.3, 0.3);
             }
         #endif
 
@@ -153,6 +154,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _revealEyeLoc;
     private readonly int _revealTargetLoc;
     private readonly int _revealRadiusLoc;
+    private readonly int _grainBiasLoc;
     private float _reflectivity = -1f;
     private Material _material;
 
@@ -177,6 +179,7 @@ internal sealed class LitShader : IDisposable
         _revealEyeLoc = Raylib.GetShaderLocation(Shader, "revealEye");
         _revealTargetLoc = Raylib.GetShaderLocation(Shader, "revealTarget");
         _revealRadiusLoc = Raylib.GetShaderLocation(Shader, "revealRadius");
+        _grainBiasLoc = Raylib.GetShaderLocation(Shader, "grainBias");
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "shadowMap"), ShadowSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "grainMap"), GrainSlot, ShaderUniformDataType.Int);
         Raylib.SetShaderValue(Shader, Raylib.GetShaderLocation(Shader, "probeMap"), ProbeSlot, ShaderUniformDataType.Int);
@@ -215,6 +218,9 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _shadowDistanceLoc, distance, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowTexelLoc, texelWorldSize, ShaderUniformDataType.Float);
     }
+
+    /// <summary>Mipmap levels finer than the filter picks that the grain is read at (programs with grain only).</summary>
+    public void SetGrainBias(float bias) => Raylib.SetShaderValue(Shader, _grainBiasLoc, bias, ShaderUniformDataType.Float);
 
     /// <summary>The colour reflective surfaces show without a probe.</summary>
     public void SetReflectionColor(Vector3 fixedColor) => Raylib.SetShaderValue(Shader, _reflectionColorLoc, fixedColor, ShaderUniformDataType.Vec3);

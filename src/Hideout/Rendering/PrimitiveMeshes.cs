@@ -5,18 +5,26 @@ namespace Hideout.Desktop.Rendering;
 
 /// <summary>
 /// The shapes a mesh renderer draws without a mesh, built once as engine meshes (left-handed, clockwise
-/// front faces) so they take the same upload and merging paths as meshes built at run time.
+/// front faces) so they take the same upload and merging paths as meshes built at run time. Each round shape
+/// also has a low-polygon stand-in for depth maps, where only its outline shows, and softly.
 /// </summary>
 internal sealed class PrimitiveMeshes
 {
     private const int Segments = 24;
     private const int Rings = 8;
 
+    // A 12-sided outline strays at most 3.4 % of the radius from the round one: a texel or two of a shadow map.
+    private const int ShadowSegments = 12;
+    private const int ShadowRings = 3;
+
     private readonly Mesh _box = Box();
-    private readonly Mesh _sphere = Rounded("Sphere", 0f);
-    private readonly Mesh _capsule = Rounded("Capsule", 0.5f);
-    private readonly Mesh _cylinder = Cylinder();
+    private readonly Mesh _sphere = Rounded("Sphere", 0f, Segments, Rings);
+    private readonly Mesh _capsule = Rounded("Capsule", 0.5f, Segments, Rings);
+    private readonly Mesh _cylinder = Cylinder(Segments);
     private readonly Mesh _plane = Plane();
+    private readonly Mesh _shadowSphere = Rounded("ShadowSphere", 0f, ShadowSegments, ShadowRings);
+    private readonly Mesh _shadowCapsule = Rounded("ShadowCapsule", 0.5f, ShadowSegments, ShadowRings);
+    private readonly Mesh _shadowCylinder = Cylinder(ShadowSegments);
 
     public Mesh? For(Primitive primitive) => primitive switch
     {
@@ -26,6 +34,15 @@ internal sealed class PrimitiveMeshes
         Primitive.Cylinder => _cylinder,
         Primitive.Plane => _plane,
         _ => null,
+    };
+
+    /// <summary>The shape for a depth map: the same, or a low-polygon stand-in with the same bounds.</summary>
+    public Mesh? ShadowFor(Primitive primitive) => primitive switch
+    {
+        Primitive.Sphere => _shadowSphere,
+        Primitive.Capsule => _shadowCapsule,
+        Primitive.Cylinder => _shadowCylinder,
+        _ => For(primitive),
     };
 
     private static Mesh Box()
@@ -45,21 +62,21 @@ internal sealed class PrimitiveMeshes
 
     // A sphere of radius 0.5 whose two halves sit `halfGap` above and below the middle: 0 is a sphere,
     // 0.5 the capsule of height 2 (the band between the halves is its straight side).
-    private static Mesh Rounded(string name, float halfGap)
+    private static Mesh Rounded(string name, float halfGap, int segments, int rings)
     {
         var b = new Builder();
-        int ringCount = (Rings * 2) + 2;
+        int ringCount = (rings * 2) + 2;
         var ringStart = new int[ringCount];
         int ring = 0;
         for (int half = -1; half <= 1; half += 2)
         {
-            for (int i = 0; i <= Rings; i++)
+            for (int i = 0; i <= rings; i++)
             {
-                float lat = half < 0 ? (-MathF.PI / 2f) + (i * MathF.PI / 2f / Rings) : i * MathF.PI / 2f / Rings;
+                float lat = half < 0 ? (-MathF.PI / 2f) + (i * MathF.PI / 2f / rings) : i * MathF.PI / 2f / rings;
                 ringStart[ring++] = b.Count;
-                for (int s = 0; s <= Segments; s++)
+                for (int s = 0; s <= segments; s++)
                 {
-                    float lon = s * MathF.PI * 2f / Segments;
+                    float lon = s * MathF.PI * 2f / segments;
                     var n = new Vector3(MathF.Cos(lat) * MathF.Cos(lon), MathF.Sin(lat), MathF.Cos(lat) * MathF.Sin(lon));
                     b.Vertex((n * 0.5f) + new Vector3(0f, half * halfGap, 0f), n);
                 }
@@ -68,7 +85,7 @@ internal sealed class PrimitiveMeshes
 
         for (int r = 0; r + 1 < ring; r++)
         {
-            for (int s = 0; s < Segments; s++)
+            for (int s = 0; s < segments; s++)
             {
                 int a = ringStart[r] + s, c = ringStart[r + 1] + s;
                 b.TriangleOutward(a, c, c + 1);
@@ -79,12 +96,12 @@ internal sealed class PrimitiveMeshes
         return b.Build(name);
     }
 
-    private static Mesh Cylinder()
+    private static Mesh Cylinder(int segments)
     {
         var b = new Builder();
-        for (int s = 0; s < Segments; s++)
+        for (int s = 0; s < segments; s++)
         {
-            float a0 = s * MathF.PI * 2f / Segments, a1 = (s + 1) * MathF.PI * 2f / Segments;
+            float a0 = s * MathF.PI * 2f / segments, a1 = (s + 1) * MathF.PI * 2f / segments;
             var r0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
             var r1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
             int i = b.Count;
@@ -105,7 +122,7 @@ internal sealed class PrimitiveMeshes
             }
         }
 
-        return b.Build("Cylinder");
+        return b.Build(segments == Segments ? "Cylinder" : "ShadowCylinder");
     }
 
     private static Mesh Plane()

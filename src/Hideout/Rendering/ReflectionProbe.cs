@@ -1,16 +1,21 @@
 using System.Numerics;
+using Hideout.Engine.Math;
 using Raylib_cs;
 
 namespace Hideout.Desktop.Rendering;
 
 /// <summary>
-/// A small cube map of the surroundings, captured from the camera's position one face per frame (a full
-/// refresh every six frames) with the merged static geometry and the sky, so reflective surfaces can show
-/// what is around them at the cost of a couple of draws a frame.
+/// A small cube map of the surroundings, captured from the camera's position one face per frame with the merged
+/// static geometry and the sky, so reflective surfaces can show what is around them. A face is captured again
+/// only once the camera has gone some way from where it was taken: what a 64² face shows of the surroundings does
+/// not change for a step or two, and a camera standing still costs nothing.
 /// </summary>
 internal sealed class ReflectionProbe : IDisposable
 {
     public const int Size = 64;
+
+    // How far (world units) the camera goes before a face is taken again.
+    private const float Refresh = 2f;
 
     // GL's cube face order (+X, -X, +Y, -Y, +Z, -Z) with the usual up vectors for each face.
     private static readonly (Vector3 Forward, Vector3 Up)[] Faces =
@@ -20,20 +25,47 @@ internal sealed class ReflectionProbe : IDisposable
         (Vector3.UnitZ, -Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitY),
     ];
 
+    private const float Near = 0.1f;
+
     private uint _framebuffer;
     private uint _cubemap;
     private int _face;
     private int _facesWritten;
+    private readonly Vector3[] _takenAt = new Vector3[6];
 
     /// <summary>Whether every face holds a picture.</summary>
     public bool Ready => _facesWritten >= Faces.Length;
 
-    /// <summary>Draws the next face from <paramref name="position"/> (raylib space) with <paramref name="draw"/>.</summary>
-    public void CaptureNextFace(Vector3 position, Raylib_cs.Color sky, float far, Action draw)
+    /// <summary>
+    /// Draws the next face that is due from <paramref name="position"/> (raylib space) with <paramref name="draw"/>,
+    /// which is given the face's view (engine space) to leave out what lies outside it; false when every face is
+    /// recent enough.
+    /// </summary>
+    public bool CaptureNextFace(Vector3 position, Raylib_cs.Color sky, float far, Action<ViewFrustum> draw)
     {
         if (_framebuffer == 0)
         {
             Allocate();
+        }
+
+        if (Ready)
+        {
+            int due = -1;
+            for (int i = 0; i < Faces.Length && due < 0; i++)
+            {
+                int face = (_face + i) % Faces.Length;
+                if (Vector3.DistanceSquared(_takenAt[face], position) >= Refresh * Refresh)
+                {
+                    due = face;
+                }
+            }
+
+            if (due < 0)
+            {
+                return false;
+            }
+
+            _face = due;
         }
 
         var (forward, up) = Faces[_face];
@@ -46,20 +78,23 @@ internal sealed class ReflectionProbe : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(MathF.PI / 2f, 1f, 0.1f, far));
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(MathF.PI / 2f, 1f, Near, far));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(position, position + forward, up));
         Rlgl.EnableDepthTest();
-        draw();
+        var eye = Mirror.Point(position);
+        draw(ViewFrustum.For(eye, VectorMath.LookRotation(Mirror.Point(forward), Mirror.Point(up)), 90f, 1f, Near, far));
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         Rlgl.DisableFramebuffer();
+        _takenAt[_face] = position;
         _face = (_face + 1) % Faces.Length;
         _facesWritten++;
+        return true;
     }
 
     public void Bind()

@@ -1,12 +1,9 @@
 using System.Numerics;
-using Hideout.Engine.Content;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
 using EngineCamera = Hideout.Engine.Rendering.Camera;
-using EngineColor = Hideout.Engine.Math.Color;
-using EngineMesh = Hideout.Engine.Rendering.Mesh;
 
 namespace Hideout.Desktop.Rendering;
 
@@ -19,9 +16,6 @@ internal sealed class SceneRenderer : IDisposable
     // rlgl's face names for SetCullFace.
     private const int CullFront = 0;
     private const int CullBack = 1;
-
-    // Meshes not drawn for this many frames give back their GPU buffers.
-    private const int UnusedFrames = 600;
 
     private static readonly Comparer<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> FarthestFirst =
         Comparer<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)>.Create(static (a, b) => b.Distance.CompareTo(a.Distance));
@@ -46,37 +40,37 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ReflectionProbe _probe = new();
     private readonly ParticleDrawer _particles = new();
     private readonly GrainTexture _grain = new();
-    private readonly Action _drawProbeStatic;
+    private readonly Action<ViewFrustum> _drawProbeStatic;
     private Vector3 _probeEye;
     private readonly PrimitiveMeshes _primitives = new();
     private readonly StaticBatch _static = new();
-    private readonly Dictionary<EngineMesh, CachedMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> _sweep = new();
+    private readonly MeshCache _meshes;
     private readonly List<(float Distance, MeshRenderer Renderer, GpuMesh Mesh)> _transparent = new();
     private Scene? _scene;
-    private long _frame;
     private bool _drewView;
     private Hideout.Engine.Core.Transform? _revealed;
 
     public SceneRenderer(World world)
     {
-        _drawProbeStatic = () => DrawCalls += _static.DrawNear(Program(_features).WithColor(Raylib_cs.Color.White), _probeEye, ProbeReach);
-        world.Assets.Register("meshes", UnloadUnusedMeshes);
+        _drawProbeStatic = face => _static.DrawNear(Program(_features).WithColor(Raylib_cs.Color.White), face, _probeEye, ProbeReach, Passes, RenderPass.Probe);
+        _meshes = new MeshCache(world, _primitives);
     }
 
-    /// <summary>Draw calls of the last frame (meshes, merged chunks counted once each).</summary>
-    public int DrawCalls { get; private set; }
+    /// <summary>What each pass of the last frame drew, and (when timed) how long it took.</summary>
+    public PassTimer Passes { get; } = new();
+
+    /// <summary>Draw calls of the last frame's 3D passes (meshes, merged chunks counted once each).</summary>
+    public int DrawCalls => Passes.Draws(RenderPass.Shadows) + Passes.Draws(RenderPass.Probe) + Passes.Draws(RenderPass.View);
 
     /// <summary>Renderers merged into the static batch of the 3D view drawn last frame; 0 in a scene without one.</summary>
     public int MergedRenderers => _drewView ? _static.MergedCount : 0;
 
-    /// <summary>The colour behind the scene: the main camera's background, or null when there is no camera.</summary>
-    public static EngineColor? Background(World world) => world.Rendering.MainCamera?.BackgroundColor;
-
-    public void Draw(World world, Vector2 screen, Vector2 render)
+    /// <summary>
+    /// Clears the window where the view will not paint it, and draws the view unless <paramref name="hidden"/>
+    /// (something covers the whole window); <paramref name="background"/> fills a window without a camera.
+    /// </summary>
+    public void Draw(World world, Vector2 screen, Vector2 render, Raylib_cs.Color background, bool hidden)
     {
-        _frame++;
-        DrawCalls = 0;
         var rendering = world.Rendering;
         var camera = rendering.MainCamera;
         if (!ReferenceEquals(world.ActiveScene, _scene))
@@ -85,10 +79,12 @@ internal sealed class SceneRenderer : IDisposable
             _static.Reset();
         }
 
-        _drewView = camera is not null;
-        if (camera is null)
+        _drewView = camera is not null && !hidden;
+        if (camera is null || hidden)
         {
             // An interface-only scene: nothing to look through, the overlay included.
+            Raylib.ClearBackground(camera?.BackgroundColor.ToRay() ?? background);
+            Passes.End(RenderPass.Clear);
             return;
         }
 
@@ -104,6 +100,7 @@ internal sealed class SceneRenderer : IDisposable
         if (shadows)
         {
             DrawShadowMap(rendering, camera, quality, lightDirection);
+            Passes.End(RenderPass.Shadows);
         }
         else if (_shadows.Size > 0)
         {
@@ -121,7 +118,10 @@ internal sealed class SceneRenderer : IDisposable
             _pass++;
             _features = LitFeatures.None;
             _probeEye = eye;
-            _probe.CaptureNextFace(Mirror.Point(eye), sky, System.Math.Max(camera.FarClip, 1f), _drawProbeStatic);
+            if (_probe.CaptureNextFace(Mirror.Point(eye), sky, System.Math.Max(camera.FarClip, 1f), _drawProbeStatic))
+            {
+                Passes.End(RenderPass.Probe);
+            }
         }
         else if (_probe.Ready)
         {
@@ -132,11 +132,26 @@ internal sealed class SceneRenderer : IDisposable
         var viewport = WindowViewport(camera, screen, render);
         float scale = camera.RenderScale;
         bool soft = quality.SoftParticles && ParticleDrawer.Any(rendering);
-        bool throughTarget = (scale < 1f || quality.AntiAliasing > 0 || soft)
+        bool wantTarget = scale < 1f || quality.AntiAliasing > 0 || soft;
+
+        // The window is cleared only where the picture will not be laid over it whole.
+        bool covered = wantTarget && viewport.X <= 0f && viewport.Y <= 0f && viewport.Width >= render.X && viewport.Height >= render.Y;
+        if (!covered)
+        {
+            Raylib.ClearBackground(sky);
+        }
+
+        Passes.End(RenderPass.Clear);
+        bool throughTarget = wantTarget
             && _target.Begin(
                 System.Math.Max(1, (int)MathF.Round(viewport.Width * scale)),
                 System.Math.Max(1, (int)MathF.Round(viewport.Height * scale)),
                 sky);
+        if (covered && !throughTarget)
+        {
+            Raylib.ClearBackground(sky);
+        }
+
         var frustum = throughTarget
             ? Begin(camera, 0, 0, _target.Width, _target.Height)
             : Begin(camera, (int)viewport.X, (int)(render.Y - viewport.Y - viewport.Height), (int)viewport.Width, (int)viewport.Height);
@@ -155,8 +170,9 @@ internal sealed class SceneRenderer : IDisposable
 
         if (quality.AnisotropicFiltering != AnisotropicFiltering.Disable)
         {
-            _grain.Bind(quality.AnisotropicFiltering);
+            _grain.Bind();
             _features |= LitFeatures.Grain;
+            _uniforms.GrainBias = GrainTexture.LodBias(quality.AnisotropicFiltering);
         }
 
         _uniforms.ReflectionColor = new Vector3(sky.R, sky.G, sky.B) / 255f;
@@ -167,7 +183,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SetReveal(camera);
-        DrawCalls += _static.Draw(Program(_features), frustum);
+        _static.Draw(Program(_features).WithColor(Raylib_cs.Color.White), frustum, Passes);
 
         _transparent.Clear();
         var renderers = rendering.Renderers;
@@ -211,6 +227,8 @@ internal sealed class SceneRenderer : IDisposable
             _target.Resolve();
         }
 
+        Passes.End(RenderPass.View);
+
         if (soft && throughTarget)
         {
             _particles.DrawSoft(rendering, _target.DepthTexture, _target.Width, _target.Height, System.Math.Max(camera.NearClip, 0.001f), System.Math.Max(camera.FarClip, camera.NearClip + 0.001f));
@@ -226,24 +244,21 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.EndMode3D();
+        Passes.End(RenderPass.Particles);
         if (throughTarget)
         {
             _target.Present(viewport, (int)render.X, (int)render.Y, quality.AntiAliasing > 0 ? _smoothing : null, quality.AntiAliasing);
+            Passes.End(RenderPass.Present);
         }
 
         Rlgl.Viewport(0, 0, (int)render.X, (int)render.Y);
-        SweepUnusedMeshes();
+        _meshes.EndFrame();
     }
 
     public void Dispose()
     {
         _static.Dispose();
-        foreach (var cached in _meshes.Values)
-        {
-            cached.Gpu.Dispose();
-        }
-
-        _meshes.Clear();
+        _meshes.Dispose();
         foreach (var program in _programs)
         {
             program?.Dispose();
@@ -268,8 +283,7 @@ internal sealed class SceneRenderer : IDisposable
         float radius = reach * 0.6f;
         _shadows.Begin(quality.ShadowMapSize, center, radius, lightDirection);
         var material = _shadows.DepthMaterial;
-        var eye = Mirror.Point(center);
-        DrawCalls += _static.DrawNear(material, eye, radius * 1.5f);
+        _static.DrawCasters(material, _shadows, Passes);
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -279,7 +293,7 @@ internal sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var mesh = renderer.Mesh ?? _primitives.For(renderer.Primitive);
+            var mesh = renderer.Mesh ?? _primitives.ShadowFor(renderer.Primitive);
             if (mesh is null || mesh.VertexCount == 0)
             {
                 continue;
@@ -287,9 +301,8 @@ internal sealed class SceneRenderer : IDisposable
 
             var toWorld = renderer.Transform.LocalToWorld;
             var bounds = mesh.Bounds;
-            var c = Vector3.Transform(bounds.Center, toWorld);
-            float r = bounds.Extents.Length() * MaxScale(toWorld);
-            if (Vector3.Distance(c, eye) > radius * 1.5f + r)
+            if (!_shadows.Covers(Vector3.Transform(bounds.Center, toWorld), bounds.Extents.Length() * MaxScale(toWorld))
+                || StaticBatch.LiesOnGround(mesh, toWorld))
             {
                 continue;
             }
@@ -297,10 +310,7 @@ internal sealed class SceneRenderer : IDisposable
             _casters.Add(mesh, toWorld);
         }
 
-        if (_casters.Draw(material))
-        {
-            DrawCalls++;
-        }
+        _casters.Draw(material, Passes);
 
         _casters.Clear();
         _shadows.End();
@@ -325,7 +335,7 @@ internal sealed class SceneRenderer : IDisposable
             return null;
         }
 
-        gpu = Upload(mesh);
+        gpu = _meshes.Upload(mesh);
         return gpu.IsEmpty ? null : toWorld;
     }
 
@@ -384,37 +394,6 @@ internal sealed class SceneRenderer : IDisposable
         return new Rectangle(MathF.Round(x), MathF.Round(render.Y - bottom - h), MathF.Round(w), MathF.Round(h));
     }
 
-    private UnloadedAssets UnloadUnusedMeshes(World world)
-    {
-        var inUse = new HashSet<EngineMesh>(ReferenceEqualityComparer.Instance);
-        foreach (var renderer in world.Rendering.Renderers)
-        {
-            if ((renderer.Mesh ?? _primitives.For(renderer.Primitive)) is { } mesh)
-            {
-                inUse.Add(mesh);
-            }
-        }
-
-        var freed = UnloadedAssets.None;
-        _sweep.Clear();
-        foreach (var (mesh, cached) in _meshes)
-        {
-            if (!inUse.Contains(mesh))
-            {
-                freed += new UnloadedAssets(1, cached.Gpu.Bytes);
-                cached.Gpu.Dispose();
-                _sweep.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in _sweep)
-        {
-            _meshes.Remove(mesh);
-        }
-
-        return freed;
-    }
-
     private void DrawMesh(GpuMesh gpu, MeshRenderer renderer, in Matrix4x4 toWorld, bool own = false)
     {
         // A mirroring scale turns the faces inside out; cull the other side for that one draw.
@@ -442,7 +421,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Raylib.DrawMesh(gpu.Mesh, program.WithColor(renderer.Color.ToRay()), Mirror.ModelMatrix(toWorld));
-        DrawCalls++;
+        Passes.Drew(RenderPass.View, gpu.Mesh.TriangleCount);
         if (own)
         {
             program.SetRevealRadius(_uniforms.Reveal.Radius);
@@ -513,6 +492,11 @@ internal sealed class SceneRenderer : IDisposable
             {
                 program.SetReflectionColor(u.ReflectionColor);
             }
+
+            if (features.HasFlag(LitFeatures.Grain))
+            {
+                program.SetGrainBias(u.GrainBias);
+            }
         }
 
         return program;
@@ -529,55 +513,6 @@ internal sealed class SceneRenderer : IDisposable
         public float ShadowDistance;
         public float ShadowTexel;
         public Vector3 ReflectionColor;
-    }
-
-    private GpuMesh Upload(EngineMesh mesh)
-    {
-        if (!_meshes.TryGetValue(mesh, out var cached))
-        {
-            cached = new CachedMesh(new GpuMesh());
-            _meshes[mesh] = cached;
-        }
-
-        cached.LastUsed = _frame;
-        if (cached.Gpu.SourceVersion != mesh.Version)
-        {
-            cached.Gpu.Fill(mesh.Vertices, mesh.Normals, mesh.Colors, mesh.Triangles);
-            cached.Gpu.SourceVersion = mesh.Version;
-        }
-
-        return cached.Gpu;
-    }
-
-    private void SweepUnusedMeshes()
-    {
-        if (_frame % UnusedFrames != 0)
-        {
-            return;
-        }
-
-        _sweep.Clear();
-        foreach (var (mesh, cached) in _meshes)
-        {
-            if (_frame - cached.LastUsed > UnusedFrames)
-            {
-                cached.Gpu.Dispose();
-                _sweep.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in _sweep)
-        {
-            _meshes.Remove(mesh);
-        }
-    }
-
-    private sealed class CachedMesh
-    {
-        public CachedMesh(GpuMesh gpu) => Gpu = gpu;
-
-        public GpuMesh Gpu { get; }
-
-        public long LastUsed { get; set; }
+        public float GrainBias;
     }
 }

@@ -80,7 +80,7 @@ internal sealed class SceneTarget : IDisposable
 
         // Render textures are upside down in raylib's screen space: a negative height flips it back.
         var source = new Rectangle(0, 0, _width, -_height);
-        smoothing?.Begin(level, _width, _height);
+        smoothing?.Begin(level, _width, _height, exact: (int)viewport.Width == _width && (int)viewport.Height == _height);
         Raylib.DrawTexturePro(_color, source, viewport, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         if (smoothing is not null)

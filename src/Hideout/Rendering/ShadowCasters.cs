@@ -51,22 +51,22 @@ internal sealed class ShadowCasters : IDisposable
         Count++;
     }
 
-    /// <summary>Uploads what was added and draws it with the depth material; false when there was nothing.</summary>
-    public bool Draw(Raylib_cs.Material material)
+    /// <summary>Uploads what was added and draws it with the depth material, counted in the shadow pass.</summary>
+    public void Draw(Raylib_cs.Material material, PassTimer passes)
     {
         if (Count == 0)
         {
-            return false;
+            return;
         }
 
         _mesh.Fill(CollectionsMarshal.AsSpan(_positions), CollectionsMarshal.AsSpan(_normals), ReadOnlySpan<EngineColor>.Empty, CollectionsMarshal.AsSpan(_triangles));
         if (_mesh.IsEmpty)
         {
-            return false;
+            return;
         }
 
         Raylib_cs.Raylib.DrawMesh(_mesh.Mesh, material, Matrix4x4.Identity);
-        return true;
+        passes.Drew(RenderPass.Shadows, _mesh.Mesh.TriangleCount);
     }
 
     public void Dispose() => _mesh.Dispose();

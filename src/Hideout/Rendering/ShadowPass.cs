@@ -17,6 +17,10 @@ internal sealed class ShadowPass : IDisposable
     private readonly Shader _depthShader;
     private Material _depthMaterial;
 
+    // This frame's light view (row vectors, raylib space) and the half-width of the square it covers.
+    private Matrix4x4 _lightView;
+    private float _coverRadius;
+
     public ShadowPass()
     {
         _depthShader = Raylib.LoadShaderFromMemory(
@@ -80,6 +84,8 @@ internal sealed class ShadowPass : IDisposable
         view = Raymath.MatrixLookAt(eye, snapped, up);
         var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.5f, depth * 2f);
         map.ViewProjection = Raymath.MatrixMultiply(view, projection);
+        _lightView = Matrix4x4.Transpose(view);
+        _coverRadius = radius;
         map.TexelWorldSize = texel;
 
         Rlgl.DrawRenderBatchActive();
@@ -95,6 +101,17 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
+    }
+
+    /// <summary>
+    /// Whether a sphere (engine space) falls within the light's view of this frame's map, so that it may cast a
+    /// shadow into it. Height is not tested: the light's view reaches far above anything a level holds.
+    /// </summary>
+    public bool Covers(Vector3 center, float radius)
+    {
+        var p = Vector3.Transform(Mirror.Point(center), _lightView);
+        float reach = _coverRadius + radius;
+        return MathF.Abs(p.X) <= reach && MathF.Abs(p.Y) <= reach;
     }
 
     /// <summary>Ends this frame's map and makes it the one sampled next frame.</summary>

@@ -7,32 +7,29 @@ namespace Hideout.Desktop.Rendering;
 /// <summary>
 /// Static opaque geometry merged into a few world-space meshes at scene load, colours per vertex, because
 /// every draw call is expensive under a software renderer. A merged renderer that moves, changes colour or
-/// stops being drawn leaves the batch for good and is drawn on its own from then on.
+/// stops being drawn leaves the batch for good and is drawn on its own from then on. The shadow casters among
+/// the members are merged a second time for the depth map: from low-polygon stand-ins, and without what lies flat
+/// on the ground and so can shadow nothing that is seen.
 /// </summary>
 internal sealed class StaticBatch : IDisposable
 {
-    // raylib's 16-bit indices limit one mesh to this many vertices.
-    private const int MaxChunkVertices = ushort.MaxValue;
-
-    // Chunks hold the geometry of one square of the ground this wide, so a view or a shadow map that sees
-    // part of the level transforms only the chunks it can see.
+    // Chunks hold the geometry of one square of the ground this wide (smaller squares cull more closely but cost
+    // more draws than they save).
     private const float CellSize = 20f;
+
+    // A caster whose top is this low lies on the ground: it could shadow only what is under it.
+    private const float GroundTop = 0.1f;
 
     private readonly List<Member> _members = new();
     private readonly HashSet<MeshRenderer> _merged = new();
     private readonly HashSet<MeshRenderer> _evicted = new();
-    private readonly List<GpuMesh> _chunks = new();
-    private readonly List<(Vector3 Center, float Radius)> _bounds = new();
-    private readonly List<(long Cell, int Order, MeshRenderer Renderer, Mesh Mesh)> _candidates = new();
-    private readonly List<Vector3> _positions = new();
-    private readonly List<Vector3> _normals = new();
-    private readonly List<EngineColor> _colors = new();
-    private readonly List<int> _triangles = new();
+    private readonly MergedChunks _view = new(CellSize, colors: true);
+    private readonly MergedChunks _casters = new(CellSize, colors: false);
     private bool _dirty;
 
     public int MergedCount => _merged.Count;
 
-    public int ChunkCount => _chunks.Count;
+    public int ChunkCount => _view.Count;
 
     public bool Contains(MeshRenderer renderer) => _merged.Contains(renderer);
 
@@ -54,8 +51,8 @@ internal sealed class StaticBatch : IDisposable
         _dirty = false;
         _members.Clear();
         _merged.Clear();
-        ClearBuffers();
-        _candidates.Clear();
+        _view.Clear();
+        _casters.Clear();
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -65,45 +62,24 @@ internal sealed class StaticBatch : IDisposable
             }
 
             var mesh = renderer.Mesh ?? primitives.For(renderer.Primitive);
-            if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > MaxChunkVertices)
+            if (mesh is null || mesh.VertexCount == 0 || mesh.VertexCount > MergedChunks.MaxChunkVertices)
             {
                 continue;
             }
 
-            var at = Vector3.Transform(mesh.Bounds.Center, renderer.Transform.LocalToWorld);
-            long cell = ((long)MathF.Floor(at.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(at.Z / CellSize);
-            _candidates.Add((cell, i, renderer, mesh));
-        }
-
-        // By cell, then in scene order within a cell.
-        _candidates.Sort(static (a, b) => a.Cell != b.Cell ? a.Cell.CompareTo(b.Cell) : a.Order.CompareTo(b.Order));
-        int chunk = 0;
-        long current = 0;
-        foreach (var (cell, _, renderer, mesh) in _candidates)
-        {
-            if (_positions.Count > 0 && (cell != current || _positions.Count + mesh.VertexCount > MaxChunkVertices))
+            var toWorld = renderer.Transform.LocalToWorld;
+            _view.Add(mesh, toWorld, renderer.Color);
+            if (renderer.CastShadows && !LiesOnGround(mesh, toWorld))
             {
-                Flush(chunk++);
+                _casters.Add(renderer.Mesh ?? primitives.ShadowFor(renderer.Primitive)!, toWorld, EngineColor.White);
             }
 
-            current = cell;
-            Append(mesh, renderer.Transform.LocalToWorld, renderer.Color);
             _members.Add(new Member(renderer, renderer.Transform.Version, renderer.Color, renderer.Primitive, mesh, mesh.Version));
             _merged.Add(renderer);
         }
 
-        _candidates.Clear();
-        if (_positions.Count > 0)
-        {
-            Flush(chunk++);
-        }
-
-        while (_chunks.Count > chunk)
-        {
-            _chunks[^1].Dispose();
-            _chunks.RemoveAt(_chunks.Count - 1);
-            _bounds.RemoveAt(_bounds.Count - 1);
-        }
+        _view.Build();
+        _casters.Build();
     }
 
     /// <summary>Evicts members that changed since they were merged; the batch is rebuilt before the next draw.</summary>
@@ -127,114 +103,88 @@ internal sealed class StaticBatch : IDisposable
         }
     }
 
-    /// <summary>Draws the chunks the view may see; returns how many were drawn.</summary>
-    public int Draw(LitShader shader, in ViewFrustum frustum)
+    /// <summary>Draws the chunks the view may see, counted in the view's pass.</summary>
+    public void Draw(Raylib_cs.Material material, in ViewFrustum frustum, PassTimer passes)
     {
-        var material = shader.WithColor(Raylib_cs.Color.White);
-        int drawn = 0;
-        for (int i = 0; i < _chunks.Count; i++)
+        for (int i = 0; i < _view.Count; i++)
         {
             // Bounds are in engine space, like the frustum.
-            if (!_chunks[i].IsEmpty && frustum.MayContain(_bounds[i].Center, _bounds[i].Radius))
+            var (center, radius) = _view.Bounds(i);
+            if (!_view.IsEmpty(i) && frustum.MayContain(center, radius))
             {
-                Raylib_cs.Raylib.DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
-                drawn++;
+                DrawChunk(_view, i, material, passes, RenderPass.View);
             }
         }
-
-        return drawn;
     }
 
-    /// <summary>Draws the chunks that reach within <paramref name="radius"/> of a point (engine space); returns how many.</summary>
-    public int DrawNear(Raylib_cs.Material material, Vector3 center, float radius)
+    /// <summary>Draws the chunks that reach within <paramref name="radius"/> of a point (engine space).</summary>
+    public void DrawNear(Raylib_cs.Material material, Vector3 center, float radius, PassTimer passes, RenderPass pass)
     {
-        int drawn = 0;
-        for (int i = 0; i < _chunks.Count; i++)
+        for (int i = 0; i < _view.Count; i++)
         {
-            if (!_chunks[i].IsEmpty && Vector3.Distance(_bounds[i].Center, center) <= radius + _bounds[i].Radius)
+            var bounds = _view.Bounds(i);
+            if (!_view.IsEmpty(i) && Vector3.Distance(bounds.Center, center) <= radius + bounds.Radius)
             {
-                Raylib_cs.Raylib.DrawMesh(_chunks[i].Mesh, material, Matrix4x4.Identity);
-                drawn++;
+                DrawChunk(_view, i, material, passes, pass);
             }
         }
+    }
 
-        return drawn;
+    /// <summary>Draws the chunks a view may see that also reach within <paramref name="radius"/> of its eye.</summary>
+    public void DrawNear(Raylib_cs.Material material, in ViewFrustum frustum, Vector3 eye, float radius, PassTimer passes, RenderPass pass)
+    {
+        for (int i = 0; i < _view.Count; i++)
+        {
+            var bounds = _view.Bounds(i);
+            if (!_view.IsEmpty(i) && Vector3.Distance(bounds.Center, eye) <= radius + bounds.Radius && frustum.MayContain(bounds.Center, bounds.Radius))
+            {
+                DrawChunk(_view, i, material, passes, pass);
+            }
+        }
+    }
+
+    /// <summary>Draws the shadow casters' chunks that fall within the light's view of the map.</summary>
+    public void DrawCasters(Raylib_cs.Material material, ShadowPass shadows, PassTimer passes)
+    {
+        for (int i = 0; i < _casters.Count; i++)
+        {
+            var (center, radius) = _casters.Bounds(i);
+            if (!_casters.IsEmpty(i) && shadows.Covers(center, radius))
+            {
+                DrawChunk(_casters, i, material, passes, RenderPass.Shadows);
+            }
+        }
     }
 
     public void Dispose()
     {
-        foreach (var chunk in _chunks)
-        {
-            chunk.Dispose();
-        }
-
-        _chunks.Clear();
+        _view.Dispose();
+        _casters.Dispose();
     }
 
-    private void Append(Mesh mesh, Matrix4x4 toWorld, EngineColor tint)
+    /// <summary>Whether a shape's top is no higher than the ground's.</summary>
+    public static bool LiesOnGround(Mesh mesh, in Matrix4x4 toWorld)
     {
-        Matrix4x4.Invert(toWorld, out var inverse);
-        var normalMatrix = Matrix4x4.Transpose(inverse);
-
-        // A mirroring scale turns the faces inside out; swapping two corners turns them back.
-        bool mirrored = toWorld.GetDeterminant() < 0f;
-        int first = _positions.Count;
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
-        var colors = mesh.Colors;
-        for (int i = 0; i < vertices.Length; i++)
+        var b = mesh.Bounds;
+        float top = float.MinValue;
+        for (int corner = 0; corner < 8; corner++)
         {
-            _positions.Add(Vector3.Transform(vertices[i], toWorld));
-            var n = normals.Length == vertices.Length ? Vector3.TransformNormal(normals[i], normalMatrix) : Vector3.Zero;
-            float length = n.Length();
-            _normals.Add(length > 1e-12f ? n / length : Vector3.UnitY);
-            _colors.Add(colors is null ? tint : Multiply(tint, colors[i]));
+            var local = b.Center + new Vector3(
+                (corner & 1) == 0 ? -b.Extents.X : b.Extents.X,
+                (corner & 2) == 0 ? -b.Extents.Y : b.Extents.Y,
+                (corner & 4) == 0 ? -b.Extents.Z : b.Extents.Z);
+            top = MathF.Max(top, Vector3.Transform(local, toWorld).Y);
         }
 
-        var triangles = mesh.Triangles;
-        for (int t = 0; t + 2 < triangles.Length; t += 3)
-        {
-            _triangles.Add(first + triangles[t]);
-            _triangles.Add(first + triangles[mirrored ? t + 2 : t + 1]);
-            _triangles.Add(first + triangles[mirrored ? t + 1 : t + 2]);
-        }
+        return top <= GroundTop;
     }
 
-    private void Flush(int chunk)
+    private static void DrawChunk(MergedChunks chunks, int i, Raylib_cs.Material material, PassTimer passes, RenderPass pass)
     {
-        if (chunk == _chunks.Count)
-        {
-            _chunks.Add(new GpuMesh());
-            _bounds.Add(default);
-        }
-
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        foreach (var p in _positions)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-
-        _bounds[chunk] = ((min + max) * 0.5f, Vector3.Distance(min, max) * 0.5f);
-
-        _chunks[chunk].Fill(
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_positions),
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_normals),
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_colors),
-            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_triangles));
-        ClearBuffers();
+        var mesh = chunks.Mesh(i);
+        Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        passes.Drew(pass, mesh.TriangleCount);
     }
-
-    private void ClearBuffers()
-    {
-        _positions.Clear();
-        _normals.Clear();
-        _colors.Clear();
-        _triangles.Clear();
-    }
-
-    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
     private readonly record struct Member(MeshRenderer Renderer, int TransformVersion, EngineColor Color, Primitive Primitive, Mesh Mesh, int MeshVersion);
 }

@@ -121,6 +121,9 @@ internal sealed class PulseServer : IDisposable
         return samples == 0 ? 0 : Math.Sqrt(sum / samples);
     }
 
+    /// <summary>Ends the server by its pid while clients are connected, as a crashed daemon or a logout does.</summary>
+    public void StopServer() => Stop(_daemon);
+
     public void Dispose()
     {
         Stop(_recorder);

@@ -1,0 +1,361 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Hideout.Desktop.Rendering;
+using Hideout.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Hideout.Engine.Math.Color;
+
+namespace Hideout.BareDraw;
+
+/// <summary>
+/// The least a frame of a level can cost here: the level's meshes, merged as the game merges them, drawn with
+/// plain Lambert lighting from the game's camera as it circles the seeker's start, and with --shadows one 2048²
+/// shadow map of what lies around the view. No interface, particles, grain, reflections or offscreen picture.
+/// Prints frame_ms_median like the game's frame report, so the two can be set side by side.
+/// </summary>
+internal static class Program
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+    private const int WarmUpFrames = 30;
+    private const int ShadowMapSize = 2048;
+
+    // The game's widest shadow reach, and the map's circle in front of the camera that goes with it.
+    private const float ShadowReach = 60f;
+
+    // The camera circles the seeker's start this far out, once in this many seconds.
+    private const float CircleRadius = 10f;
+    private const float CircleSeconds = 16f;
+
+    private const string Usage = "usage: Hideout.BareDraw [--scene NAME] [--shadows] [--seconds T] [--screenshot PATH]";
+
+    private const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform mat4 lightViewProjection;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        out vec3 fragShadow;
+        void main()
+        {
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = vertexColor;
+            vec4 p = lightViewProjection * (matModel * vec4(vertexPosition, 1.0));
+            fragShadow = p.xyz / p.w * 0.5 + 0.5;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string LitFragment = """
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        in vec3 fragShadow;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform sampler2DShadow shadowMap;
+        out vec4 finalColor;
+        void main()
+        {
+            float lambert = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+        #ifdef SHADOWS
+            lambert *= texture(shadowMap, vec3(fragShadow.xy, fragShadow.z - 0.0015));
+        #endif
+            vec4 albedo = colDiffuse * fragColor;
+            finalColor = vec4(albedo.rgb * (vec3(0.45) + vec3(0.75) * lambert), albedo.a);
+        }
+        """;
+
+    private const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    private const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    public static int Main(string[] args)
+    {
+        string scene = "level1";
+        bool shadows = false;
+        double seconds = 20;
+        string? screenshot = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--shadows":
+                    shadows = true;
+                    break;
+                case "--screenshot" when i + 1 < args.Length:
+                    screenshot = Path.GetFullPath(args[++i]);
+                    break;
+                case "--scene" when i + 1 < args.Length:
+                    scene = args[++i];
+                    break;
+                case "--seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out seconds):
+                    i++;
+                    break;
+                default:
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+
+        using var host = Hideout.Game.GameSetup.HeadlessWithContent(seed: 1);
+        host.FailOnUnexpectedErrors = false;
+        if (!host.LoadScene(scene))
+        {
+            Console.Error.WriteLine($"no scene \"{scene}\"");
+            return 2;
+        }
+
+        host.Step(2);
+        var rendering = host.World.Rendering;
+        if (rendering.MainCamera is not { } camera)
+        {
+            Console.Error.WriteLine($"scene \"{scene}\" has no camera");
+            return 2;
+        }
+
+        if (Environment.GetEnvironmentVariable("BARE_STATS") is not null)
+        {
+            var prims = new PrimitiveMeshes();
+            foreach (var g in rendering.Renderers.GroupBy(r => (r.Mesh is null ? r.Primitive.ToString() : "mesh", r.IsStatic, r.CastShadows)))
+            {
+                int tris = g.Sum(r => ((r.Mesh ?? prims.For(r.Primitive))?.Triangles.Length ?? 0) / 3);
+                Console.WriteLine($"{g.Key}: {g.Count()} renderers, {tris} triangles");
+            }
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.InitWindow(Width, Height, "Hideout bare draw");
+        Raylib.SetTargetFPS(0);
+        var result = Run(rendering, camera, shadows, seconds, screenshot);
+        Raylib.CloseWindow();
+        Console.Out.Write(result);
+        return 0;
+    }
+
+    private static string Run(RenderingSystem rendering, Hideout.Engine.Rendering.Camera camera, bool shadows, double seconds, string? screenshot)
+    {
+        var primitives = new PrimitiveMeshes();
+        using var merged = new StaticBatch();
+        merged.Reset();
+        merged.Build(rendering.Renderers, primitives);
+        using var moving = MovingParts(rendering, merged, primitives);
+
+        var lit = Raylib.LoadShaderFromMemory(LitVertex, "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + LitFragment);
+        var litMaterial = Raylib.LoadMaterialDefault();
+        litMaterial.Shader = lit;
+        var depth = Raylib.LoadShaderFromMemory(DepthVertex, DepthFragment);
+        var depthMaterial = Raylib.LoadMaterialDefault();
+        depthMaterial.Shader = depth;
+        var light = rendering.Lights.Count > 0 ? rendering.Lights[0].Direction : Vector3.Transform(Vector3.UnitZ, Hideout.Engine.Math.VectorMath.Euler(50f, -30f, 0f));
+        var lightDirection = Vector3.Normalize(Mirror.Point(light));
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "lightDirection"), lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(lit, Raylib.GetShaderLocation(lit, "shadowMap"), 10, ShaderUniformDataType.Int);
+        int lightVpLoc = Raylib.GetShaderLocation(lit, "lightViewProjection");
+        var map = shadows ? ShadowMap() : default;
+
+        var follow = camera.SceneObject.GetComponent<FollowCamera>();
+        var start = follow?.Target?.Position ?? camera.Transform.Position;
+        var offset = follow?.Offset ?? new Vector3(0f, 12f, -10f);
+        var lookOffset = follow?.LookOffset ?? Vector3.UnitY;
+        var sky = camera.BackgroundColor.ToRay();
+        var passes = new PassTimer();
+        var frameMs = new List<double>(1 << 16);
+        var clock = Stopwatch.StartNew();
+        double previous = 0;
+        var cpuAtStart = TimeSpan.Zero;
+        for (int frame = 0; !Raylib.WindowShouldClose(); frame++)
+        {
+            double now = clock.Elapsed.TotalSeconds;
+            bool last = now >= seconds;
+            if (frame == WarmUpFrames)
+            {
+                cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
+            }
+
+            if (frame > WarmUpFrames)
+            {
+                frameMs.Add((now - previous) * 1000.0);
+            }
+
+            previous = now;
+            float angle = (float)(now / CircleSeconds * System.Math.Tau);
+            var target = start + new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * CircleRadius;
+            var eye = target + offset;
+            var forward = Vector3.Normalize(target + lookOffset - eye);
+            var rotation = Hideout.Engine.Math.VectorMath.LookRotation(forward);
+
+            passes.BeginFrame();
+            Raylib.BeginDrawing();
+            var lightViewProjection = Matrix4x4.Identity;
+            if (shadows)
+            {
+                var center = eye + (forward * (ShadowReach * 0.5f));
+                center.Y = target.Y;
+                lightViewProjection = DrawShadowMap(map, Mirror.Point(center), ShadowReach * 0.6f, lightDirection, merged, moving, depthMaterial, passes);
+            }
+
+            Raylib.ClearBackground(sky);
+            float aspect = Width / (float)Height;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.Viewport(0, 0, Width, Height);
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.PushMatrix();
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.FieldOfView * (MathF.PI / 180f), aspect, camera.NearClip, camera.FarClip));
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(Raymath.MatrixLookAt(Mirror.Point(eye), Mirror.Point(eye + forward), Mirror.Point(Vector3.Transform(Vector3.UnitY, rotation))));
+            Rlgl.EnableDepthTest();
+            if (shadows)
+            {
+                Raylib.SetShaderValueMatrix(lit, lightVpLoc, lightViewProjection);
+                Rlgl.ActiveTextureSlot(10);
+                Rlgl.EnableTexture(map.Depth);
+                Rlgl.ActiveTextureSlot(0);
+            }
+
+            var frustum = ViewFrustum.For(eye, rotation, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
+            merged.Draw(litMaterial, frustum, passes);
+            if (!moving.IsEmpty)
+            {
+                Raylib.DrawMesh(moving.Mesh, litMaterial, Matrix4x4.Identity);
+                passes.Drew(RenderPass.View, moving.Mesh.TriangleCount);
+            }
+
+            Raylib.EndMode3D();
+            if (last && screenshot is not null)
+            {
+                var image = Raylib.LoadImageFromScreen();
+                Raylib.ExportImage(image, screenshot);
+                Raylib.UnloadImage(image);
+            }
+
+            Raylib.EndDrawing();
+            if (last)
+            {
+                break;
+            }
+        }
+
+        if (shadows)
+        {
+            Rlgl.UnloadFramebuffer(map.Framebuffer);
+        }
+
+        Raylib.UnloadShader(lit);
+        Raylib.UnloadShader(depth);
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalMilliseconds / System.Math.Max(1, frameMs.Count);
+        frameMs.Sort();
+        double median = frameMs.Count > 0 ? frameMs[frameMs.Count / 2] : 0;
+        return string.Create(CultureInfo.InvariantCulture, $"frames: {frameMs.Count}\nview_triangles: {passes.Triangles(RenderPass.View)}\nshadow_triangles: {passes.Triangles(RenderPass.Shadows)}\nframe_ms_median: {median:0.##} ms\ncpu_ms_per_frame_mean: {cpu:0.##} ms\nframe_rate_median: {(median > 0 ? 1000 / median : 0):0.##} fps\n");
+    }
+
+    // Every drawn opaque part the batch left out (characters, pickups, whatever moves in the game) as one mesh at
+    // its pose at load: one draw, as cheap as those triangles can be.
+    private static GpuMesh MovingParts(RenderingSystem rendering, StaticBatch merged, PrimitiveMeshes primitives)
+    {
+        var positions = new List<Vector3>();
+        var normals = new List<Vector3>();
+        var colors = new List<EngineColor>();
+        var triangles = new List<int>();
+        foreach (var renderer in rendering.Renderers)
+        {
+            if (merged.Contains(renderer) || !renderer.IsDrawn || renderer.Transparent || (renderer.Mesh ?? primitives.For(renderer.Primitive)) is not { VertexCount: > 0 } mesh)
+            {
+                continue;
+            }
+
+            var toWorld = renderer.Transform.LocalToWorld;
+            Matrix4x4.Invert(toWorld, out var inverse);
+            var normalMatrix = Matrix4x4.Transpose(inverse);
+            bool mirrored = toWorld.GetDeterminant() < 0f;
+            int first = positions.Count;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                positions.Add(Vector3.Transform(mesh.Vertices[i], toWorld));
+                normals.Add(mesh.Normals.Length == mesh.Vertices.Length ? Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)) : Vector3.UnitY);
+                colors.Add(mesh.Colors is { } c ? Multiply(renderer.Color, c[i]) : renderer.Color);
+            }
+
+            var t = mesh.Triangles;
+            for (int i = 0; i + 2 < t.Length; i += 3)
+            {
+                triangles.Add(first + t[i]);
+                triangles.Add(first + t[mirrored ? i + 2 : i + 1]);
+                triangles.Add(first + t[mirrored ? i + 1 : i + 2]);
+            }
+        }
+
+        var gpu = new GpuMesh();
+        gpu.Fill(CollectionsMarshal.AsSpan(positions), CollectionsMarshal.AsSpan(normals), CollectionsMarshal.AsSpan(colors), CollectionsMarshal.AsSpan(triangles));
+        return gpu;
+    }
+
+    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private static (uint Framebuffer, uint Depth) ShadowMap()
+    {
+        uint framebuffer = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(framebuffer);
+        uint depth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
+        Gl.BindTexture(Gl.Texture2D, depth);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
+        Gl.BindTexture(Gl.Texture2D, 0);
+        Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.DisableFramebuffer();
+        return (framebuffer, depth);
+    }
+
+    // Everything around the covered circle, depth only, from the light; returns the light's view-projection.
+    private static Matrix4x4 DrawShadowMap((uint Framebuffer, uint Depth) map, Vector3 center, float radius, Vector3 direction, StaticBatch merged, GpuMesh moving, Material depth, PassTimer passes)
+    {
+        float far = radius + 60f;
+        var view = Raymath.MatrixLookAt(center - (direction * far), center, Vector3.UnitY);
+        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.5f, far * 2f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(map.Framebuffer);
+        Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(view);
+        Rlgl.EnableDepthTest();
+        merged.DrawNear(depth, Mirror.Point(center), radius, passes, RenderPass.Shadows);
+        if (!moving.IsEmpty)
+        {
+            Raylib.DrawMesh(moving.Mesh, depth, Matrix4x4.Identity);
+            passes.Drew(RenderPass.Shadows, moving.Mesh.TriangleCount);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableFramebuffer();
+        return Raymath.MatrixMultiply(view, projection);
+    }
+}
