@@ -3,6 +3,7 @@ using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Math;
+using Hideout.Engine.Storage;
 using Hideout.Game.Support;
 
 namespace Hideout.Game;
@@ -24,10 +25,15 @@ public static class GameSetup
         FullScreenKey.Attach(world);
     }
 
-    /// <summary>A world with the engine's standard systems and the game installed, its preferences in memory.</summary>
-    public static World CreateWorld(Log? log = null, EngineRandom? random = null)
+    /// <summary>A world with the engine's standard systems and the game installed, on the given preferences (else in memory).</summary>
+    public static World CreateWorld(Log? log = null, EngineRandom? random = null, PreferenceStore? prefs = null)
     {
         var world = EngineServices.CreateWorld(log, random);
+        if (prefs is not null)
+        {
+            world.Prefs = prefs;
+        }
+
         Install(world);
         return world;
     }

@@ -52,9 +52,7 @@ internal sealed class AppComposition
     public static AppComposition? Compose(AppOptions options, Log log, PreferenceStore prefs, out int exitCode)
     {
         exitCode = 1;
-        var world = EngineServices.CreateWorld(log);
-        world.Prefs = prefs;
-        GameSetup.Install(world);
+        var world = GameSetup.CreateWorld(log, prefs: prefs);
         ContentLibrary content;
         try
         {

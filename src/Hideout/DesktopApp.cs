@@ -54,6 +54,10 @@ internal sealed class DesktopApp : IDisposable
         if (_lease is null)
         {
             _log.Error(inUse!);
+
+            // Nothing of this copy is saved, so a signal may end its message window the ordinary way.
+            _signals.Dispose();
+            _signals = null;
             AlreadyRunningWindow.Show(Path.GetFullPath(dataFolder), _log, _options);
             return 2;
         }

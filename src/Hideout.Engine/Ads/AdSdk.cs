@@ -272,6 +272,7 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
     private void AdvanceShown(FullScreenShow show, float unscaledDelta)
     {
         show.Elapsed += unscaledDelta;
+        show.Overlay.Animate(show.Elapsed, show.Kind == AdKind.RewardedVideo ? show.VideoSeconds : AdOverlay.DriftSeconds);
         if (show.Kind == AdKind.RewardedVideo)
         {
             show.Overlay.ShowSecondsLeft(show.VideoSeconds - show.Elapsed);

@@ -15,9 +15,6 @@ public readonly record struct InputEvent(
     int PointerId = 0,
     float Notches = 0f)
 {
-    /// <summary>A pointer's down, drag or up, or the wheel: what the interface receives.</summary>
-    public bool IsPointer => Kind >= InputEventKind.PointerDown;
-
     public static InputEvent Down(Key key) => new(InputEventKind.KeyDown, key);
 
     public static InputEvent Up(Key key) => new(InputEventKind.KeyUp, key);

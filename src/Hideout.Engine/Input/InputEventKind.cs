@@ -1,6 +1,6 @@
 namespace Hideout.Engine.Input;
 
-/// <summary>What an <see cref="InputEvent"/> is; the pointer kinds come last.</summary>
+/// <summary>What an <see cref="InputEvent"/> is: a key or button, or what the interface receives (pointer and wheel).</summary>
 public enum InputEventKind
 {
     KeyDown,

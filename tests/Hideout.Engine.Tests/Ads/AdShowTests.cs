@@ -28,6 +28,56 @@ public sealed class AdShowTests
         Assert.Null(ads.World.Find("AdOverlay"));
     }
 
+    // A house advert reads as a video: the view drifts into the picture the whole time, and the title, the body and then
+    // the call to action come in one after another within the first second and a half.
+    [Theory]
+    [InlineData(AdKind.RewardedVideo)]
+    [InlineData(AdKind.Interstitial)]
+    public void A_full_screen_advert_drifts_over_its_picture_and_brings_its_texts_in_one_after_another(AdKind kind)
+    {
+        using var ads = new AdFixture();
+        ads.Initialize();
+        if (kind == AdKind.RewardedVideo)
+        {
+            ads.ShowRewarded(ads.RequestAnswered(kind, AdFixture.RewardedZone));
+        }
+        else
+        {
+            ads.ShowInterstitial(ads.RequestAnswered(kind, AdFixture.InterstitialZone));
+        }
+
+        float Shown(string path) => ads.World.Find("AdOverlay/" + path)!.GetComponent<UiText>()!.Color.A;
+        float[] Texts() => [Shown("Title"), Shown("Body"), Shown("CallToAction/Text")];
+        var picture = ads.World.Find("AdOverlay/Picture")!.GetComponent<UiRawImage>()!;
+        Assert.Equal(new Engine.Math.Rect(0f, 0f, 1f, 1f), picture.UvRect);
+        Assert.Equal([0f, 0f, 0f], Texts());
+
+        // Each text starts to show while the one before it is still coming in.
+        ads.Host.RunFor(0.5f);
+        var early = Texts();
+        Assert.True(early[0] > 0f && early[0] < 1f && early[1] == 0f && early[2] == 0f, $"at 0.5 s: {string.Join(", ", early)}");
+        ads.Host.RunFor(0.5f);
+        var later = Texts();
+        Assert.True(later[0] == 1f && later[1] > 0f && later[2] > 0f && later[2] < later[1], $"at 1 s: {string.Join(", ", later)}");
+        ads.Host.RunFor(0.6f);
+        Assert.Equal([1f, 1f, 1f], Texts());
+
+        // The view keeps moving in: a smaller part of the picture, somewhere else in it, each few seconds.
+        var views = new List<Engine.Math.Rect>();
+        for (int i = 0; i < 4; i++)
+        {
+            views.Add(picture.UvRect);
+            ads.Host.RunFor(3f);
+        }
+
+        for (int i = 1; i < views.Count; i++)
+        {
+            var (a, b) = (views[i - 1], views[i]);
+            Assert.True(b.Width < a.Width && b.Height < a.Height && b.Position != a.Position, $"the view went from {a} to {b}");
+            Assert.True(b.X >= 0f && b.Y >= 0f && b.XMax <= 1f && b.YMax <= 1f, $"the view {b} leaves the picture");
+        }
+    }
+
     // An advert's own video length (a test's content shortens it); one that is no positive number keeps the usual 15 s.
     [Theory]
     [InlineData(3f, 3f)]

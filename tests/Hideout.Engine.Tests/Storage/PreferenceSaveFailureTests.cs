@@ -1,3 +1,4 @@
+using Hideout.Engine.Core;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Storage;
 
@@ -63,6 +64,32 @@ public sealed class PreferenceSaveFailureTests : IDisposable
 
         using var reopened = _prefs.Open();
         Assert.Equal(35, reopened.GetInt("CUP", 0));
+    }
+
+    [Fact]
+    public void OnAFullDiskTheStoreRetriesOnItsOwnSaysSoOnceAndTheLastSaveSaysWhatIsLost()
+    {
+        var disk = new FullDisk { Failing = FailingStep.Write };
+        var clock = new Hideout.Engine.Time.GameClock();
+        var store = new PreferenceStore(_prefs.Folder, _prefs.Log, null, disk) { Clock = clock };
+        IEngineSystem system = store;
+        store.SetInt("Coins", 550);
+
+        // Twenty seconds of frames: the first try a second after the change, then one every five seconds.
+        for (int frame = 0; frame < 20 * 60; frame++)
+        {
+            clock.BeginFrame(1f / 60f);
+            system.Run(FramePhases.FrameEnd);
+        }
+
+        Assert.InRange(store.FailedSaves, 4, 5);
+        var error = Assert.Single(_prefs.At(LogLevel.Error));
+        Assert.EndsWith("this run's are kept in memory and saving is tried again.", error.Message);
+
+        store.Dispose();
+        var last = _prefs.At(LogLevel.Error).Last();
+        Assert.EndsWith("keeps the last saved values, and this run's changes since then are lost.", last.Message);
+        Assert.False(File.Exists(_prefs.FilePath));
     }
 
     private sealed class FullDisk : IPreferenceDisk

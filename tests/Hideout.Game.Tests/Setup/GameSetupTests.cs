@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Hideout.Engine.Content;
 using Hideout.Game.Support;
 
 namespace Hideout.Game.Tests.Setup;
@@ -8,6 +7,9 @@ namespace Hideout.Game.Tests.Setup;
 public sealed partial class GameSetupTests
 {
     private const string SetupFile = "src/Hideout.Game/GameSetup.cs";
+
+    // This file, whose table of examples below names the calls it looks for.
+    private const string ThisFile = "tests/Hideout.Game.Tests/Setup/GameSetupTests.cs";
 
     [Fact]
     public void A_world_from_the_setup_names_the_games_components_and_keeps_its_notice_and_key_across_loads()
@@ -32,14 +34,18 @@ public sealed partial class GameSetupTests
     [Fact]
     public void No_project_that_sees_the_game_builds_a_world_but_through_the_setup()
     {
-        string root = Path.GetDirectoryName(ContentLibrary.FindContentRoot())!;
+        string root = RepositoryRoot();
+        var projects = GameProjects(root).Select(p => Path.GetRelativePath(root, p).Replace('\\', '/')).ToList();
+        Assert.Contains("src/Hideout", projects);
+        Assert.Contains("tools/Hideout.Autoplay", projects);
+        Assert.Contains("bench/Hideout.Benchmarks", projects);
         var found = new List<string>();
-        foreach (var project in GameProjects(root))
+        foreach (var project in projects.Select(p => Path.Combine(root, p)))
         {
             foreach (var file in Directory.EnumerateFiles(project, "*.cs", SearchOption.AllDirectories))
             {
                 string shown = Path.GetRelativePath(root, file).Replace('\\', '/');
-                if (shown == SetupFile || shown.Contains("/obj/", StringComparison.Ordinal) || shown.Contains("/bin/", StringComparison.Ordinal))
+                if (shown is SetupFile or ThisFile || shown.Contains("/obj/", StringComparison.Ordinal) || shown.Contains("/bin/", StringComparison.Ordinal))
                 {
                     continue;
                 }
@@ -68,6 +74,18 @@ public sealed partial class GameSetupTests
     [MemberData(nameof(Sources))]
     public void The_scan_tells_a_bare_world_from_one_made_by_the_setup(string source, bool bare) =>
         Assert.Equal(bare, WorldsBuilt(source).Any());
+
+    // The checkout the tests were built from: the folder holding Hideout.slnx.
+    private static string RepositoryRoot()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Hideout.slnx")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? throw new DirectoryNotFoundException("Hideout.slnx not found above the tests.");
+    }
 
     // Projects whose files can name the game's types: the game itself and every project that references it.
     private static IEnumerable<string> GameProjects(string root)
