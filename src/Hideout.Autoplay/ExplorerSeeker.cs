@@ -65,6 +65,7 @@ public sealed class ExplorerSeeker : ScriptedSeeker
     private string? _footprintName;
     private float _footprintWidth;
     private int _objectCount;
+    private SceneObject? _newestObject;
     private long _frame;
     private Goal _kind;
     private Vector3 _goal;
@@ -140,6 +141,7 @@ public sealed class ExplorerSeeker : ScriptedSeeker
         _flashSince = double.NaN;
         _ignoreFlashUntil = 0;
         _objectCount = -1;
+        _newestObject = null;
         _frame = 0;
         _kind = Goal.None;
         _cell = -1;
@@ -267,12 +269,13 @@ public sealed class ExplorerSeeker : ScriptedSeeker
     private void FindNewFootprints()
     {
         var objects = World.Objects;
-        if (_footprintName is null || objects.Count == _objectCount)
+        var newest = objects.Count > 0 ? objects[^1] : null;
+        if (_footprintName is null || (objects.Count == _objectCount && newest == _newestObject))
         {
             return;
         }
 
-        _objectCount = objects.Count;
+        (_objectCount, _newestObject) = (objects.Count, newest);
         for (int i = 0; i < objects.Count; i++)
         {
             var obj = objects[i];

@@ -30,6 +30,9 @@ public abstract class ScriptedSeeker
     private readonly List<SpeedItem> _speeds = new();
     private readonly List<DidItem> _dids = new();
     private readonly List<FlashItem> _flashes = new();
+    private readonly List<Component> _known = new();
+    private int _objectsSeen = -1;
+    private SceneObject? _newestSeen;
     private Scene? _scene;
     private LevelManager? _level;
     private VirtualJoystick? _joystick;
@@ -166,11 +169,28 @@ public abstract class ScriptedSeeker
     /// <summary>The pickups lying in the level now (coins and power-ups); the list is reused by the next call.</summary>
     protected List<SceneObject> CollectPickups()
     {
+        // Looking the whole scene over is dear in a furnished level; pickups come and go only with objects made.
+        var objects = World.Objects;
+        var newest = objects.Count > 0 ? objects[^1] : null;
+        if (objects.Count != _objectsSeen || newest != _newestSeen)
+        {
+            (_objectsSeen, _newestSeen) = (objects.Count, newest);
+            _known.Clear();
+            Collect(_coins);
+            Collect(_speeds);
+            Collect(_dids);
+            Collect(_flashes);
+        }
+
         _pickups.Clear();
-        Collect(_coins);
-        Collect(_speeds);
-        Collect(_dids);
-        Collect(_flashes);
+        foreach (var item in _known)
+        {
+            if (!item.IsDestroyed && !item.SceneObject.IsDestroyed && item.SceneObject.ActiveInHierarchy)
+            {
+                _pickups.Add(item.SceneObject);
+            }
+        }
+
         return _pickups;
     }
 
@@ -180,16 +200,14 @@ public abstract class ScriptedSeeker
         where T : Component
     {
         found.Clear();
-        World.FindAll(found);
-        foreach (var item in found)
-        {
-            _pickups.Add(item.SceneObject);
-        }
+        World.FindAll(found, includeInactive: true);
+        _known.AddRange(found);
     }
 
     private void Acquire()
     {
         _scene = World.ActiveScene;
+        _objectsSeen = -1;
         _level = World.FindFirst<LevelManager>();
         _joystick = World.FindFirst<VirtualJoystick>();
         View = World.FindWithTag("Player")?.GetComponent<FieldOfView>();
