@@ -10,7 +10,8 @@ using Hideout.Game.Support;
 namespace Hideout.Desktop.Tests;
 
 /// <summary>
-/// What a player reads on the window's 1280 x 720 screen is not covered by what is drawn above it: each menu panel's
+/// What a player reads on the window's screen (the 1280 x 720 it opens at, and other shapes the display settings
+/// offer) is not covered by what is drawn above it: each menu panel's
 /// title and close button, the menu's counters, and the level's HUD, with everything that can show over them at
 /// the same time (the toast, the banner advert, the save band, the match's hints, the debug line) switched on.
 /// Dimming layers (the panels' backdrops) do not count as covering.
@@ -20,27 +21,73 @@ public sealed class ScreenLayoutTests : IDisposable
     // Below this a graphic dims what is under it rather than hiding it.
     private const float Covering = 0.7f;
 
-    private static readonly Vector2 Screen = InterfaceSystem.ReferenceSize;
+    private Vector2 _screen = InterfaceSystem.ReferenceSize;
 
     private readonly HeadlessHost _host = GameSetup.HeadlessWithContent(seed: 3);
 
     public void Dispose() => _host.Dispose();
 
-    public static TheoryData<string, string> Panels => new()
+    // The window's own, a 4:3 and a wide screen.
+    private static readonly (int Width, int Height)[] Screens = [(1280, 720), (1024, 768), (2560, 1080)];
+
+    public static TheoryData<string, string, int, int> Panels
     {
-        { "Settings", "Menu/SettingsButton" },
-        { "Levels", "Menu/LevelsButton" },
-        { "Characters", "Menu/CharactersButton" },
-        { "Shop", "Menu/ShopButton" },
-        { "Gift", "Menu/GiftButton" },
-        { "Chest", "" },
-    };
+        get
+        {
+            var data = new TheoryData<string, string, int, int>();
+            (string, string)[] panels =
+            [
+                ("Settings", "Menu/SettingsButton"), ("Levels", "Menu/LevelsButton"), ("Characters", "Menu/CharactersButton"),
+                ("Shop", "Menu/ShopButton"), ("Gift", "Menu/GiftButton"), ("Chest", ""),
+            ];
+            foreach (var (panel, button) in panels)
+            {
+                foreach (var (width, height) in Screens)
+                {
+                    data.Add(panel, button, width, height);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    public static TheoryData<string, int, int> Levels
+    {
+        get
+        {
+            var data = new TheoryData<string, int, int>();
+            foreach (string level in new[] { "level1", "level2", "level3" })
+            {
+                foreach (var (width, height) in Screens)
+                {
+                    data.Add(level, width, height);
+                }
+            }
+
+            return data;
+        }
+    }
+
+    public static TheoryData<int, int> ScreenSizes
+    {
+        get
+        {
+            var data = new TheoryData<int, int>();
+            foreach (var (width, height) in Screens)
+            {
+                data.Add(width, height);
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Panels))]
-    public void A_menu_panels_title_close_button_and_the_counters_stay_in_sight(string panel, string button)
+    public void A_menu_panels_title_close_button_and_the_counters_stay_in_sight(string panel, string button, int width, int height)
     {
-        Load("MainMenu");
+        Load("MainMenu", width, height);
         if (panel == "Levels")
         {
             // The level list logs the stored level at error level as it opens, as it always has.
@@ -73,12 +120,10 @@ public sealed class ScreenLayoutTests : IDisposable
     }
 
     [Theory]
-    [InlineData("level1")]
-    [InlineData("level2")]
-    [InlineData("level3")]
-    public void The_levels_HUD_and_frame_rate_counter_stay_in_sight_in_a_match(string level)
+    [MemberData(nameof(Levels))]
+    public void The_levels_HUD_and_frame_rate_counter_stay_in_sight_in_a_match(string level, int width, int height)
     {
-        Load(level);
+        Load(level, width, height);
         _host.ClickOn(Get("Canvas/StartLevel/Timer/Card/StartButton"));
         _host.RunFor(0.5f);
         Assert.True(Get("Canvas/Hand").ActiveInHierarchy && Get("Canvas/DidRed").ActiveInHierarchy, "the match's hints are not on screen");
@@ -89,15 +134,16 @@ public sealed class ScreenLayoutTests : IDisposable
         var problems = Covered(hud);
 
         // The debug view's line (F3) is the window's own, drawn over everything; a long line of figures is ~700 pixels.
-        var debugLine = FrameHost.DebugLineStrip(Screen, 700f);
+        var debugLine = FrameHost.DebugLineStrip(_screen, 700f);
         problems.AddRange(hud.Where(path => Overlap(Rect(Get(path)), debugLine)).Select(path => $"{path} is under the debug line"));
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
-    [Fact]
-    public void Every_character_on_the_menus_pedestal_stands_between_the_subtitle_and_the_bottom_band()
+    [Theory]
+    [MemberData(nameof(ScreenSizes))]
+    public void Every_character_on_the_menus_pedestal_stands_between_the_subtitle_and_the_bottom_band(int width, int height)
     {
-        Load("MainMenu");
+        Load("MainMenu", width, height);
         var camera = _host.World.FindFirst<Camera>()!;
         var pedestal = Get("Pedestal").Transform;
 
@@ -126,10 +172,11 @@ public sealed class ScreenLayoutTests : IDisposable
     private static IEnumerable<string> Counters(string root) =>
         new[] { "CoinRow/Icon", "CoinRow/Caption", "CoinRow/Value", "CupRow/Icon", "CupRow/Caption", "CupRow/Value" }.Select(p => root + "/" + p);
 
-    private void Load(string scene)
+    private void Load(string scene, int width, int height)
     {
+        _screen = new Vector2(width, height);
         Assert.True(_host.LoadScene(scene), string.Join('\n', _host.LogEntries));
-        _host.World.Interface.ScreenSize = Screen;
+        _host.World.Interface.ScreenSize = _screen;
         _host.Step(2);
     }
 
@@ -227,12 +274,12 @@ public sealed class ScreenLayoutTests : IDisposable
 
     private static IEnumerable<Transform> Descendants(Transform t) => t.Children.SelectMany(c => Descendants(c).Prepend(c));
 
-    // The window's perspective: a vertical field of view over the screen's height.
-    private static float ScreenY(Camera camera, Vector3 point)
+    // The window's perspective: the camera's vertical field of view at the screen's shape, over the screen's height.
+    private float ScreenY(Camera camera, Vector3 point)
     {
         var t = camera.Transform;
         var v = point - t.Position;
-        float tangent = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        return (Screen.Y / 2f) - (Screen.Y / 2f * Vector3.Dot(v, t.Up) / Vector3.Dot(v, t.Forward) / tangent);
+        float tangent = MathF.Tan(camera.VerticalFieldOfView(_screen.X / _screen.Y) * MathF.PI / 360f);
+        return (_screen.Y / 2f) - (_screen.Y / 2f * Vector3.Dot(v, t.Up) / Vector3.Dot(v, t.Forward) / tangent);
     }
 }

@@ -26,6 +26,13 @@ public sealed class Camera : Component
     /// <summary>Cameras draw in ascending depth; the later one draws over the earlier.</summary>
     public float Depth;
 
+    /// <summary>
+    /// On a screen narrower than this aspect (width over height) the view keeps the width it has at this aspect and
+    /// grows taller, as the interface's layout does, so what the 3D view shows stays where the interface expects it;
+    /// 0 keeps <see cref="FieldOfView"/> upright at every aspect.
+    /// </summary>
+    public float KeepWidthBelowAspect;
+
     private float _renderScale = 1f;
 
     /// <summary>
@@ -61,6 +68,18 @@ public sealed class Camera : Component
 
             Rect = new Rect(value.X / screen.X, value.Y / screen.Y, value.Width / screen.X, value.Height / screen.Y);
         }
+    }
+
+    /// <summary>The vertical field of view in degrees on a viewport of this aspect.</summary>
+    public float VerticalFieldOfView(float aspect)
+    {
+        if (!(KeepWidthBelowAspect > 0f) || !(aspect > 0f) || aspect >= KeepWidthBelowAspect)
+        {
+            return FieldOfView;
+        }
+
+        float halfWidth = MathF.Tan(FieldOfView * MathF.PI / 360f) * KeepWidthBelowAspect;
+        return 2f * MathF.Atan(halfWidth / aspect) * 180f / MathF.PI;
     }
 
     /// <summary>Width over height of the viewport in pixels.</summary>

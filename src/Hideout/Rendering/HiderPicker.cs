@@ -68,8 +68,8 @@ internal sealed class HiderPicker
         }
 
         var viewport = camera.PixelRect;
-        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * (MathF.PI / 180f));
         float aspect = viewport.Height > 0 ? viewport.Width / viewport.Height : 1f;
+        float tanHalf = MathF.Tan(camera.VerticalFieldOfView(aspect) * 0.5f * (MathF.PI / 180f));
         float x = local.X / (local.Z * tanHalf * aspect);
         float y = local.Y / (local.Z * tanHalf);
 

@@ -454,13 +454,14 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.FieldOfView * (MathF.PI / 180f), aspect, near, far));
+        float fieldOfView = camera.VerticalFieldOfView(aspect);
+        Rlgl.MultMatrixf(Raymath.MatrixPerspective(fieldOfView * (MathF.PI / 180f), aspect, near, far));
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.LoadIdentity();
         var eye = t.Position;
         Rlgl.MultMatrixf(Raymath.MatrixLookAt(Mirror.Point(eye), Mirror.Point(eye + t.Forward), Mirror.Point(t.Up)));
         Rlgl.EnableDepthTest();
-        return ViewFrustum.For(eye, t.Rotation, camera.FieldOfView, aspect, near, far);
+        return ViewFrustum.For(eye, t.Rotation, fieldOfView, aspect, near, far);
     }
 
     private void SetLight(RenderingSystem rendering, Light? light, Vector3 direction, Vector3 eye)

@@ -85,8 +85,11 @@ internal static class MainMenu
 
     // ---- the stage behind the interface ---------------------------------------------------------------------
 
+    // On a screen narrower than the layout's 16:9 the stage shrinks with the interface, so the character stays between
+    // the subtitle and the bottom band there too.
     private static Node Camera() => Obj("Main Camera",
-        [Comp<Engine.Rendering.Camera>().With(c => c.FieldOfView, 34).With(c => c.NearClip, 0.3).With(c => c.FarClip, 60).With(c => c.BackgroundColor, Dusk)],
+        [Comp<Engine.Rendering.Camera>().With(c => c.FieldOfView, 34).With(c => c.KeepWidthBelowAspect, 16.0 / 9.0).With(c => c.NearClip, 0.3)
+            .With(c => c.FarClip, 60).With(c => c.BackgroundColor, Dusk)],
         tag: Engine.Rendering.Camera.MainCameraTag, pos: [0, 1.1, 8.0], rot: [1.5, 180, 0]);
 
     private static Node Sun() => Obj("Sun", [Comp<Light>().With(l => l.Color, V(1, 0.95, 0.88)).With(l => l.Intensity, 1.1)], rot: [50, 150, 0]);
