@@ -25,16 +25,20 @@ public sealed class CameraViewTests : IClassFixture<DisplayFixture>
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);
         using var run = new AppRun();
-        run.Launch(display, "--scene", scene, "--seeker-at", at, "--startup-marker", "--frames", "150", "--screenshot", run.ScreenshotPath);
+        Tools.Require("xdotool");
+        run.Launch(display, "--scene", scene, "--seeker-at", at, "--startup-marker");
         run.WaitForLine("first-frame-ms:");
         string window = XDo.Run(display!, "search", "--sync", "--pid", run.ProcessId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
 
         // The start card covers the middle of the screen until the match starts.
         XDo.Run(display!, "mousemove", "--window", window, "640", "451", "mousedown", "1", "sleep", "0.12", "mouseup", "1");
-        run.WaitForExit();
+
+        // The card goes with the click's release; the picture comes after it in the same queue.
+        string picture = run.Shot(display!);
+        run.Quit();
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
-        var shot = Screenshot.Load(run.ScreenshotPath);
+        var shot = Screenshot.Load(picture);
         int clear = 0;
         for (int y = 0; y < shot.Height; y += 2)
         {

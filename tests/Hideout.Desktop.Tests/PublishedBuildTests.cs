@@ -32,6 +32,7 @@ public sealed class PublishedBuildTests : IDisposable, IClassFixture<DisplayFixt
     public void ThePublishedGameReachesTheMenuWithoutTheSdk()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+        Tools.Require("xdotool");
         string game = Path.Combine(_work, "game");
         Publish(game);
         Assert.Contains("includedFrameworks", File.ReadAllText(Path.Combine(game, "Hideout.runtimeconfig.json")), StringComparison.Ordinal);
@@ -47,13 +48,17 @@ public sealed class PublishedBuildTests : IDisposable, IClassFixture<DisplayFixt
         using var run = new AppRun { Program = Path.Combine(game, "Hideout"), Timeout = TimeSpan.FromSeconds(60) };
         run.Environment["PATH"] = bin;
         run.Environment["DOTNET_ROOT"] = Path.Combine(_work, "no-dotnet");
-        run.Start(_display.Display.Display, "--seconds", "6", "--startup-marker", "--screenshot", run.ScreenshotPath);
+        string display = _display.Display.Display!;
+        run.Launch(display, "--startup-marker");
+        run.WaitForLine("scene-frame-ms: MainMenu");
+        string picture = run.Shot(display);
+        run.Quit();
 
         Assert.True(run.ExitCode == 0, $"exit code {run.ExitCode}\n{run.Output}");
         Assert.StartsWith($"[info] Hideout {Repository.AppVersion} (linux-x64, ", run.Output, StringComparison.Ordinal);
         Assert.Contains($"Content: {Path.Combine(game, "content")}", run.Output, StringComparison.Ordinal);
         Assert.Contains("scene-frame-ms: MainMenu", run.Output, StringComparison.Ordinal);
-        Assert.True(Screenshot.Load(run.ScreenshotPath).DistinctColors() > 1, "the menu drew a single colour\n" + run.Output);
+        Assert.True(Screenshot.Load(picture).DistinctColors() > 1, "the menu drew a single colour\n" + run.Output);
     }
 
     private void Publish(string folder)
