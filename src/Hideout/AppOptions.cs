@@ -24,6 +24,7 @@ internal sealed class AppOptions
           --max-fps N          hold this frame rate cap whatever the settings ask (0 for none)
           --quality-preset P   hold quality preset P (0..3) in every scene, automatic quality off
           --optimizer-level L  hold the automatic optimiser at level L (0..4)
+          --render-scale S     hold the main camera's render scale at S (0.1..1) whatever the settings ask, to measure it
           --seeker-at X,Z      stand the seeker at X,Z (world units) once the scene is loaded
           --version            print the game's version and exit
           --help, -h           print this list and exit
@@ -70,6 +71,9 @@ internal sealed class AppOptions
     /// <summary>Holds this quality preset in every scene, with the automatic quality components switched off.</summary>
     public int? QualityPreset { get; private set; }
 
+    /// <summary>Holds the main camera's render scale at this value, whatever the quality settings write.</summary>
+    public float? RenderScale { get; private set; }
+
     /// <summary>Holds every automatic quality optimiser at this level (0..4) instead of letting it step.</summary>
     public int? OptimizerLevel { get; private set; }
 
@@ -110,7 +114,7 @@ internal sealed class AppOptions
                     options.FrameReport = true;
                     options.PassTimes = true;
                     break;
-                case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--seconds" or "--max-fps" or "--screenshot" or "--seeker-at" or "--quality-preset" or "--optimizer-level":
+                case "--data-dir" or "--content-dir" or "--scene" or "--frames" or "--seconds" or "--max-fps" or "--screenshot" or "--seeker-at" or "--quality-preset" or "--optimizer-level" or "--render-scale":
                     if (i + 1 >= args.Count || string.IsNullOrWhiteSpace(args[i + 1]))
                     {
                         error = $"{arg} needs a value";
@@ -147,6 +151,16 @@ internal sealed class AppOptions
                         }
 
                         options.MaxFps = fps;
+                    }
+                    else if (arg == "--render-scale")
+                    {
+                        if (!float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out float scale) || !(scale >= 0.1f && scale <= 1f))
+                        {
+                            error = $"--render-scale needs a number from 0.1 to 1, not \"{value}\"";
+                            return false;
+                        }
+
+                        options.RenderScale = scale;
                     }
                     else if (arg is "--quality-preset" or "--optimizer-level")
                     {

@@ -107,6 +107,7 @@ internal sealed class DesktopApp : IDisposable
         _font = UiFont.Load(_log);
         _scene = new SceneRenderer(world);
         _scene.Passes.Enabled = _options.PassTimes;
+        _scene.RenderScale = _options.RenderScale;
         var pictures = new PictureCache(composition.Content.ContentRoot, _log);
         world.Assets.Register("textures", pictures.UnloadUnused);
         _interface = new InterfaceRenderer(_font, pictures);

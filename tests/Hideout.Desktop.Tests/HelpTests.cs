@@ -15,6 +15,7 @@ public sealed partial class HelpTests
         ["T"] = "1.5",
         ["PATH"] = "/tmp/shot.png",
         ["P"] = "1",
+        ["S"] = "0.7",
         ["L"] = "2",
         ["X,Z"] = "1,-2",
     };

@@ -15,7 +15,11 @@ internal static unsafe class Gl
     public const int TextureWrapS = 0x2802;
     public const int TextureWrapT = 0x2803;
     public const int ClampToEdge = 0x812F;
+    public const int DepthComponent = 0x1902;
+    public const int DepthComponent16 = 0x81A5;
     public const int DepthComponent24 = 0x81A6;
+    public const int UnsignedShort = 0x1403;
+    public const int UnsignedInt = 0x1405;
     public const int Nearest = 0x2600;
     public const int Linear = 0x2601;
     public const int LinearMipmapNearest = 0x2701;
@@ -29,6 +33,13 @@ internal static unsafe class Gl
 
     public static void TexParameteri(int target, int name, int value) =>
         ((delegate* unmanaged<int, int, int, void>)Pointer("glad_glTexParameteri"))(target, name, value);
+
+    /// <summary>Copies a rectangle of the bound framebuffer into the bound 2D texture (depth into a depth texture).</summary>
+    public static void CopyTexSubImage2D(int x, int y, int width, int height) =>
+        ((delegate* unmanaged<int, int, int, int, int, int, int, int, void>)Pointer("glad_glCopyTexSubImage2D"))(Texture2D, 0, 0, 0, x, y, width, height);
+
+    /// <summary>The oldest error GL recorded since the last call, 0 when none.</summary>
+    public static int GetError() => ((delegate* unmanaged<int>)Pointer("glad_glGetError"))();
 
     /// <summary>Waits until the GPU has done everything asked of it so far.</summary>
     public static void Finish()
@@ -45,13 +56,18 @@ internal static unsafe class Gl
         ((delegate* unmanaged<int, uint, void>)Pointer("glad_glBindTexture"))(target, texture);
 
     /// <summary>A 24-bit depth texture, nearest-filtered.</summary>
-    public static uint DepthTexture24(int width, int height)
+    public static uint DepthTexture24(int width, int height) => DepthTexture(width, height, DepthComponent24, UnsignedInt);
+
+    /// <summary>A 16-bit depth texture, nearest-filtered: half the memory to read where the depth range is short.</summary>
+    public static uint DepthTexture16(int width, int height) => DepthTexture(width, height, DepthComponent16, UnsignedShort);
+
+    private static uint DepthTexture(int width, int height, int internalFormat, int type)
     {
         uint id = 0;
         ((delegate* unmanaged<int, uint*, void>)Pointer("glad_glGenTextures"))(1, &id);
         BindTexture(Texture2D, id);
         ((delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)Pointer("glad_glTexImage2D"))(
-            Texture2D, 0, DepthComponent24, width, height, 0, 0x1902, 0x1405, null);
+            Texture2D, 0, internalFormat, width, height, 0, DepthComponent, type, null);
         TexParameteri(Texture2D, TextureMinFilter, Nearest);
         TexParameteri(Texture2D, TextureMagFilter, Nearest);
         TexParameteri(Texture2D, TextureWrapS, ClampToEdge);

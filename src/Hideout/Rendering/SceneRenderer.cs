@@ -36,6 +36,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ShadowPass _shadows = new();
     private readonly ShadowCasters _casters = new();
     private readonly SceneTarget _target = new();
+    private readonly DepthCopy _windowDepth = new();
     private readonly EdgeSmoothing _smoothing = new();
     private readonly ReflectionProbe _probe = new();
     private readonly ParticleDrawer _particles = new();
@@ -55,6 +56,9 @@ internal sealed class SceneRenderer : IDisposable
         _drawProbeStatic = face => _static.DrawNear(Program(_features).WithColor(Raylib_cs.Color.White), face, _probeEye, ProbeReach, Passes, RenderPass.Probe);
         _meshes = new MeshCache(world, _primitives);
     }
+
+    /// <summary>When set, the render scale used whatever the camera's says (for measuring).</summary>
+    public float? RenderScale { get; set; }
 
     /// <summary>What each pass of the last frame drew, and (when timed) how long it took.</summary>
     public PassTimer Passes { get; } = new();
@@ -130,12 +134,16 @@ internal sealed class SceneRenderer : IDisposable
 
         // The view: straight into the window, or through the target when scaled, smoothed or soft particles need depth.
         var viewport = WindowViewport(camera, screen, render);
-        float scale = camera.RenderScale;
+        float scale = RenderScale ?? camera.RenderScale;
         bool soft = quality.SoftParticles && ParticleDrawer.Any(rendering);
-        bool wantTarget = scale < 1f || quality.AntiAliasing > 0 || soft;
+        bool fullWindow = viewport.X <= 0f && viewport.Y <= 0f && viewport.Width >= render.X && viewport.Height >= render.Y;
+
+        // Soft particles alone read a copy of the window's depth: far cheaper than the whole view through the target.
+        bool copyDepth = soft && scale >= 1f && quality.AntiAliasing == 0 && fullWindow && _windowDepth.Usable;
+        bool wantTarget = scale < 1f || quality.AntiAliasing > 0 || (soft && !copyDepth);
 
         // The window is cleared only where the picture will not be laid over it whole.
-        bool covered = wantTarget && viewport.X <= 0f && viewport.Y <= 0f && viewport.Width >= render.X && viewport.Height >= render.Y;
+        bool covered = wantTarget && fullWindow;
         if (!covered)
         {
             Raylib.ClearBackground(sky);
@@ -229,9 +237,15 @@ internal sealed class SceneRenderer : IDisposable
 
         Passes.End(RenderPass.View);
 
+        float near = System.Math.Max(camera.NearClip, 0.001f);
+        float far = System.Math.Max(camera.FarClip, camera.NearClip + 0.001f);
         if (soft && throughTarget)
         {
-            _particles.DrawSoft(rendering, _target.DepthTexture, _target.Width, _target.Height, System.Math.Max(camera.NearClip, 0.001f), System.Math.Max(camera.FarClip, camera.NearClip + 0.001f));
+            _particles.DrawSoft(rendering, _target.DepthTexture, _target.Width, _target.Height, near, far);
+        }
+        else if (soft && copyDepth && _windowDepth.Copy((int)render.X, (int)render.Y))
+        {
+            _particles.DrawSoft(rendering, _windowDepth.Texture, (int)render.X, (int)render.Y, near, far);
         }
         else
         {
@@ -266,6 +280,7 @@ internal sealed class SceneRenderer : IDisposable
         _shadows.Dispose();
         _casters.Dispose();
         _target.Dispose();
+        _windowDepth.Dispose();
         _smoothing.Dispose();
         _probe.Dispose();
         _particles.Dispose();

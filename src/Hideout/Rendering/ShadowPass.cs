@@ -164,7 +164,9 @@ internal sealed class ShadowPass : IDisposable
             Size = size;
             Framebuffer = Rlgl.LoadFramebuffer();
             Rlgl.EnableFramebuffer(Framebuffer);
-            Depth = Rlgl.LoadTextureDepth(size, size, false);
+            // 16 bits resolve the light's depth range to a few millimetres, far finer than the lookup's bias, and the
+            // lit pass reads half the memory it would from a 24-bit map.
+            Depth = Gl.DepthTexture16(size, size);
             Gl.BindTexture(Gl.Texture2D, Depth);
             Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
             Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
