@@ -489,6 +489,27 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Back_with_a_list_open_closes_the_list_and_leaves_its_panel_open()
+    {
+        using var menu = new MenuScene();
+        menu.ClickAndSettle("Menu/SettingsButton");
+        var list = menu.Get("Menu/Settings/Card/Display/FrameRate/List").GetComponent<Dropdown>()!;
+        menu.Host.ClickOn(list.SceneObject);
+        menu.Host.Step();
+        Assert.True(list.IsExpanded);
+
+        menu.Press(Key.Escape);
+        menu.Host.RunFor(0.15f);
+        Assert.False(list.IsExpanded);
+        Assert.True(menu.Shown("Menu/Settings"));
+
+        menu.Press(Key.Escape);
+        menu.Host.RunFor(0.5f);
+        Assert.False(menu.Shown("Menu/Settings"));
+        Assert.Empty(menu.Problems());
+    }
+
+    [Fact]
     public void Confirm_with_no_panel_open_starts_the_selected_level()
     {
         using var menu = new MenuScene();
