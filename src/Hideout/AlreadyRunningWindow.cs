@@ -24,7 +24,8 @@ internal static class AlreadyRunningWindow
     public const string Closing = "برای بستن کلیدی بزنید.";
 
     private const int Width = 760;
-    private const int Height = 240;
+    private const int MinHeight = 240;
+    private const float LineStep = FontSize + 10;
     private const int Margin = 24;
     private const float FontSize = 24;
     private const float SmallSize = 18;
@@ -39,7 +40,7 @@ internal static class AlreadyRunningWindow
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitWindow(Width, Height, DesktopApp.Title);
+        Raylib.InitWindow(Width, MinHeight, DesktopApp.Title);
         if (!Raylib.IsWindowReady())
         {
             return;
@@ -47,6 +48,13 @@ internal static class AlreadyRunningWindow
 
         var font = UiFont.Load(log, largeText: false);
         var lines = Lines(font, folder);
+
+        // A long path takes more lines: the window grows to hold them above the closing hint.
+        int height = System.Math.Max(MinHeight, (int)(32 + (lines.Count * LineStep) + 64));
+        if (height != MinHeight)
+        {
+            Raylib.SetWindowSize(Width, height);
+        }
         var clock = Stopwatch.StartNew();
         int frame = 0;
         Raylib.SetTargetFPS(30);
@@ -62,10 +70,10 @@ internal static class AlreadyRunningWindow
             foreach (var (text, color) in lines)
             {
                 font.DrawLineRightAligned(text, new Vector2(Width - Margin, y), FontSize, 0f, color);
-                y += FontSize + 10;
+                y += LineStep;
             }
 
-            font.DrawLineRightAligned(Persian.Shape(Closing), new Vector2(Width - Margin, Height - 40), SmallSize, 0f, Color.LightGray);
+            font.DrawLineRightAligned(Persian.Shape(Closing), new Vector2(Width - Margin, height - 40), SmallSize, 0f, Color.LightGray);
             if (last && options.Screenshot is { } path)
             {
                 Rlgl.DrawRenderBatchActive();

@@ -14,7 +14,7 @@ public sealed class AutoplayTests : IDisposable, IClassFixture<DisplayFixture>
     public void Dispose() => _run.Dispose();
 
     [SkippableFact]
-    public void TheSeekerStartsLevel1AndHoldsTheJoystickWhileTheFramesAreCounted()
+    public void The_seeker_starts_level1_and_holds_the_joystick_while_the_frames_are_counted()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         var start = StartButtonCentre();

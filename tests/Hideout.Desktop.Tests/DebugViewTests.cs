@@ -49,7 +49,7 @@ public sealed class DebugViewTests : IDisposable, IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
-    public void ThePickersScreenPointIsWhereTheWindowDrawsTheObject()
+    public void The_pickers_screen_point_is_where_the_window_draws_the_object()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
 
@@ -73,7 +73,7 @@ public sealed class DebugViewTests : IDisposable, IClassFixture<DisplayFixture>
 
     // The selected hider draws its sight (yellow) and hearing (green) spheres and the seeker's avoidance sphere (red).
     [SkippableFact]
-    public void InLevel1TheSelectedHidersShapesAreDrawnInTheirColours()
+    public void In_level1_the_selected_hiders_shapes_are_drawn_in_their_colours()
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);
@@ -106,7 +106,7 @@ public sealed class DebugViewTests : IDisposable, IClassFixture<DisplayFixture>
     }
 
     [Fact]
-    public void InLevel1TheHiderNearestThePointerIsSelected()
+    public void In_level1_the_hider_nearest_the_pointer_is_selected()
     {
         using var level = new Level1Host();
         var world = level.World;

@@ -20,7 +20,7 @@ public sealed class EscapeKeyTests : IDisposable, IClassFixture<DisplayFixture>
     public void Dispose() => _run.Dispose();
 
     [SkippableFact]
-    public void ABareClickStartsTheMatchAndEscPausesIt()
+    public void A_bare_click_starts_the_match_and_Esc_pauses_it()
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);

@@ -17,7 +17,7 @@ public sealed class FirstSceneTests : IDisposable, IClassFixture<DisplayFixture>
 
     // The splash turns stored cups into level unlocks without saving; quitting must flush them.
     [SkippableFact]
-    public void TheFirstSceneDrawsAndWhatItWroteIsOnDiskAfterQuitting()
+    public void The_first_scene_draws_and_what_it_wrote_is_on_disk_after_quitting()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         string prefs = Path.Combine(_run.DataDir, "prefs.json");
@@ -38,7 +38,7 @@ public sealed class FirstSceneTests : IDisposable, IClassFixture<DisplayFixture>
     [InlineData("INT")]
     [InlineData("HUP")]
     [InlineData("TERM TERM")]
-    public void AQuitSignalSavesWhatWasWrittenAndExitsCleanly(string signals)
+    public void A_quit_signal_saves_what_was_written_and_exits_cleanly(string signals)
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         string prefs = Path.Combine(_run.DataDir, "prefs.json");
@@ -61,7 +61,7 @@ public sealed class FirstSceneTests : IDisposable, IClassFixture<DisplayFixture>
 
     // While the window opens and the first scene loads, a signal still ends the run cleanly rather than being lost.
     [SkippableFact]
-    public void AQuitSignalDuringStartUpEndsTheRunCleanly()
+    public void A_quit_signal_during_start_up_ends_the_run_cleanly()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
 

@@ -48,7 +48,7 @@ public sealed class InputTests : IDisposable, IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
-    public void AClickADragAndF3ReachTheGame()
+    public void A_click_a_drag_and_F3_reach_the_game()
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);

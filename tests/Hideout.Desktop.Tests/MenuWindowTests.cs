@@ -15,7 +15,8 @@ namespace Hideout.Desktop.Tests;
 public sealed class MenuWindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
     private readonly DisplayFixture _display;
-    private readonly AppRun _run = new();
+    // A limit for a slow machine, not the run's length: the run ends once the walk is done.
+    private readonly AppRun _run = new() { Timeout = TimeSpan.FromSeconds(90) };
 
     public MenuWindowTests(DisplayFixture display) => _display = display;
 

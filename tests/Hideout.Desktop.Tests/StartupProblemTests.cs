@@ -18,7 +18,7 @@ public sealed class StartupProblemTests : IDisposable, IClassFixture<DisplayFixt
     }
 
     [Fact]
-    public void WithoutADisplayOrXvfbItExitsWithCodeTwoSayingHowToRunIt()
+    public void Without_a_display_or_Xvfb_it_exits_with_code_two_saying_how_to_run_it()
     {
         // A PATH without Xvfb on it; the app itself needs nothing from PATH.
         string emptyBin = Path.Combine(_run.DataDir, "bin");
@@ -34,7 +34,7 @@ public sealed class StartupProblemTests : IDisposable, IClassFixture<DisplayFixt
     }
 
     [SkippableFact]
-    public void WithoutADisplayItStartsXvfbSaysSoAndRuns()
+    public void Without_a_display_it_starts_Xvfb_says_so_and_runs()
     {
         Skip.IfNot(File.Exists("/usr/bin/Xvfb") || File.Exists("/usr/local/bin/Xvfb"), "Xvfb is not installed");
 
@@ -47,7 +47,7 @@ public sealed class StartupProblemTests : IDisposable, IClassFixture<DisplayFixt
 
     // The notice itself is the game's (tested headless); here, that the window draws it over the first scene.
     [SkippableFact]
-    public void AnUnusableDataFolderStartsTheGameWithTheNoticeOnScreen()
+    public void An_unusable_data_folder_starts_the_game_with_the_notice_on_screen()
     {
         const string dataDir = "file";
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
@@ -69,7 +69,7 @@ public sealed class StartupProblemTests : IDisposable, IClassFixture<DisplayFixt
     }
 
     [SkippableFact]
-    public void ASecondCopyOnTheSameFolderSaysSoInPersianInTheWindowAndExitsWithCodeTwo()
+    public void A_second_copy_on_the_same_folder_says_so_in_Persian_in_the_window_and_exits_with_code_two()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         using var first = new AppRun();

@@ -34,7 +34,7 @@ public sealed class TitleTextTests : IDisposable, IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
-    public void TheTitleHasHardEdges()
+    public void The_title_has_hard_edges()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         Tools.Require("xdotool");

@@ -54,7 +54,7 @@ public sealed class WindowTests : IDisposable, IClassFixture<DisplayFixture>
     }
 
     [SkippableFact]
-    public void TheWindowDrawsTheSceneAndAPersianCaptionAndExitsCleanly()
+    public void The_window_draws_the_scene_and_a_Persian_caption_and_exits_cleanly()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         _content.Scene("Look", Scene.Replace("PERSIAN", Persian, StringComparison.Ordinal));

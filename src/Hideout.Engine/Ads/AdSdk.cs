@@ -375,7 +375,28 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
             }
         }
 
+        // A widget drawn over the area that is no part of it (the banner's close button) takes the press: closing
+        // the banner is no click on the advert.
+        if (best is { } found && _world.Interface.Raycast(point) is { } top && DrawOrder(drawList!, top.SceneObject) > bestOrder
+            && !IsWithin(top.SceneObject, found.Banner.Areas[found.Area].Object))
+        {
+            return null;
+        }
+
         return best;
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject area)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject == area)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static int DrawOrder(IReadOnlyList<UiGraphic> drawList, SceneObject obj)

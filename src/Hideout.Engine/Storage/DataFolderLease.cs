@@ -29,11 +29,15 @@ public sealed class DataFolderLease : IDisposable
 
     private readonly Log _log;
     private readonly bool _withLogFile;
+
+    // Made once: the store asks every two seconds of play, and a frame allocates nothing.
+    private readonly string _lockPath;
     private FileStream? _lock;
 
     private DataFolderLease(string folder, Log log, FileStream? lockStream, FileLogSink? logFile, PreferenceStore prefs, bool withLogFile)
     {
         Folder = folder;
+        _lockPath = Path.Combine(folder, LockFileName);
         _log = log;
         _lock = lockStream;
         _withLogFile = withLogFile;
@@ -137,9 +141,8 @@ public sealed class DataFolderLease : IDisposable
     // Null while the lock file at the folder's path is the one this run holds open (or was taken again).
     private HoldLoss? CheckHold()
     {
-        string path = Path.Combine(Folder, LockFileName);
         if (_lock is null || !FileStatus.TryOf(_lock.SafeFileHandle, out var held)
-            || (FileStatus.TryOf(path, out var now, out _) && now.IsSameFile(held) && held.Links > 0))
+            || (FileStatus.TryOf(_lockPath, out var now, out _) && now.IsSameFile(held) && held.Links > 0))
         {
             return null;
         }
@@ -148,7 +151,7 @@ public sealed class DataFolderLease : IDisposable
         try
         {
             Directory.CreateDirectory(Folder);
-            fresh = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            fresh = new FileStream(_lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (e.HResult is WouldBlock or SharingViolation)
         {

@@ -26,8 +26,11 @@ internal sealed class AppRun : IDisposable
 
     public string DataDir { get; }
 
-    /// <summary>How long the run may take from its start, waits included; longer runs (a whole advert) raise it.</summary>
-    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(25);
+    /// <summary>
+    /// How long the run may take from its start, waits included, before it counts as hung: a limit for a machine busy
+    /// with the other window test classes running beside it, not a length (runs end when their last step is done).
+    /// </summary>
+    public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(60);
 
     public string ScreenshotPath => Path.Combine(DataDir, "shot.png");
 

@@ -369,6 +369,14 @@ public sealed class AdShowTests
         ads.Host.PointerUp(from.X, from.Y + 300);
         ads.Host.Step();
         Assert.Equal(3, ads.Sdk.Clicks);
+
+        // A widget drawn over an area that is no part of it takes the press, as a close button over the picture does.
+        var cover = Widget(ads.World, "Cover", canvas.SceneObject, 120, 120, 40, 40);
+        ads.Host.Step();
+        ads.Click(cover);
+        Assert.Equal(3, ads.Sdk.Clicks);
+        ads.Click(picture);
+        Assert.Equal(4, ads.Sdk.Clicks);
     }
 
     private static SceneObject Widget(World world, string name, SceneObject parent, float x, float y, float w, float h)

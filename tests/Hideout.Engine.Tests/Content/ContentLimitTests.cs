@@ -28,7 +28,7 @@ public sealed class ContentLimitTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void TheFileIsRefusedWithItsNameInTheError(string file, Shape shape)
+    public void The_file_is_refused_with_its_name_in_the_error(string file, Shape shape)
     {
         _content.Scene("big", "{\"objects\": []}");
         _content.Scene("uses", """
@@ -65,7 +65,7 @@ public sealed class ContentLimitTests : IDisposable
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, false)]
-    public void AFileOfMoreValuesThanAnyContentHoldsIsRefusedByName(int over, bool loads)
+    public void A_file_of_more_values_than_any_content_holds_is_refused_by_name(int over, bool loads)
     {
         // Eight values of scene, object and component around the numbers; the file stays far below the size limit.
         int numbers = ContentFile.MaxValues - 8 + over;

@@ -8,7 +8,7 @@ public sealed class LogFailureTests
     private const string FullDisk = "/dev/full";
 
     [Fact]
-    public void ALogFileOnAFullDiskIsSaidToFailOnceAndTheLinesStillReachTheOtherSinks()
+    public void A_log_file_on_a_full_disk_is_said_to_fail_once_and_the_lines_still_reach_the_other_sinks()
     {
         var log = new Log();
         var file = new FileLogSink(FullDisk);
@@ -35,7 +35,7 @@ public sealed class LogFailureTests
     }
 
     [Fact]
-    public void ASinkThatWorksAgainGetsTheLinesThatFollowAndTheOthersHearWhatItMissed()
+    public void A_sink_that_works_again_gets_the_lines_that_follow_and_the_others_hear_what_it_missed()
     {
         var log = new Log();
         var flaky = new FlakySink();
@@ -62,7 +62,7 @@ public sealed class LogFailureTests
     }
 
     [SkippableFact]
-    public void ALineThatDoesNotFitIsTakenBackWholeAndTheFileGoesOnWhenThereIsRoom()
+    public void A_line_that_does_not_fit_is_taken_back_whole_and_the_file_goes_on_when_there_is_room()
     {
         string folder = Path.Combine(Path.GetTempPath(), "hideout-fulllog-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -135,7 +135,7 @@ public sealed class LogFailureTests
     }
 
     [Fact]
-    public void ALogFileThatCannotBeOpenedIsReportedNotThrown()
+    public void A_log_file_that_cannot_be_opened_is_reported_not_thrown()
     {
         string folder = Path.Combine(Path.GetTempPath(), "hideout-log-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(folder, "hideout.log"));

@@ -19,7 +19,7 @@ public sealed class DataFolderLeaseTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnusableFolders))]
-    public void AnUnusableFolderGivesAStoreInMemoryTheConsoleLogAndOneErrorLine(string folder)
+    public void An_unusable_folder_gives_a_store_in_memory_the_console_log_and_one_error_line(string folder)
     {
         File.WriteAllText(Path.Combine(_prefs.Folder, "file"), "someone else's file");
         string path = Path.IsPathRooted(folder) ? folder : Path.Combine(_prefs.Folder, folder);
@@ -46,7 +46,7 @@ public sealed class DataFolderLeaseTests : IDisposable
     }
 
     [Fact]
-    public void ALogThatIsAFolderLeavesTheLogOnTheConsoleAndProgressStillSaved()
+    public void A_log_that_is_a_folder_leaves_the_log_on_the_console_and_progress_still_saved()
     {
         Directory.CreateDirectory(Path.Combine(_prefs.Folder, DataFolderLease.LogFileName));
 
@@ -67,7 +67,7 @@ public sealed class DataFolderLeaseTests : IDisposable
     }
 
     [Fact]
-    public void ASecondHoldOnTheFolderIsRefusedUntilTheFirstLetsGo()
+    public void A_second_hold_on_the_folder_is_refused_until_the_first_lets_go()
     {
         var first = DataFolderLease.Open(_prefs.Folder, _prefs.Log, out _);
         Assert.NotNull(first);
@@ -85,7 +85,7 @@ public sealed class DataFolderLeaseTests : IDisposable
     }
 
     [Fact]
-    public void ALockHeldByAProcessThatIsKilledIsFreeAgain()
+    public void A_lock_held_by_a_process_that_is_killed_is_free_again()
     {
         // flock(1) takes the same kind of lock the game does and holds it (itself, not its child) while the child sleeps.
         string lockFile = Path.Combine(_prefs.Folder, DataFolderLease.LockFileName);
@@ -107,7 +107,7 @@ public sealed class DataFolderLeaseTests : IDisposable
     }
 
     [SkippableFact]
-    public void AReadOnlyFolderShowsItsProgressKeepsTheBandAndWritesNothing()
+    public void A_read_only_folder_shows_its_progress_keeps_the_band_and_writes_nothing()
     {
         string path = Path.Combine(_prefs.Folder, "read-only");
         const string saved = """{"Coins": 7000, "CUP": 200, "SelectedCharacter": "char4", "char4": 1}""";
@@ -141,7 +141,7 @@ public sealed class DataFolderLeaseTests : IDisposable
     }
 
     [Fact]
-    public void ARemovedFolderIsTakenAgainBeforeTheNextSave()
+    public void A_removed_folder_is_taken_again_before_the_next_save()
     {
         string path = Path.Combine(_prefs.Folder, "data");
         using var lease = DataFolderLease.Open(path, _prefs.Log, out _)!;
@@ -160,7 +160,7 @@ public sealed class DataFolderLeaseTests : IDisposable
     }
 
     [Fact]
-    public void AFolderAnotherCopyTookAfterItWasRemovedIsNoLongerSaved()
+    public void A_folder_another_copy_took_after_it_was_removed_is_no_longer_saved()
     {
         string path = Path.Combine(_prefs.Folder, "data");
         var first = DataFolderLease.Open(path, _prefs.Log, out _)!;

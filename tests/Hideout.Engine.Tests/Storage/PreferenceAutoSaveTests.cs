@@ -56,6 +56,21 @@ public sealed class PreferenceAutoSaveTests : IDisposable
     }
 
     [Fact]
+    public void QuietFramesOnAHeldFolderAllocateNothing()
+    {
+        // The store looks at the folder's lock every two seconds; that look is part of a frame and allocates nothing.
+        using var host = new HeadlessHost(dataFolder: _prefs.Folder);
+        host.World.Prefs.SetInt("Coins", 5);
+        host.RunFor(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(600);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, host.World.Prefs.Writes);
+    }
+
+    [Fact]
     public void ASaveInTheGameRestartsNothingAndWritesOnce()
     {
         using var host = new HeadlessHost(dataFolder: _prefs.Folder);

@@ -27,7 +27,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CorruptFiles))]
-    public void ACorruptFileIsMovedAsideWithItsBytesAndTheStoreStartsEmpty(byte[] original)
+    public void A_corrupt_file_is_moved_aside_with_its_bytes_and_the_store_starts_empty(byte[] original)
     {
         File.WriteAllBytes(_prefs.FilePath, original);
 
@@ -57,7 +57,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
     }
 
     [Fact]
-    public void CorruptFilesWithinOneMillisecondKeepSeparateCopies()
+    public void Corrupt_files_within_one_millisecond_keep_separate_copies()
     {
         var clock = new FakeClock(Stamp);
         for (var i = 0; i < 3; i++)
@@ -89,7 +89,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnsupportedEntries))]
-    public void AnUnsupportedEntryIsLeftOutAndTheOriginalIsKeptAside(string raw, string why)
+    public void An_unsupported_entry_is_left_out_and_the_original_is_kept_aside(string raw, string why)
     {
         var original = "{\"Coins\": 120, \"bad\": " + raw + ", \"SelectedLevel\": \"level2\"}";
         File.WriteAllText(_prefs.FilePath, original);
@@ -115,7 +115,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
     [InlineData("""{"Coins": 10, "Coins": 1750}""", 1750)]
     [InlineData("""{"Coins": 10, "CUP": 3, "Coins": 1750, "Coins": 20}""", 20)]
     [InlineData("""{"Coins": 10, "Coins": true}""", -1)]   // the last value is no integer: the key holds nothing
-    public void ARepeatedKeyReadsTheLastValueWarnsAndKeepsTheOriginalAside(string original, int coins)
+    public void A_repeated_key_reads_the_last_value_warns_and_keeps_the_original_aside(string original, int coins)
     {
         File.WriteAllText(_prefs.FilePath, original);
 
@@ -129,7 +129,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void ALeftoverTempFileNeverReplacesTheRealFile(bool realFileExists)
+    public void A_leftover_temp_file_never_replaces_the_real_file(bool realFileExists)
     {
         if (realFileExists)
         {
@@ -157,7 +157,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveKeepsTheOldFileAndReportsFailure()
+    public void A_failed_save_keeps_the_old_file_and_reports_failure()
     {
         using var store = _prefs.Open();
         store.SetInt("Coins", 120);
@@ -181,7 +181,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
     }
 
     [Fact]
-    public void AFileWhereTheFolderShouldBeMeansMemoryOnlyAndSaveNeverThrows()
+    public void A_file_where_the_folder_should_be_means_memory_only_and_save_never_throws()
     {
         var blocked = Path.Combine(_prefs.Folder, "not-a-folder");
         File.WriteAllText(blocked, "someone else's file");
@@ -203,7 +203,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
     }
 
     [Fact]
-    public void AFolderNamedLikeTheFileIsMovedAsideWholeAndSavesWork()
+    public void A_folder_named_like_the_file_is_moved_aside_whole_and_saves_work()
     {
         Directory.CreateDirectory(_prefs.FilePath);
         File.WriteAllText(Path.Combine(_prefs.FilePath, "inside"), "kept");
@@ -224,7 +224,7 @@ public sealed class PreferenceFileFaultTests : IDisposable
     }
 
     [Fact]
-    public void ALinkedFileIsReadAndWrittenThroughToItsTarget()
+    public void A_linked_file_is_read_and_written_through_to_its_target()
     {
         string elsewhere = Path.Combine(_prefs.Folder, "dotfiles");
         Directory.CreateDirectory(elsewhere);

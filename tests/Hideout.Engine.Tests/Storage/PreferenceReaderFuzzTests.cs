@@ -66,7 +66,7 @@ public sealed class PreferenceReaderFuzzTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Inputs))]
-    public void AnyFileIsReadOrMovedAsideAndTheStoreStillWorks(string kind, byte[] file)
+    public void Any_file_is_read_or_moved_aside_and_the_store_still_works(string kind, byte[] file)
     {
         File.WriteAllBytes(_prefs.FilePath, file);
 

@@ -67,7 +67,7 @@ public sealed class PreferenceSaveFailureTests : IDisposable
     }
 
     [Fact]
-    public void OnAFullDiskTheStoreRetriesOnItsOwnSaysSoOnceAndTheLastSaveSaysWhatIsLost()
+    public void On_a_full_disk_the_store_retries_on_its_own_says_so_once_and_the_last_save_says_what_is_lost()
     {
         var disk = new FullDisk { Failing = FailingStep.Write };
         var clock = new Hideout.Engine.Time.GameClock();

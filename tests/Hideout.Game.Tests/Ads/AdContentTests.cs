@@ -57,7 +57,7 @@ public class AdContentTests
     }
 
     [Fact]
-    public void The_banner_lays_out_on_level1s_result_screen_above_it_and_its_close_area_hides_it()
+    public void The_banner_lays_out_on_level1s_result_screen_above_it_and_its_close_button_hides_it_without_a_click()
     {
         using var level = new ContentScene();
         level.World.Advertising.Reachability = new AdHost.FixedReachability { Up = true };
@@ -77,9 +77,13 @@ public class AdContentTests
         Assert.Equal(shown.CallToAction, level.Get("Canvas/BannerAD/CallToActionButton/CallToAction").GetComponent<UiText>()!.Text);
         Assert.Equal(1, level.World.Advertising.Impressions);
 
+        // The advert's own widgets count a click each; its close button hides it and counts none.
+        level.Host.ClickOn(level.Get("Canvas/BannerAD/CallToActionButton/CallToAction"));
+        level.Host.ClickOn(level.Get("Canvas/BannerAD/AdImage"));
+        Assert.Equal(2, level.World.Advertising.Clicks);
         level.Click("Canvas/BannerAD/Close");
         Assert.False(panel.ActiveSelf);
-        Assert.Equal(1, level.World.Advertising.Clicks);
+        Assert.Equal(2, level.World.Advertising.Clicks);
     }
 
     [Fact]

@@ -141,12 +141,13 @@ public class AdsTests
         Assert.NotEqual(creative.Title, ads.Ads.adHeadline.Text);
         Assert.Equal(2, ads.World.Advertising.Impressions);
 
-        // The close area is a registered area: its press counts as a click and hides the panel.
+        // The close button hides the panel, and closing the banner is no click on the advert, although the
+        // background picture it lies on is.
         var centre = ads.Ads.close!.ScreenRect.Center;
         ads.Host.Click(centre.X, centre.Y);
         Assert.False(ads.Banner.ActiveSelf);
-        Assert.Equal(1, ads.World.Advertising.Clicks);
-        Assert.Single(ads.Info, m => m.StartsWith("Advert click: Image area of NativeBanner", StringComparison.Ordinal));
+        Assert.Equal(0, ads.World.Advertising.Clicks);
+        Assert.DoesNotContain(ads.Info, m => m.StartsWith("Advert click", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -17,7 +17,7 @@ public sealed class AutoplayDataFolderTests : IDisposable
     public void Dispose() => Directory.Delete(_parent, recursive: true);
 
     [Fact]
-    public void AFolderThatCannotBeUsedPlaysOnAndReportsTheFailedSave()
+    public void A_folder_that_cannot_be_used_plays_on_and_reports_the_failed_save()
     {
         string file = Path.Combine(_parent, "a-file");
         File.WriteAllText(file, "not a folder");
@@ -33,7 +33,7 @@ public sealed class AutoplayDataFolderTests : IDisposable
     }
 
     [SkippableFact]
-    public void AReadOnlyFolderIsPlayedOnWithTheProgressItHolds()
+    public void A_read_only_folder_is_played_on_with_the_progress_it_holds()
     {
         string path = Path.Combine(_parent, "read-only");
         const string saved = """{"Coins": 7000, "CUP": 200, "SelectedCharacter": "char4", "char4": 1}""";
@@ -54,7 +54,7 @@ public sealed class AutoplayDataFolderTests : IDisposable
     }
 
     [Fact]
-    public void ASecondRunOnAFolderInUseExitsWithCodeTwo()
+    public void A_second_run_on_a_folder_in_use_exits_with_code_two()
     {
         string folder = Path.Combine(_parent, "shared");
         Directory.CreateDirectory(folder);
@@ -71,7 +71,7 @@ public sealed class AutoplayDataFolderTests : IDisposable
     }
 
     [Fact]
-    public async Task RunsWithoutADataFolderEachUseTheirOwnSoTwoAtOnceBothSave()
+    public async Task Runs_without_a_data_folder_each_use_their_own_so_two_at_once_both_save()
     {
         var runs = new[] { Task.Run(() => Run("--scene", "level1", "--matches", "1")), Task.Run(() => Run("--scene", "level1", "--matches", "1")) };
 

@@ -31,7 +31,7 @@ public sealed class SceneLoadTests : IDisposable
     // too, so what a scene does after its first frames (a component that throws, a missing reference) is seen.
     [Theory]
     [MemberData(nameof(ListedScenes))]
-    public void EveryListedSceneLoadsAndPlaysItsFirstSecondsWithoutAWarning(string scene)
+    public void Every_listed_scene_loads_and_plays_its_first_seconds_without_a_warning(string scene)
     {
         Assert.True(Host.LoadScene(scene), Problems());
         Host.Step(3);
@@ -43,7 +43,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void EverySceneFileIsOnTheSceneList()
+    public void Every_scene_file_is_on_the_scene_list()
     {
         var content = ContentList();
         var files = Directory.GetFiles(Path.Combine(content.ContentRoot, "scenes"), "*.json").Select(Path.GetFileNameWithoutExtension).Order();
@@ -52,7 +52,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void TheSplashShowsTheTitleAndLeadsToTheMenu()
+    public void The_splash_shows_the_title_and_leads_to_the_menu()
     {
         Assert.True(Host.LoadScene("Splash"));
         Host.Step();
@@ -65,7 +65,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void TheMenuStartButtonOpensTheSelectedLevel()
+    public void The_menu_start_button_opens_the_selected_level()
     {
         Assert.True(Host.LoadScene("MainMenu"));
         Host.Step();
@@ -81,7 +81,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void Level1HoldsTheMatchAsLaidOut()
+    public void Level1_holds_the_match_as_laid_out()
     {
         LoadLevel();
 
@@ -138,7 +138,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void FootprintsLieFlatOnTheGroundAlongTheWalk()
+    public void Footprints_lie_flat_on_the_ground_along_the_walk()
     {
         LoadLevel();
         var hider = World.FindAllWithTag("Enemy")[0];
@@ -161,7 +161,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void EveryHiderCanWalkToTheSeekerAndBehindEveryObstacle()
+    public void Every_hider_can_walk_to_the_seeker_and_behind_every_obstacle()
     {
         LoadLevel();
         var seeker = World.FindWithTag("Player")!.Transform.Position;
@@ -190,7 +190,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void TheStartButtonStartsTheSliderTimerAndTheSearch()
+    public void The_start_button_starts_the_slider_timer_and_the_search()
     {
         LoadLevel();
         var timer = World.FindFirst<TimerController>()!;
@@ -223,7 +223,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void DraggingUpTheScreenWalksTheSeekerAwayFromTheCamera()
+    public void Dragging_up_the_screen_walks_the_seeker_away_from_the_camera()
     {
         LoadLevel();
         Click("Canvas/StartLevel/Timer/Card/StartButton");
@@ -248,7 +248,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void PauseFreezesTheMatchAndItsButtonsResume()
+    public void Pause_freezes_the_match_and_its_buttons_resume()
     {
         LoadLevel();
         Click("Canvas/StartLevel/Timer/Card/StartButton");
@@ -276,7 +276,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void CatchingEveryHiderLightsTheMarksAndShowsTheWin()
+    public void Catching_every_hider_lights_the_marks_and_shows_the_win()
     {
         LoadLevel();
         Click("Canvas/StartLevel/Timer/Card/StartButton");
@@ -309,7 +309,7 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
-    public void RunningOutOfTimeShowsTheLoss()
+    public void Running_out_of_time_shows_the_loss()
     {
         LoadLevel();
         Click("Canvas/StartLevel/Timer/Card/StartButton");

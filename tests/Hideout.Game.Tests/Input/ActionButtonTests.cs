@@ -21,7 +21,7 @@ public sealed class ActionButtonTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Fact]
-    public void BackClosesOnlyThePanelOnTopThenTheOneBelow()
+    public void Back_closes_only_the_panel_on_top_then_the_one_below()
     {
         var lower = Panel("Settings", 0);
         var upper = Panel("Confirm", 40);
@@ -35,7 +35,7 @@ public sealed class ActionButtonTests : IDisposable
     }
 
     [Fact]
-    public void ConfirmPressesAReachableButtonOnceAndNothingCovered()
+    public void Confirm_presses_a_reachable_button_once_and_nothing_covered()
     {
         int clicks = 0;
         var start = Button("Start", 300, 300, _canvas);

@@ -46,7 +46,7 @@ public sealed class KeyboardJoystickTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void HeldKeysGiveTheOutputOfADragAtMostOneLong(Key[] held, float x, float y)
+    public void Held_keys_give_the_output_of_a_drag_at_most_one_long(Key[] held, float x, float y)
     {
         Hold(held);
 
@@ -56,7 +56,7 @@ public sealed class KeyboardJoystickTests : IDisposable
     }
 
     [Fact]
-    public void TheGamepadsStickAndPadSteerAsTheKeysDo()
+    public void The_gamepads_stick_and_pad_steer_as_the_keys_do()
     {
         _host.SetGamepadAxis(GamepadAxis.LeftY, 1f);
         _host.Step();
@@ -73,7 +73,7 @@ public sealed class KeyboardJoystickTests : IDisposable
     }
 
     [Fact]
-    public void KeysDoNothingBeforeTheStartAndLeaveTheHintUntilThen()
+    public void Keys_do_nothing_before_the_start_and_leave_the_hint_until_then()
     {
         _stick.GameStarted = false;
 
@@ -85,7 +85,7 @@ public sealed class KeyboardJoystickTests : IDisposable
 
     // A drag hides the "drag to walk" hint; walking by keys must too, or it stays the whole match.
     [Fact]
-    public void WalkingByKeysHidesTheDragHint()
+    public void Walking_by_keys_hides_the_drag_hint()
     {
         Hold();
         Assert.True(_hint.ActiveSelf);
@@ -97,7 +97,7 @@ public sealed class KeyboardJoystickTests : IDisposable
 
     // The match's end switches the joystick off: held keys stop steering and what they set is zeroed.
     [Fact]
-    public void KeysLetGoOfAJoystickSwitchedOff()
+    public void Keys_let_go_of_a_joystick_switched_off()
     {
         Hold(Key.W);
         _stick.SceneObject.SetActive(false);
@@ -108,7 +108,7 @@ public sealed class KeyboardJoystickTests : IDisposable
     }
 
     [Fact]
-    public void ADragOwnsTheOutputWhileItLastsAndKeysTakeOverAfterIt()
+    public void A_drag_owns_the_output_while_it_lasts_and_keys_take_over_after_it()
     {
         Hold(Key.D);
         var drag = new Vector2(-0.3f, 0.4f);
@@ -129,7 +129,7 @@ public sealed class KeyboardJoystickTests : IDisposable
     }
 
     [Fact]
-    public void ReleasingTheKeysZeroesOnlyWhatTheKeysSet()
+    public void Releasing_the_keys_zeroes_only_what_the_keys_set()
     {
         Hold(Key.W, Key.A);
         Hold();

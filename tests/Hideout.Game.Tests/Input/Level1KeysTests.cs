@@ -20,7 +20,7 @@ public sealed class Level1KeysTests : IDisposable
     [InlineData(GamepadButton.Start, GamepadButton.B)]
     [InlineData(GamepadButton.Start, GamepadButton.Start)]
     [InlineData(GamepadButton.None, GamepadButton.B)]
-    public void EscOpensAndClosesThePauseScreenLikeItsButtons(GamepadButton pauseWith, GamepadButton resumeWith)
+    public void Esc_opens_and_closes_the_pause_screen_like_its_buttons(GamepadButton pauseWith, GamepadButton resumeWith)
     {
         _scene.Load("level1");
         var world = _scene.World;
@@ -59,7 +59,7 @@ public sealed class Level1KeysTests : IDisposable
     [InlineData(Key.Escape, GamepadButton.None)]
     [InlineData(Key.None, GamepadButton.B)]
     [InlineData(Key.None, GamepadButton.None)]
-    public void TheStartCardLeadsBackToTheMenu(Key key, GamepadButton button)
+    public void The_start_card_leads_back_to_the_menu(Key key, GamepadButton button)
     {
         _scene.Load("level1");
         _scene.Host.Step(2);
@@ -84,7 +84,7 @@ public sealed class Level1KeysTests : IDisposable
     }
 
     [Fact]
-    public void BackDoesNotPauseARunningMatch()
+    public void Back_does_not_pause_a_running_match()
     {
         _scene.Load("level1");
         StartTheMatch();
@@ -97,7 +97,7 @@ public sealed class Level1KeysTests : IDisposable
     }
 
     [Fact]
-    public void EscDoesNothingOutsideALevel()
+    public void Esc_does_nothing_outside_a_level()
     {
         _scene.Load("MainMenu");
 
@@ -110,7 +110,7 @@ public sealed class Level1KeysTests : IDisposable
 
     // The keys steer at the input phase: the frame a key goes down already walks the seeker.
     [Fact]
-    public void HoldingWWalksTheSeekerAwayFromTheCameraFromTheFirstFrameAndTheHintGoes()
+    public void Holding_w_walks_the_seeker_away_from_the_camera_from_the_first_frame_and_the_hint_goes()
     {
         _scene.Load("level1");
         StartTheMatch();
@@ -135,7 +135,7 @@ public sealed class Level1KeysTests : IDisposable
 
     // A tap shorter than a frame (press and release delivered together) is a click: it starts the match.
     [Fact]
-    public void AQuickTapOnTheStartButtonStartsTheMatch()
+    public void A_quick_tap_on_the_start_button_starts_the_match()
     {
         _scene.Load("level1");
         var at = _scene.Get(StartButton).GetComponent<Engine.UI.UiRect>()!.ScreenRect.Center;
@@ -146,7 +146,7 @@ public sealed class Level1KeysTests : IDisposable
     }
 
     [Fact]
-    public void EnterPressesTheStartCardsButtonOnce()
+    public void Enter_presses_the_start_cards_button_once()
     {
         _scene.Load("level1");
         var joystick = _scene.World.FindFirst<VirtualJoystick>()!;
@@ -169,7 +169,7 @@ public sealed class Level1KeysTests : IDisposable
     [InlineData(true, Key.Escape, "MainMenu")]
     [InlineData(false, Key.Enter, "level1")]
     [InlineData(false, Key.Escape, "MainMenu")]
-    public void KeysOnAResultScreenPressItsButtons(bool won, Key key, string scene)
+    public void Keys_on_a_result_screen_press_its_buttons(bool won, Key key, string scene)
     {
         _scene.Load("level1");
         StartTheMatch();

@@ -18,7 +18,7 @@ public sealed class SaveNoticeTests : IDisposable
     [Theory]
     [InlineData("a-file")]
     [InlineData("a-file/below")]
-    public void AnUnusableDataFolderShowsTheNoticeFromTheStartThroughTheResultAndTheMenu(string dataDir)
+    public void An_unusable_data_folder_shows_the_notice_from_the_start_through_the_result_and_the_menu(string dataDir)
     {
         string file = Path.Combine(_parent, "a-file");
         File.WriteAllText(file, "not a folder");
@@ -46,7 +46,7 @@ public sealed class SaveNoticeTests : IDisposable
     }
 
     [Fact]
-    public void AFailedSaveAtTheEndingShowsTheNoticeUntilASaveWorksAgain()
+    public void A_failed_save_at_the_ending_shows_the_notice_until_a_save_works_again()
     {
         string folder = Path.Combine(_parent, "data");
         using var match = new MatchHost(dataFolder: folder);

@@ -1,6 +1,7 @@
 using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Input;
+using Hideout.Engine.Math;
 using Hideout.Engine.Storage;
 using Hideout.Engine.UI;
 using Hideout.Game.Tests.Content;
@@ -81,6 +82,23 @@ public class MainMenuTests
             Assert.True(rect.X >= track.XMax, $"{word} starts at {rect.X}, the track ends at {track.XMax}");
             Assert.Contains(align, new[] { TextAlignment.UpperLeft, TextAlignment.MiddleLeft, TextAlignment.LowerLeft });
             Assert.True(rect.XMax <= area.XMax && rect.X >= area.X, $"{word} at {rect.X}..{rect.XMax} leaves the switch {area.X}..{area.XMax}");
+        }
+    }
+
+    // The settings read as one column: the music row's caption ends where the other captions end, and its switch
+    // starts where the other switches start.
+    [Fact]
+    public void The_music_row_lines_up_with_the_display_rows()
+    {
+        using var menu = new MenuScene();
+        menu.ClickAndSettle("Menu/SettingsButton");
+        Rect RectOf(string path) => menu.Get("Menu/Settings/Card/" + path).GetComponent<UiRect>()!.ScreenRect;
+        var caption = RectOf("Music/Caption");
+        var track = RectOf("Music/Switch/Indicator/Track");
+        foreach (var row in new[] { "VSync", "FullScreen" })
+        {
+            Assert.Equal(RectOf($"Display/{row}/Caption").XMax, caption.XMax, 0.5f);
+            Assert.Equal(RectOf($"Display/{row}/Switch").X, track.X, 0.5f);
         }
     }
 
@@ -485,6 +503,27 @@ public class MainMenuTests
         menu.Host.RunFor(0.15f);
         Assert.False(menu.Shown(panel));
         Assert.Equal("MainMenu", menu.World.ActiveScene.Name);
+        Assert.Empty(menu.Problems());
+    }
+
+    [Fact]
+    public void Back_with_a_list_open_closes_the_list_and_leaves_its_panel_open()
+    {
+        using var menu = new MenuScene();
+        menu.ClickAndSettle("Menu/SettingsButton");
+        var list = menu.Get("Menu/Settings/Card/Display/FrameRate/List").GetComponent<Dropdown>()!;
+        menu.Host.ClickOn(list.SceneObject);
+        menu.Host.Step();
+        Assert.True(list.IsExpanded);
+
+        menu.Press(Key.Escape);
+        menu.Host.RunFor(0.15f);
+        Assert.False(list.IsExpanded);
+        Assert.True(menu.Shown("Menu/Settings"));
+
+        menu.Press(Key.Escape);
+        menu.Host.RunFor(0.5f);
+        Assert.False(menu.Shown("Menu/Settings"));
         Assert.Empty(menu.Problems());
     }
 

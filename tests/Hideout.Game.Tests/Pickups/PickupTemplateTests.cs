@@ -17,7 +17,7 @@ public sealed class PickupTemplateTests
     [InlineData("pickups/speed", typeof(SpeedItem), 0.5f)]
     [InlineData("pickups/did", typeof(DidItem), 0.5f)]
     [InlineData("pickups/flash", typeof(FlashItem), 0.5f)]
-    public void APickupTemplateIsATriggerOnTheItemLayerWithAGetClipAndALook(string name, Type kind, float dropHeight)
+    public void A_pickup_template_is_a_trigger_on_the_item_layer_with_a_get_clip_and_a_look(string name, Type kind, float dropHeight)
     {
         using var host = Host();
         var world = host.World;
@@ -68,7 +68,7 @@ public sealed class PickupTemplateTests
     }
 
     [Fact]
-    public void ASeekerTrailingTheWalkerCollectsEveryPickupItDrops()
+    public void A_seeker_trailing_the_walker_collects_every_pickup_it_drops()
     {
         using var host = Host();
         var world = host.World;

@@ -9,7 +9,8 @@ namespace Hideout.SceneGen.Scenes;
 /// <summary>
 /// The native banner's panel, its `BannerAD` and the run's `Ads`, for every scene that may show the banner: a strip
 /// at the foot of the screen (above the result screens, which come earlier in the canvas) with the advert's picture
-/// at the right, headline, body and call to action to its left, and a close area bound to `DisableBanner`.
+/// at the right, headline, body and call to action to its left, and a close button bound to `DisableBanner` (not one
+/// of the advert's click areas).
 /// </summary>
 internal static class Banner
 {

@@ -219,7 +219,8 @@ internal static class MainMenu
 
     private static Node SettingsPanel() => PanelOf("Settings", "ShowSetting", "CloseSetting", nameof(MainMenuScript.closeSettings), "تنظیمات", [660, 560],
     [
-        Obj("Music", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 110], size: [520, 80])],
+        // As wide as the display rows below, so its caption and switch line up with theirs.
+        Obj("Music", [Rect([0.5, 0], pivot: [0.5, 0], pos: [0, 110], size: [600, 80])],
         [
             Label("Caption", "موسیقی", Rect([1, 0.5], pivot: [1, 0.5], size: [220, 60]), 36, White, TextAlignment.MiddleRight),
             Obj("Switch", [Rect([0, 0.5], pivot: [0, 0.5], size: [230, 70])], [MusicIndicator()]),

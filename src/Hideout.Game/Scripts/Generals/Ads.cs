@@ -149,9 +149,9 @@ public class Ads : Behaviour
             bgAD.Texture = ad.LandscapeImage;
         }
 
+        // The close button is not registered with the advert's areas: pressing it closes the banner and is no click.
         Register(ad, adImage, NativeBannerArea.Image);
         Register(ad, bgAD, NativeBannerArea.Image);
-        Register(ad, close, NativeBannerArea.Image);
         Register(ad, adHeadline, NativeBannerArea.Headline);
         Register(ad, adCallToAction, NativeBannerArea.CallToAction);
         Register(ad, adBody, NativeBannerArea.Body);

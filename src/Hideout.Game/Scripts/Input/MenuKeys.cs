@@ -9,7 +9,8 @@ namespace Hideout.Game;
 /// <summary>
 /// The menu's keys: "Back" (Esc) closes the open panel drawn on top, as its close button does; "Confirm" (Enter)
 /// presses the start button when no panel is open. A panel already closing counts as closed, so a second Esc
-/// goes to the panel under it, not to the same one again.
+/// goes to the panel under it, not to the same one again. An open drop-down list is on top of its panel: Esc
+/// closes the list first, as a click beside it does.
 /// </summary>
 public class MenuKeys : Behaviour
 {
@@ -25,6 +26,11 @@ public class MenuKeys : Behaviour
         }
 
         var input = World.Input;
+        if (input.ActionWentDown(InputActions.Back) && World.Interface.ExpandedDropdown is { } list && input.TakeActionPress(InputActions.Back))
+        {
+            list.Hide();
+        }
+
         if (input.ActionWentDown(InputActions.Back) && TopmostOpenPanel() is not null && input.TakeActionPress(InputActions.Back))
         {
             Back();
