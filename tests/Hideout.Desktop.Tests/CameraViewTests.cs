@@ -20,7 +20,7 @@ public sealed class CameraViewTests : IClassFixture<DisplayFixture>
     [InlineData("level1", "0,-29.5")]      // against the south wall, the camera behind it
     [InlineData("level1", "-29.5,-29.5")]  // the south-west corner
     [InlineData("level2", "-41.5,-31.5")]  // the house's south-west corner room
-    public void AtTheEdgeTheSeekerIsSeenAndTheGroundFillsTheView(string scene, string at)
+    public void At_the_edge_the_seeker_is_seen_and_the_ground_fills_the_view(string scene, string at)
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);

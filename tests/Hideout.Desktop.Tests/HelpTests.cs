@@ -21,7 +21,7 @@ public sealed partial class HelpTests
     };
 
     [Fact]
-    public void HelpListsWhatTheReadmeListsAndTheParserTakesEachOfThem()
+    public void Help_lists_what_the_README_lists_and_the_parser_takes_each_of_them()
     {
         var help = Options(AppOptions.Help);
         string readme = File.ReadAllText(Repository.PathOf("README.md"));
@@ -37,7 +37,7 @@ public sealed partial class HelpTests
     }
 
     [Fact]
-    public void VersionPrintsTheProjectFilesVersionAndExits()
+    public void Version_prints_the_project_files_version_and_exits()
     {
         using var run = new AppRun();
 

@@ -23,7 +23,7 @@ public sealed class MenuWindowTests : IDisposable, IClassFixture<DisplayFixture>
     public void Dispose() => _run.Dispose();
 
     [SkippableFact]
-    public void APlayerOpensEveryPanelOpensTheBoxPicksACharacterAndALevelAndStartsIt()
+    public void A_player_opens_every_panel_opens_the_box_picks_a_character_and_a_level_and_starts_it()
     {
         string? display = _display.Display.Display;
         Skip.If(display is null, _display.Display.UnavailableReason);

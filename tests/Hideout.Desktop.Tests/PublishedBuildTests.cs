@@ -29,7 +29,7 @@ public sealed class PublishedBuildTests : IDisposable, IClassFixture<DisplayFixt
     // Slow: a whole Release publish. The game then runs from a folder of its own, with a PATH that holds only the
     // font tools it calls and no .NET installation anywhere it could look.
     [SkippableFact]
-    public void ThePublishedGameReachesTheMenuWithoutTheSdk()
+    public void The_published_game_reaches_the_menu_without_the_SDK()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         Tools.Require("xdotool");

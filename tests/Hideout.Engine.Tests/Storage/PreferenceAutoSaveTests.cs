@@ -20,7 +20,7 @@ public sealed class PreferenceAutoSaveTests : IDisposable
     }
 
     [Fact]
-    public void AChangeIsOnDiskASecondLaterWithoutASave()
+    public void A_change_is_on_disk_a_second_later_without_a_save()
     {
         using var host = new HeadlessHost(dataFolder: _prefs.Folder);
         host.Step();
@@ -38,7 +38,7 @@ public sealed class PreferenceAutoSaveTests : IDisposable
     [InlineData(600, 1, 10)]   // a change every frame for ten seconds: about one write a second
     [InlineData(600, 0, 0)]    // nothing changes: nothing is written, however long the game runs
     [InlineData(600, 600, 1)]  // one change, then quiet: one write
-    public void WritesFollowChangesNotFrames(int frames, int changeEvery, int mostWrites)
+    public void Writes_follow_changes_not_frames(int frames, int changeEvery, int mostWrites)
     {
         using var host = new HeadlessHost(dataFolder: _prefs.Folder);
         var store = host.World.Prefs;
@@ -56,7 +56,7 @@ public sealed class PreferenceAutoSaveTests : IDisposable
     }
 
     [Fact]
-    public void QuietFramesOnAHeldFolderAllocateNothing()
+    public void Quiet_frames_on_a_held_folder_allocate_nothing()
     {
         // The store looks at the folder's lock every two seconds; that look is part of a frame and allocates nothing.
         using var host = new HeadlessHost(dataFolder: _prefs.Folder);
@@ -71,7 +71,7 @@ public sealed class PreferenceAutoSaveTests : IDisposable
     }
 
     [Fact]
-    public void ASaveInTheGameRestartsNothingAndWritesOnce()
+    public void A_save_in_the_game_restarts_nothing_and_writes_once()
     {
         using var host = new HeadlessHost(dataFolder: _prefs.Folder);
         var store = host.World.Prefs;
