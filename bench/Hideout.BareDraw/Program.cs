@@ -231,7 +231,7 @@ internal static class Program
             }
 
             var frustum = ViewFrustum.For(eye, rotation, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
-            merged.Draw(litMaterial, frustum, passes);
+            merged.Draw(litMaterial, frustum, eye, passes);
             if (!moving.IsEmpty)
             {
                 Raylib.DrawMesh(moving.Mesh, litMaterial, Matrix4x4.Identity);

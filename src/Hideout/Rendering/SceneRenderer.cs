@@ -191,7 +191,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SetReveal(camera);
-        _static.Draw(Program(_features).WithColor(Raylib_cs.Color.White), frustum, Passes);
+        _static.Draw(Program(_features).WithColor(Raylib_cs.Color.White), frustum, eye, Passes);
 
         _transparent.Clear();
         var renderers = rendering.Renderers;

@@ -26,6 +26,8 @@ internal sealed class StaticBatch : IDisposable
     private readonly MergedChunks _view = new(CellSize, colors: true);
     private readonly MergedChunks _casters = new(CellSize, colors: false);
     private bool _dirty;
+    private int[] _order = [];
+    private float[] _nearness = [];
 
     public int MergedCount => _merged.Count;
 
@@ -104,16 +106,31 @@ internal sealed class StaticBatch : IDisposable
     }
 
     /// <summary>Draws the chunks the view may see, counted in the view's pass.</summary>
-    public void Draw(Raylib_cs.Material material, in ViewFrustum frustum, PassTimer passes)
+    public void Draw(Raylib_cs.Material material, in ViewFrustum frustum, Vector3 eye, PassTimer passes)
     {
+        if (_order.Length < _view.Count)
+        {
+            _order = new int[_view.Count];
+            _nearness = new float[_view.Count];
+        }
+
+        int seen = 0;
         for (int i = 0; i < _view.Count; i++)
         {
             // Bounds are in engine space, like the frustum.
             var (center, radius) = _view.Bounds(i);
             if (!_view.IsEmpty(i) && frustum.MayContain(center, radius))
             {
-                DrawChunk(_view, i, material, passes, RenderPass.View);
+                _order[seen] = i;
+                _nearness[seen++] = Vector3.DistanceSquared(center, eye);
             }
+        }
+
+        // Nearest first: what a near chunk hides fails the depth test before it is shaded.
+        Array.Sort(_nearness, _order, 0, seen);
+        for (int k = 0; k < seen; k++)
+        {
+            DrawChunk(_view, _order[k], material, passes, RenderPass.View);
         }
     }
 
