@@ -21,10 +21,13 @@ internal sealed class AppRun : IDisposable
     public AppRun()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "hideout-desktop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
+        Directory.CreateDirectory(StartFolder);
     }
 
     public string DataDir { get; }
+
+    /// <summary>The app's working directory: an empty folder of its own, as a player's home folder stands for.</summary>
+    public string StartFolder => Path.Combine(DataDir, "started-from");
 
     /// <summary>
     /// How long the run may take from its start, waits included, before it counts as hung: a limit for a machine busy
@@ -73,7 +76,7 @@ internal sealed class AppRun : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = DataDir,
+            WorkingDirectory = StartFolder,
         };
         if (Program is null)
         {
