@@ -12,6 +12,7 @@ internal sealed class AppRun : IDisposable
     private const string ErrorPrefix = "[error] ";
     private const string WarningPrefix = "[warning] ";
     private const string ScreenshotSaved = "[info] Screenshot saved to ";
+    private const string RendererThreads = "LP_NUM_THREADS";
 
     private readonly List<string> _expectedErrors = new();
     private readonly StringBuilder _output = new();
@@ -88,6 +89,14 @@ internal sealed class AppRun : IDisposable
         foreach (string arg in args)
         {
             info.ArgumentList.Add(arg);
+        }
+
+        // Mesa's software renderer starts a thread per core for every window; with the window test classes side by
+        // side that is many times the cores, and its threads meet at every frame, so a busy machine slows each
+        // window far more than its share. Two a window keep the classes' frames moving (unless the caller chose).
+        if (!info.Environment.ContainsKey(RendererThreads))
+        {
+            info.Environment[RendererThreads] = "2";
         }
 
         if (display is null)
