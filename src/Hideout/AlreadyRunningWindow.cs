@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Hideout.Desktop.Hosting;
 using Hideout.Desktop.Text;
 using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Text;
@@ -40,7 +41,7 @@ internal static class AlreadyRunningWindow
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitWindow(Width, MinHeight, DesktopApp.Title);
+        WindowOpening.InitWindow(Width, MinHeight, DesktopApp.Title);
         if (!Raylib.IsWindowReady())
         {
             return;

@@ -83,7 +83,7 @@ internal sealed class DesktopApp : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         var start = InterfaceSystem.ReferenceSize;
-        Raylib.InitWindow((int)start.X, (int)start.Y, Title);
+        WindowOpening.InitWindow((int)start.X, (int)start.Y, Title);
         if (!Raylib.IsWindowReady())
         {
             _log.Error("Could not open a window (no display?). Run under a display, e.g. xvfb-run -a dotnet run --project src/Hideout.");

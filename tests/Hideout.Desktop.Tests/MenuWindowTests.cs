@@ -10,7 +10,7 @@ namespace Hideout.Desktop.Tests;
 
 /// <summary>
 /// The main menu in the real window, clicked through with the mouse and keys as a player would, with a picture of
-/// the window (F12) after every step.
+/// the window (F12) after every step; the pictures go to the data folder and nowhere else.
 /// </summary>
 public sealed class MenuWindowTests : IDisposable, IClassFixture<DisplayFixture>
 {
@@ -56,6 +56,14 @@ public sealed class MenuWindowTests : IDisposable, IClassFixture<DisplayFixture>
         var start = at["Menu/StartButton"];
         XDo.Run(display!, "mousemove", "--window", window, Text(start.X), Text(start.Y), "sleep", "0.2");
         Shot("the mouse over Start");
+
+        // Ctrl+F12 starts and stops raylib's own recording; it is a picture to the game, like F12.
+        foreach (string step in new[] { "recording started", "recording stopped" })
+        {
+            steps.Add(step);
+            XDo.Run(display!, "keydown", "--window", window, "ctrl+F12", "sleep", "0.2", "keyup", "--window", window, "ctrl+F12", "sleep", "0.3");
+        }
+
         foreach (var (opener, panel, byEsc) in new[]
                  {
                      ("Menu/SettingsButton", "Menu/Settings", false), ("Menu/LevelsButton", "Menu/Levels", true),
@@ -102,6 +110,9 @@ public sealed class MenuWindowTests : IDisposable, IClassFixture<DisplayFixture>
 
         var shots = Directory.GetFiles(Path.Combine(_run.DataDir, "screenshots"), "*.png").Order(StringComparer.Ordinal).ToArray();
         Assert.True(shots.Length == steps.Count, $"{shots.Length} pictures for {steps.Count} steps\n{_run.Output}");
+        // Only those: the window's library saves none of its own where the game was started from.
+        var strays = Directory.GetFileSystemEntries(_run.StartFolder).Select(Path.GetFileName).ToArray();
+        Assert.True(strays.Length == 0, "left where the game was started from: " + string.Join(", ", strays));
         var menu = Screenshot.Load(shots[0]);
         for (int i = 0; i < shots.Length; i++)
         {

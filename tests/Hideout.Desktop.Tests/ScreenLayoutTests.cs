@@ -11,7 +11,7 @@ namespace Hideout.Desktop.Tests;
 
 /// <summary>
 /// What a player reads on the window's screen (the 1280 x 720 it opens at, and other shapes the display settings
-/// offer) is not covered by what is drawn above it: each menu panel's
+/// offer) is not covered by what is drawn above it: the menu's buttons and version line, each menu panel's
 /// title and close button, the menu's counters, and the level's HUD, with everything that can show over them at
 /// the same time (the toast, the banner advert, the save band, the match's hints, the debug line) switched on.
 /// Dimming layers (the panels' backdrops) do not count as covering.
@@ -35,9 +35,10 @@ public sealed class ScreenLayoutTests : IDisposable
         get
         {
             var data = new TheoryData<string, string, int, int>();
+            // No panel: the menu's own buttons and version line.
             (string, string)[] panels =
             [
-                ("Settings", "Menu/SettingsButton"), ("Levels", "Menu/LevelsButton"), ("Characters", "Menu/CharactersButton"),
+                ("", ""), ("Settings", "Menu/SettingsButton"), ("Levels", "Menu/LevelsButton"), ("Characters", "Menu/CharactersButton"),
                 ("Shop", "Menu/ShopButton"), ("Gift", "Menu/GiftButton"), ("Chest", ""),
             ];
             foreach (var (panel, button) in panels)
@@ -85,7 +86,7 @@ public sealed class ScreenLayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Panels))]
-    public void A_menu_panels_title_close_button_and_the_counters_stay_in_sight(string panel, string button, int width, int height)
+    public void The_menus_buttons_a_panels_title_and_close_button_and_the_counters_stay_in_sight(string panel, string button, int width, int height)
     {
         Load("MainMenu", width, height);
         if (panel == "Levels")
@@ -98,7 +99,7 @@ public sealed class ScreenLayoutTests : IDisposable
         {
             _host.ClickOn(Get(button));
         }
-        else
+        else if (panel.Length > 0)
         {
             // The reward card opens over the shop after a draw.
             _host.ClickOn(Get("Menu/ShopButton"));
@@ -107,15 +108,25 @@ public sealed class ScreenLayoutTests : IDisposable
         }
 
         _host.RunFor(0.6f);
-        Assert.True(Get("Menu/" + panel).ActiveInHierarchy, $"the {panel} panel did not open");
+        Assert.True(panel.Length == 0 || Get("Menu/" + panel).ActiveInHierarchy, $"the {panel} panel did not open");
         Get("Menu/Toast").SetActive(true);
         Get("Menu/" + Banner).SetActive(true);
         ShowSaveBand();
 
-        // The card hides what lies behind it (the gold subtitle behind a title), rather than showing it through.
-        Assert.Equal(1f, Get($"Menu/{panel}/Card").GetComponent<UiImage>()!.Color.A);
-        string card = $"Menu/{panel}/Card/";
-        var problems = Covered([card + "Title", card + "Close", .. Counters("Menu/Counters")]);
+        string[] targets;
+        if (panel.Length == 0)
+        {
+            targets = [.. MenuButtons.Select(b => "Menu/" + b), "Menu/Version"];
+        }
+        else
+        {
+            // The card hides what lies behind it (the gold subtitle behind a title), rather than showing it through.
+            Assert.Equal(1f, Get($"Menu/{panel}/Card").GetComponent<UiImage>()!.Color.A);
+            string card = $"Menu/{panel}/Card/";
+            targets = [card + "Title", card + "Close"];
+        }
+
+        var problems = Covered([.. targets, .. Counters("Menu/Counters")]);
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
@@ -168,6 +179,9 @@ public sealed class ScreenLayoutTests : IDisposable
     }
 
     private static string Banner => "BannerAD";
+
+    private static readonly string[] MenuButtons =
+        ["StartButton", "LevelsButton", "CharactersButton", "ShopButton", "GiftButton", "SettingsButton"];
 
     private static IEnumerable<string> Counters(string root) =>
         new[] { "CoinRow/Icon", "CoinRow/Caption", "CoinRow/Value", "CupRow/Icon", "CupRow/Caption", "CupRow/Value" }.Select(p => root + "/" + p);

@@ -1,7 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Hideout.Engine.Core;
 using Hideout.Engine.Math;
-using Hideout.Engine.Text;
 using Hideout.Engine.UI;
 
 namespace Hideout.Engine.Ads;
@@ -208,13 +208,13 @@ internal sealed class AdOverlay
         return obj;
     }
 
-    // Persian digits, made once so the countdown never builds a string while it runs.
+    // The game's own numbers are in Latin digits; made once so the countdown never builds a string while it runs.
     private static string[] MakeSeconds(int count)
     {
         var texts = new string[count + 1];
         for (int i = 0; i <= count; i++)
         {
-            texts[i] = Persian.Number(i);
+            texts[i] = i.ToString(CultureInfo.InvariantCulture);
         }
 
         return texts;

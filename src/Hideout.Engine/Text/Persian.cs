@@ -58,18 +58,6 @@ public static class Persian
         Medial,
     }
 
-    /// <summary>A whole number in Persian digits, in logical order (shape the text it goes into).</summary>
-    public static string Number(int n)
-    {
-        var digits = new StringBuilder();
-        foreach (char ch in n.ToString(System.Globalization.CultureInfo.InvariantCulture))
-        {
-            digits.Append(ch is >= '0' and <= '9' ? (char)('\u06f0' + (ch - '0')) : ch);
-        }
-
-        return digits.ToString();
-    }
-
     /// <summary>The caption as the game stores it: shaped, then in visual (left-to-right drawing) order.</summary>
     public static string Shape(string text)
     {

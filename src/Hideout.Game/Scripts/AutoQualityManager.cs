@@ -4,12 +4,13 @@ using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Engine.Time;
 using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 
 /// <summary>
 /// Chooses the quality preset: a stored choice is applied at every start; with none stored, the frame rate is
-/// measured for a few seconds and a slow machine steps down. In the menu it also shows the preset on an indicator.
+/// measured for a few seconds and a slow machine steps down (judged against the frame-rate cap the player chose). In the menu it also shows the preset on an indicator.
 /// </summary>
 public class AutoQualityManager : Behaviour
 {
@@ -90,18 +91,20 @@ public class AutoQualityManager : Behaviour
             return;
         }
 
+        // The log lines name the uncapped thresholds; under a lower cap each is scaled with it.
         float fps = currentFPS;
-        if (fps <= 40f)
+        float scale = FrameRateCap.ThresholdScale(World.Rendering.Display);
+        if (fps <= 40f * scale)
         {
             set2Lowest();
             World.Log.Info("🔻 FPS کمتر از 40: کاهش 3 واحد کیفیت");
         }
-        else if (fps <= 47f)
+        else if (fps <= 47f * scale)
         {
             set2Low();
             World.Log.Info("🔻 FPS کمتر از 47: کاهش 2 واحد کیفیت");
         }
-        else if (fps <= 52f)
+        else if (fps <= 52f * scale)
         {
             set2Medium();
             World.Log.Info("🔻 FPS کمتر از 52: کاهش 1 واحد کیفیت");

@@ -12,6 +12,7 @@ internal sealed class AppRun : IDisposable
     private const string ErrorPrefix = "[error] ";
     private const string WarningPrefix = "[warning] ";
     private const string ScreenshotSaved = "[info] Screenshot saved to ";
+    private const string RendererThreads = "LP_NUM_THREADS";
 
     private readonly List<string> _expectedErrors = new();
     private readonly StringBuilder _output = new();
@@ -21,10 +22,13 @@ internal sealed class AppRun : IDisposable
     public AppRun()
     {
         DataDir = Path.Combine(Path.GetTempPath(), "hideout-desktop-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(DataDir);
+        Directory.CreateDirectory(StartFolder);
     }
 
     public string DataDir { get; }
+
+    /// <summary>The app's working directory: an empty folder of its own, as a player's home folder stands for.</summary>
+    public string StartFolder => Path.Combine(DataDir, "started-from");
 
     /// <summary>
     /// How long the run may take from its start, waits included, before it counts as hung: a limit for a machine busy
@@ -73,7 +77,7 @@ internal sealed class AppRun : IDisposable
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = DataDir,
+            WorkingDirectory = StartFolder,
         };
         if (Program is null)
         {
@@ -85,6 +89,14 @@ internal sealed class AppRun : IDisposable
         foreach (string arg in args)
         {
             info.ArgumentList.Add(arg);
+        }
+
+        // Mesa's software renderer starts a thread per core for every window; with the window test classes side by
+        // side that is many times the cores, and its threads meet at every frame, so a busy machine slows each
+        // window far more than its share. Two a window keep the classes' frames moving (unless the caller chose).
+        if (!info.Environment.ContainsKey(RendererThreads))
+        {
+            info.Environment[RendererThreads] = "2";
         }
 
         if (display is null)

@@ -19,16 +19,19 @@ internal static class XDo
             info.ArgumentList.Add(arg);
         }
 
+        // Read while it runs: reading to the end first would wait as long as a stuck xdotool, past the limit.
         using var process = Process.Start(info)!;
-        string output = process.StandardOutput.ReadToEnd();
-        string error = process.StandardError.ReadToEnd();
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(10_000))
         {
             process.Kill();
             throw new TimeoutException("xdotool " + string.Join(' ', args) + " did not finish");
         }
 
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
-        return output;
+        process.WaitForExit();
+
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error.Result}");
+        return output.Result;
     }
 }

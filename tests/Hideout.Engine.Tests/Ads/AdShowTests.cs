@@ -20,7 +20,7 @@ public sealed class AdShowTests
         Assert.NotNull(ads.World.Find("AdOverlay"));
         ads.Host.RunFor(14.9f);
         Assert.Equal([$"opened {id}"], ads.Calls);
-        Assert.Equal("۱", ads.World.Find("AdOverlay/Countdown/Seconds")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("1", ads.World.Find("AdOverlay/Countdown/Seconds")!.GetComponent<UiText>()!.Text);
 
         ads.Host.RunFor(0.2f);
         Assert.Equal([$"opened {id}", $"rewarded {id}", $"closed {id}"], ads.Calls);
@@ -117,7 +117,7 @@ public sealed class AdShowTests
 
         ads.ShowRewarded(id);
         ads.Host.RunFor(5f);
-        Assert.Equal("۱۰", ads.World.Find("AdOverlay/Countdown/Seconds")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("10", ads.World.Find("AdOverlay/Countdown/Seconds")!.GetComponent<UiText>()!.Text);
         ads.PressClose();
         ads.Host.RunFor(20f);
 

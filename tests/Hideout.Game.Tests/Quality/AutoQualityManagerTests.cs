@@ -27,22 +27,27 @@ public class AutoQualityManagerTests
         return (host, manager!, indicator!);
     }
 
-    public static TheoryData<string, int?, string?> FirstRuns => new()
+    // Under the player's cap of 30 the thresholds are halved: 20, 23.5 and 26; a cap of 60 or none leaves them.
+    public static TheoryData<string, int, int?, string?> FirstRuns => new()
     {
-        { "35", 0, "🔻 FPS کمتر از 40: کاهش 3 واحد کیفیت" },
-        { "exactly 40", 0, "🔻 FPS کمتر از 40: کاهش 3 واحد کیفیت" },
-        { "exactly 47", 1, "🔻 FPS کمتر از 47: کاهش 2 واحد کیفیت" },
-        { "47.5", 2, "🔻 FPS کمتر از 52: کاهش 1 واحد کیفیت" },
-        { "exactly 52", 2, "🔻 FPS کمتر از 52: کاهش 1 واحد کیفیت" },
-        { "53", null, null },
+        { "35", -1, 0, "🔻 FPS کمتر از 40: کاهش 3 واحد کیفیت" },
+        { "exactly 40", 60, 0, "🔻 FPS کمتر از 40: کاهش 3 واحد کیفیت" },
+        { "exactly 47", -1, 1, "🔻 FPS کمتر از 47: کاهش 2 واحد کیفیت" },
+        { "47.5", 144, 2, "🔻 FPS کمتر از 52: کاهش 1 واحد کیفیت" },
+        { "exactly 52", -1, 2, "🔻 FPS کمتر از 52: کاهش 1 واحد کیفیت" },
+        { "53", -1, null, null },
+        { "30", 30, null, null },
+        { "25", 30, 2, "🔻 FPS کمتر از 52: کاهش 1 واحد کیفیت" },
+        { "19", 30, 0, "🔻 FPS کمتر از 40: کاهش 3 واحد کیفیت" },
     };
 
     [Theory]
     [MemberData(nameof(FirstRuns))]
-    public void The_first_run_check_steps_down_by_the_measured_rate(string rate, int? preset, string? line)
+    public void The_first_run_check_steps_down_by_the_measured_rate(string rate, int cap, int? preset, string? line)
     {
         var (host, manager, indicator) = Menu();
         using var _ = host;
+        host.World.Rendering.Display.TargetFrameRate = cap;
         host.Host.Step();
         Assert.Equal("med", indicator.CurrentClip?.Name);
 

@@ -94,6 +94,27 @@ public class DisplayChoiceTests : IDisposable
         Assert.Equal((false, 1, 30, 1600, 900), State(next.World.Rendering.Display));
     }
 
+    // A match held at the player's 30 frames per second runs as fast as it may: the optimiser takes that as fast, not
+    // as a slow machine to bring down to its lowest picture.
+    [Fact]
+    public void A_match_at_the_chosen_cap_keeps_its_picture()
+    {
+        using var menu = new MenuScene(dataFolder: _folder);
+        menu.ClickAndSettle("Menu/SettingsButton");
+        Pick(menu, "FrameRate", "30 FPS");
+        Press<Button>(menu, Display + "Quality/High");
+
+        menu.Host.LoadScene("level1");
+        menu.Host.FrameDelta = 1f / 30f;
+        menu.Host.RunFor(12f);
+
+        var optimizer = menu.World.FindFirst<GameOptimizer>()!;
+        Assert.Equal(4, optimizer.currentQualityLevel);
+        Assert.DoesNotContain(menu.Host.LogEntries, e => e.Message.StartsWith("کیفیت تنظیم شد به سطح 1.", StringComparison.Ordinal));
+        Assert.Equal((3, 3), (menu.World.Rendering.Quality.Level, menu.Prefs.GetInt(PrefKeys.Quality, -1)));
+        Assert.Empty(menu.Lines(Engine.Diagnostics.LogLevel.Error));
+    }
+
     [Fact]
     public void No_limit_is_shown_as_chosen_after_a_load()
     {

@@ -14,14 +14,21 @@ public class GameOptimizerTests
         _last = optimizer;
     });
 
+    // Under a cap below 60 the thresholds shrink with it (at 30: below 22.5 is slow, above 29 fast); a higher cap
+    // leaves them as they are.
     [Theory]
-    [InlineData(30f, new[] { 1, 0, 0, 0 })]
-    [InlineData(60f, new[] { 3, 4, 4, 4 })]
-    [InlineData(45f, new[] { 2, 2, 2 })]
-    [InlineData(58f, new[] { 2, 2, 2 })]
-    public void A_steady_rate_moves_one_step_per_check_and_holds_at_the_ends(float fps, int[] levelAfterEachCheck)
+    [InlineData(30f, 60, new[] { 1, 0, 0, 0 })]
+    [InlineData(60f, 60, new[] { 3, 4, 4, 4 })]
+    [InlineData(45f, 60, new[] { 2, 2, 2 })]
+    [InlineData(58f, 60, new[] { 2, 2, 2 })]
+    [InlineData(30f, 30, new[] { 3, 4, 4 })]
+    [InlineData(25f, 30, new[] { 2, 2, 2 })]
+    [InlineData(22f, 30, new[] { 1, 0, 0 })]
+    [InlineData(50f, 90, new[] { 2, 2, 2 })]
+    [InlineData(60f, 90, new[] { 3, 4 })]
+    public void A_steady_rate_moves_one_step_per_check_and_holds_at_the_ends(float fps, int cap, int[] levelAfterEachCheck)
     {
-        using var host = Host();
+        using var host = Host(o => o.targetFPS = cap);
         var optimizer = _last!;
         host.Host.FrameDelta = 1f / fps;
         host.Host.Step();

@@ -59,7 +59,8 @@ internal static class MainMenu
                 Shade(),
                 Peekers(),
                 .. Front.Title(-268, 84, 44, subtitleGap: 82, subtitleHeight: 56),
-                Obj("Version", [Rect([0, 1], [0, 1], [0, 1], [14, -10], [240, 26]), Text("", 17, Soft.WithAlpha(0.55), TextAlignment.LowerLeft, persian: false), Comp<VersionText>()]),
+                // Above the red band that shows while progress is not saved (40 high), clear of the banner advert.
+                Obj("Version", [Rect([0, 1], [0, 1], [0, 1], [14, -50], [180, 26]), Text("", 17, Soft.WithAlpha(0.55), TextAlignment.LowerLeft, persian: false), Comp<VersionText>()]),
                 Counters(),
                 StartButton(),
                 SideButton("LevelsButton", "مرحله‌ها", [0, 0.5], [30, -110], Blue, nameof(MainMenuScript.OpenLevels)),
@@ -185,8 +186,8 @@ internal static class MainMenu
         ],
         [CounterRow("CoinRow", CoinIcon, "سکه", 10), CounterRow("CupRow", CupIcon, "جام", 68)]);
 
-    // Bottom right, clear of the banner advert that may take the foot of the screen.
-    private static Node StartButton() => Button("StartButton", "شروع", Rect([1, 1], pos: [-24, -28], size: [224, 104]),
+    // Bottom right, clear of the banner advert that may take the foot of the screen and above the unsaved-progress band.
+    private static Node StartButton() => Button("StartButton", "شروع", Rect([1, 1], pos: [-24, -52], size: [224, 104]),
         [Binding(Root, nameof(MainMenuScript.startGame), nameof(MainMenuScript))], color: Green, size: 48);
 
     private static Node SideButton(string name, string caption, Vec anchor, Vec pos, Vec colour, string method) =>

@@ -12,6 +12,7 @@ namespace Hideout.Game;
 /// thresholds and moves one step along a five-step quality scale, each step set from the authored tables. A step
 /// that proved too slow is tried again only after a long run of fast checks, longer each time it has to come back
 /// down, so on a machine whose rate sits near a threshold the picture settles instead of changing every few seconds.
+/// Under a frame-rate cap below 60 the thresholds shrink with the cap (<see cref="FrameRateCap"/>).
 /// </summary>
 public class GameOptimizer : Behaviour
 {
@@ -177,13 +178,14 @@ public class GameOptimizer : Behaviour
 
             float average = sum / HistoryLength;
             var memory = _memory!;
-            if (average < lowPerformanceThreshold && currentQualityLevel > 0)
+            float scale = FrameRateCap.ThresholdScale(World.Rendering.Display);
+            if (average < lowPerformanceThreshold * scale && currentQualityLevel > 0)
             {
                 memory.SteppedDownFrom(_scene, currentQualityLevel, FirstHoldChecks * checkInterval);
                 DecreaseQuality();
                 _fastRun = 0f;
             }
-            else if (average > highPerformanceThreshold && currentQualityLevel < maxQualityLevel)
+            else if (average > highPerformanceThreshold * scale && currentQualityLevel < maxQualityLevel)
             {
                 _fastRun += checkInterval;
                 if (_fastRun >= memory.HoldBefore(_scene, currentQualityLevel + 1))

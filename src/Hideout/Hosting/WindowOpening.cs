@@ -1,0 +1,30 @@
+using Raylib_cs;
+
+namespace Hideout.Desktop.Hosting;
+
+/// <summary>
+/// Opens raylib's window so that its own capture keys cannot write into the player's folders. The native library
+/// saves "screenshotNNN.png" on F12 and "screenrecNNN.gif" on a second Ctrl+F12 into the working directory it read
+/// while the window opened (a launcher's is the home folder). It reads it then and keeps that path, so the window
+/// opens from an empty folder of the game's that is gone once it is open: those writes fail and leave nothing, while
+/// the game's own F12 still saves under the data folder. The process's working directory is put back at once, so
+/// relative paths on the command line mean what they did.
+/// </summary>
+internal static class WindowOpening
+{
+    public static void InitWindow(int width, int height, string title)
+    {
+        string previous = Directory.GetCurrentDirectory();
+        var nowhere = Directory.CreateTempSubdirectory("hideout-window-");
+        try
+        {
+            Directory.SetCurrentDirectory(nowhere.FullName);
+            Raylib.InitWindow(width, height, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(previous);
+            nowhere.Delete(recursive: true);
+        }
+    }
+}
