@@ -15,7 +15,18 @@ internal static class WindowOpening
     public static void InitWindow(int width, int height, string title)
     {
         string previous = Directory.GetCurrentDirectory();
-        var nowhere = Directory.CreateTempSubdirectory("hideout-window-");
+        DirectoryInfo nowhere;
+        try
+        {
+            nowhere = Directory.CreateTempSubdirectory("hideout-window-");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No temporary folder: the game still starts, as it did before, from where it was started.
+            Raylib.InitWindow(width, height, title);
+            return;
+        }
+
         try
         {
             Directory.SetCurrentDirectory(nowhere.FullName);
@@ -24,7 +35,14 @@ internal static class WindowOpening
         finally
         {
             Directory.SetCurrentDirectory(previous);
-            nowhere.Delete(recursive: true);
+            try
+            {
+                nowhere.Delete(recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left behind in the temporary folder, where raylib's files would land: still not the player's.
+            }
         }
     }
 }
