@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Hideout.Desktop.Rendering;
 using Hideout.Engine.Rendering;
 using Raylib_cs;
-using EngineColor = Hideout.Engine.Math.Color;
 
 namespace Hideout.BareDraw;
 
@@ -24,6 +22,10 @@ internal static class Program
 
     // The game's widest shadow reach, and the map's circle in front of the camera that goes with it.
     private const float ShadowReach = 60f;
+
+    // The light's near plane, and the width of the game's merged chunks.
+    private const float Near = 0.5f;
+    private const float ChunkSize = 20f;
 
     // The camera circles the seeker's start this far out, once in this many seconds.
     private const float CircleRadius = 10f;
@@ -154,7 +156,8 @@ internal static class Program
         using var merged = new StaticBatch();
         merged.Reset();
         merged.Build(rendering.Renderers, primitives);
-        using var moving = MovingParts(rendering, merged, primitives);
+        using var moving = Chunks(rendering, merged, primitives, members: false);
+        using var statics = shadows ? Chunks(rendering, merged, primitives, members: true) : null;
 
         var lit = Raylib.LoadShaderFromMemory(LitVertex, "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + LitFragment);
         var litMaterial = Raylib.LoadMaterialDefault();
@@ -207,7 +210,7 @@ internal static class Program
             {
                 var center = eye + (forward * (ShadowReach * 0.5f));
                 center.Y = target.Y;
-                lightViewProjection = DrawShadowMap(map, Mirror.Point(center), ShadowReach * 0.6f, lightDirection, merged, moving, depthMaterial, passes);
+                lightViewProjection = DrawShadowMap(map, Mirror.Point(center), ShadowReach * 0.6f, lightDirection, statics!, moving, depthMaterial, passes);
             }
 
             Raylib.ClearBackground(sky);
@@ -232,11 +235,7 @@ internal static class Program
 
             var frustum = ViewFrustum.For(eye, rotation, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip);
             merged.Draw(litMaterial, frustum, eye, passes);
-            if (!moving.IsEmpty)
-            {
-                Raylib.DrawMesh(moving.Mesh, litMaterial, Matrix4x4.Identity);
-                passes.Drew(RenderPass.View, moving.Mesh.TriangleCount);
-            }
+            DrawSeen(moving, litMaterial, frustum, passes);
 
             Raylib.EndMode3D();
             if (last && screenshot is not null)
@@ -266,48 +265,58 @@ internal static class Program
         return string.Create(CultureInfo.InvariantCulture, $"frames: {frameMs.Count}\nview_triangles: {passes.Triangles(RenderPass.View)}\nshadow_triangles: {passes.Triangles(RenderPass.Shadows)}\nframe_ms_median: {median:0.##} ms\ncpu_ms_per_frame_mean: {cpu:0.##} ms\nframe_rate_median: {(median > 0 ? 1000 / median : 0):0.##} fps\n");
     }
 
-    // Every drawn opaque part the batch left out (characters, pickups, whatever moves in the game) as one mesh at
-    // its pose at load: one draw, as cheap as those triangles can be.
-    private static GpuMesh MovingParts(RenderingSystem rendering, StaticBatch merged, PrimitiveMeshes primitives)
+    // The level's drawn opaque parts in 20-unit chunks, as the game merges them: the batch's members (the same
+    // chunks the view draws), or everything it left out (characters, pickups, whatever moves in the game) where it
+    // stands at load, so each pass draws only the chunks it can see.
+    private static MergedChunks Chunks(RenderingSystem rendering, StaticBatch merged, PrimitiveMeshes primitives, bool members)
     {
-        var positions = new List<Vector3>();
-        var normals = new List<Vector3>();
-        var colors = new List<EngineColor>();
-        var triangles = new List<int>();
+        var chunks = new MergedChunks(ChunkSize, colors: true);
         foreach (var renderer in rendering.Renderers)
         {
-            if (merged.Contains(renderer) || !renderer.IsDrawn || renderer.Transparent || (renderer.Mesh ?? primitives.For(renderer.Primitive)) is not { VertexCount: > 0 } mesh)
+            if (merged.Contains(renderer) != members || !renderer.IsDrawn || renderer.Transparent || (renderer.Mesh ?? primitives.For(renderer.Primitive)) is not { VertexCount: > 0 } mesh)
             {
                 continue;
             }
 
-            var toWorld = renderer.Transform.LocalToWorld;
-            Matrix4x4.Invert(toWorld, out var inverse);
-            var normalMatrix = Matrix4x4.Transpose(inverse);
-            bool mirrored = toWorld.GetDeterminant() < 0f;
-            int first = positions.Count;
-            for (int i = 0; i < mesh.Vertices.Length; i++)
-            {
-                positions.Add(Vector3.Transform(mesh.Vertices[i], toWorld));
-                normals.Add(mesh.Normals.Length == mesh.Vertices.Length ? Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)) : Vector3.UnitY);
-                colors.Add(mesh.Colors is { } c ? Multiply(renderer.Color, c[i]) : renderer.Color);
-            }
-
-            var t = mesh.Triangles;
-            for (int i = 0; i + 2 < t.Length; i += 3)
-            {
-                triangles.Add(first + t[i]);
-                triangles.Add(first + t[mirrored ? i + 2 : i + 1]);
-                triangles.Add(first + t[mirrored ? i + 1 : i + 2]);
-            }
+            chunks.Add(mesh, renderer.Transform.LocalToWorld, renderer.Color);
         }
 
-        var gpu = new GpuMesh();
-        gpu.Fill(CollectionsMarshal.AsSpan(positions), CollectionsMarshal.AsSpan(normals), CollectionsMarshal.AsSpan(colors), CollectionsMarshal.AsSpan(triangles));
-        return gpu;
+        chunks.Build();
+        return chunks;
     }
 
-    private static EngineColor Multiply(EngineColor a, EngineColor b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+    private static void DrawSeen(MergedChunks chunks, Material material, in ViewFrustum frustum, PassTimer passes)
+    {
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var (center, radius) = chunks.Bounds(i);
+            if (!chunks.IsEmpty(i) && frustum.MayContain(center, radius))
+            {
+                DrawChunk(chunks, i, material, passes, RenderPass.View);
+            }
+        }
+    }
+
+    // The chunks whose bounding spheres reach into the light's box (orthographic, so a sphere stays a sphere).
+    private static void DrawInLight(MergedChunks chunks, Material material, Matrix4x4 view, float halfWidth, float near, float far, PassTimer passes)
+    {
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var (center, radius) = chunks.Bounds(i);
+            var p = Raymath.Vector3Transform(Mirror.Point(center), view);
+            if (!chunks.IsEmpty(i) && MathF.Abs(p.X) <= halfWidth + radius && MathF.Abs(p.Y) <= halfWidth + radius && -p.Z + radius >= near && -p.Z - radius <= far)
+            {
+                DrawChunk(chunks, i, material, passes, RenderPass.Shadows);
+            }
+        }
+    }
+
+    private static void DrawChunk(MergedChunks chunks, int i, Material material, PassTimer passes, RenderPass pass)
+    {
+        var mesh = chunks.Mesh(i);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        passes.Drew(pass, mesh.TriangleCount);
+    }
 
     private static (uint Framebuffer, uint Depth) ShadowMap()
     {
@@ -325,12 +334,12 @@ internal static class Program
         return (framebuffer, depth);
     }
 
-    // Everything around the covered circle, depth only, from the light; returns the light's view-projection.
-    private static Matrix4x4 DrawShadowMap((uint Framebuffer, uint Depth) map, Vector3 center, float radius, Vector3 direction, StaticBatch merged, GpuMesh moving, Material depth, PassTimer passes)
+    // What lies in the light's view of the covered square, depth only; returns the light's view-projection.
+    private static Matrix4x4 DrawShadowMap((uint Framebuffer, uint Depth) map, Vector3 center, float radius, Vector3 direction, MergedChunks statics, MergedChunks moving, Material depth, PassTimer passes)
     {
         float far = radius + 60f;
         var view = Raymath.MatrixLookAt(center - (direction * far), center, Vector3.UnitY);
-        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, 0.5f, far * 2f);
+        var projection = Raymath.MatrixOrtho(-radius, radius, -radius, radius, Near, far * 2f);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
@@ -343,12 +352,8 @@ internal static class Program
         Rlgl.LoadIdentity();
         Rlgl.MultMatrixf(view);
         Rlgl.EnableDepthTest();
-        merged.DrawNear(depth, Mirror.Point(center), radius, passes, RenderPass.Shadows);
-        if (!moving.IsEmpty)
-        {
-            Raylib.DrawMesh(moving.Mesh, depth, Matrix4x4.Identity);
-            passes.Drew(RenderPass.Shadows, moving.Mesh.TriangleCount);
-        }
+        DrawInLight(statics, depth, view, radius, Near, far * 2f, passes);
+        DrawInLight(moving, depth, view, radius, Near, far * 2f, passes);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
