@@ -217,14 +217,9 @@ internal static class Program
             float aspect = Width / (float)Height;
             Rlgl.DrawRenderBatchActive();
             Rlgl.Viewport(0, 0, Width, Height);
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PushMatrix();
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(Raymath.MatrixPerspective(camera.FieldOfView * (MathF.PI / 180f), aspect, camera.NearClip, camera.FarClip));
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.LoadIdentity();
-            Rlgl.MultMatrixf(Raymath.MatrixLookAt(Mirror.Point(eye), Mirror.Point(eye + forward), Mirror.Point(Vector3.Transform(Vector3.UnitY, rotation))));
-            Rlgl.EnableDepthTest();
+            PassMatrices.Push(
+                Raymath.MatrixPerspective(camera.FieldOfView * (MathF.PI / 180f), aspect, camera.NearClip, camera.FarClip),
+                Raymath.MatrixLookAt(Mirror.Point(eye), Mirror.Point(eye + forward), Mirror.Point(Vector3.Transform(Vector3.UnitY, rotation))));
             if (shadows)
             {
                 Raylib.SetShaderValueMatrix(lit, lightVpLoc, lightViewProjection);
@@ -344,22 +339,10 @@ internal static class Program
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(0, 0, ShadowMapSize, ShadowMapSize);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
-        Rlgl.EnableDepthTest();
+        PassMatrices.Push(projection, view);
         DrawInLight(statics, depth, view, radius, Near, far * 2f, passes);
         DrawInLight(moving, depth, view, radius, Near, far * 2f, passes);
-
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        PassMatrices.Pop();
         Rlgl.DisableFramebuffer();
         return Raymath.MatrixMultiply(view, projection);
     }

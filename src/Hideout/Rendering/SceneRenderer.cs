@@ -466,16 +466,11 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(x, y, w, h);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
         float fieldOfView = camera.VerticalFieldOfView(aspect);
-        Rlgl.MultMatrixf(Raymath.MatrixPerspective(fieldOfView * (MathF.PI / 180f), aspect, near, far));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
         var eye = t.Position;
-        Rlgl.MultMatrixf(Raymath.MatrixLookAt(Mirror.Point(eye), Mirror.Point(eye + t.Forward), Mirror.Point(t.Up)));
-        Rlgl.EnableDepthTest();
+        PassMatrices.Push(
+            Raymath.MatrixPerspective(fieldOfView * (MathF.PI / 180f), aspect, near, far),
+            Raymath.MatrixLookAt(Mirror.Point(eye), Mirror.Point(eye + t.Forward), Mirror.Point(t.Up)));
         return ViewFrustum.For(eye, t.Rotation, fieldOfView, aspect, near, far);
     }
 

@@ -92,14 +92,7 @@ internal sealed class ShadowPass : IDisposable
         Rlgl.EnableFramebuffer(map.Framebuffer);
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(view);
-        Rlgl.EnableDepthTest();
+        PassMatrices.Push(projection, view);
         Rlgl.DisableColorBlend();
     }
 
@@ -117,12 +110,8 @@ internal sealed class ShadowPass : IDisposable
     /// <summary>Ends this frame's map and makes it the one sampled next frame.</summary>
     public void End()
     {
-        Rlgl.DrawRenderBatchActive();
+        PassMatrices.Pop();
         Rlgl.EnableColorBlend();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
         Rlgl.DisableFramebuffer();
         _maps[_write].Written = true;
         _write = 1 - _write;
