@@ -134,19 +134,6 @@ internal sealed class StaticBatch : IDisposable
         }
     }
 
-    /// <summary>Draws the chunks that reach within <paramref name="radius"/> of a point (engine space).</summary>
-    public void DrawNear(Raylib_cs.Material material, Vector3 center, float radius, PassTimer passes, RenderPass pass)
-    {
-        for (int i = 0; i < _view.Count; i++)
-        {
-            var bounds = _view.Bounds(i);
-            if (!_view.IsEmpty(i) && Vector3.Distance(bounds.Center, center) <= radius + bounds.Radius)
-            {
-                DrawChunk(_view, i, material, passes, pass);
-            }
-        }
-    }
-
     /// <summary>Draws the chunks a view may see that also reach within <paramref name="radius"/> of its eye.</summary>
     public void DrawNear(Raylib_cs.Material material, in ViewFrustum frustum, Vector3 eye, float radius, PassTimer passes, RenderPass pass)
     {
