@@ -287,7 +287,7 @@ internal static class Program
             var (center, radius) = chunks.Bounds(i);
             if (!chunks.IsEmpty(i) && frustum.MayContain(center, radius))
             {
-                DrawChunk(chunks, i, material, passes, RenderPass.View);
+                chunks.Draw(i, material, passes, RenderPass.View);
             }
         }
     }
@@ -301,16 +301,9 @@ internal static class Program
             var p = Raymath.Vector3Transform(Mirror.Point(center), view);
             if (!chunks.IsEmpty(i) && MathF.Abs(p.X) <= halfWidth + radius && MathF.Abs(p.Y) <= halfWidth + radius && -p.Z + radius >= near && -p.Z - radius <= far)
             {
-                DrawChunk(chunks, i, material, passes, RenderPass.Shadows);
+                chunks.Draw(i, material, passes, RenderPass.Shadows);
             }
         }
-    }
-
-    private static void DrawChunk(MergedChunks chunks, int i, Material material, PassTimer passes, RenderPass pass)
-    {
-        var mesh = chunks.Mesh(i);
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-        passes.Drew(pass, mesh.TriangleCount);
     }
 
     private static (uint Framebuffer, uint Depth) ShadowMap()

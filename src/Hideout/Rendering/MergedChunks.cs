@@ -38,7 +38,13 @@ internal sealed class MergedChunks : IDisposable
 
     public bool IsEmpty(int chunk) => _chunks[chunk].IsEmpty;
 
-    public Raylib_cs.Mesh Mesh(int chunk) => _chunks[chunk].Mesh;
+    /// <summary>Draws one chunk (its vertices are in world space already), counted in a pass.</summary>
+    public void Draw(int chunk, Raylib_cs.Material material, PassTimer passes, RenderPass pass)
+    {
+        var mesh = _chunks[chunk].Mesh;
+        Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+        passes.Drew(pass, mesh.TriangleCount);
+    }
 
     /// <summary>Starts a new set of parts; the chunks stay drawable until <see cref="Build"/>.</summary>
     public void Clear() => _parts.Clear();

@@ -130,7 +130,7 @@ internal sealed class StaticBatch : IDisposable
         Array.Sort(_nearness, _order, 0, seen);
         for (int k = 0; k < seen; k++)
         {
-            DrawChunk(_view, _order[k], material, passes, RenderPass.View);
+            _view.Draw(_order[k], material, passes, RenderPass.View);
         }
     }
 
@@ -142,7 +142,7 @@ internal sealed class StaticBatch : IDisposable
             var bounds = _view.Bounds(i);
             if (!_view.IsEmpty(i) && Vector3.Distance(bounds.Center, eye) <= radius + bounds.Radius && frustum.MayContain(bounds.Center, bounds.Radius))
             {
-                DrawChunk(_view, i, material, passes, pass);
+                _view.Draw(i, material, passes, pass);
             }
         }
     }
@@ -155,7 +155,7 @@ internal sealed class StaticBatch : IDisposable
             var (center, radius) = _casters.Bounds(i);
             if (!_casters.IsEmpty(i) && shadows.Covers(center, radius))
             {
-                DrawChunk(_casters, i, material, passes, RenderPass.Shadows);
+                _casters.Draw(i, material, passes, RenderPass.Shadows);
             }
         }
     }
@@ -181,13 +181,6 @@ internal sealed class StaticBatch : IDisposable
         }
 
         return top <= GroundTop;
-    }
-
-    private static void DrawChunk(MergedChunks chunks, int i, Raylib_cs.Material material, PassTimer passes, RenderPass pass)
-    {
-        var mesh = chunks.Mesh(i);
-        Raylib_cs.Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
-        passes.Drew(pass, mesh.TriangleCount);
     }
 
     private readonly record struct Member(MeshRenderer Renderer, int TransformVersion, EngineColor Color, Primitive Primitive, Mesh Mesh, int MeshVersion);
