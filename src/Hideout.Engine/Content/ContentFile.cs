@@ -90,11 +90,7 @@ internal sealed class ContentFile
                 reason = reason[..cut];
             }
 
-            int line = (int)(ex.LineNumber ?? 0) + 1;
-            var lineStarts = file.LineStarts();
-            int lineStart = lineStarts[System.Math.Min(line, lineStarts.Count) - 1];
-            int column = file.CharactersBetween(lineStart, lineStart + (int)(ex.BytePositionInLine ?? 0)) + 1;
-            throw new ContentLoadException(displayName, line, column, "", $"invalid JSON: {reason}", ex);
+            throw file.Fail(ex.LineNumber ?? 0, ex.BytePositionInLine ?? 0, "", $"invalid JSON: {reason}", ex);
         }
 
         return file;

@@ -64,7 +64,8 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     {
     }
 
-    internal PreferenceStore(string folder, Log log, TimeProvider? time, IPreferenceDisk disk)
+    // A read-only store reads the file of a folder it may not write to, and never touches it.
+    internal PreferenceStore(string folder, Log log, TimeProvider? time, IPreferenceDisk disk, bool readOnly = false)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(log);
@@ -74,7 +75,14 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         _tempPath = FilePath + TempSuffix;
+        _readOnly = readOnly;
         Load();
+        if (readOnly)
+        {
+            _memoryOnlyReason ??= "the data folder cannot be written, so preferences are kept in memory";
+            _memoryOnlySaid = true;
+            SavingUnavailable = true;
+        }
     }
 
     // A store that never touches the disk, for worlds nobody pointed at a data folder.
@@ -89,22 +97,6 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         _memoryOnlyReason = reason;
         _memoryOnlySaid = unavailable;
         SavingUnavailable = unavailable;
-    }
-
-    // A store that reads the file of a folder it may not write to, and never touches it.
-    private PreferenceStore(string folder, Log log)
-    {
-        _log = log;
-        _time = TimeProvider.System;
-        _disk = RealDisk.Instance;
-        Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
-        _tempPath = FilePath + TempSuffix;
-        _readOnly = true;
-        Load();
-        _memoryOnlyReason ??= "the data folder cannot be written, so preferences are kept in memory";
-        _memoryOnlySaid = true;
-        SavingUnavailable = true;
     }
 
     /// <summary>A store kept in memory only; saving logs an error and writes nothing.</summary>
@@ -122,7 +114,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     /// nothing is ever written, moved or copied there, and <see cref="SavingUnavailable"/> is set. The caller has
     /// logged why.
     /// </summary>
-    public static PreferenceStore ReadOnly(string folder, Log log) => new(folder, log);
+    public static PreferenceStore ReadOnly(string folder, Log log) => new(folder, log, null, RealDisk.Instance, readOnly: true);
 
     public string Folder { get; }
 

@@ -24,6 +24,10 @@ public sealed class PreferenceReaderFuzzTests : IDisposable
         }
         """;
 
+    private const string Missing = "(missing)";
+
+    private static readonly string[] Kept = ["CUP", "SelectedCharacter", "LOOTBOX_ITEMS", "X", "سکه"];
+
     private readonly PrefsFixture _prefs = new();
 
     public void Dispose() => _prefs.Dispose();
@@ -69,6 +73,7 @@ public sealed class PreferenceReaderFuzzTests : IDisposable
     public void Any_file_is_read_or_moved_aside_and_the_store_still_works(string kind, byte[] file)
     {
         File.WriteAllBytes(_prefs.FilePath, file);
+        var read = new List<(int, string)>();
 
         using (var store = _prefs.Open())
         {
@@ -84,19 +89,19 @@ public sealed class PreferenceReaderFuzzTests : IDisposable
                 Assert.False(store.HasKey("Coins"), kind);
             }
 
-            // Every value read must survive a save and a read back.
-            foreach (var key in new[] { "Coins", "CUP", "SelectedCharacter", "LOOTBOX_ITEMS", "X", "سکه" })
+            foreach (var key in Kept)
             {
-                _ = store.GetInt(key, 0);
-                _ = store.GetString(key, "");
+                read.Add((store.GetInt(key, int.MinValue), store.GetString(key, Missing)));
             }
 
             store.SetInt("Coins", 12);
             Assert.True(store.Save(), kind);
         }
 
+        // Every value read survives a save and a read back.
         using var reopened = _prefs.Open();
         Assert.Equal(12, reopened.GetInt("Coins", 0));
+        Assert.Equal(read, Kept.Select(key => (reopened.GetInt(key, int.MinValue), reopened.GetString(key, Missing))));
         Assert.Empty(_prefs.At(LogLevel.Error));
     }
 }
