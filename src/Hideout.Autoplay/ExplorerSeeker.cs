@@ -302,9 +302,7 @@ public sealed class ExplorerSeeker : ScriptedSeeker
         _grid.Near(from, range, _near);
         foreach (int i in _near)
         {
-            Vector3 offset = Flat(_grid[i] - from);
-            float distance = offset.Length();
-            if (distance < Reached || (distance <= range && Vector3.Dot(offset / distance, forward) >= cosHalf && InClearSight(from, _grid[i], range)))
+            if (ConeLooksAt(from, forward, cosHalf, range, Reached, _grid[i]))
             {
                 _lookedAt[i] = now;
             }

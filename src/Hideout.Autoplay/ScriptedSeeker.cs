@@ -164,6 +164,16 @@ public abstract class ScriptedSeeker
         return distance < 1e-3f || !World.Physics.Raycast(from + new Vector3(0f, 0.5f, 0f), offset / distance, distance, mask);
     }
 
+    // Whether the view cone looks at the point now: the seeker stands on it, or it is in range, inside the cone's
+    // angle about forward (flat) and with nothing in between.
+    protected bool ConeLooksAt(Vector3 from, Vector3 forward, float cosHalf, float range, float standingOn, Vector3 point)
+    {
+        Vector3 offset = Flat(point - from);
+        float distance = offset.Length();
+        return distance < standingOn
+            || (distance <= range && Vector3.Dot(offset / distance, forward) >= cosHalf && InClearSight(from, point, range));
+    }
+
     protected static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>The pickups lying in the level now (coins and power-ups); the list is reused by the next call.</summary>

@@ -104,19 +104,7 @@ public sealed class SweepSeeker : ScriptedSeeker
         float cosHalf = MathF.Cos(halfAngle);
         for (int i = 0; i < _route.Count; i++)
         {
-            if (_seen[i])
-            {
-                continue;
-            }
-
-            Vector3 offset = Flat(_route[i] - from);
-            float distance = offset.Length();
-            if (distance > range)
-            {
-                continue;
-            }
-
-            if (distance < RoutePointReached || (Vector3.Dot(offset / distance, forward) >= cosHalf && InClearSight(from, _route[i], range)))
+            if (!_seen[i] && ConeLooksAt(from, forward, cosHalf, range, RoutePointReached, _route[i]))
             {
                 _seen[i] = true;
             }

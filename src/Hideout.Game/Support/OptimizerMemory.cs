@@ -15,17 +15,7 @@ public sealed class OptimizerMemory : Component
     private readonly Dictionary<string, Steps> _scenes = new(StringComparer.Ordinal);
 
     /// <summary>The world's memory, made (and kept across loads) on first use.</summary>
-    public static OptimizerMemory For(World world)
-    {
-        if (world.FindFirst<OptimizerMemory>(includeInactive: true) is { } memory)
-        {
-            return memory;
-        }
-
-        var obj = world.CreateObject(ObjectName);
-        world.KeepAcrossLoads(obj);
-        return obj.AddComponent<OptimizerMemory>();
-    }
+    public static OptimizerMemory For(World world) => KeptObject.For<OptimizerMemory>(world, ObjectName);
 
     /// <summary>The step the scene's optimiser was on when last checked in this run, or null the first time.</summary>
     public int? LevelIn(string scene) => _scenes.TryGetValue(scene, out var steps) ? steps.Level : null;

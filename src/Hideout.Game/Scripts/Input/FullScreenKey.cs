@@ -3,6 +3,7 @@ using Hideout.Engine.Input;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 
@@ -18,18 +19,7 @@ public class FullScreenKey : Behaviour
     private readonly List<FrameRateController> _controllers = new();
 
     /// <summary>Adds the key to the world once, kept across loads; the game's setup calls this.</summary>
-    public static FullScreenKey Attach(World world)
-    {
-        if (world.FindFirst<FullScreenKey>(includeInactive: true) is { } existing)
-        {
-            return existing;
-        }
-
-        var obj = world.CreateObject(ObjectName);
-        var key = obj.AddComponent<FullScreenKey>();
-        world.KeepAcrossLoads(obj);
-        return key;
-    }
+    public static FullScreenKey Attach(World world) => KeptObject.For<FullScreenKey>(world, ObjectName);
 
     public override void Update()
     {
