@@ -91,6 +91,7 @@ internal sealed class DesktopApp : IDisposable
         }
 
         _windowOpen = true;
+        WindowOpening.SetIcon(composition.Content.ContentRoot, _log);
         _input = new WindowInput(watchRawButtons: true);
         if (!_input.SeesQuickClicks)
         {

@@ -33,6 +33,7 @@ public sealed class PublishedBuildTests : IDisposable, IClassFixture<DisplayFixt
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
         Tools.Require("xdotool");
+        Tools.Require("xprop");
         string game = Path.Combine(_work, "game");
         Publish(game);
         Assert.Contains("includedFrameworks", File.ReadAllText(Path.Combine(game, "Hideout.runtimeconfig.json")), StringComparison.Ordinal);
@@ -51,6 +52,8 @@ public sealed class PublishedBuildTests : IDisposable, IClassFixture<DisplayFixt
         string display = _display.Display.Display!;
         run.Launch(display, "--startup-marker");
         run.WaitForLine("scene-frame-ms: MainMenu");
+        string window = XDo.Run(display, "search", "--sync", "--pid", run.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        string icon = Tools.RunOn(display, "xprop", "-id", window, "_NET_WM_ICON");
         string picture = run.Shot(display);
         run.Quit();
 
@@ -59,6 +62,9 @@ public sealed class PublishedBuildTests : IDisposable, IClassFixture<DisplayFixt
         Assert.Contains($"Content: {Path.Combine(game, "content")}", run.Output, StringComparison.Ordinal);
         Assert.Contains("scene-frame-ms: MainMenu", run.Output, StringComparison.Ordinal);
         Assert.True(Screenshot.Load(picture).DistinctColors() > 1, "the menu drew a single colour\n" + run.Output);
+
+        // The task bar and window switcher show the game's own picture, not the desktop's stand-in.
+        Assert.Contains("Icon (64 x 64)", icon, StringComparison.Ordinal);
     }
 
     private void Publish(string folder)

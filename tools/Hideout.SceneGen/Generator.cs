@@ -15,6 +15,7 @@ internal static class Generator
         Level3.Build(output);
         Pickups.Build(output);
         Pictures.Build(output);
+        AppIcon.Build(output);
         Adverts.Build(output);
         return output.Written;
     }

@@ -23,6 +23,9 @@ internal sealed class Output(string root)
     /// <summary>A picture of any shape at a path of its own (the adverts' pictures live beside their catalogue).</summary>
     public void SavePicture(string relative, int width, int height, byte[] rgba) => Write(relative, PngImage.Encode(width, height, rgba));
 
+    /// <summary>A file made elsewhere in the generator, written as it is.</summary>
+    public void SaveFile(string relative, byte[] bytes) => Write(relative, bytes);
+
     private void Write(string relative, byte[] bytes)
     {
         if (_written.Contains(relative))

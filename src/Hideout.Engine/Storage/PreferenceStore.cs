@@ -198,6 +198,28 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         return value.Number;
     }
 
+    /// <summary>
+    /// Whether <paramref name="key"/> holds an integer, and which: for a reader to whom a value it cannot read is no
+    /// choice at all. A string under the key reads as missing (and is named once, as any value of the wrong type is).
+    /// </summary>
+    public bool TryGetInt(string key, out int value)
+    {
+        value = 0;
+        if (!_values.TryGetValue(key, out var stored))
+        {
+            return false;
+        }
+
+        if (stored.IsText)
+        {
+            WrongType(key, stored, 0, null, asMissing: true);
+            return false;
+        }
+
+        value = stored.Number;
+        return true;
+    }
+
     /// <summary>Meant for use after <see cref="HasKey"/>; 0 when missing.</summary>
     public int GetInt(string key) => GetInt(key, 0);
 
@@ -556,7 +578,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     }
 
     // A hand-edited "Coins": "1000" reads as the default; the next save would drop the text, so keep the file first.
-    private void WrongType(string key, PreferenceValue value, int intDefault, string? textDefault)
+    private void WrongType(string key, PreferenceValue value, int intDefault, string? textDefault, bool asMissing = false)
     {
         // Readers ask every frame; only the first ask of a key says anything (and allocates).
         if (_wrongTypeKeys.Contains(key))
@@ -566,7 +588,8 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
 
         _wrongTypeKeys.Add(key);
         string expected = textDefault is null ? "an integer" : "a string";
-        string shownDefault = textDefault is null ? intDefault.ToString(CultureInfo.InvariantCulture) : "\"" + textDefault + "\"";
+        string reading = asMissing ? "it as missing"
+            : "the default " + (textDefault is null ? intDefault.ToString(CultureInfo.InvariantCulture) : "\"" + textDefault + "\"");
 
         string raw = value.IsText ? "\"" + value.Text + "\"" : value.Number.ToString(CultureInfo.InvariantCulture);
         if (raw.Length > RawValueShown)
@@ -589,7 +612,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
             }
         }
 
-        _log.Warning($"Preferences key \"{key}\" holds {raw}, not {expected}; reading the default {shownDefault}.{kept}");
+        _log.Warning($"Preferences key \"{key}\" holds {raw}, not {expected}; reading {reading}.{kept}");
     }
 
     private void RunFromMemory(string message)

@@ -54,7 +54,10 @@ public static class PrefKeys
     public const int MusicOff = 0;
     public const int MusicDefault = MusicOn;
 
-    /// <summary>The chosen quality preset (0..3). Missing means none was chosen and the first start measures.</summary>
+    /// <summary>
+    /// The chosen quality preset (0..3). Missing, or anything but an integer, means none was chosen: the first start
+    /// measures, and the menu's indicator shows <see cref="QualityIndicatorDefault"/>.
+    /// </summary>
     public const string Quality = "quality";
 
     /// <summary>The preset the menu's indicator shows while none is stored.</summary>

@@ -35,11 +35,12 @@ public class AutoQualityManager : Behaviour
 
     public override void Start()
     {
-        var prefs = World.Prefs;
-        if (prefs.HasKey(PrefKeys.Quality))
+        // Only an integer is a stored choice. Anything else under the key (a hand-edited "high") counts as nothing
+        // stored: the first-run check runs and the indicator shows its default, so the preset shown is the one in use.
+        if (World.Prefs.TryGetInt(PrefKeys.Quality, out int stored))
         {
             var quality = World.Rendering.Quality;
-            quality.SetQualityLevel(prefs.GetInt(PrefKeys.Quality));
+            quality.SetQualityLevel(stored);
             World.Log.Info("کیفیت ذخیره شده اعمال شد: " + quality.LevelName);
             hasCheckedInitialPerformance = true;
         }

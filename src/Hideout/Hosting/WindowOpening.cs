@@ -1,3 +1,4 @@
+using Hideout.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Hideout.Desktop.Hosting;
@@ -45,4 +46,32 @@ internal static class WindowOpening
             }
         }
     }
+
+    /// <summary>
+    /// Gives the open window the game's icon from the content folder (title bar, task bar, window switcher); without
+    /// it the desktop shows a generic one, which is all that is lost.
+    /// </summary>
+    public static void SetIcon(string contentRoot, Log log)
+    {
+        string path = Path.Combine(contentRoot, "pictures", IconFile);
+        if (!File.Exists(path))
+        {
+            log.Warning($"No window icon at {path}.");
+            return;
+        }
+
+        var image = Raylib.LoadImage(path);
+        if (image.Width <= 0 || image.Height <= 0)
+        {
+            log.Warning($"The window icon {path} could not be read.");
+            return;
+        }
+
+        // The window takes only 8-bit RGBA pictures.
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    public const string IconFile = "app_icon.png";
 }

@@ -70,9 +70,12 @@ public sealed class LogFailureTests
         try
         {
             string filler = Path.Combine(folder, "filler");
+            // An earlier run's lines are kept, and the count of what is in the file starts after them.
+            string path = Path.Combine(folder, "hideout.log");
+            File.WriteAllText(path, "2026-01-01 10:00:00.000 [info] an earlier run\n");
             var log = new Log();
             var lines = new MemoryLogSink();
-            using var file = new FileLogSink(Path.Combine(folder, "hideout.log"));
+            using var file = new FileLogSink(path);
             log.AddSink(file);
             log.AddSink(lines);
             log.Info("before");
@@ -97,9 +100,9 @@ public sealed class LogFailureTests
             File.Delete(filler);
             log.Info("after");
 
-            var written = File.ReadAllLines(Path.Combine(folder, "hideout.log"));
-            Assert.Equal(["before", "The log file", "after"], written.Select(l => l[24..].Replace("[info] ", "", StringComparison.Ordinal)).Select(l => l.StartsWith("The log file", StringComparison.Ordinal) ? "The log file" : l));
-            Assert.EndsWith("is written again; 1 line before this one did not reach it.", written[1]);
+            var written = File.ReadAllLines(path);
+            Assert.Equal(["an earlier run", "before", "The log file", "after"], written.Select(l => l[24..].Replace("[info] ", "", StringComparison.Ordinal)).Select(l => l.StartsWith("The log file", StringComparison.Ordinal) ? "The log file" : l));
+            Assert.EndsWith("is written again; 1 line before this one did not reach it.", written[2]);
         }
         finally
         {

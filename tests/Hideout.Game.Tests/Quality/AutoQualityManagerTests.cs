@@ -1,8 +1,10 @@
 using Hideout.Engine.Animation;
+using Hideout.Engine.Diagnostics;
 using Hideout.Engine.Hosting;
 using Hideout.Engine.Rendering;
 using Hideout.Engine.Storage;
 using Hideout.Game.Progress;
+using Hideout.Game.Tests.Menu;
 
 namespace Hideout.Game.Tests.Quality;
 
@@ -108,6 +110,47 @@ public class AutoQualityManagerTests
         host.RunAt(30f, 7f);
         Assert.Equal(stored, host.World.Prefs.GetInt(Key, -1));
         Assert.Equal(applied, host.World.Rendering.Quality.Level);
+    }
+
+    // What a hand-edited prefs.json may hold under "quality" besides an integer: the loader leaves out what is no
+    // integer and no string, and the manager takes a string for no choice too.
+    [Theory]
+    [InlineData("\"3\"", true)]
+    [InlineData("\"high\"", true)]
+    [InlineData("2.5", false)]
+    [InlineData("true", false)]
+    public void A_stored_quality_that_is_no_integer_is_no_choice_and_the_menu_shows_the_preset_in_use(string raw, bool kept)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hideout-quality-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, PreferenceStore.FileName), "{ \"quality\": " + raw + ", \"Coins\": 900 }");
+        try
+        {
+            using var menu = new MenuScene(dataFolder: folder);
+            var indicator = menu.Get("Menu/Settings/Card/Display/Quality").GetComponent<AnimationPlayer>()!;
+            var quality = menu.World.Rendering.Quality;
+
+            // Nothing is applied as stored, and the indicator shows the preset the game runs at.
+            Assert.DoesNotContain(menu.Host.LogEntries, e => e.Message.StartsWith("کیفیت ذخیره شده اعمال شد", StringComparison.Ordinal));
+            Assert.Equal(PrefKeys.QualityIndicatorDefault, quality.Level);
+            Assert.Equal("med", indicator.CurrentClip?.Name);
+            var warning = Assert.Single(menu.Lines(LogLevel.Warning), w => w.Message.Contains("\"quality\"", StringComparison.Ordinal));
+            if (kept)
+            {
+                Assert.StartsWith($"Preferences key \"quality\" holds {raw}, not an integer; reading it as missing. Copied the file to ", warning.Message);
+            }
+
+            // A slow machine's first-run check then chooses, and the choice replaces the unreadable value.
+            menu.Host.FrameDelta = 1f / 30f;
+            menu.Host.RunFor(6f);
+            Assert.Equal((0, "lowest"), (quality.Level, indicator.CurrentClip?.Name));
+            using var onDisk = new PreferenceStore(folder, new Log());
+            Assert.Equal((true, 0, 900), (onDisk.TryGetInt(Key, out int chosen), chosen, onDisk.GetInt("Coins", 0)));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Theory]

@@ -7,7 +7,8 @@ namespace Hideout.SceneGen.Scenes;
 
 /// <summary>
 /// The game's icon for the desktop's menus: the blue hider that peeks from behind the main menu's title, its face
-/// drawn with the menu's own proportions, at the sizes desktops ask for. The release writes them; content/ has none.
+/// drawn with the menu's own proportions, at the sizes desktops ask for. The release writes them for the Linux
+/// package; content/ carries the one the window shows and the Windows program's icon file.
 /// </summary>
 internal static class AppIcon
 {
@@ -29,6 +30,52 @@ internal static class AppIcon
         }
 
         return written;
+    }
+
+    // The window's own icon (title bar, task bar): one picture, which desktops scale.
+    private const int WindowSize = 64;
+
+    // The sizes Windows picks from for Hideout.exe in Explorer and the task bar.
+    private static readonly int[] ProgramSizes = [16, 32, 48, 256];
+
+    /// <summary>Writes the window's icon and the program's icon file into content/pictures.</summary>
+    public static void Build(Output output)
+    {
+        output.SavePicture("app_icon", WindowSize, Render(Layers(), WindowSize));
+        output.SaveFile("pictures/app_icon.ico", IconFile(ProgramSizes.Select(size => (size, PngImage.Encode(size, size, Render(Layers(), size))))));
+    }
+
+    // An .ico holding PNG images (read by Windows since Vista and by the compiler's icon resource as they are).
+    private static byte[] IconFile(IEnumerable<(int Size, byte[] Png)> images)
+    {
+        var list = images.ToList();
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write((ushort)0);
+        w.Write((ushort)1);
+        w.Write((ushort)list.Count);
+        int offset = 6 + (16 * list.Count);
+        foreach (var (size, png) in list)
+        {
+            // 0 stands for 256 in the one-byte width and height.
+            w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)(size >= 256 ? 0 : size));
+            w.Write((byte)0);
+            w.Write((byte)0);
+            w.Write((ushort)1);
+            w.Write((ushort)32);
+            w.Write(png.Length);
+            w.Write(offset);
+            offset += png.Length;
+        }
+
+        foreach (var (_, png) in list)
+        {
+            w.Write(png);
+        }
+
+        w.Flush();
+        return stream.ToArray();
     }
 
     private static List<(Shape, string)> Layers()
