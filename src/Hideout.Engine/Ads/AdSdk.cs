@@ -49,6 +49,13 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
     /// <summary>The network behind the SDK; the host sets the house network, a deployer may set another.</summary>
     public IAdNetwork? Network { get; set; }
 
+    /// <summary>
+    /// Opens an advert's link when the player clicks through to it, as a phone's SDK opens a page or another app; the
+    /// game sets it to follow its own adverts into the game. Called on the main thread in the frame after the click,
+    /// after a full-screen advert's closed handler. Unset, a click is only counted and logged.
+    /// </summary>
+    public Action<string>? LinkHandler { get; set; }
+
     /// <summary>Network reachability of the machine; tests put in their own.</summary>
     public INetworkReachability Reachability { get; set; } = new SystemNetworkReachability();
 
@@ -111,7 +118,7 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
         var record = new NativeBannerRecord(responseId!, zone, creative.Title, creative.CallToAction, creative.Body, creative.Picture);
         // A new banner for a host replaces its last one: areas registered for the old one no longer count.
         _banners.RemoveAll(b => ReferenceEquals(b.Host, host));
-        _banners.Add(new BannerShow(record, host, creative.Name));
+        _banners.Add(new BannerShow(record, host, creative.Name, creative.Link));
         Post(() => onOpened(record));
     }
 
@@ -260,7 +267,7 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
         }
 
         var record = new AdRecord(responseId!, zone, kind);
-        var show = new FullScreenShow(kind, record, creative.Name, onRewarded, onClosed) { VideoSeconds = creative.VideoSeconds ?? RewardedSeconds };
+        var show = new FullScreenShow(kind, record, creative.Name, creative.Link, onRewarded, onClosed) { VideoSeconds = creative.VideoSeconds ?? RewardedSeconds };
         bool rewarded = kind == AdKind.RewardedVideo;
         show.Overlay = new AdOverlay(_world, creative, countdown: rewarded, closeAtOnce: rewarded, () => CloseShown(show), () => ClickShown(show));
         show.Overlay.ShowSecondsLeft(show.VideoSeconds);
@@ -307,8 +314,34 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
         Post(() => show.OnClosed(show.Record));
     }
 
-    private void ClickShown(FullScreenShow show) =>
+    // Clicking through leaves the advert, as its close button does (a rewarded video not yet watched to its end
+    // rewards nothing), and then its link opens.
+    private void ClickShown(FullScreenShow show)
+    {
         CountClick(show.Record.ResponseId, NativeBannerArea.CallToAction, show.Kind, show.CreativeName, show.Record.ZoneId);
+        if (LinkOpener(show.Link) is { } open)
+        {
+            CloseShown(show);
+            Post(open);
+        }
+    }
+
+    // What opens an advert's link, or null when it has none or nothing here opens links (the click is only counted).
+    private Action? LinkOpener(string? link)
+    {
+        if (link is null)
+        {
+            return null;
+        }
+
+        if (LinkHandler is not { } handler)
+        {
+            _world.Log.Info($"Advert link \"{link}\" not opened: nothing here opens links.");
+            return null;
+        }
+
+        return () => handler(link);
+    }
 
     private void CountImpression(string responseId, AdKind kind, string creativeName, string zone)
     {
@@ -346,6 +379,10 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
             {
                 var kind = pressed.Banner.Areas[pressed.Area].Kind;
                 CountClick(pressed.Banner.Record.ResponseId, kind, AdKind.NativeBanner, pressed.Banner.CreativeName, pressed.Banner.Record.ZoneId);
+                if (LinkOpener(pressed.Banner.Link) is { } open)
+                {
+                    Post(open);
+                }
             }
         }
     }
@@ -418,13 +455,15 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
 
     private sealed record PendingRequest(AdKind Kind, string Zone, Action<AdRecord> OnResponse, Action<AdError> OnError);
 
-    private sealed class FullScreenShow(AdKind kind, AdRecord record, string creativeName, Action<AdRecord>? onRewarded, Action<AdRecord> onClosed)
+    private sealed class FullScreenShow(AdKind kind, AdRecord record, string creativeName, string? link, Action<AdRecord>? onRewarded, Action<AdRecord> onClosed)
     {
         public AdKind Kind { get; } = kind;
 
         public AdRecord Record { get; } = record;
 
         public string CreativeName { get; } = creativeName;
+
+        public string? Link { get; } = link;
 
         public Action<AdRecord>? OnRewarded { get; } = onRewarded;
 
@@ -438,13 +477,15 @@ public sealed class AdSdk : IEngineSystem, IAdNetworkReplies
         public float Elapsed { get; set; }
     }
 
-    private sealed class BannerShow(NativeBannerRecord record, object host, string creativeName)
+    private sealed class BannerShow(NativeBannerRecord record, object host, string creativeName, string? link)
     {
         public NativeBannerRecord Record { get; } = record;
 
         public object Host { get; } = host;
 
         public string CreativeName { get; } = creativeName;
+
+        public string? Link { get; } = link;
 
         public List<(SceneObject Object, NativeBannerArea Kind)> Areas { get; } = new();
 

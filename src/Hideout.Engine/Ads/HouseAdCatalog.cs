@@ -72,6 +72,10 @@ public sealed class HouseAdCatalog
         [JsonPropertyName("picture")]
         public string Picture { get; set; } = "";
 
+        /// <summary>Where a click on the advert leads: a place in the game, which the game's link handler knows.</summary>
+        [JsonPropertyName("link")]
+        public string? Link { get; set; }
+
         /// <summary>How long the advert plays as a rewarded video; absent, the SDK's usual length (a test's content shortens it).</summary>
         [JsonPropertyName("videoSeconds")]
         public float? VideoSeconds { get; set; }

@@ -173,7 +173,7 @@ public sealed class HouseAdNetwork : IAdNetwork
             {
                 // A length that is no positive number leaves the usual one.
                 float? seconds = advert.VideoSeconds is > 0f and < float.PositiveInfinity ? advert.VideoSeconds : null;
-                _creatives.Add(new AdCreative(advert.Name, advert.Title, advert.CallToAction, advert.Body, picture, seconds));
+                _creatives.Add(new AdCreative(advert.Name, advert.Title, advert.CallToAction, advert.Body, picture, seconds, advert.Link));
             }
             else
             {

@@ -12,7 +12,7 @@ namespace Hideout.Engine.Tests.Ads;
 
 /// <summary>
 /// A headless world whose SDK talks to a house network on a catalogue written to a temporary folder: two accounts
-/// with a zone of each kind, and a few adverts with small landscape pictures. Handlers record what they were given.
+/// with a zone of each kind, and a few adverts with small landscape pictures (each but "gamma" with a link). Handlers record what they were given.
 /// </summary>
 internal sealed class AdFixture : IDisposable
 {
@@ -37,7 +37,7 @@ internal sealed class AdFixture : IDisposable
                 new { key = Key, zones = new object[] { Zone(RewardedZone, "RewardedVideo"), Zone(InterstitialZone, "Interstitial"), Zone(BannerZone, "NativeBanner") } },
                 new { key = OtherKey, zones = new object[] { Zone(OtherAccountsRewardedZone, "RewardedVideo") } },
             },
-            adverts = adverts.Select(n => new { name = n, title = n + " title", callToAction = n + " go", body = n + " body", picture = n + ".png" }),
+            adverts = adverts.Select(n => new { name = n, title = n + " title", callToAction = n + " go", body = n + " body", link = n == "gamma" ? null : n + " link", picture = n + ".png" }),
         };
         File.WriteAllText(Path.Combine(Folder, "network.json"), JsonSerializer.Serialize(catalogue));
         foreach (string name in adverts)

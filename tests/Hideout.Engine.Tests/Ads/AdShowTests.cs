@@ -379,6 +379,81 @@ public sealed class AdShowTests
         Assert.Equal(4, ads.Sdk.Clicks);
     }
 
+    // A click through leaves a full-screen advert as its close button does (a video not watched to its end rewards
+    // nothing), and its link opens after the closed handler; with nothing to open links the click is only counted.
+    [Theory]
+    [InlineData(AdKind.RewardedVideo, true)]
+    [InlineData(AdKind.Interstitial, true)]
+    [InlineData(AdKind.RewardedVideo, false)]
+    public void Clicking_a_full_screen_call_to_action_closes_the_advert_and_then_opens_its_link(AdKind kind, bool opensLinks)
+    {
+        using var ads = new AdFixture();
+        if (opensLinks)
+        {
+            ads.Sdk.LinkHandler = ads.Record<string>("link");
+        }
+
+        ads.Initialize();
+        string? id = ads.RequestAnswered(kind, kind == AdKind.RewardedVideo ? AdFixture.RewardedZone : AdFixture.InterstitialZone);
+        if (kind == AdKind.RewardedVideo)
+        {
+            ads.ShowRewarded(id);
+        }
+        else
+        {
+            ads.ShowInterstitial(id);
+        }
+
+        ads.Host.RunFor(1.5f);
+        ads.Calls.Clear();
+        ads.Click(ads.World.Find("AdOverlay/CallToAction")!);
+        ads.Host.Step(3);
+
+        Assert.Equal(1, ads.Sdk.Clicks);
+        Assert.Equal(1, ads.Network.ClicksByAdvert["alpha"]);
+        Assert.Contains(ads.Host.LogEntries, e => e.Message.StartsWith($"Advert click: CallToAction area of {kind} \"alpha\"", StringComparison.Ordinal));
+        if (opensLinks)
+        {
+            Assert.Equal([$"closed {id}", "link alpha link"], ads.Calls);
+            Assert.False(ads.Sdk.IsShowingFullScreen);
+        }
+        else
+        {
+            Assert.Empty(ads.Calls);
+            Assert.True(ads.Sdk.IsShowingFullScreen);
+            Assert.Contains(ads.Host.LogEntries, e => e.Message == "Advert link \"alpha link\" not opened: nothing here opens links.");
+        }
+    }
+
+    // A banner's areas lead to its link (the host's widgets stay: laying them out and hiding them is the host's); an
+    // advert without a link is only counted.
+    [Fact]
+    public void Clicking_a_native_banner_opens_its_link_and_an_advert_without_one_is_only_counted()
+    {
+        using var ads = new AdFixture();
+        ads.Sdk.LinkHandler = ads.Record<string>("link");
+        var canvas = ads.World.CreateObject("Canvas").AddComponent<Canvas>();
+        var picture = Widget(ads.World, "Picture", canvas.SceneObject, 100, 100, 400, 225);
+        ads.Initialize();
+        var shown = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            string id = ads.RequestAnswered(AdKind.NativeBanner, AdFixture.BannerZone)!;
+            NativeBannerRecord? banner = null;
+            ads.Sdk.ShowNativeBanner(id, this, r => banner = r, ads.Record<AdError>("error"));
+            ads.Host.Step(2);
+            ads.Sdk.RegisterNativeBannerArea(banner!, picture, NativeBannerArea.Image);
+            ads.Calls.Clear();
+            ads.Click(picture);
+            ads.Host.Step(2);
+            shown.Add(string.Join(", ", ads.Calls));
+        }
+
+        Assert.Equal(["link alpha link", "link beta link", ""], shown);
+        Assert.Equal(3, ads.Sdk.Clicks);
+        Assert.True(picture.ActiveInHierarchy);
+    }
+
     private static SceneObject Widget(World world, string name, SceneObject parent, float x, float y, float w, float h)
     {
         var obj = world.CreateObject(name, parent.Transform);

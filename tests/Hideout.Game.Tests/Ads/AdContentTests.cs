@@ -77,13 +77,15 @@ public class AdContentTests
         Assert.Equal(shown.CallToAction, level.Get("Canvas/BannerAD/CallToActionButton/CallToAction").GetComponent<UiText>()!.Text);
         Assert.Equal(1, level.World.Advertising.Impressions);
 
-        // The advert's own widgets count a click each; its close button hides it and counts none.
-        level.Host.ClickOn(level.Get("Canvas/BannerAD/CallToActionButton/CallToAction"));
-        level.Host.ClickOn(level.Get("Canvas/BannerAD/AdImage"));
-        Assert.Equal(2, level.World.Advertising.Clicks);
+        // Its close button hides it and counts no click; the advert's own widgets count one (and lead on, which
+        // AdvertLinkTests follows).
         level.Click("Canvas/BannerAD/Close");
         Assert.False(panel.ActiveSelf);
-        Assert.Equal(2, level.World.Advertising.Clicks);
+        Assert.Equal(0, level.World.Advertising.Clicks);
+        level.World.FindFirst<BannerAD>()!.EnableBanner();
+        level.Host.Step(2);
+        level.Host.ClickOn(level.Get("Canvas/BannerAD/AdImage"));
+        Assert.Equal(1, level.World.Advertising.Clicks);
     }
 
     [Fact]

@@ -168,6 +168,36 @@ internal sealed class AdHost : IDisposable
     }
 
     /// <summary>Passes everything to the real network and remembers what the SDK asked.</summary>
+    /// <summary>The house network showing one of its adverts, by name, whatever it answered a request with.</summary>
+    internal sealed class OneAdvert(HouseAdNetwork house, string name) : IAdNetwork
+    {
+        public string Name => house.Name;
+
+        /// <summary>Puts the network in a world that has the house network, before its first scene starts the SDK.</summary>
+        public static void Serve(World world, string name)
+        {
+            world.Advertising.Network = new OneAdvert((HouseAdNetwork)world.Advertising.Network!, name);
+            world.Advertising.Reachability = new FixedReachability { Up = true };
+        }
+
+        public void Initialize(string appKey, IAdNetworkReplies replies) => house.Initialize(appKey, replies);
+
+        public void Request(AdKind kind, string zoneId, long ticket, IAdNetworkReplies replies) => house.Request(kind, zoneId, ticket, replies);
+
+        public bool TryOpen(AdKind kind, string responseId, out AdCreative? creative, out string refusal)
+        {
+            bool opened = house.TryOpen(kind, responseId, out creative, out refusal);
+            creative = opened ? house.Creatives.Single(c => c.Name == name) : null;
+            return opened;
+        }
+
+        public void ReportImpression(string responseId) => house.ReportImpression(responseId);
+
+        public void ReportClick(string responseId, NativeBannerArea area) => house.ReportClick(responseId, area);
+
+        public void Update(double unscaledTime) => house.Update(unscaledTime);
+    }
+
     internal sealed class RecordingNetwork(IAdNetwork inner) : IAdNetwork
     {
         public IAdNetwork Inner { get; } = inner;

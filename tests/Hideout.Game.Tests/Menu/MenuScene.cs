@@ -16,10 +16,14 @@ internal sealed class MenuScene : IDisposable
     private readonly ContentScene _scene;
     private readonly List<string> _expected = new();
 
-    /// <summary>Stores the given values (as a previous run would have), then opens the menu through the splash.</summary>
-    public MenuScene(Action<PreferenceStore>? stored = null, int seed = 11, string? dataFolder = null)
+    /// <summary>
+    /// Stores the given values (as a previous run would have), lets <paramref name="setUp"/> change the world (its advert
+    /// network, say), then opens the menu through the splash.
+    /// </summary>
+    public MenuScene(Action<PreferenceStore>? stored = null, int seed = 11, string? dataFolder = null, Action<World>? setUp = null)
     {
         _scene = new ContentScene(seed, dataFolder);
+        setUp?.Invoke(World);
         if (stored is not null)
         {
             stored(World.Prefs);

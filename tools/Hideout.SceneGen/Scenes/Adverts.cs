@@ -1,5 +1,7 @@
 using Hideout.Engine.Ads;
 using Hideout.Engine.Text;
+using Hideout.Game.Progress;
+using Hideout.Game.Support;
 using Hideout.SceneGen.Writing;
 using static Hideout.SceneGen.Scenes.Pictures;
 
@@ -26,21 +28,21 @@ internal static class Adverts
             [("47623fe7af8a330ef08c731a", AdKind.RewardedVideo), ("cd33463bdcf4961d7c3552dc", AdKind.Interstitial), ("494ff3fda77c926bc7a2d2c8", AdKind.NativeBanner)]),
     ];
 
-    // Name, title, call to action, body, picture.
-    private static readonly (string Name, string Title, string Action, string Body, Func<List<(Shape, string)>> Paint)[] All =
+    // Name, title, call to action, body, where a click leads, picture.
+    private static readonly (string Name, string Title, string Action, string Body, string Link, Func<List<(Shape, string)>> Paint)[] All =
     [
-        ("level1", "مرحله اول: باغ", "بازی کن", "پشت پرچین‌ها را بگرد و همه را پیدا کن!", Garden),
-        ("level2", "مرحله دوم: خانه", "باز کن", "با 150 جام، اتاق‌ها و مبل‌ها منتظر تو هستند.", House),
-        ("level3", "مرحله سوم: شب", "جام بگیر", "با 300 جام، زرنگ‌ترین پنهان‌شونده‌ها را بگیر.", Night),
-        ("characters", "شخصیت‌های تازه", "ببین", "شش شخصیت با رنگ‌های گوناگون منتظر تو هستند.", Characters),
-        ("lootbox", "صندوق جایزه", "باز کن", "با 500 سکه صندوق را باز کن و شخصیت یا سکه ببر.", LootBox),
-        ("powerups", "قدرت‌های ویژه", "امتحان کن", "سرعت، دید کامل و چراغی که پنهان‌شونده را نشان می‌دهد.", PowerUps),
+        ("level1", "مرحله اول: باغ", "بازی کن", "پشت پرچین‌ها را بگرد و همه را پیدا کن!", PrefKeys.FirstLevel, Garden),
+        ("level2", "مرحله دوم: خانه", "باز کن", "با 150 جام، اتاق‌ها و مبل‌ها منتظر تو هستند.", PrefKeys.Level2, House),
+        ("level3", "مرحله سوم: شب", "جام بگیر", "با 300 جام، زرنگ‌ترین پنهان‌شونده‌ها را بگیر.", PrefKeys.Level3, Night),
+        ("characters", "شخصیت‌های تازه", "ببین", "شش شخصیت با رنگ‌های گوناگون منتظر تو هستند.", AdvertLinks.Characters, Characters),
+        ("lootbox", "صندوق جایزه", "باز کن", "با 500 سکه صندوق را باز کن و شخصیت یا سکه ببر.", AdvertLinks.LootBox, LootBox),
+        ("powerups", "قدرت‌های ویژه", "امتحان کن", "سرعت، دید کامل و چراغی که پنهان‌شونده را نشان می‌دهد.", AdvertLinks.Play, PowerUps),
     ];
 
     public static void Build(Output output)
     {
         var adverts = new List<Node>();
-        foreach (var (name, title, action, body, paint) in All)
+        foreach (var (name, title, action, body, link, paint) in All)
         {
             output.SavePicture($"ads/{name}.png", Width, Height, Render(paint()));
             adverts.Add(new Node()
@@ -48,6 +50,7 @@ internal static class Adverts
                 .Set("title", Persian.Shape(title))
                 .Set("callToAction", Persian.Shape(action))
                 .Set("body", Persian.Shape(body))
+                .Set("link", link)
                 .Set("picture", name + ".png"));
         }
 

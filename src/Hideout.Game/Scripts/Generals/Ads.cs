@@ -12,6 +12,7 @@ namespace Hideout.Game;
 /// The one advertising component of the run: initialises the SDK, requests a rewarded video, an interstitial and a
 /// native banner at its start, and shows them on demand. It survives scene loads; a copy that a later scene brings
 /// hands that scene's banner widgets to the live one before removing itself, so the banner fills the panel on screen.
+/// A click on one of the game's own adverts leads where the advert says (<see cref="AdvertLinks"/>).
 /// </summary>
 public class Ads : Behaviour
 {
@@ -32,6 +33,10 @@ public class Ads : Behaviour
     // " !شد اضافه سکه ٥٠" and "خطا! تبلیغ تا آخر دیده نشد", shaped for the screen.
     private const string RewardToast = " !\uFEAA\uFEB7 \uFEEA\uFED3\uFE8E\uFEBF\u0627 \uFEEA\uFB91\uFEB3 \u0665\u0660";
     private const string NotWatchedToast = "\uFEAA\uFEB8\uFEE7 \uFEE9\uFEAA\uFBFE\uFEA9 \uFEAE\uFEA7\uFE8D \uFE8E\uFE97 \uFECE\uFBFF\uFEE0\uFE92\uFE97 !\uFE8E\uFEC4\uFEA7";
+
+    // A menu panel an advert clicked in a level leads to, opened once the menu has loaded; and the toast that goes with it.
+    private string? _menuPlace;
+    private string? _menuToast;
 
     private AdSdk Sdk => World.Advertising;
 
@@ -54,16 +59,30 @@ public class Ads : Behaviour
         if (Instance == this)
         {
             Instance = null;
+            if (Sdk.LinkHandler == FollowLink)
+            {
+                Sdk.LinkHandler = null;
+            }
         }
     }
 
     public override void Start()
     {
         var log = World.Log;
+        Sdk.LinkHandler = FollowLink;
         Sdk.Initialize(AdSettings.AppKey, network => log.Info(network + " Initialized Successfully."), error => log.Info(error.ToString()));
         Requestj();
         RequestA();
         RequestB();
+    }
+
+    public override void Update()
+    {
+        if (_menuPlace is { } place && World.FindFirst<MainMenuScript>() is { } menu)
+        {
+            _menuPlace = null;
+            ShowInMenu(menu, place, _menuToast);
+        }
     }
 
     public void Requestj() => Sdk.RequestRewardedVideo(
@@ -131,6 +150,65 @@ public class Ads : Behaviour
             World.Log.Info("onError " + error.Message);
             RequestB();
         });
+    }
+
+    // Where a click on one of the game's adverts leads. The banner panel closes first: the player is on the way elsewhere.
+    // A locked level leads to the level list with the toast the list itself gives; from a level, places of the menu
+    // are opened once the menu has loaded.
+    private void FollowLink(string link)
+    {
+        World.FindFirst<BannerAD>()?.DisableBanner();
+        var menu = World.FindFirst<MainMenuScript>();
+        if (Array.IndexOf(PrefKeys.Levels, link) >= 0)
+        {
+            if (!LevelData.IsUnlocked(World.Prefs, link))
+            {
+                Open(menu, AdvertLinks.Levels, LevelData.NotEnoughCups);
+                return;
+            }
+
+            World.Prefs.SetString(PrefKeys.SelectedLevel, link);
+            link = AdvertLinks.Play;
+        }
+
+        switch (link)
+        {
+            case AdvertLinks.Play when menu is not null:
+                menu.startGame();
+                break;
+            case AdvertLinks.Play:
+                StartGameScript.StartSelectedLevel(World);
+                break;
+            case AdvertLinks.Characters or AdvertLinks.LootBox or AdvertLinks.Levels:
+                Open(menu, link, null);
+                break;
+            default:
+                World.Log.Info($"Advert link \"{link}\" leads nowhere in this game.");
+                break;
+        }
+    }
+
+    private void Open(MainMenuScript? menu, string place, string? toast)
+    {
+        if (menu is not null)
+        {
+            ShowInMenu(menu, place, toast);
+            return;
+        }
+
+        _menuPlace = place;
+        _menuToast = toast;
+        World.Time.TimeScale = 1f;
+        World.LoadScene("MainMenu");
+    }
+
+    private void ShowInMenu(MainMenuScript menu, string place, string? toast)
+    {
+        menu.ShowFromAdvert(place);
+        if (toast is not null)
+        {
+            World.FindFirst<ToastManager>()?.ShowToast(toast);
+        }
     }
 
     private void OnBannerOpened(NativeBannerRecord ad)

@@ -2,6 +2,7 @@ using Hideout.Engine.Animation;
 using Hideout.Engine.Core;
 using Hideout.Engine.Storage;
 using Hideout.Game.Progress;
+using Hideout.Game.Support;
 
 namespace Hideout.Game;
 
@@ -119,6 +120,36 @@ public class MainMenuScript : Behaviour
         Click();
         soundManager?.StopMusic();
         StartGame?.Play();
+    }
+
+    /// <summary>
+    /// Brings one of the menu's panels to the top for an advert that leads there (<see cref="AdvertLinks"/>): the open
+    /// panels drawn over it close, and it opens unless it is open already.
+    /// </summary>
+    public void ShowFromAdvert(string place)
+    {
+        var (panel, openClip) = place switch
+        {
+            AdvertLinks.Characters => (list, "openList"),
+            AdvertLinks.LootBox => (shop, "shopOpen"),
+            AdvertLinks.Levels => (Levels, "openLevels"),
+            _ => (null, ""),
+        };
+
+        if (panel is null)
+        {
+            return;
+        }
+
+        var keys = World.FindFirst<MenuKeys>();
+        while (keys?.TopmostOpenPanel() is { } top && top != panel && keys.Back())
+        {
+        }
+
+        if (keys?.TopmostOpenPanel() != panel)
+        {
+            Panel(panel, openClip);
+        }
     }
 
     // Without a banner owner or an advert service in the scene the menu simply shows no advert.

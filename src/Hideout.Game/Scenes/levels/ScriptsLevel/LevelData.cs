@@ -22,14 +22,9 @@ public class LevelData : Behaviour
     public override void Start()
     {
         soundsManager = World.FindFirst<SoundsManager>();
-        if (LevelName == PrefKeys.FirstLevel)
+        isUnlocked = IsUnlocked(World.Prefs, LevelName);
+        if (LevelName != PrefKeys.FirstLevel)
         {
-            isUnlocked = true;
-        }
-        else
-        {
-            // Text or any number but 1 under the key leaves the level locked.
-            isUnlocked = World.Prefs.GetInt(LevelName, PrefKeys.LockedDefault) == PrefKeys.Unlocked;
             if (isUnlocked)
             {
                 bool selected = LevelName == World.Prefs.GetString(PrefKeys.SelectedLevel, PrefKeys.FirstLevel);
@@ -40,6 +35,10 @@ public class LevelData : Behaviour
 
         World.Log.Info(string.Format("level: {0}, Unlocked: {1}", LevelName, isUnlocked ? "True" : "False"));
     }
+
+    /// <summary>Whether a level may be played: the first always, another once its key holds 1 (text or any other number leaves it locked).</summary>
+    public static bool IsUnlocked(PreferenceStore prefs, string level) =>
+        level == PrefKeys.FirstLevel || prefs.GetInt(level, PrefKeys.LockedDefault) == PrefKeys.Unlocked;
 
     public void SellectCharacter()
     {
