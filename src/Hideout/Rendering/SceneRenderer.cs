@@ -231,9 +231,10 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
-        if (throughTarget)
+        // Soft particles read the depth, so it is taken off the target; hard ones are depth-tested against it.
+        if (throughTarget && soft)
         {
-            _target.Resolve();
+            _target.DetachDepth();
         }
 
         Passes.End(RenderPass.View);
