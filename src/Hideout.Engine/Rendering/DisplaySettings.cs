@@ -66,6 +66,13 @@ public sealed class DisplaySettings
         }
     }
 
+    /// <summary>
+    /// The refresh rate of the monitor the window is on, in hertz, as the desktop reads it; 0 while unknown (headless,
+    /// or a monitor that does not say). With vertical sync on, frames come no faster than this divided by
+    /// <see cref="VSyncCount"/>.
+    /// </summary>
+    public int RefreshRate { get; set; }
+
     public Vector2 ScreenSize => _interface.ScreenSize;
 
     public int ScreenWidth => (int)_interface.ScreenSize.X;

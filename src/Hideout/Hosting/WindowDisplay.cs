@@ -35,6 +35,7 @@ internal sealed class WindowDisplay
         display.SetSupportedResolutions(DisplayModes.Query(_log));
         _cap = _pinnedFps ?? System.Math.Max(display.TargetFrameRate, 0);
         _applied = display.Version;
+        ReadRefreshRate(display);
     }
 
     /// <summary>Call once a frame before the engine's frame: applies pending changes, then reads the window size.</summary>
@@ -92,5 +93,12 @@ internal sealed class WindowDisplay
         {
             Raylib.SetWindowSize(width, height);
         }
+
+        ReadRefreshRate(display);
     }
+
+    // Vertical sync holds the game at the monitor's rate; the quality checks judge the frame rate against it. A full
+    // screen mode may change it, so it is read again after every change.
+    private static void ReadRefreshRate(DisplaySettings display) =>
+        display.RefreshRate = System.Math.Max(Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()), 0);
 }
