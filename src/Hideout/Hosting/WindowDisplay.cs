@@ -19,6 +19,10 @@ internal sealed class WindowDisplay
     private int _cap;
     private bool _pinReported;
 
+    // The size the game last asked the window for, and the size last seen: a change to neither is the player's.
+    private (int Width, int Height) _asked;
+    private (int Width, int Height) _seen;
+
     /// <param name="pinnedFps">A cap given on the command line; it holds whatever the game asks for.</param>
     public WindowDisplay(Log log, int? pinnedFps)
     {
@@ -36,9 +40,13 @@ internal sealed class WindowDisplay
         _cap = _pinnedFps ?? System.Math.Max(display.TargetFrameRate, 0);
         _applied = display.Version;
         ReadRefreshRate(display);
+        _asked = _seen = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
-    /// <summary>Call once a frame before the engine's frame: applies pending changes, then reads the window size.</summary>
+    /// <summary>
+    /// Call once a frame before the engine's frame: applies pending changes, then reads the window size, telling the
+    /// game when the window took a size it did not ask for (a drag of its edge), so that the size can hold.
+    /// </summary>
     public void Sync(World world)
     {
         var display = world.Rendering.Display;
@@ -48,7 +56,17 @@ internal sealed class WindowDisplay
             _applied = display.Version;
         }
 
-        world.Interface.ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var size = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size != _seen)
+        {
+            _seen = size;
+            if (size != _asked && !Raylib.IsWindowFullscreen())
+            {
+                display.ReportWindowResized();
+            }
+        }
+
+        world.Interface.ScreenSize = new Vector2(size.Item1, size.Item2);
     }
 
     private void Apply(DisplaySettings display)
@@ -95,6 +113,8 @@ internal sealed class WindowDisplay
         }
 
         ReadRefreshRate(display);
+        _asked = (width, height);
+        _seen = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     // Vertical sync holds the game at the monitor's rate; the quality checks judge the frame rate against it. A full
