@@ -52,6 +52,35 @@ internal static unsafe class Gl
         ((delegate* unmanaged<void>)_finish)();
     }
 
+    public const int ReadFramebuffer = 0x8CA8;
+    public const int DrawFramebuffer = 0x8CA9;
+    public const int DepthBufferBit = 0x100;
+
+    private static nint _bindFramebuffer;
+    private static nint _blitFramebuffer;
+
+    /// <summary>Binds a framebuffer to read from or draw into (rlgl's own binds both at once).</summary>
+    public static void BindFramebuffer(int target, uint framebuffer)
+    {
+        if (_bindFramebuffer == 0)
+        {
+            _bindFramebuffer = Pointer("glad_glBindFramebuffer");
+        }
+
+        ((delegate* unmanaged<int, uint, void>)_bindFramebuffer)(target, framebuffer);
+    }
+
+    /// <summary>Copies a rectangle of the read framebuffer into the draw framebuffer.</summary>
+    public static void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int mask, int filter)
+    {
+        if (_blitFramebuffer == 0)
+        {
+            _blitFramebuffer = Pointer("glad_glBlitFramebuffer");
+        }
+
+        ((delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)_blitFramebuffer)(srcX0, srcY0, srcX1, srcY1, dstX0, dstY0, dstX1, dstY1, mask, filter);
+    }
+
     public static void BindTexture(int target, uint texture) =>
         ((delegate* unmanaged<int, uint, void>)Pointer("glad_glBindTexture"))(target, texture);
 

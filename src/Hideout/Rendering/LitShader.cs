@@ -60,6 +60,7 @@ internal sealed class LitShader : IDisposable
         in vec3 fragShadow;
         uniform sampler2DShadow shadowMap;
         uniform float shadowDistance;
+        uniform vec4 shadowBounds;
         #endif
         #ifdef GRAIN
         uniform sampler2D grainMap;
@@ -84,7 +85,7 @@ internal sealed class LitShader : IDisposable
             float dist = distance(fragPosition, eyePosition);
             if (dist > shadowDistance) return 1.0;
             vec3 c = fragShadow;
-            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            if (c.x <= shadowBounds.x || c.x >= shadowBounds.z || c.y <= shadowBounds.y || c.y >= shadowBounds.w || c.z >= 1.0) return 1.0;
             float seen = texture(shadowMap, vec3(c.xy, c.z - 0.0015));
             // Shadows fade out over the last tenth of their reach instead of ending at a line.
             float fade = clamp((shadowDistance - dist) / (0.1 * shadowDistance), 0.0, 1.0);
@@ -149,6 +150,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightVpLoc;
     private readonly int _shadowDistanceLoc;
     private readonly int _shadowTexelLoc;
+    private readonly int _shadowBoundsLoc;
     private readonly int _reflectivityLoc;
     private readonly int _reflectionColorLoc;
     private readonly int _revealEyeLoc;
@@ -174,6 +176,7 @@ internal sealed class LitShader : IDisposable
         _lightVpLoc = Raylib.GetShaderLocation(Shader, "lightViewProjection");
         _shadowDistanceLoc = Raylib.GetShaderLocation(Shader, "shadowDistance");
         _shadowTexelLoc = Raylib.GetShaderLocation(Shader, "shadowTexel");
+        _shadowBoundsLoc = Raylib.GetShaderLocation(Shader, "shadowBounds");
         _reflectivityLoc = Raylib.GetShaderLocation(Shader, "reflectivity");
         _reflectionColorLoc = Raylib.GetShaderLocation(Shader, "reflectionColor");
         _revealEyeLoc = Raylib.GetShaderLocation(Shader, "revealEye");
@@ -211,9 +214,13 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _revealRadiusLoc, radius, ShaderUniformDataType.Float);
     }
 
-    /// <summary>Shadows for this frame from the map bound to <see cref="ShadowSlot"/> (programs with shadows only).</summary>
-    public void SetShadows(in Matrix4x4 lightViewProjection, float distance, float texelWorldSize)
+    /// <summary>
+    /// Shadows for this frame from the map bound to <see cref="ShadowSlot"/> (programs with shadows only), read within
+    /// <paramref name="bounds"/> (texture coordinates: left, bottom, right, top).
+    /// </summary>
+    public void SetShadows(in Matrix4x4 lightViewProjection, float distance, float texelWorldSize, Vector4 bounds)
     {
+        Raylib.SetShaderValue(Shader, _shadowBoundsLoc, bounds, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValueMatrix(Shader, _lightVpLoc, lightViewProjection);
         Raylib.SetShaderValue(Shader, _shadowDistanceLoc, distance, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, _shadowTexelLoc, texelWorldSize, ShaderUniformDataType.Float);

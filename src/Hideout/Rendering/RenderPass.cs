@@ -6,7 +6,10 @@ internal enum RenderPass
     /// <summary>Clearing the window before anything is drawn.</summary>
     Clear,
 
-    /// <summary>The shadow casters into the light's depth map.</summary>
+    /// <summary>The static shadow casters into the light's cached depth map, on the frames that draw it again.</summary>
+    ShadowCache,
+
+    /// <summary>This frame's light depth map: the cached static depth and the moving casters.</summary>
     Shadows,
 
     /// <summary>One face of the reflection probe.</summary>

@@ -174,6 +174,7 @@ internal sealed class SceneRenderer : IDisposable
             _uniforms.LightViewProjection = _shadows.PreviousViewProjection;
             _uniforms.ShadowDistance = MathF.Min(quality.ShadowDistance, MaxShadowReach);
             _uniforms.ShadowTexel = _shadows.PreviousTexelWorldSize;
+            _uniforms.ShadowBounds = _shadows.PreviousBounds;
         }
 
         if (quality.AnisotropicFiltering != AnisotropicFiltering.Disable)
@@ -287,7 +288,8 @@ internal sealed class SceneRenderer : IDisposable
         _grain.Dispose();
     }
 
-    // Shadow casters within reach of the camera, drawn depth-only from the light.
+    // Shadow casters within reach of the camera, drawn depth-only from the light: the static ones only when the
+    // cached map must be drawn again, the moving ones every frame.
     private void DrawShadowMap(RenderingSystem rendering, EngineCamera camera, QualitySettings quality, Vector3 lightDirection)
     {
         float reach = MathF.Min(quality.ShadowDistance, MaxShadowReach);
@@ -296,9 +298,14 @@ internal sealed class SceneRenderer : IDisposable
         // The map covers a circle in front of the camera, where the shadowed part of the view lies.
         var center = Mirror.Point(t.Position + (t.Forward * (reach * 0.5f)));
         float radius = reach * 0.6f;
-        _shadows.Begin(quality.ShadowMapSize, center, radius, lightDirection);
         var material = _shadows.DepthMaterial;
-        _static.DrawCasters(material, _shadows, Passes);
+        if (_shadows.Begin(quality.ShadowMapSize, center, radius, lightDirection, _static.Version))
+        {
+            _static.DrawCasters(material, _shadows, Passes);
+            Passes.End(RenderPass.ShadowCache);
+        }
+
+        _shadows.BeginMoving();
         var renderers = rendering.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -316,8 +323,8 @@ internal sealed class SceneRenderer : IDisposable
 
             var toWorld = renderer.Transform.LocalToWorld;
             var bounds = mesh.Bounds;
-            if (!_shadows.Covers(Vector3.Transform(bounds.Center, toWorld), bounds.Extents.Length() * MaxScale(toWorld))
-                || StaticBatch.LiesOnGround(mesh, toWorld))
+            if (StaticBatch.LiesOnGround(mesh, toWorld)
+                || !_shadows.AddMoving(Vector3.Transform(bounds.Center, toWorld), bounds.Extents.Length() * MaxScale(toWorld)))
             {
                 continue;
             }
@@ -496,7 +503,7 @@ internal sealed class SceneRenderer : IDisposable
             program.SetReveal(u.Reveal.Eye, u.Reveal.Target, u.Reveal.Radius);
             if (features.HasFlag(LitFeatures.Shadows))
             {
-                program.SetShadows(u.LightViewProjection, u.ShadowDistance, u.ShadowTexel);
+                program.SetShadows(u.LightViewProjection, u.ShadowDistance, u.ShadowTexel, u.ShadowBounds);
             }
 
             if (features.HasFlag(LitFeatures.Reflections))
@@ -523,6 +530,7 @@ internal sealed class SceneRenderer : IDisposable
         public Matrix4x4 LightViewProjection;
         public float ShadowDistance;
         public float ShadowTexel;
+        public Vector4 ShadowBounds;
         public Vector3 ReflectionColor;
         public float GrainBias;
     }

@@ -31,6 +31,9 @@ internal sealed class StaticBatch : IDisposable
 
     public int MergedCount => _merged.Count;
 
+    /// <summary>Counts the rebuilds: whatever was drawn from the merged meshes before is out of date when it changes.</summary>
+    public int Version { get; private set; }
+
     public int ChunkCount => _view.Count;
 
     public bool Contains(MeshRenderer renderer) => _merged.Contains(renderer);
@@ -51,6 +54,7 @@ internal sealed class StaticBatch : IDisposable
         }
 
         _dirty = false;
+        Version++;
         _members.Clear();
         _merged.Clear();
         _view.Clear();
@@ -147,7 +151,7 @@ internal sealed class StaticBatch : IDisposable
         }
     }
 
-    /// <summary>Draws the shadow casters' chunks that fall within the light's view of the map.</summary>
+    /// <summary>Draws the shadow casters' chunks that fall within the light's view of the cached map.</summary>
     public void DrawCasters(Raylib_cs.Material material, ShadowPass shadows, PassTimer passes)
     {
         for (int i = 0; i < _casters.Count; i++)
@@ -155,7 +159,7 @@ internal sealed class StaticBatch : IDisposable
             var (center, radius) = _casters.Bounds(i);
             if (!_casters.IsEmpty(i) && shadows.Covers(center, radius))
             {
-                _casters.Draw(i, material, passes, RenderPass.Shadows);
+                _casters.Draw(i, material, passes, RenderPass.ShadowCache);
             }
         }
     }
