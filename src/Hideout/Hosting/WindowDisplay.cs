@@ -110,11 +110,39 @@ internal sealed class WindowDisplay
         if (width > 0 && height > 0 && (width != Raylib.GetScreenWidth() || height != Raylib.GetScreenHeight()))
         {
             Raylib.SetWindowSize(width, height);
+            KeepOnMonitor(width, height);
         }
 
         ReadRefreshRate(display);
         _asked = (width, height);
         _seen = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    // A window grows from its top-left corner: the opening window stands centred, so a size as large as the screen
+    // would run off its right and bottom edges, the start button with them. Move it back onto its monitor.
+    private static void KeepOnMonitor(int width, int height)
+    {
+        if (Raylib.IsWindowFullscreen())
+        {
+            return;
+        }
+
+        int monitor = Raylib.GetCurrentMonitor();
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+        {
+            return;
+        }
+
+        var origin = Raylib.GetMonitorPosition(monitor);
+        var at = Raylib.GetWindowPosition();
+        int left = (int)origin.X, top = (int)origin.Y;
+        int x = System.Math.Clamp((int)at.X, left, left + System.Math.Max(monitorWidth - width, 0));
+        int y = System.Math.Clamp((int)at.Y, top, top + System.Math.Max(monitorHeight - height, 0));
+        if (x != (int)at.X || y != (int)at.Y)
+        {
+            Raylib.SetWindowPosition(x, y);
+        }
     }
 
     // Vertical sync holds the game at the monitor's rate; the quality checks judge the frame rate against it. A full
