@@ -236,6 +236,8 @@ internal static class Match
         [
             ValueRow("CoinRow", CoinIcon, "سکه", "Coin", 130),
             ValueRow("CupRow", CupIcon, "جام", "Cup", 200),
+            // Filled by the unlock note when the match's cups opened the next level.
+            Label("Unlocked", "", Rect([0.5, 0], pos: [0, 258], size: [500, 44]), 30, Gold.Take(3), bold: true, active: false),
         ]);
         var lose = ResultScreen("ResultLose", "باختی!", [1, 0.45, 0.4],
         [
@@ -257,6 +259,7 @@ internal static class Match
         Comp<TimerController>().With(t => t.timeInSeconds, level.Seconds).With(t => t.useTextTimer, false).With(t => t.timerSlider, Ref("Canvas/HUD/Timer"))
             .With(t => t.LV, Ref("Managers")).With(t => t.sliderFillImage, Ref("Canvas/HUD/Timer/FillArea/Fill")),
         Comp<managerTimeScale>(),
+        Comp<UnlockNote>().With(u => u.levelManager, Ref("Managers")).With(u => u.note, Ref("Canvas/ResultWin/Panel/Card/Unlocked")),
         Comp<PauseKey>().With(k => k.pauseButton, Ref("Canvas/HUD/PauseButton")).With(k => k.resumeButton, Ref("Canvas/PauseScreen/Card/Resume")),
     ]);
 
