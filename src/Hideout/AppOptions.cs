@@ -218,6 +218,11 @@ internal sealed class AppOptions
             }
         }
 
+        if (!CheckPaths(options, out error))
+        {
+            return false;
+        }
+
         // A screenshot alone is taken of the first frame.
         if (options.Screenshot is not null && options.Frames is null && options.Seconds is null)
         {
@@ -225,5 +230,65 @@ internal sealed class AppOptions
         }
 
         return true;
+    }
+
+    // The folders and files named on the command line, looked at before any window opens, so a mistyped path is one
+    // line and code 2 rather than a failure at the end of the run. The data folder is not among them: one that cannot
+    // be used still starts the game, with its progress in memory and the notice on screen.
+    private static bool CheckPaths(AppOptions options, out string error)
+    {
+        error = "";
+        if (options.ContentDir is { } content && !Directory.Exists(content))
+        {
+            error = File.Exists(content) ? $"--content-dir \"{content}\" is a file, not a folder" : $"--content-dir \"{content}\": there is no such folder";
+            return false;
+        }
+
+        if (options.Screenshot is { } shot)
+        {
+            if (!string.Equals(Path.GetExtension(shot), ".png", StringComparison.OrdinalIgnoreCase))
+            {
+                error = $"--screenshot needs a path ending in .png, not \"{shot}\"";
+                return false;
+            }
+
+            if (!CanWriteFile(shot, out string why))
+            {
+                error = $"--screenshot \"{shot}\" cannot be written ({why})";
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    // Makes the file's folder, as the save at the end would, and opens the file for writing without changing it.
+    private static bool CanWriteFile(string path, out string why)
+    {
+        why = "";
+        try
+        {
+            string full = Path.GetFullPath(path);
+            if (Directory.Exists(full))
+            {
+                why = "it is a folder";
+                return false;
+            }
+
+            if (Path.GetDirectoryName(full) is { Length: > 0 } folder)
+            {
+                Directory.CreateDirectory(folder);
+            }
+
+            using var probe = File.Exists(full)
+                ? new FileStream(full, FileMode.Open, FileAccess.Write)
+                : new FileStream(full, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            why = e.Message;
+            return false;
+        }
     }
 }

@@ -259,9 +259,18 @@ internal sealed class FrameHost
         Rlgl.DrawRenderBatchActive();
         string full = Path.GetFullPath(path);
         string? dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
+        try
         {
-            Directory.CreateDirectory(dir);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // F12 in a data folder that cannot be written (a file named like the screenshots folder) must not end the game.
+            Log.Error($"Could not save the screenshot to {full} ({e.Message})");
+            return;
         }
 
         var image = Raylib.LoadImageFromScreen();

@@ -26,23 +26,41 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--optimizer-level -1", 2, "--optimizer-level needs a whole number from 0 to 4")]
     [InlineData("--content-dir CONTENT --scene Nowhere", 2, "Scene \"Nowhere\" is not in the scene list (Only).")]
     [InlineData("--content-dir CONTENT --scene ../scenes/Only", 2, "is not in the scene list")]
-    [InlineData("--content-dir NOCONTENT", 1, "Cannot open the game's content")]
+    [InlineData("--content-dir NOCONTENT", 2, "--content-dir \"NOCONTENT\": there is no such folder")]
+    [InlineData("--content-dir CONTENT/scenes.json", 2, "--content-dir \"CONTENT/scenes.json\" is a file, not a folder")]
+    [InlineData("--content-dir BROKEN", 1, "Cannot open the game's content: scenes.json")]
+    [InlineData("--screenshot SHOTS/shot.jpg", 2, "--screenshot needs a path ending in .png, not \"SHOTS/shot.jpg\"")]
+    [InlineData("--screenshot SHOTS/folder.png", 2, "--screenshot \"SHOTS/folder.png\" cannot be written (it is a folder)")]
+    [InlineData("--screenshot SHOTS/file/shot.png", 2, "--screenshot \"SHOTS/file/shot.png\" cannot be written (")]
+    [InlineData("--screenshot /proc/shot.png", 2, "--screenshot \"/proc/shot.png\" cannot be written (")]
     public void Is_refused_with_the_reason(string arguments, int exitCode, string message)
     {
-        string[] args = arguments
+        string shots = Path.Combine(_run.DataDir, "shots");
+        Directory.CreateDirectory(Path.Combine(shots, "folder.png"));
+        File.WriteAllText(Path.Combine(shots, "file"), "a file where a folder would be");
+        string broken = Path.Combine(_run.DataDir, "broken");
+        Directory.CreateDirectory(broken);
+        File.WriteAllText(Path.Combine(broken, "scenes.json"), "{ \"scenes\": [\"Only\"");
+        string Place(string text) => text
             .Replace("NOCONTENT", Path.Combine(_content.Root, "missing"), StringComparison.Ordinal)
             .Replace("CONTENT", _content.Root, StringComparison.Ordinal)
-            .Split(' ');
+            .Replace("BROKEN", broken, StringComparison.Ordinal)
+            .Replace("SHOTS", shots, StringComparison.Ordinal);
 
-        // Options are refused before the log starts; what the content and scene list refuse is an error line.
-        if (arguments.Contains("CONTENT", StringComparison.Ordinal))
+        // Options and the paths they name are refused before the log starts; what the content and scene list refuse
+        // is an error line.
+        if (exitCode == 1 || message.StartsWith("Scene ", StringComparison.Ordinal) || message.StartsWith("is not", StringComparison.Ordinal))
         {
-            _run.ExpectError(message);
+            _run.ExpectError(Place(message));
         }
 
-        _run.Start(display: null, args);
+        _run.Start(display: null, Place(arguments).Split(' '));
 
         Assert.Equal(exitCode, _run.ExitCode);
-        Assert.Contains(message, _run.Output, StringComparison.Ordinal);
+        Assert.Contains(Place(message), _run.Output, StringComparison.Ordinal);
+
+        // One line of reason, then the usage line; never a stack trace.
+        Assert.DoesNotContain("   at ", _run.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(shots, "shot.png")));
     }
 }

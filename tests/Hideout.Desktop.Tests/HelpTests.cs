@@ -9,7 +9,7 @@ public sealed partial class HelpTests
     // A value each placeholder of the help may stand for.
     private static readonly Dictionary<string, string> Samples = new()
     {
-        ["DIR"] = "/tmp/somewhere",
+        ["DIR"] = Path.GetTempPath(),
         ["NAME"] = "MainMenu",
         ["N"] = "3",
         ["T"] = "1.5",

@@ -33,7 +33,7 @@ public sealed class AnimationClipLibrary
         }
 
         string file = Path.Combine(Folder, name + ".json");
-        if (!File.Exists(file))
+        if (!Path.Exists(file))
         {
             throw new ContentLoadException($"{file}: expected a clip file for \"{name}\" in {Folder}");
         }
@@ -43,6 +43,6 @@ public sealed class AnimationClipLibrary
         return clip;
     }
 
-    /// <summary>Whether a file for the name exists (the name itself valid).</summary>
-    public bool Contains(string name) => IsValidName(name) && File.Exists(Path.Combine(Folder, name + ".json"));
+    /// <summary>Whether a file for the name exists (the name itself valid); a folder in its place counts, to be refused by name when read.</summary>
+    public bool Contains(string name) => IsValidName(name) && Path.Exists(Path.Combine(Folder, name + ".json"));
 }

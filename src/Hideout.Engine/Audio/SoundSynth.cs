@@ -38,7 +38,7 @@ public sealed class SoundSynth
         }
 
         string file = Path.Combine(Folder, name + ".json");
-        if (!File.Exists(file))
+        if (!Path.Exists(file))
         {
             throw new ContentLoadException($"{file}: expected a sound description for \"{name}\" in {Folder}");
         }
@@ -73,7 +73,7 @@ public sealed class SoundSynth
     }
 
     /// <summary>Whether a description for the name exists (the name itself valid).</summary>
-    public bool Contains(string name) => IsValidName(name) && File.Exists(Path.Combine(Folder, name + ".json"));
+    public bool Contains(string name) => IsValidName(name) && Path.Exists(Path.Combine(Folder, name + ".json"));
 
     /// <summary>Renders a description's JSON text; <paramref name="sourceName"/> names the file in error messages.</summary>
     public static AudioClip Render(string name, string json, string sourceName) => SoundRenderer.Render(SoundDescriptionReader.Read(ContentFile.Parse(json, sourceName)), name);

@@ -63,8 +63,7 @@ internal sealed class ContentFile
 
     public static ContentFile Parse(byte[] bytes, string displayName)
     {
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        var file = new ContentFile(displayName) { _bytes = bytes, _start = bytes.AsSpan().StartsWith(bom) ? bom.Length : 0 };
+        var file = new ContentFile(displayName) { _bytes = bytes, _start = ByteOrderMark.LengthAt(bytes) };
         var span = bytes.AsSpan(file._start);
         var reader = new Utf8JsonReader(span, ReaderOptions);
         try

@@ -179,8 +179,9 @@ public sealed class ContentLibrary : ISceneSource
 
     private LayerTable ReadLayers()
     {
+        // A folder in the file's place is read, and refused by name, rather than taken for a missing table.
         var path = Path.Combine(ContentRoot, LayersFile);
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             return new LayerTable();
         }
@@ -191,7 +192,7 @@ public sealed class ContentLibrary : ISceneSource
     private void ReadSceneList()
     {
         var path = Path.Combine(ContentRoot, SceneListFile);
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             throw new ContentLoadException($"{SceneListFile}: the scene list is missing from {ContentRoot}.");
         }

@@ -25,7 +25,7 @@ internal sealed class LoadSession
     {
         string display = $"{ContentLibrary.ScenesFolderName}/{name}.json";
         string path = ContentNames.FileInside(Library.ScenesFolder, name);
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             throw new ContentLoadException($"{display}: the scene \"{name}\" is on the scene list but its file does not exist.");
         }
@@ -75,7 +75,7 @@ internal sealed class LoadSession
 
         string display = $"{ContentLibrary.TemplatesFolderName}/{name}.json";
         string path = ContentNames.FileInside(Library.TemplatesFolder, name);
-        if (!File.Exists(path))
+        if (!Path.Exists(path))
         {
             throw Fail(node, $"template \"{name}\" not found: {display} does not exist.");
         }

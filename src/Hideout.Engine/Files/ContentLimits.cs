@@ -36,7 +36,7 @@ public static class ContentLimits
     public static string ReadText(string path, long maxBytes)
     {
         var bytes = ReadBytes(path, maxBytes);
-        ReadOnlySpan<byte> bom = [0xEF, 0xBB, 0xBF];
-        return bytes.AsSpan().StartsWith(bom) ? Encoding.UTF8.GetString(bytes, 3, bytes.Length - 3) : Encoding.UTF8.GetString(bytes);
+        int start = ByteOrderMark.LengthAt(bytes);
+        return Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
     }
 }

@@ -95,6 +95,14 @@ public sealed class DataFolderLease : IDisposable
             return new DataFolderLease(folder, log, null, null, PreferenceStore.ReadOnly(folder, log), withLogFile);
         }
 
+        if (problem is not null && Directory.Exists(folder))
+        {
+            // Only the lock is in the way (a folder or a broken link in its place): the progress is still shown, and
+            // without the lock nothing is written there, so a copy that holds the folder some other way loses nothing.
+            log.Error($"Data folder {folder} cannot be locked ({problem}); the saved progress is read from it, but this run's progress is kept in memory and will not be saved, and the log goes to the console only.");
+            return new DataFolderLease(folder, log, null, null, PreferenceStore.ReadOnly(folder, log), withLogFile);
+        }
+
         if (problem is not null)
         {
             log.Error($"Data folder {folder} cannot be used ({problem}); progress is kept in memory for this run and will not be saved, and the log goes to the console only.");
@@ -107,10 +115,23 @@ public sealed class DataFolderLease : IDisposable
 
     private static FileLogSink? OpenLogFile(string folder, Log log)
     {
-        var logFile = FileLogSink.TryOpen(Path.Combine(folder, LogFileName), out string logError);
+        string path = Path.Combine(folder, LogFileName);
+
+        // Opening a pipe to write waits for a reader, which would hold the start for ever.
+        string logError;
+        FileLogSink? logFile = null;
+        if (FileStatus.TryOf(path, out var status, out _) && status.Type != FileStatus.RegularType)
+        {
+            logError = "not a regular file";
+        }
+        else
+        {
+            logFile = FileLogSink.TryOpen(path, out logError);
+        }
+
         if (logFile is null)
         {
-            log.Error($"Log file {Path.Combine(folder, LogFileName)} cannot be opened ({logError}); the log goes to the console only.");
+            log.Error($"Log file {path} cannot be opened ({logError}); the log goes to the console only.");
         }
         else
         {

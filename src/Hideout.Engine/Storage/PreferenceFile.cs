@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Unicode;
+using Hideout.Engine.Files;
 
 namespace Hideout.Engine.Storage;
 
@@ -9,8 +10,6 @@ namespace Hideout.Engine.Storage;
 internal static class PreferenceFile
 {
     private const int RawValueShown = 80;
-
-    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     // Relaxed escaping keeps Persian text readable in the file; it is never embedded in HTML.
     private static readonly JsonWriterOptions WriterOptions = new()
@@ -45,11 +44,7 @@ internal static class PreferenceFile
 
     private static string? ParseObject(ReadOnlyMemory<byte> bytes, Dictionary<string, PreferenceValue> values, List<string> dropped)
     {
-        // Some editors start a UTF-8 file with a byte order mark, which the JSON reader refuses.
-        if (bytes.Span.StartsWith(Utf8Bom))
-        {
-            bytes = bytes[Utf8Bom.Length..];
-        }
+        bytes = bytes[ByteOrderMark.LengthAt(bytes.Span)..];
 
         // The JSON reader only checks UTF-8 when a string is decoded, which would throw midway.
         if (!Utf8.IsValid(bytes.Span))

@@ -470,6 +470,23 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
 
     private void RemoveLeftoverTemp()
     {
+        // A folder under the temporary file's name would fail every save; it is no save's, so it is moved aside whole.
+        if (Directory.Exists(_tempPath) && new DirectoryInfo(_tempPath).LinkTarget is null)
+        {
+            string aside = _tempPath + BadSuffix + _time.GetUtcNow().UtcDateTime.ToString(StampFormat, CultureInfo.InvariantCulture);
+            try
+            {
+                Directory.Move(_tempPath, aside);
+                _log.Warning($"Moved the folder {_tempPath}, which stood where saves write first, to {aside}.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _log.Warning($"The folder {_tempPath} stands where saves write first and could not be moved aside ({e.Message}); saves will fail.");
+            }
+
+            return;
+        }
+
         // Only an interrupted save leaves this behind; it may be cut short, so it never stands in for the real file.
         if (!File.Exists(_tempPath))
         {

@@ -285,10 +285,21 @@ public class FrameRateController : Behaviour
         if (prefs.HasKey(PrefKeys.FrameRate))
         {
             int rate = prefs.GetInt(PrefKeys.FrameRate, limitFrameRate ? targetFrameRate : -1);
-            limitFrameRate = rate > 0;
-            if (limitFrameRate)
+            if (rate > 0 && Array.IndexOf(availableFrameRates, rate) < 0)
             {
-                targetFrameRate = rate;
+                // Not a choice the list offers (an edited file): a cap of 2 would make the game unplayable, and the
+                // list could not show it. Dropped once, the file kept aside first, so later scenes say nothing more.
+                string copy = prefs.KeepCopyOfFile(out string noCopy) is { } path ? $"the file is kept in {path}" : $"no copy of the file could be kept ({noCopy})";
+                World.Log.Warning($"The stored frame rate {rate} is not one of the list ({string.Join(", ", availableFrameRates)}, or no limit); keeping {(limitFrameRate ? targetFrameRate.ToString(CultureInfo.InvariantCulture) : "no limit")}, and {copy}.");
+                prefs.DeleteKey(PrefKeys.FrameRate);
+            }
+            else
+            {
+                limitFrameRate = rate > 0;
+                if (limitFrameRate)
+                {
+                    targetFrameRate = rate;
+                }
             }
         }
 

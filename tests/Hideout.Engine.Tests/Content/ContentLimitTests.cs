@@ -17,7 +17,7 @@ public sealed class ContentLimitTests : IDisposable
         var cases = new TheoryData<string, Shape>();
         foreach (string file in new[] { "scenes/big.json", "templates/big.json", "animations/big.json", "sounds/big.json", "scenes.json", "layers.json", "quality.json" })
         {
-            foreach (var shape in new[] { Shape.LinkToDevZero, Shape.Pipe, Shape.Oversized })
+            foreach (var shape in new[] { Shape.LinkToDevZero, Shape.Pipe, Shape.Oversized, Shape.Folder })
             {
                 cases.Add(file, shape);
             }

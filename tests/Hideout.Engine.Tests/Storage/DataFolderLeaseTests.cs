@@ -66,6 +66,79 @@ public sealed class DataFolderLeaseTests : IDisposable
         Assert.Equal(70, reopened.GetInt("Coins", 0));
     }
 
+    // A pipe at the log's name would hold the start for ever (opening it to write waits for a reader); any file that is
+    // not a regular one is refused like a folder there, and progress is still saved.
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/null")]
+    public async Task A_log_that_is_no_regular_file_is_not_opened_and_progress_still_saved(string kind)
+    {
+        string log = Path.Combine(_prefs.Folder, DataFolderLease.LogFileName);
+        if (kind == "fifo")
+        {
+            using var mkfifo = Process.Start("mkfifo", log)!;
+            await mkfifo.WaitForExitAsync();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else
+        {
+            File.CreateSymbolicLink(log, kind);
+        }
+
+        var open = Task.Run(() => DataFolderLease.Open(_prefs.Folder, _prefs.Log, out _));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(20))));
+        using (var lease = await open)
+        {
+            Assert.NotNull(lease);
+            Assert.Null(lease.LogFile);
+            var error = Assert.Single(_prefs.Lines.Entries);
+            Assert.Equal($"Log file {log} cannot be opened (not a regular file); the log goes to the console only.", error.Message);
+            lease.Prefs.SetInt("Coins", 70);
+            Assert.True(lease.Prefs.Save());
+        }
+
+        using var reopened = _prefs.Open();
+        Assert.Equal(70, reopened.GetInt("Coins", 0));
+    }
+
+    // Something in the lock's place that no lock can be taken on: the saved progress is still shown, not the defaults of
+    // a new player, and nothing is written there.
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("dangling link")]
+    public void A_lock_that_cannot_be_made_still_shows_the_saved_progress_and_writes_nothing(string kind)
+    {
+        string lockPath = Path.Combine(_prefs.Folder, DataFolderLease.LockFileName);
+        const string saved = """{"Coins": 7000, "CUP": 200}""";
+        File.WriteAllText(_prefs.FilePath, saved);
+        if (kind == "folder")
+        {
+            Directory.CreateDirectory(lockPath);
+        }
+        else
+        {
+            File.CreateSymbolicLink(lockPath, Path.Combine(_prefs.Folder, "gone", "hideout.lock"));
+        }
+
+        using (var lease = DataFolderLease.Open(_prefs.Folder, _prefs.Log, out string? inUse))
+        {
+            Assert.NotNull(lease);
+            Assert.Null(inUse);
+            var store = lease.Prefs;
+            Assert.Equal((7000, 200), (store.GetInt("Coins", 500), store.GetInt("CUP", 0)));
+            Assert.True(store.SavingUnavailable);
+            var error = Assert.Single(_prefs.Lines.Entries);
+            Assert.StartsWith($"Data folder {_prefs.Folder} cannot be locked (", error.Message);
+            Assert.Contains("the saved progress is read from it", error.Message);
+
+            store.SetInt("Coins", 7100);
+            Assert.False(store.Save());
+        }
+
+        Assert.Equal(saved, File.ReadAllText(_prefs.FilePath));
+        Assert.Empty(_prefs.BadFiles());
+    }
+
     [Fact]
     public void A_second_hold_on_the_folder_is_refused_until_the_first_lets_go()
     {

@@ -156,6 +156,30 @@ public sealed class PreferenceFileFaultTests : IDisposable
         Assert.False(File.Exists(_prefs.TempPath));
     }
 
+    // A folder under the temporary file's name would fail every save of every run; it is moved aside whole.
+    [Fact]
+    public void A_folder_where_saves_write_first_is_moved_aside_and_saves_work()
+    {
+        File.WriteAllText(_prefs.FilePath, """{"Coins": 900}""");
+        Directory.CreateDirectory(_prefs.TempPath);
+        File.WriteAllText(Path.Combine(_prefs.TempPath, "inside"), "kept");
+
+        using (var store = _prefs.Open(new FakeClock(Stamp)))
+        {
+            string aside = _prefs.TempPath + ".bad-20250314T092653589Z";
+            Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+            Assert.Contains(aside, Assert.Single(_prefs.At(LogLevel.Warning)).Message);
+            Assert.Equal(900, store.GetInt("Coins", 0));
+            store.SetInt("Coins", 950);
+            Assert.True(store.Save());
+            Assert.False(store.SavingUnavailable);
+        }
+
+        using var reopened = _prefs.Open();
+        Assert.Equal(950, reopened.GetInt("Coins", 0));
+        Assert.Empty(_prefs.At(LogLevel.Error));
+    }
+
     [Fact]
     public void A_failed_save_keeps_the_old_file_and_reports_failure()
     {

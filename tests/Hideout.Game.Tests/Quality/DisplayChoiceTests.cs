@@ -130,6 +130,25 @@ public class DisplayChoiceTests : IDisposable
         AssertMenuShows(again, FrameRateController.NoLimitOption, "1280 x 720", vSync: false, fullScreen: false);
     }
 
+    // An edited file's cap the list does not offer is not taken: at 2 frames per second the game could hardly be
+    // played, and the list would show no limit while the cap held. 0 and below mean no limit, as the list writes -1.
+    [Theory]
+    [InlineData(2, 60, "60 FPS")]
+    [InlineData(75, 60, "60 FPS")]
+    [InlineData(int.MaxValue, 60, "60 FPS")]
+    [InlineData(144, 144, "144 FPS")]
+    [InlineData(0, -1, null)]
+    [InlineData(int.MinValue, -1, null)]
+    public void A_stored_frame_rate_the_list_lacks_keeps_the_authored_cap(int stored, int applied, string? shown)
+    {
+        using var menu = new MenuScene(p => p.SetInt(PrefKeys.FrameRate, stored), dataFolder: _folder);
+        menu.ClickAndSettle("Menu/SettingsButton");
+        Assert.Equal(applied, menu.World.Rendering.Display.TargetFrameRate);
+        AssertMenuShows(menu, shown ?? FrameRateController.NoLimitOption, "1280 x 720", vSync: false, fullScreen: false);
+        bool offered = applied == stored || stored <= 0;
+        Assert.Equal(offered ? 0 : 1, menu.Lines(Engine.Diagnostics.LogLevel.Warning).Count(e => e.Message.StartsWith($"The stored frame rate {stored} is not one of the list", StringComparison.Ordinal)));
+    }
+
     // A size the display no longer offers (another monitor) or a hand-edited value is not asked for; nor a window size of
     // the player's own in full screen, or one too small to use.
     [Theory]
