@@ -31,13 +31,20 @@ public sealed class AudioTests : IDisposable, IClassFixture<DisplayFixture>
         _content.Dispose();
     }
 
+    // A private sound server the app plays into.
+    private PulseServer ServerForTheApp()
+    {
+        var pulse = PulseServer.Start();
+        Assert.True(pulse.Server is not null, $"no PulseAudio server for the test: {pulse.UnavailableReason} (.ci/run installs pulseaudio)");
+        _run.Environment["PULSE_SERVER"] = pulse.Server!;
+        return pulse;
+    }
+
     [SkippableFact]
     public void With_a_device_the_scene_is_heard()
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
-        using var pulse = PulseServer.Start();
-        Assert.True(pulse.Server is not null, $"no PulseAudio server for the test: {pulse.UnavailableReason} (.ci/run installs pulseaudio)");
-        _run.Environment["PULSE_SERVER"] = pulse.Server!;
+        using var pulse = ServerForTheApp();
 
         pulse.StartRecording();
         _run.Start(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Tone", "--frames", "120");
@@ -69,6 +76,33 @@ public sealed class AudioTests : IDisposable, IClassFixture<DisplayFixture>
         Assert.DoesNotContain("ALSA lib", _run.Output, StringComparison.Ordinal);
     }
 
+    // A sound server restarted while the game plays: the game goes on silent meanwhile and is heard again once the
+    // server is back, without a restart of the game, and still quits at once.
+    [SkippableFact]
+    public void A_sound_server_that_comes_back_is_heard_again()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+        using var pulse = ServerForTheApp();
+
+        _run.Launch(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Tone", "--startup-marker");
+        _run.WaitForLine("first-frame-ms");
+        pulse.StopServer();
+        _run.WaitForLine("[warning] The audio device stopped playing");
+        pulse.Restart();
+        _run.WaitForLine("[info] The audio device plays again.");
+
+        // The recorder itself takes a moment to start taking sound.
+        pulse.StartRecording();
+        Thread.Sleep(3000);
+        double rms = pulse.StopRecording();
+        _run.Quit();
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        Assert.True(rms > 0.02, $"recorded RMS {rms:0.0000} after the server came back: nothing was heard");
+        Assert.DoesNotContain("did not close", _run.ReadLog(), StringComparison.Ordinal);
+        _run.AssertClean();
+    }
+
     // A logout, a crashed daemon or a headset switched off: the sound server goes while the game plays. Quitting
     // then must not wait on the sound library, whether the game has noticed the loss yet or not.
     [SkippableTheory]
@@ -77,9 +111,7 @@ public sealed class AudioTests : IDisposable, IClassFixture<DisplayFixture>
     public void A_sound_server_that_goes_away_never_stops_the_game_from_quitting(bool noticedFirst)
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
-        using var pulse = PulseServer.Start();
-        Assert.True(pulse.Server is not null, $"no PulseAudio server for the test: {pulse.UnavailableReason} (.ci/run installs pulseaudio)");
-        _run.Environment["PULSE_SERVER"] = pulse.Server!;
+        using var pulse = ServerForTheApp();
         File.WriteAllText(Path.Combine(_run.DataDir, "prefs.json"), """{"Coins": 4321}""");
 
         _run.Launch(_display.Display.Display, "--content-dir", _content.Root, "--scene", "Tone", "--startup-marker");

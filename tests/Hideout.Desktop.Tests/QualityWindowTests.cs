@@ -69,14 +69,16 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
         Assert.True(probed < 15, $"highest: the windscreen is {probed:F0} bluer than red, the sky's colour and not the probe's picture");
     }
 
-    [SkippableFact]
-    public void A_reduced_render_scale_still_fills_the_whole_window()
+    [SkippableTheory]
+    [InlineData("--quality-preset 0", "0.6")] // a plain stretch of the picture
+    [InlineData("--optimizer-level 2", "0.8")] // the optimiser's own scale, stretched on its way through edge smoothing
+    public void A_reduced_render_scale_still_fills_the_whole_window(string quality, string scale)
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
 
-        // The optimiser's cheapest level renders at 0.6 of the window and stretches it back.
-        var scaled = Shot("--optimizer-level", "0");
-        var full = Shot("--optimizer-level", "4");
+        var setting = quality.Split(' ');
+        var scaled = Shot(setting[0] == "--optimizer-level" ? setting : [.. setting, "--render-scale", scale]);
+        var full = Shot([.. setting, "--render-scale", "1"]);
 
         foreach (var (name, x0, y0, x1, y1) in new[]
         {
@@ -85,7 +87,7 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
         })
         {
             double painted = Fraction(scaled, x0, y0, x1, y1, static p => IsScene(p));
-            Assert.True(painted > 0.9, $"{name}: only {painted:P0} painted by the scene at scale 0.6");
+            Assert.True(painted > 0.9, $"{name}: only {painted:P0} painted by the scene at scale {scale}");
         }
 
         // The stretched picture is the same view, only softer: the frames agree on average colour region by region.
@@ -100,7 +102,7 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
 
                 var a = Mean(scaled, x, y, x + 320, y + 240);
                 var b = Mean(full, x, y, x + 320, y + 240);
-                Assert.True(Math.Abs(a - b) < 30, $"region at {x},{y}: mean brightness {a:F0} at scale 0.6, {b:F0} at full scale");
+                Assert.True(Math.Abs(a - b) < 30, $"region at {x},{y}: mean brightness {a:F0} at scale {scale}, {b:F0} at full scale");
             }
         }
     }

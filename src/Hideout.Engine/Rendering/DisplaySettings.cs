@@ -66,6 +66,13 @@ public sealed class DisplaySettings
         }
     }
 
+    /// <summary>
+    /// The refresh rate of the monitor the window is on, in hertz, as the desktop reads it; 0 while unknown (headless,
+    /// or a monitor that does not say). With vertical sync on, frames come no faster than this divided by
+    /// <see cref="VSyncCount"/>.
+    /// </summary>
+    public int RefreshRate { get; set; }
+
     public Vector2 ScreenSize => _interface.ScreenSize;
 
     public int ScreenWidth => (int)_interface.ScreenSize.X;
@@ -77,6 +84,15 @@ public sealed class DisplaySettings
 
     /// <summary>Bumped on every change the desktop must apply.</summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// How many times the window took a size the game did not ask for (the player dragged its edge); counted by the
+    /// desktop through <see cref="ReportWindowResized"/>, which then writes the new size into the screen size.
+    /// </summary>
+    public int WindowResizes { get; private set; }
+
+    /// <summary>Called by the desktop when the window's size changed without the game asking.</summary>
+    public void ReportWindowResized() => WindowResizes++;
 
     /// <summary>Asks for a window (or full-screen) size; sizes below 1 pixel are refused.</summary>
     public void SetResolution(int width, int height, bool fullScreen)

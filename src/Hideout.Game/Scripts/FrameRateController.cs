@@ -13,7 +13,7 @@ namespace Hideout.Game;
 /// Backs the display settings: resolution and frame-rate lists, vertical-sync and full-screen switches, each
 /// change applied to the display at once, and an optional frame-rate counter. The player's choices are stored, and
 /// every copy of the component (one in each scene) applies them in place of its authored values, so a choice holds
-/// across scene loads and runs until the player changes it.
+/// across scene loads and runs until the player changes it. A window size the player drags holds as a chosen one.
 /// </summary>
 public class FrameRateController : Behaviour
 {
@@ -39,6 +39,10 @@ public class FrameRateController : Behaviour
     private readonly char[] _counter = new char[24];
     private string _shown = "";
     private float _shownFps = float.NaN;
+    private int _resizesSeen;
+
+    /// <summary>The smallest dragged window size taken again at the next start; a smaller one opens at the usual size.</summary>
+    public static readonly (int Width, int Height) SmallestKeptWindow = (320, 180);
 
     [NotAuthored]
     public List<DisplayResolution> resolutionOptions { get; } = new();
@@ -60,6 +64,7 @@ public class FrameRateController : Behaviour
 
     public override void Awake()
     {
+        _resizesSeen = World.Rendering.Display.WindowResizes;
         UseStoredChoices();
         RefreshResolutionOptions();
         ApplyFrameRateSettings();
@@ -71,7 +76,11 @@ public class FrameRateController : Behaviour
         InitializeUI();
     }
 
-    public override void Update() => CalculateCurrentFPS();
+    public override void Update()
+    {
+        KeepDraggedSize();
+        CalculateCurrentFPS();
+    }
 
     public void RefreshResolutionOptions()
     {
@@ -127,15 +136,7 @@ public class FrameRateController : Behaviour
     {
         if (resolutionDropdown is not null)
         {
-            resolutionDropdown.ClearOptions();
-            var entries = new List<string>(resolutionOptions.Count);
-            foreach (var mode in resolutionOptions)
-            {
-                entries.Add(string.Create(CultureInfo.InvariantCulture, $"{mode.Width} x {mode.Height}"));
-            }
-
-            resolutionDropdown.AddOptions(entries);
-            resolutionDropdown.SetValueWithoutNotify(currentResolutionIndex);
+            FillResolutionList(resolutionDropdown);
             resolutionDropdown.OnValueChanged.AddListener(OnResolutionChanged);
         }
 
@@ -176,7 +177,7 @@ public class FrameRateController : Behaviour
             currentResolutionIndex = index;
             ApplyFrameRateSettings();
             var mode = resolutionOptions[index];
-            World.Prefs.SetString(PrefKeys.Resolution, string.Create(CultureInfo.InvariantCulture, $"{mode.Width}x{mode.Height}"));
+            World.Prefs.SetString(PrefKeys.Resolution, SizeKey(mode.Width, mode.Height));
             World.Prefs.Save();
         }
     }
@@ -239,8 +240,43 @@ public class FrameRateController : Behaviour
         }
     }
 
-    // The player's earlier choices in place of the authored values; a size is taken only while the display still
-    // offers it, so a monitor swapped since cannot be asked for a mode it lacks.
+    // The window's edge was dragged: the size is stored as a chosen one (without a save of its own: the store's
+    // follows a second later, so a whole drag is one write) and shown in the list as the size in use.
+    private void KeepDraggedSize()
+    {
+        var display = World.Rendering.Display;
+        if (display.WindowResizes == _resizesSeen)
+        {
+            return;
+        }
+
+        _resizesSeen = display.WindowResizes;
+        World.Prefs.SetString(PrefKeys.Resolution, SizeKey(display.ScreenWidth, display.ScreenHeight));
+        RefreshResolutionOptions();
+        if (resolutionDropdown is not null)
+        {
+            FillResolutionList(resolutionDropdown);
+        }
+    }
+
+    private void FillResolutionList(Dropdown list)
+    {
+        list.ClearOptions();
+        var entries = new List<string>(resolutionOptions.Count);
+        foreach (var mode in resolutionOptions)
+        {
+            entries.Add(string.Create(CultureInfo.InvariantCulture, $"{mode.Width} x {mode.Height}"));
+        }
+
+        list.AddOptions(entries);
+        list.SetValueWithoutNotify(currentResolutionIndex);
+    }
+
+    private static string SizeKey(int width, int height) => string.Create(CultureInfo.InvariantCulture, $"{width}x{height}");
+
+    // The player's earlier choices in place of the authored values. A size is taken while the display still offers
+    // it, so a monitor swapped since cannot be asked for a mode it lacks; a window size of the player's own (dragged)
+    // only for a window, and while it fits on the display and is not too small to use.
     private void UseStoredChoices()
     {
         var prefs = World.Prefs;
@@ -258,12 +294,16 @@ public class FrameRateController : Behaviour
 
         var display = World.Rendering.Display;
         if (prefs.HasKey(PrefKeys.Resolution) && ParseSize(prefs.GetString(PrefKeys.Resolution, "")) is { } size
-            && display.SupportedResolutions.Any(m => (m.Width, m.Height) == size)
+            && (display.SupportedResolutions.Any(m => (m.Width, m.Height) == size) || (!fullScreen && FitsAsWindow(display, size)))
             && (display.ScreenWidth, display.ScreenHeight) != size)
         {
             display.SetResolution(size.Width, size.Height, fullScreen);
         }
     }
+
+    private static bool FitsAsWindow(DisplaySettings display, (int Width, int Height) size) =>
+        size.Width >= SmallestKeptWindow.Width && size.Height >= SmallestKeptWindow.Height
+        && display.SupportedResolutions.Any(m => size.Width <= m.Width && size.Height <= m.Height);
 
     private static (int Width, int Height)? ParseSize(string text)
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Hideout.Engine.Audio;
 using Hideout.Engine.Diagnostics;
@@ -8,7 +9,9 @@ namespace Hideout.Desktop.Audio;
 
 /// <summary>
 /// Plays voices through raylib's audio device: one-shot clips as Sounds, looping clips as in-memory music
-/// streams. Each voice keeps its own play clock in real time, as the sound itself runs.
+/// streams. Each voice keeps its own play clock in real time, as the sound itself runs. A device lost while the game
+/// plays (the sound server restarted) is closed and opened again on a thread of its own, every couple of seconds until
+/// one opens; meanwhile no frame waits on the sound library, and once it is back the looping sounds go on.
 /// </summary>
 internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 {
@@ -17,8 +20,18 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Said once when the device stops taking sound while the game plays (the sound server went away).</summary>
     public const string LostMessage = "The audio device stopped playing (the sound server went away?); the game goes on silent.";
 
+    /// <summary>Said when a device opens again after one was lost.</summary>
+    public const string BackMessage = "The audio device plays again.";
+
     /// <summary>How long quitting waits for the sound library to close its device.</summary>
     public static readonly TimeSpan CloseDeadline = TimeSpan.FromSeconds(2);
+
+    /// <summary>How often a device is tried again after one was lost.</summary>
+    public static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(2);
+
+    // A close that has not finished in this long is helped along: the mixer may be waiting on a server that is gone.
+    private static readonly TimeSpan WakeAfter = TimeSpan.FromMilliseconds(100);
+    private static readonly TimeSpan WakeEvery = TimeSpan.FromMilliseconds(20);
 
     // A playing voice whose sound has not moved on for this long (by its own clock) means the device is gone: the
     // sound library mixes on a thread of its own that a lost server leaves waiting.
@@ -30,13 +43,24 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private int _nextVoice = 1;
     private bool _disposed;
 
-    // Once the device is lost no call reaches the sound library again: each one could wait on the dead server.
-    private bool _lost;
+    private readonly ManualResetEventSlim _stopRecovery = new();
 
-    private RaylibAudioBackend(TimeProvider time, Log log)
+    // Once the device is lost no call from the game reaches the sound library, each one could wait on the dead
+    // server, until the recovery thread has opened a new device and the next Update takes it.
+    private bool _lost;
+    private Thread? _recovery;
+    private volatile bool _reopened;
+    private volatile bool _gaveUp;
+    private bool _gaveUpSaid;
+
+    // The library's mixer threads of the device open now (woken to let a close finish).
+    private int[] _mixers;
+
+    private RaylibAudioBackend(TimeProvider time, Log log, int[] mixers)
     {
         _time = time;
         _log = log;
+        _mixers = mixers;
     }
 
     public bool IsAudible => !_lost;
@@ -44,11 +68,9 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default device, or logs one line and returns null when none opens (the game then runs silent).</summary>
     public static RaylibAudioBackend? TryOpen(Log log, TimeProvider? time = null)
     {
-        AlsaErrors.Silence();
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady())
+        if (OpenDevice() is { } mixers)
         {
-            return new RaylibAudioBackend(time ?? TimeProvider.System, log);
+            return new RaylibAudioBackend(time ?? TimeProvider.System, log, mixers);
         }
 
         log.Warning(SilentMessage);
@@ -159,7 +181,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return;
         }
 
-        if (v.MusicLoaded && v.Looping)
+        if (v.Looping && !v.MusicLoaded)
+        {
+            // Paused while the device was away: its music belongs to the new device now.
+            StartMusicWhereItIs(v);
+        }
+        else if (v.MusicLoaded && v.Looping)
         {
             Raylib.ResumeMusicStream(v.Music);
         }
@@ -214,6 +241,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Update()
     {
+        if (_lost)
+        {
+            TakeRecovery();
+        }
+
         foreach (var v in _voices.Values)
         {
             if (v.State != VoiceState.Playing)
@@ -264,6 +296,24 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         _disposed = true;
+        var started = Stopwatch.StartNew();
+        if (_recovery is { } recovery)
+        {
+            _stopRecovery.Set();
+            if (!recovery.Join(deadline))
+            {
+                _log.Warning($"The lost audio device did not close within {deadline.TotalSeconds:0} s; quitting without it.");
+                return false;
+            }
+
+            // Between tries no device is open; one the recovery has just opened is closed as usual.
+            _lost = !_reopened;
+            if (_lost && !_gaveUp)
+            {
+                return true;
+            }
+        }
+
         if (_lost)
         {
             // Closing would wait on the lost server's thread; the process's end frees everything.
@@ -271,18 +321,8 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             return false;
         }
 
-        var closing = new Thread(() =>
-        {
-            foreach (var v in _voices.Values)
-            {
-                v.Unload();
-            }
-
-            Raylib.CloseAudioDevice();
-        })
-        { IsBackground = true, Name = "audio close" };
-        closing.Start();
-        if (closing.Join(deadline))
+        var left = deadline - started.Elapsed;
+        if (CloseDevice(_voices.Values.ToArray(), _mixers, left > TimeSpan.Zero ? left : TimeSpan.Zero))
         {
             _voices.Clear();
             return true;
@@ -294,10 +334,121 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Dispose() => Close(CloseDeadline);
 
+    // Opens the default device: the library's mixer threads it started, or null when none opened.
+    private static int[]? OpenDevice()
+    {
+        AlsaErrors.Silence();
+        var before = DeviceThreads.Snapshot();
+        Raylib.InitAudioDevice();
+        return Raylib.IsAudioDeviceReady() ? DeviceThreads.StartedSince(before) : null;
+    }
+
+    // Unloads the voices' sounds and closes the device on a thread of its own, waking the mixer while the close
+    // waits for it; false when it did not finish within the deadline (and then nothing may call the library again).
+    private static bool CloseDevice(Voice[] voices, int[] mixers, TimeSpan deadline)
+    {
+        var closing = new Thread(() =>
+        {
+            foreach (var v in voices)
+            {
+                v.Unload();
+            }
+
+            Raylib.CloseAudioDevice();
+        })
+        { IsBackground = true, Name = "audio close" };
+        var waited = Stopwatch.StartNew();
+        closing.Start();
+        if (closing.Join(deadline < WakeAfter ? deadline : WakeAfter))
+        {
+            return true;
+        }
+
+        while (waited.Elapsed < deadline)
+        {
+            DeviceThreads.Wake(mixers);
+            if (closing.Join(WakeEvery))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     private void Lose()
     {
         _lost = true;
         _log.Warning(LostMessage);
+
+        // The voices as they are now; the game goes on creating and releasing voices meanwhile, without sound.
+        var voices = _voices.Values.ToArray();
+        int[] mixers = _mixers;
+        _reopened = false;
+        _recovery = new Thread(() => Recover(voices, mixers)) { IsBackground = true, Name = "audio recovery" };
+        _recovery.Start();
+    }
+
+    // On the recovery thread: close the lost device, then try for a new one until one opens or the game quits. It
+    // logs nothing (the log belongs to the main thread); Update says what happened.
+    private void Recover(Voice[] voices, int[] mixers)
+    {
+        if (!CloseDevice(voices, mixers, CloseDeadline))
+        {
+            _gaveUp = true;
+            return;
+        }
+
+        while (!_stopRecovery.Wait(RetryEvery))
+        {
+            if (OpenDevice() is { } opened)
+            {
+                _mixers = opened;
+                _reopened = true;
+                return;
+            }
+        }
+    }
+
+    // On the main thread: a device the recovery opened is taken, and the looping sounds that play go on in it.
+    private void TakeRecovery()
+    {
+        if (_gaveUp && !_gaveUpSaid)
+        {
+            _gaveUpSaid = true;
+            _log.Warning("The lost audio device could not be closed; the game stays silent.");
+        }
+
+        if (!_reopened)
+        {
+            return;
+        }
+
+        _reopened = false;
+        _recovery = null;
+        _lost = false;
+        _log.Info(BackMessage);
+        foreach (var v in _voices.Values)
+        {
+            if (v.State == VoiceState.Playing && v.Looping && v.Clip.Samples.Length > 0)
+            {
+                StartMusicWhereItIs(v);
+            }
+        }
+    }
+
+    private void StartMusicWhereItIs(Voice v)
+    {
+        var music = v.EnsureMusic();
+        Raylib.SetMusicVolume(music, v.Volume);
+        Raylib.PlayMusicStream(music);
+        float length = v.Clip.Length;
+        if (length > 0f)
+        {
+            Raylib.SeekMusicStream(music, (float)(v.Clock.Elapsed % length));
+        }
+
+        v.Heard = -1;
     }
 
     // Looping music shows its progress in the library's play time, which stops when its mixer does.

@@ -48,14 +48,17 @@ public sealed class VirtualDisplay : IDisposable
             return new VirtualDisplay(existing, null, null);
         }
 
-        return StartServer(endWithLastClient);
+        return StartServer(endWithLastClient, InterfaceSystem.ReferenceSize);
     }
 
     /// <summary>
     /// A display of its own: a private Xvfb even where DISPLAY is set, so windows on it (and keys and clicks sent to
     /// it) meet no others; the session's display only when Xvfb is not installed.
     /// </summary>
-    public static VirtualDisplay Private()
+    public static VirtualDisplay Private() => Private(InterfaceSystem.ReferenceSize);
+
+    /// <summary>As <see cref="Private()"/>, with a screen of the given size instead of the window's starting size.</summary>
+    public static VirtualDisplay Private(System.Numerics.Vector2 screenSize)
     {
         string? existing = Environment.GetEnvironmentVariable("DISPLAY");
         if (!string.IsNullOrEmpty(existing) && FindOnPath("Xvfb") is null)
@@ -63,10 +66,10 @@ public sealed class VirtualDisplay : IDisposable
             return new VirtualDisplay(existing, null, null);
         }
 
-        return StartServer(endWithLastClient: false);
+        return StartServer(endWithLastClient: false, screenSize);
     }
 
-    private static VirtualDisplay StartServer(bool endWithLastClient)
+    private static VirtualDisplay StartServer(bool endWithLastClient, System.Numerics.Vector2 size)
     {
         string? xvfb = FindOnPath("Xvfb");
         if (xvfb is null)
@@ -82,8 +85,7 @@ public sealed class VirtualDisplay : IDisposable
         };
 
         // -displayfd 1: Xvfb chooses a free display and writes its number to stdout when it is ready.
-        // The screen is the window's starting size, so a window opened on it fills it.
-        var size = InterfaceSystem.ReferenceSize;
+        // By default the screen is the window's starting size, so a window opened on it fills it.
         string screen = string.Create(CultureInfo.InvariantCulture, $"{size.X}x{size.Y}x24");
         foreach (string arg in new[] { "-displayfd", "1", "-screen", "0", screen, "-nolisten", "tcp" })
         {

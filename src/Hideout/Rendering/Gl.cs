@@ -55,6 +55,7 @@ internal static unsafe class Gl
     public const int ReadFramebuffer = 0x8CA8;
     public const int DrawFramebuffer = 0x8CA9;
     public const int DepthBufferBit = 0x100;
+    public const int ColorBufferBit = 0x4000;
 
     private static nint _bindFramebuffer;
     private static nint _blitFramebuffer;

@@ -13,12 +13,15 @@ namespace Hideout.Desktop.Rendering;
 internal sealed class GrainTexture : IDisposable
 {
     private const int Size = 256;
+    private const uint GrainSeed = 0x5EED;
 
     private Texture2D _texture;
 
     public GrainTexture()
     {
         var image = Raylib.GenImagePerlinNoise(Size, Size, 0, 0, 6f);
+        // The cells' seeds are random: a fixed seed draws the same grain every run, so pictures of a preset compare.
+        Raylib.SetRandomSeed(GrainSeed);
         var cells = Raylib.GenImageCellular(Size, Size, 16);
         Raylib.ImageDraw(ref image, cells, new Rectangle(0, 0, Size, Size), new Rectangle(0, 0, Size, Size), new Raylib_cs.Color(255, 255, 255, 110));
         Raylib.UnloadImage(cells);

@@ -23,7 +23,7 @@ internal sealed class SceneTarget : IDisposable
 
     public int Height => _height;
 
-    /// <summary>The scene's depth (valid after <see cref="Resolve"/>), for soft particles.</summary>
+    /// <summary>The scene's depth (valid after <see cref="DetachDepth"/>), for soft particles.</summary>
     public uint DepthTexture => _depth;
 
     /// <summary>Binds the target at this size and clears it; false if it could not be made.</summary>
@@ -51,12 +51,10 @@ internal sealed class SceneTarget : IDisposable
         return true;
     }
 
-    /// <summary>Ends the opaque view and binds the picture without its depth, for particles.</summary>
-    public void Resolve()
+    /// <summary>Ends the opaque view and binds the picture without its depth, so soft particles can read the depth.</summary>
+    public void DetachDepth()
     {
         Rlgl.DrawRenderBatchActive();
-
-        // Particles are drawn without the depth attachment, so they can read the depth texture.
         Rlgl.EnableFramebuffer(_particleFramebuffer);
         Rlgl.Viewport(0, 0, _width, _height);
     }
@@ -68,6 +66,18 @@ internal sealed class SceneTarget : IDisposable
     public void Present(Rectangle viewport, int windowWidth, int windowHeight, EdgeSmoothing? smoothing = null, int level = 0)
     {
         Rlgl.DrawRenderBatchActive();
+        if (smoothing is null)
+        {
+            // A plain stretch is a blit: no shader, no batch, and nothing of raylib's 2D state to set up and undo.
+            int bottom = windowHeight - (int)viewport.Y - (int)viewport.Height;
+            Gl.BindFramebuffer(Gl.ReadFramebuffer, _framebuffer);
+            Gl.BindFramebuffer(Gl.DrawFramebuffer, 0);
+            Gl.BlitFramebuffer(0, 0, _width, _height, (int)viewport.X, bottom, (int)viewport.X + (int)viewport.Width, bottom + (int)viewport.Height, Gl.ColorBufferBit, Gl.Linear);
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(0, 0, windowWidth, windowHeight);
+            return;
+        }
+
         Rlgl.DisableFramebuffer();
         Rlgl.Viewport(0, 0, windowWidth, windowHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -80,14 +90,10 @@ internal sealed class SceneTarget : IDisposable
 
         // Render textures are upside down in raylib's screen space: a negative height flips it back.
         var source = new Rectangle(0, 0, _width, -_height);
-        smoothing?.Begin(level, _width, _height, exact: (int)viewport.Width == _width && (int)viewport.Height == _height);
+        smoothing.Begin(level, _width, _height, exact: (int)viewport.Width == _width && (int)viewport.Height == _height);
         Raylib.DrawTexturePro(_color, source, viewport, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        if (smoothing is not null)
-        {
-            EdgeSmoothing.End();
-        }
-
+        EdgeSmoothing.End();
         Rlgl.EnableColorBlend();
     }
 

@@ -10,8 +10,8 @@ internal sealed class PulseServer : IDisposable
 {
     private static readonly TimeSpan ReadyTimeout = TimeSpan.FromSeconds(10);
 
-    private readonly Process? _daemon;
     private readonly string _dir;
+    private Process? _daemon;
     private Process? _recorder;
     private MemoryStream? _recording;
     private Task? _copy;
@@ -40,6 +40,21 @@ internal sealed class PulseServer : IDisposable
             }
         }
 
+        var server = new PulseServer(dir, null, null);
+        return server.StartDaemon() ? server : new PulseServer(dir, null, "pulseaudio did not open its socket");
+    }
+
+    /// <summary>Starts the server again on the same socket after <see cref="StopServer"/>, as a restarted daemon comes back.</summary>
+    public void Restart()
+    {
+        StopServer();
+        File.Delete(Path.Combine(_dir, "native"));
+        Assert.True(StartDaemon(), "pulseaudio did not open its socket again");
+    }
+
+    private bool StartDaemon()
+    {
+        string dir = _dir;
         var info = new ProcessStartInfo("pulseaudio")
         {
             RedirectStandardOutput = true,
@@ -67,20 +82,21 @@ internal sealed class PulseServer : IDisposable
         daemon.ErrorDataReceived += static (_, _) => { };
         daemon.BeginOutputReadLine();
         daemon.BeginErrorReadLine();
-        var server = new PulseServer(dir, daemon, null);
+        _daemon = daemon;
         var deadline = Stopwatch.StartNew();
         while (!File.Exists(Path.Combine(dir, "native")))
         {
             if (daemon.HasExited || deadline.Elapsed > ReadyTimeout)
             {
-                server.Dispose();
-                return new PulseServer(dir, null, "pulseaudio did not open its socket");
+                Stop(daemon);
+                _daemon = null;
+                return false;
             }
 
             Thread.Sleep(20);
         }
 
-        return server;
+        return true;
     }
 
     /// <summary>Starts recording the sink's monitor as 16-bit stereo at 44.1 kHz.</summary>

@@ -10,10 +10,11 @@ namespace Hideout.Game.Tests.Input;
 public sealed class FullScreenKeyTests
 {
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(true, false)]
-    [InlineData(false, false)]
-    public void Each_press_flips_full_screen_through_what_the_scene_offers(bool controller, bool withSwitch)
+    [InlineData(true, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, false, false)]
+    public void Each_press_flips_full_screen_through_what_the_scene_offers(bool controller, bool withSwitch, bool panelClosed)
     {
         Toggle? toggle = null;
         var scenes = new CodeScenes().Add("s", world =>
@@ -28,8 +29,12 @@ public sealed class FullScreenKeyTests
             frc.fullScreen = false;
             if (withSwitch)
             {
-                toggle = world.CreateObject("Switch").AddComponent<Toggle>();
+                var panel = world.CreateObject("Panel");
+                toggle = world.CreateObject("Switch", panel.Transform).AddComponent<Toggle>();
                 frc.fullScreenToggle = toggle;
+
+                // The menu's settings panel is closed until opened: its switch has not woken.
+                panel.SetActive(!panelClosed);
             }
         }).Add("other", _ => { });
         using var host = GameSetup.Headless(scenes);

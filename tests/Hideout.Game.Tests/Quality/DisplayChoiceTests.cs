@@ -130,16 +130,61 @@ public class DisplayChoiceTests : IDisposable
         AssertMenuShows(again, FrameRateController.NoLimitOption, "1280 x 720", vSync: false, fullScreen: false);
     }
 
-    // A size the display no longer offers (another monitor) or a hand-edited value is not asked for.
+    // A size the display no longer offers (another monitor) or a hand-edited value is not asked for; nor a window size of
+    // the player's own in full screen, or one too small to use.
     [Theory]
-    [InlineData("2560x1440")]
-    [InlineData("1600 x 900")]
-    [InlineData("x900")]
-    public void A_stored_size_the_display_lacks_is_left_alone(string stored)
+    [InlineData("2560x1440", false)]
+    [InlineData("1600 x 900", false)]
+    [InlineData("x900", false)]
+    [InlineData("1100x650", true)]
+    [InlineData("300x650", false)]
+    public void A_stored_size_the_display_lacks_is_left_alone(string stored, bool fullScreen)
     {
         using var scene = new ContentScene(dataFolder: _folder);
         scene.World.Prefs.SetString(PrefKeys.Resolution, stored);
+        scene.World.Prefs.SetInt(PrefKeys.FullScreen, fullScreen ? 1 : 0);
         scene.Load("Splash");
         Assert.Equal((1280, 720), (scene.World.Rendering.Display.ScreenWidth, scene.World.Rendering.Display.ScreenHeight));
+    }
+
+    // The window as the desktop reports a drag of its edge: a size the game did not ask for.
+    private static void Drag(MenuScene menu, int width, int height)
+    {
+        menu.World.Rendering.Display.ReportWindowResized();
+        menu.World.Interface.ScreenSize = new System.Numerics.Vector2(width, height);
+        menu.Host.Step();
+    }
+
+    // A size dragged is kept as a chosen one: the settings list shows it as the size in use (at once, if it is open),
+    // a level keeps it, and the next run opens at it. A later pick from the list replaces it, as any choice does.
+    [Fact]
+    public void A_dragged_window_size_holds_in_the_menu_a_level_and_the_next_run()
+    {
+        using (var menu = new MenuScene(dataFolder: _folder))
+        {
+            Drag(menu, 1100, 650);
+            menu.ClickAndSettle("Menu/SettingsButton");
+            AssertMenuShows(menu, "60 FPS", "1100 x 650", vSync: false, fullScreen: false);
+            Drag(menu, 1000, 600);
+            Assert.Equal("1000 x 600", menu.Caption(Display + "Resolution/List/Caption"));
+
+            menu.Host.LoadScene("level1");
+            menu.Host.RunFor(1.5f);
+            Assert.Equal((false, 0, 60, 1000, 600), State(menu.World.Rendering.Display));
+            Assert.Equal("1000x600", menu.Prefs.GetString(PrefKeys.Resolution, ""));
+            Assert.False(menu.Prefs.HasUnsavedChanges);
+        }
+
+        using (var next = new MenuScene(dataFolder: _folder))
+        {
+            Assert.Equal((false, 0, 60, 1000, 600), State(next.World.Rendering.Display));
+            next.ClickAndSettle("Menu/SettingsButton");
+            AssertMenuShows(next, "60 FPS", "1000 x 600", vSync: false, fullScreen: false);
+            Pick(next, "Resolution", "1600 x 900");
+        }
+
+        using var last = new ContentScene(dataFolder: _folder);
+        last.Load("Splash");
+        Assert.Equal((1600, 900), (last.World.Rendering.Display.ScreenWidth, last.World.Rendering.Display.ScreenHeight));
     }
 }

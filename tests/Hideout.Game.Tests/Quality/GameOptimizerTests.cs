@@ -42,6 +42,33 @@ public class GameOptimizerTests
         }
     }
 
+    // Vertical sync holds the rate at the monitor's refresh rate (divided by the syncs a frame waits), which counts as
+    // a cap of its own; the lower of it and the chosen cap counts. Off, or with the rate unknown, it changes nothing.
+    [Theory]
+    [InlineData(30f, 30, 1, 60, new[] { 3, 4, 4 })]
+    [InlineData(50f, 50, 1, 60, new[] { 3, 4 })]
+    [InlineData(30f, 60, 2, -1, new[] { 3, 4 })]
+    [InlineData(25f, 60, 1, 30, new[] { 2, 2 })]
+    [InlineData(60f, 144, 1, -1, new[] { 3, 4 })]
+    [InlineData(30f, 30, 0, 60, new[] { 1, 0 })]
+    [InlineData(30f, 0, 1, 60, new[] { 1, 0 })]
+    public void Under_vertical_sync_the_monitors_refresh_rate_caps_the_rate_as_a_chosen_cap_does(float fps, int refresh, int syncs, int cap, int[] levelAfterEachCheck)
+    {
+        using var host = Host(o => o.targetFPS = cap);
+        var display = host.World.Rendering.Display;
+        display.RefreshRate = refresh;
+        display.VSyncCount = syncs;
+        var optimizer = _last!;
+        host.Host.FrameDelta = 1f / fps;
+        host.Host.Step();
+
+        foreach (int expected in levelAfterEachCheck)
+        {
+            host.RunAt(fps, 2f);
+            Assert.Equal(expected, optimizer.currentQualityLevel);
+        }
+    }
+
     // A machine in the band: up to level 2 it runs at 62 frames per second, from level 3 on at 40.
     private static List<(double Time, int Level)> RunInTheBand(QualityHost host, float seconds)
     {

@@ -236,6 +236,8 @@ internal static class Match
         [
             ValueRow("CoinRow", CoinIcon, "سکه", "Coin", 130),
             ValueRow("CupRow", CupIcon, "جام", "Cup", 200),
+            // Filled by the unlock note when the match's cups opened the next level.
+            Label("Unlocked", "", Rect([0.5, 0], pos: [0, 258], size: [500, 44]), 30, Gold.Take(3), bold: true, active: false),
         ]);
         var lose = ResultScreen("ResultLose", "باختی!", [1, 0.45, 0.4],
         [
@@ -257,6 +259,7 @@ internal static class Match
         Comp<TimerController>().With(t => t.timeInSeconds, level.Seconds).With(t => t.useTextTimer, false).With(t => t.timerSlider, Ref("Canvas/HUD/Timer"))
             .With(t => t.LV, Ref("Managers")).With(t => t.sliderFillImage, Ref("Canvas/HUD/Timer/FillArea/Fill")),
         Comp<managerTimeScale>(),
+        Comp<UnlockNote>().With(u => u.levelManager, Ref("Managers")).With(u => u.note, Ref("Canvas/ResultWin/Panel/Card/Unlocked")),
         Comp<PauseKey>().With(k => k.pauseButton, Ref("Canvas/HUD/PauseButton")).With(k => k.resumeButton, Ref("Canvas/PauseScreen/Card/Resume")),
     ]);
 
@@ -270,12 +273,15 @@ internal static class Match
     /// as its anti-aliasing, filtering, reflections and soft particles do: level 0 is the cheapest on every axis,
     /// so a slow machine steps down to cheaper settings everywhere. Shadow resolutions name the map the engine's
     /// setting (4 - level) gives: 256 texels at setting 4 up to 4096 at 0; level 0 reaches no distance, so no map.
+    /// The two levels without anti-aliasing render at full scale: there the picture would go through an offscreen
+    /// target only to be stretched back, and under the software renderer that stretch costs more than the pixels it
+    /// saves (the view's cost is its triangles). With edge smoothing the picture takes that pass anyway.
     /// </summary>
     private static Node Quality() => Obj("Quality",
     [
         // The frame-rate cap is the player's, held by the frame-rate controller below.
         Comp<GameOptimizer>().With(o => o.enableFPSLimiter, false)
-            .With(o => o.resolutionScales, new[] { 0.6, 0.7, 0.8, 0.9, 1.0 })
+            .With(o => o.resolutionScales, new[] { 1.0, 1.0, 0.8, 0.9, 1.0 })
             .With(o => o.renderDistances, new[] { 80, 110, 140, 170, 200 })
             .With(o => o.shadowResolutions, new[] { 0, 512, 1024, 2048, 4096 })
             .With(o => o.shadowDistances, new[] { 0, 25, 40, 50, 60 }),

@@ -49,7 +49,9 @@ public class FullScreenKey : Behaviour
         {
             toggle.IsOn = wanted;
         }
-        else
+
+        // A switch on a panel not opened yet changes without telling the controller, which is then told directly.
+        if (World.Rendering.Display.FullScreen != wanted)
         {
             controller.OnFullScreenChanged(wanted);
         }
