@@ -169,17 +169,17 @@ internal sealed class SceneRenderer : IDisposable
             ? Begin(camera, 0, 0, _target.Width, _target.Height)
             : Begin(camera, (int)viewport.X, (int)(render.Y - viewport.Y - viewport.Height), (int)viewport.Width, (int)viewport.Height);
 
-        // The view's programs: shadows from last frame's map, grain when filtering asks for it, reflections per draw.
+        // The view's programs: shadows from the map just drawn, grain when filtering asks for it, reflections per draw.
         _pass++;
         _features = LitFeatures.None;
-        if (shadows && _shadows.HasPrevious)
+        if (shadows && _shadows.HasMap)
         {
-            _shadows.BindPrevious();
+            _shadows.Bind();
             _features |= LitFeatures.Shadows;
-            _uniforms.LightViewProjection = _shadows.PreviousViewProjection;
+            _uniforms.LightViewProjection = _shadows.ViewProjection;
             _uniforms.ShadowDistance = MathF.Min(quality.ShadowDistance, MaxShadowReach);
-            _uniforms.ShadowTexel = _shadows.PreviousTexelWorldSize;
-            _uniforms.ShadowBounds = _shadows.PreviousBounds;
+            _uniforms.ShadowTexel = _shadows.TexelWorldSize;
+            _uniforms.ShadowBounds = _shadows.Bounds;
         }
 
         if (quality.AnisotropicFiltering != AnisotropicFiltering.Disable)
