@@ -57,7 +57,7 @@ public sealed class AdvertTests : IDisposable, IClassFixture<DisplayFixture>
     public AdvertTests(DisplayFixture display)
     {
         _display = display;
-        CopyContent(Engine.Content.ContentLibrary.FindContentRoot(), _content);
+        TestContent.CopyFolder(Engine.Content.ContentLibrary.FindContentRoot(), _content);
         File.WriteAllText(Path.Combine(_content, "scenes", "AdMenu.json"), MenuScene);
         File.WriteAllText(Path.Combine(_content, "animations", "toast.json"), ToastClip);
         var list = JsonNode.Parse(File.ReadAllText(Path.Combine(_content, "scenes.json")), documentOptions: Lenient)!;
@@ -224,19 +224,5 @@ public sealed class AdvertTests : IDisposable, IClassFixture<DisplayFixture>
         }
 
         return count;
-    }
-
-    private static void CopyContent(string from, string to)
-    {
-        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
-        }
-
-        Directory.CreateDirectory(to);
-        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
-        }
     }
 }

@@ -6,23 +6,36 @@ namespace Hideout.Desktop.Tests;
 
 /// <summary>
 /// The built-in shapes are closed and face outwards everywhere, so no side of a building shows what is behind it; so
-/// are their stand-ins in the shadow map (a gap would let light through), which keep the shapes' bounds.
+/// are their stand-ins in the shadow map (a gap would let light through) and far away, which keep the shapes' bounds.
 /// </summary>
 public sealed class PrimitiveMeshTests
 {
-    public static TheoryData<Primitive, bool> Solids => new()
+    public enum Use { View, Shadow, Far }
+
+    public static TheoryData<Primitive, Use> Solids => new()
     {
-        { Primitive.Box, false }, { Primitive.Sphere, false }, { Primitive.Capsule, false }, { Primitive.Cylinder, false },
-        { Primitive.Sphere, true }, { Primitive.Capsule, true }, { Primitive.Cylinder, true },
+        { Primitive.Box, Use.View }, { Primitive.Sphere, Use.View }, { Primitive.Capsule, Use.View }, { Primitive.Cylinder, Use.View },
+        { Primitive.Sphere, Use.Shadow }, { Primitive.Capsule, Use.Shadow }, { Primitive.Cylinder, Use.Shadow },
+        { Primitive.Sphere, Use.Far }, { Primitive.Capsule, Use.Far }, { Primitive.Cylinder, Use.Far },
     };
 
     [Theory]
     [MemberData(nameof(Solids))]
-    public void Every_face_points_away_from_the_middle_and_every_edge_is_shared(Primitive primitive, bool shadowStandIn)
+    public void Every_face_points_away_from_the_middle_and_every_edge_is_shared(Primitive primitive, Use use)
     {
         var shapes = new PrimitiveMeshes();
-        var mesh = shadowStandIn ? shapes.ShadowFor(primitive)! : shapes.For(primitive)!;
-        if (shadowStandIn)
+        var mesh = use switch
+        {
+            Use.Shadow => shapes.ShadowFor(primitive)!,
+            Use.Far => shapes.For(primitive, PrimitiveMeshes.FarPixels * 0.9f)!,
+            _ => shapes.For(primitive, PrimitiveMeshes.FarPixels)!,
+        };
+        if (use == Use.View)
+        {
+            // Shown at least this large, the shape is the full one.
+            Assert.Same(shapes.For(primitive), mesh);
+        }
+        else
         {
             var full = shapes.For(primitive)!;
             Assert.True(mesh.Triangles.Length * 2 <= full.Triangles.Length, $"{primitive}: the stand-in has {mesh.Triangles.Length / 3} triangles");

@@ -10,6 +10,7 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
 
     private readonly DisplayFixture _display;
     private readonly List<AppRun> _runs = new();
+    private readonly List<string> _folders = new();
 
     public QualityWindowTests(DisplayFixture display) => _display = display;
 
@@ -18,6 +19,18 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
         foreach (var run in _runs)
         {
             run.Dispose();
+        }
+
+        foreach (string folder in _folders)
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless.
+            }
         }
     }
 
@@ -107,6 +120,35 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
         }
     }
 
+    [SkippableFact]
+    public void Edge_smoothing_softens_the_steps_between_neighbouring_pixels_and_more_so_at_4()
+    {
+        Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
+
+        // The lowest preset three times over, differing only in anti-aliasing.
+        string content = Path.Combine(Path.GetTempPath(), "hideout-smoothing-" + Guid.NewGuid().ToString("N"));
+        _folders.Add(content);
+        TestContent.CopyFolder(Engine.Content.ContentLibrary.FindContentRoot(), content);
+        const string Plain = "\"shadows\": false, \"shadowResolution\": 4, \"shadowDistance\": 0, \"anisotropicFiltering\": \"Disable\"";
+        File.WriteAllText(Path.Combine(content, "quality.json"), $$"""
+            { "presets": [
+              { "name": "none", {{Plain}}, "antiAliasing": 0 },
+              { "name": "two", {{Plain}}, "antiAliasing": 2 },
+              { "name": "four", {{Plain}}, "antiAliasing": 4 },
+              { "name": "spare", {{Plain}}, "antiAliasing": 0 }
+            ] }
+            """);
+
+        int none = HardSteps(Shot("--content-dir", content, "--quality-preset", "0"));
+        int two = HardSteps(Shot("--content-dir", content, "--quality-preset", "1"));
+        int four = HardSteps(Shot("--content-dir", content, "--quality-preset", "2"));
+
+        // Edges between the hedges, paths, cars and the grass jump by over 30 of 255 from one pixel to the next.
+        Assert.True(none > 1000, $"only {none} hard steps without smoothing: the view shows too few edges to judge");
+        Assert.True(two < none * 0.6, $"{two} hard steps at 2 against {none} without smoothing");
+        Assert.True(four < two * 0.6, $"{four} hard steps at 4 against {two} at 2");
+    }
+
     private Screenshot Shot(params string[] quality)
     {
         var run = new AppRun();
@@ -119,6 +161,24 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
     }
 
     private static int Luma((byte R, byte G, byte B) p) => (p.R * 3) + (p.G * 6) + p.B;
+
+    // Neighbours side by side in the 3D view (below the top bar, round the start panel) whose brightness jumps hard.
+    private static int HardSteps(Screenshot shot)
+    {
+        int steps = 0;
+        for (int y = 100; y < 720; y++)
+        {
+            for (int x = 0; x + 1 < 1280; x++)
+            {
+                if (OutsidePanel(x, y) && Math.Abs(Luma(shot.Pixel(x, y)) - Luma(shot.Pixel(x + 1, y))) > 300)
+                {
+                    steps++;
+                }
+            }
+        }
+
+        return steps;
+    }
 
     // Neither black nor the sky-blue the window is cleared to: ground, paths, hedges the 3D view drew there.
     private static bool IsScene((byte R, byte G, byte B) p) => Luma(p) > 150 && !(p.B > p.R + 40 && p.B > 170);

@@ -11,8 +11,9 @@ namespace Hideout.Desktop.Rendering;
 /// </summary>
 internal sealed class EdgeSmoothing : IDisposable
 {
-    // TAP(dx, dy) reads the picture one texel over: filtered when it is stretched, fetched as it stands when each
-    // pixel of the window is one texel of the picture (four times fewer reads, the same result).
+    // TAP(dx, dy) reads the picture one texel over: filtered when it is stretched; when each pixel of the window is one
+    // texel of the picture, the caller turns the filtering off (four times fewer reads, the same result). Sampled, not
+    // fetched: at the picture's edge a fetch reads black beyond it, a sample the edge's own texel.
     private const string Fragment = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -21,18 +22,11 @@ internal sealed class EdgeSmoothing : IDisposable
         uniform int wide;
         uniform float strength;
         out vec4 finalColor;
-        #ifdef FETCH
-        #define TAP(dx, dy) texelFetch(texture0, at + ivec2(dx, dy), 0).rgb
-        #else
         #define TAP(dx, dy) texture(texture0, uv + texel * vec2(dx, dy)).rgb
-        #endif
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
         void main()
         {
             vec2 uv = fragTexCoord;
-        #ifdef FETCH
-            ivec2 at = ivec2(uv / texel);
-        #endif
             vec3 c = TAP(0, 0);
             vec3 n = TAP(0, 1);
             vec3 s = TAP(0, -1);
@@ -64,46 +58,28 @@ internal sealed class EdgeSmoothing : IDisposable
         }
         """;
 
-    private readonly Program _stretched = new("");
-    private readonly Program _exact = new("#define FETCH\n");
+    private readonly Shader _shader = Raylib.LoadShaderFromMemory(null, "#version 330\n" + Fragment);
+    private readonly int _texel;
+    private readonly int _wide;
+    private readonly int _strength;
 
-    /// <summary>
-    /// Starts drawing a picture of this size with smoothing of this level (2 or 4; above 2 counts as 4);
-    /// <paramref name="exact"/> when it is drawn at its own size, texel for pixel.
-    /// </summary>
-    public void Begin(int level, int width, int height, bool exact)
+    public EdgeSmoothing()
     {
-        var program = exact ? _exact : _stretched;
-        Raylib.SetShaderValue(program.Shader, program.Texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(program.Shader, program.Wide, level > 2 ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(program.Shader, program.Strength, level > 2 ? 0.85f : 0.5f, ShaderUniformDataType.Float);
-        Raylib.BeginShaderMode(program.Shader);
+        _texel = Raylib.GetShaderLocation(_shader, "texel");
+        _wide = Raylib.GetShaderLocation(_shader, "wide");
+        _strength = Raylib.GetShaderLocation(_shader, "strength");
+    }
+
+    /// <summary>Starts drawing a picture of this size with smoothing of this level (2 or 4; above 2 counts as 4).</summary>
+    public void Begin(int level, int width, int height)
+    {
+        Raylib.SetShaderValue(_shader, _texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_shader, _wide, level > 2 ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _strength, level > 2 ? 0.85f : 0.5f, ShaderUniformDataType.Float);
+        Raylib.BeginShaderMode(_shader);
     }
 
     public static void End() => Raylib.EndShaderMode();
 
-    public void Dispose()
-    {
-        Raylib.UnloadShader(_stretched.Shader);
-        Raylib.UnloadShader(_exact.Shader);
-    }
-
-    private sealed class Program
-    {
-        public Program(string defines)
-        {
-            Shader = Raylib.LoadShaderFromMemory(null, "#version 330\n" + defines + Fragment);
-            Texel = Raylib.GetShaderLocation(Shader, "texel");
-            Wide = Raylib.GetShaderLocation(Shader, "wide");
-            Strength = Raylib.GetShaderLocation(Shader, "strength");
-        }
-
-        public Shader Shader { get; }
-
-        public int Texel { get; }
-
-        public int Wide { get; }
-
-        public int Strength { get; }
-    }
+    public void Dispose() => Raylib.UnloadShader(_shader);
 }

@@ -6,12 +6,19 @@ namespace Hideout.Desktop.Rendering;
 /// <summary>
 /// The shapes a mesh renderer draws without a mesh, built once as engine meshes (left-handed, clockwise
 /// front faces) so they take the same upload and merging paths as meshes built at run time. Each round shape
-/// also has a low-polygon stand-in for depth maps, where only its outline shows, and softly.
+/// also has a low-polygon stand-in for depth maps, where only its outline shows, and softly, and a coarser one for
+/// when it shows only a few pixels across.
 /// </summary>
 internal sealed class PrimitiveMeshes
 {
     private const int Segments = 24;
     private const int Rings = 8;
+
+    // Round shapes this small on the screen (radius in window pixels) are drawn from 12 sides: the outline strays at
+    // most 3.4 % of the radius from the 24-sided one, under half a pixel, and each takes a third of the triangles.
+    public const float FarPixels = 12f;
+    private const int FarSegments = 12;
+    private const int FarRings = 4;
 
     // A 12-sided outline strays at most 3.4 % of the radius from the round one: a texel or two of a shadow map.
     private const int ShadowSegments = 12;
@@ -22,6 +29,9 @@ internal sealed class PrimitiveMeshes
     private readonly Mesh _capsule = Rounded("Capsule", 0.5f, Segments, Rings);
     private readonly Mesh _cylinder = Cylinder(Segments);
     private readonly Mesh _plane = Plane();
+    private readonly Mesh _farSphere = Rounded("FarSphere", 0f, FarSegments, FarRings);
+    private readonly Mesh _farCapsule = Rounded("FarCapsule", 0.5f, FarSegments, FarRings);
+    private readonly Mesh _farCylinder = Cylinder(FarSegments);
     private readonly Mesh _shadowSphere = Rounded("ShadowSphere", 0f, ShadowSegments, ShadowRings);
     private readonly Mesh _shadowCapsule = Rounded("ShadowCapsule", 0.5f, ShadowSegments, ShadowRings);
     private readonly Mesh _shadowCylinder = Cylinder(ShadowSegments);
@@ -34,6 +44,18 @@ internal sealed class PrimitiveMeshes
         Primitive.Cylinder => _cylinder,
         Primitive.Plane => _plane,
         _ => null,
+    };
+
+    /// <summary>
+    /// The shape as it shows at this radius on the screen (window pixels): below <see cref="FarPixels"/> a round one
+    /// comes from fewer sides, with the same bounds.
+    /// </summary>
+    public Mesh? For(Primitive primitive, float pixelRadius) => pixelRadius >= FarPixels ? For(primitive) : primitive switch
+    {
+        Primitive.Sphere => _farSphere,
+        Primitive.Capsule => _farCapsule,
+        Primitive.Cylinder => _farCylinder,
+        _ => For(primitive),
     };
 
     /// <summary>The shape for a depth map: the same, or a low-polygon stand-in with the same bounds.</summary>
@@ -122,7 +144,7 @@ internal sealed class PrimitiveMeshes
             }
         }
 
-        return b.Build(segments == Segments ? "Cylinder" : "ShadowCylinder");
+        return b.Build(segments == Segments ? "Cylinder" : segments == FarSegments ? "FarCylinder" : "ShadowCylinder");
     }
 
     private static Mesh Plane()

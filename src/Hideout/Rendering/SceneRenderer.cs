@@ -50,6 +50,8 @@ internal sealed class SceneRenderer : IDisposable
     private Scene? _scene;
     private bool _drewView;
     private Hideout.Engine.Core.Transform? _revealed;
+    private Vector3 _eye;
+    private float _pixelsPerUnit;
 
     public SceneRenderer(World world)
     {
@@ -160,21 +162,24 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.ClearBackground(sky);
         }
 
+        // Window pixels per world unit at a distance of one, for the size a shape shows at.
+        _eye = eye;
+        _pixelsPerUnit = viewport.Height * 0.5f / MathF.Tan(camera.VerticalFieldOfView(viewport.Width / viewport.Height) * (MathF.PI / 360f));
         var frustum = throughTarget
             ? Begin(camera, 0, 0, _target.Width, _target.Height)
             : Begin(camera, (int)viewport.X, (int)(render.Y - viewport.Y - viewport.Height), (int)viewport.Width, (int)viewport.Height);
 
-        // The view's programs: shadows from last frame's map, grain when filtering asks for it, reflections per draw.
+        // The view's programs: shadows from the map just drawn, grain when filtering asks for it, reflections per draw.
         _pass++;
         _features = LitFeatures.None;
-        if (shadows && _shadows.HasPrevious)
+        if (shadows && _shadows.HasMap)
         {
-            _shadows.BindPrevious();
+            _shadows.Bind();
             _features |= LitFeatures.Shadows;
-            _uniforms.LightViewProjection = _shadows.PreviousViewProjection;
+            _uniforms.LightViewProjection = _shadows.ViewProjection;
             _uniforms.ShadowDistance = MathF.Min(quality.ShadowDistance, MaxShadowReach);
-            _uniforms.ShadowTexel = _shadows.PreviousTexelWorldSize;
-            _uniforms.ShadowBounds = _shadows.PreviousBounds;
+            _uniforms.ShadowTexel = _shadows.TexelWorldSize;
+            _uniforms.ShadowBounds = _shadows.Bounds;
         }
 
         if (quality.AnisotropicFiltering != AnisotropicFiltering.Disable)
@@ -356,6 +361,13 @@ internal sealed class SceneRenderer : IDisposable
         if (!frustum.MayContain(center, radius))
         {
             return null;
+        }
+
+        if (renderer.Mesh is null)
+        {
+            // Measured against the nearest point of its bounds, so a shape never shows coarser than it is.
+            float distance = MathF.Max(Vector3.Distance(center, _eye) - radius, 0.001f);
+            mesh = _primitives.For(renderer.Primitive, radius * _pixelsPerUnit / distance)!;
         }
 
         gpu = _meshes.Upload(mesh);

@@ -18,6 +18,7 @@ internal sealed class SceneTarget : IDisposable
     private int _width;
     private int _height;
     private bool _failed;
+    private bool _filtered;
 
     public int Width => _width;
 
@@ -90,7 +91,8 @@ internal sealed class SceneTarget : IDisposable
 
         // Render textures are upside down in raylib's screen space: a negative height flips it back.
         var source = new Rectangle(0, 0, _width, -_height);
-        smoothing.Begin(level, _width, _height, exact: (int)viewport.Width == _width && (int)viewport.Height == _height);
+        SetFiltered((int)viewport.Width != _width || (int)viewport.Height != _height);
+        smoothing.Begin(level, _width, _height);
         Raylib.DrawTexturePro(_color, source, viewport, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         EdgeSmoothing.End();
@@ -98,6 +100,22 @@ internal sealed class SceneTarget : IDisposable
     }
 
     public void Dispose() => Free();
+
+    // Bilinear to stretch the picture, nearest where each window pixel reads one texel as it stands.
+    private void SetFiltered(bool filtered)
+    {
+        if (filtered == _filtered)
+        {
+            return;
+        }
+
+        _filtered = filtered;
+        int filter = filtered ? Gl.Linear : Gl.Nearest;
+        Gl.BindTexture(Gl.Texture2D, _color.Id);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, filter);
+        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, filter);
+        Gl.BindTexture(Gl.Texture2D, 0);
+    }
 
     private unsafe bool Allocate(int width, int height)
     {
@@ -113,6 +131,7 @@ internal sealed class SceneTarget : IDisposable
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         Raylib.SetTextureFilter(_color, TextureFilter.Bilinear);
+        _filtered = true;
         Raylib.SetTextureWrap(_color, TextureWrap.Clamp);
         _depth = Gl.DepthTexture24(width, height);
 

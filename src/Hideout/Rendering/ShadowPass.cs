@@ -12,8 +12,7 @@ namespace Hideout.Desktop.Rendering;
 /// Each frame's map shares the cache's projection: where the moving casters stood when the map was last
 /// written, the static depth is copied back from the cache, and this frame's moving casters are drawn over it.
 /// Under a software renderer that costs a few small copies instead of redrawing every static caster.
-/// Two frame maps take turns: each frame writes one while the lit pass samples the other, written the frame
-/// before, so the renderer never waits on a map it has just drawn (shadows lag one frame, which nobody sees).
+/// Two frame maps take turns, so a frame never writes the map the last frame's lit pass may still be reading.
 /// The maps compare depth in hardware (a shadow sampler with its compare mode set), filtered over 2 × 2 texels;
 /// the lit pass reads only this frame's square of them.
 /// </summary>
@@ -66,15 +65,15 @@ internal sealed class ShadowPass : IDisposable
     public int Size => _static.Size == 0 ? 0 : _cover.Size;
 
     /// <summary>Whether the map the lit pass samples this frame holds a picture.</summary>
-    public bool HasPrevious => _maps[1 - _write].Written;
+    public bool HasMap => _maps[1 - _write].Written;
 
     /// <summary>The light's view-projection of the map sampled this frame (raylib space).</summary>
-    public Matrix4x4 PreviousViewProjection => _maps[1 - _write].ViewProjection;
+    public Matrix4x4 ViewProjection => _maps[1 - _write].ViewProjection;
 
-    public float PreviousTexelWorldSize => _maps[1 - _write].TexelWorldSize;
+    public float TexelWorldSize => _maps[1 - _write].TexelWorldSize;
 
     /// <summary>The frame's square within the map sampled this frame, as texture coordinates (left, bottom, right, top).</summary>
-    public Vector4 PreviousBounds => _maps[1 - _write].Bounds;
+    public Vector4 Bounds => _maps[1 - _write].Bounds;
 
     /// <summary>
     /// Starts this frame's shadows: the light's orthographic view of the square around <paramref name="center"/>
@@ -202,7 +201,7 @@ internal sealed class ShadowPass : IDisposable
         return true;
     }
 
-    /// <summary>Ends this frame's map and makes it the one sampled next frame.</summary>
+    /// <summary>Ends this frame's map and makes it the one the lit pass samples.</summary>
     public void End()
     {
         PassMatrices.Pop();
@@ -212,8 +211,8 @@ internal sealed class ShadowPass : IDisposable
         _write = 1 - _write;
     }
 
-    /// <summary>Binds the map written last frame to the lit shader's shadow slot.</summary>
-    public void BindPrevious()
+    /// <summary>Binds the map just written to the lit shader's shadow slot.</summary>
+    public void Bind()
     {
         Rlgl.ActiveTextureSlot(LitShader.ShadowSlot);
         Rlgl.EnableTexture(_maps[1 - _write].Depth);

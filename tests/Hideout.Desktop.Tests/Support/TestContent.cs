@@ -31,6 +31,21 @@ internal sealed class TestContent : IDisposable
         return this;
     }
 
+    /// <summary>Copies a whole content folder (the game's own, to change a file or two of it).</summary>
+    public static void CopyFolder(string from, string to)
+    {
+        foreach (string dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        }
+
+        Directory.CreateDirectory(to);
+        foreach (string file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            System.IO.File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+        }
+    }
+
     public void Dispose()
     {
         try
