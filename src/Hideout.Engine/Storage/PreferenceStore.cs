@@ -562,9 +562,10 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
 
             try
             {
-                if (move && Directory.Exists(FilePath) && new DirectoryInfo(FilePath).LinkTarget is null)
+                if (move && Directory.Exists(FilePath))
                 {
-                    // A folder in the file's place: it moves aside whole, as any file that cannot be read does.
+                    // A folder in the file's place: it moves aside whole, as any file that cannot be read does. A link
+                    // to a folder moves as the link; what it points to stays where it is.
                     Directory.Move(FilePath, badPath);
                 }
                 else if (move)

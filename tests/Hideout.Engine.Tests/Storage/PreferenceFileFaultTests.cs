@@ -226,11 +226,19 @@ public sealed class PreferenceFileFaultTests : IDisposable
         Assert.Equal("someone else's file", File.ReadAllText(blocked));
     }
 
-    [Fact]
-    public void A_folder_named_like_the_file_is_moved_aside_whole_and_saves_work()
+    // A link to a folder moves aside as the link: the folder it points to is not the game's to move.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_folder_named_like_the_file_is_moved_aside_whole_and_saves_work(bool linked)
     {
-        Directory.CreateDirectory(_prefs.FilePath);
-        File.WriteAllText(Path.Combine(_prefs.FilePath, "inside"), "kept");
+        string folder = linked ? Path.Combine(_prefs.Folder, "elsewhere") : _prefs.FilePath;
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "inside"), "kept");
+        if (linked)
+        {
+            Directory.CreateSymbolicLink(_prefs.FilePath, folder);
+        }
 
         using (var store = _prefs.Open(new FakeClock(Stamp)))
         {
@@ -239,12 +247,14 @@ public sealed class PreferenceFileFaultTests : IDisposable
             var badPath = _prefs.FilePath + ".bad-20250314T092653589Z";
             Assert.Contains(_prefs.At(LogLevel.Warning), e => e.Message.Contains("a folder", StringComparison.Ordinal) && e.Message.Contains("moved it to " + badPath, StringComparison.Ordinal));
             Assert.Equal("kept", File.ReadAllText(Path.Combine(badPath, "inside")));
+            Assert.Equal(linked ? folder : null, new DirectoryInfo(badPath).LinkTarget);
             store.SetInt("Coins", 50);
             Assert.True(store.Save());
         }
 
         using var reopened = _prefs.Open();
         Assert.Equal(50, reopened.GetInt("Coins", 0));
+        Assert.Equal(linked, File.Exists(Path.Combine(folder, "inside")));
     }
 
     [Fact]
