@@ -68,6 +68,28 @@ public sealed class StartupProblemTests : IDisposable, IClassFixture<DisplayFixt
         Assert.Equal("not a folder", File.ReadAllText(file));
     }
 
+    // F12 where the pictures' folder cannot be made (a file of that name) is one error line; the game plays on and
+    // quits as usual.
+    [SkippableFact]
+    public void A_picture_that_cannot_be_saved_is_an_error_line_and_the_game_plays_on()
+    {
+        string? display = _display.Display.Display;
+        Skip.If(display is null, _display.Display.UnavailableReason);
+        Tools.Require("xdotool");
+        File.WriteAllText(Path.Combine(_run.DataDir, "screenshots"), "not a folder");
+        _run.ExpectError("Could not save the screenshot to " + Path.Combine(_run.DataDir, "screenshots"));
+
+        _run.Launch(display, "--content-dir", _content.Root, "--startup-marker");
+        _run.WaitForLine("first-frame-ms:");
+        string window = XDo.Run(display!, "search", "--sync", "--pid", _run.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture)).Split('\n')[0].Trim();
+        XDo.Run(display!, "key", "--window", window, "F12", "sleep", "1");
+        _run.Quit();
+
+        Assert.True(_run.ExitCode == 0, $"exit code {_run.ExitCode}\n{_run.Output}");
+        Assert.DoesNotContain("Unhandled exception", _run.Output);
+        Assert.Equal("not a folder", File.ReadAllText(Path.Combine(_run.DataDir, "screenshots")));
+    }
+
     [SkippableFact]
     public void A_second_copy_on_the_same_folder_says_so_in_Persian_in_the_window_and_exits_with_code_two()
     {
