@@ -27,9 +27,38 @@ public static class ContentJson
             int cut = reason.IndexOf(" Path: ", StringComparison.Ordinal);
             reason = cut > 0 ? reason[..cut] : reason;
             string where = (ex.Path ?? "").TrimStart('$').TrimStart('.');
-            throw file.Fail(ex.LineNumber ?? 0, ex.BytePositionInLine ?? 0, where, reason, ex);
+            throw file.Fail(ex.LineNumber ?? 0, ex.BytePositionInLine ?? 0, where, Plain(reason), ex);
         }
 
         return value ?? throw file.Fail(file.Root, "expected an object, found null");
+    }
+
+    private const string NotConverted = "The JSON value could not be converted to ";
+
+    // "could not be converted to Hideout.Engine.Hosting.QualityPresetFile+PresetList" says nothing to whoever edits
+    // the file; the kind of value the place takes does.
+    private static string Plain(string reason)
+    {
+        if (!reason.StartsWith(NotConverted, StringComparison.Ordinal))
+        {
+            return reason;
+        }
+
+        string name = reason[NotConverted.Length..].TrimEnd('.');
+        var type = Type.GetType(name) ?? AppDomain.CurrentDomain.GetAssemblies().Select(a => a.GetType(name)).FirstOrDefault(t => t is not null);
+        if (type is null)
+        {
+            return reason;
+        }
+
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        string expected = type.IsEnum ? "one of " + string.Join(", ", Enum.GetNames(type))
+            : type == typeof(string) ? "a string"
+            : type == typeof(bool) ? "true or false"
+            : type == typeof(float) || type == typeof(double) || type == typeof(decimal) ? "a number"
+            : type.IsPrimitive ? "a whole number"
+            : typeof(System.Collections.IEnumerable).IsAssignableFrom(type) ? "a list"
+            : "an object";
+        return "expected " + expected + " here";
     }
 }

@@ -79,7 +79,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         Load();
         if (readOnly)
         {
-            _memoryOnlyReason ??= "the data folder cannot be written, so preferences are kept in memory";
+            _memoryOnlyReason ??= "this run writes nothing to the data folder, so preferences are kept in memory";
             _memoryOnlySaid = true;
             SavingUnavailable = true;
         }
@@ -168,7 +168,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
 
         if (_readOnly || _memoryOnlyReason is not null || !File.Exists(FilePath))
         {
-            why = _readOnly ? "the data folder cannot be written" : _memoryOnlyReason ?? $"there is no {FileName}";
+            why = _readOnly ? "this run writes nothing to the data folder" : _memoryOnlyReason ?? $"there is no {FileName}";
             return null;
         }
 
@@ -508,7 +508,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     {
         if (_readOnly)
         {
-            _log.Warning($"Preferences file {FilePath} is unreadable ({problem}); the data folder cannot be written, so it is left as it is and the game starts from defaults.");
+            _log.Warning($"Preferences file {FilePath} is unreadable ({problem}); this run writes nothing to the data folder, so it is left as it is and the game starts from defaults.");
             return;
         }
 

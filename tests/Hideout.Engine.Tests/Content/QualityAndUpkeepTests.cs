@@ -34,7 +34,12 @@ public sealed class QualityAndUpkeepTests : IDisposable
 
     [Theory]
     [InlineData("""{"presets": [{"name": "a", "shadowz": true}]}""", "quality.json line 1, column 38, presets[0].shadowz: The JSON property 'shadowz' could not be mapped")]
-    [InlineData("{\"presets\": [{\"name\": \"a\",\n  \"shadows\": 3}]}", "quality.json line 2, column 15, presets[0].shadows: The JSON value could not be converted")]
+    [InlineData("{\"presets\": [{\"name\": \"a\",\n  \"shadows\": 3}]}", "quality.json line 2, column 15, presets[0].shadows: expected true or false here")]
+    [InlineData("""{"presets": [{"name": 4}]}""", "presets[0].name: expected a string here")]
+    [InlineData("""{"presets": [{"name": "a", "shadowDistance": "far"}]}""", "presets[0].shadowDistance: expected a number here")]
+    [InlineData("""{"presets": [{"name": "a", "anisotropicFiltering": "Always"}]}""", "presets[0].anisotropicFiltering: expected one of Disable, Enable, ForceEnable here")]
+    [InlineData("""{"presets": {"name": "a"}}""", "presets: expected a list here")]
+    [InlineData("""[{"name": "a"}]""", "quality.json line 1, column 2: expected an object here")]
     [InlineData("""{"presets": [{"name": "a", "shadows": true, "shadows": false}]}""", "quality.json line 1, column 45, presets[0].shadows: the key \"shadows\" appears twice.")]
     [InlineData("""{"presets": [{"name": "a"}], "presets": []}""", "presets: the key \"presets\" appears twice.")]
     [InlineData("""{"presets": []}""", "at least one preset")]
