@@ -16,6 +16,9 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The last good save beside the file: what the file held before the latest save replaced it.</summary>
+    public const string BackupSuffix = ".bak";
+
     private const string TempSuffix = ".tmp";
     private const string BadSuffix = ".bad-";
     private const string StampFormat = "yyyyMMdd'T'HHmmssfff'Z'";
@@ -41,6 +44,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     private readonly Log _log;
     private readonly TimeProvider _time;
     private readonly string _tempPath;
+    private readonly string _backupTempPath;
     private readonly IPreferenceDisk _disk;
     private readonly HashSet<string> _wrongTypeKeys = new(StringComparer.Ordinal);
 
@@ -51,6 +55,11 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     private bool _loadedFromFile;
     private bool _keptCopyOfOriginal;
     private string? _copyPath;
+
+    // The bytes of the file as this run read it whole or last wrote it; the next save keeps them as the backup.
+    // Null while the file on disk is one this run could not read whole, so a damaged file is never kept as good.
+    private byte[]? _lastGoodBytes;
+    private bool _backupFailureSaid;
     private readonly bool _readOnly;
 
     // Causes already said this run, so a save that fails again for the same reason adds no line.
@@ -75,6 +84,8 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
         _tempPath = FilePath + TempSuffix;
+        BackupPath = FilePath + BackupSuffix;
+        _backupTempPath = BackupPath + TempSuffix;
         _readOnly = readOnly;
         Load();
         if (readOnly)
@@ -94,6 +105,8 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         Folder = folder;
         FilePath = folder.Length == 0 ? "" : Path.Combine(folder, FileName);
         _tempPath = "";
+        _backupTempPath = "";
+        BackupPath = FilePath.Length == 0 ? "" : FilePath + BackupSuffix;
         _memoryOnlyReason = reason;
         _memoryOnlySaid = unavailable;
         SavingUnavailable = unavailable;
@@ -119,6 +132,15 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     public string Folder { get; }
 
     public string FilePath { get; }
+
+    /// <summary><c>prefs.json.bak</c>: the file as it was before the latest save, read when the file itself is damaged.</summary>
+    public string BackupPath { get; }
+
+    /// <summary>What the load did with a damaged file: nothing happened, the last good save was restored, or the progress is lost.</summary>
+    public PreferenceRecovery Recovery { get; private set; }
+
+    /// <summary>Where the damaged file was kept (moved aside, or left in place by a run that writes nothing); null when none was.</summary>
+    public string? DamagedCopyPath { get; private set; }
 
     /// <summary>True when the data folder or file could not be used: values live for this run only.</summary>
     public bool IsMemoryOnly => _memoryOnlyReason is not null;
@@ -172,7 +194,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
             return null;
         }
 
-        if (!TryPlaceAside(move: false, out var badPath, out why))
+        if (!TryPlaceAside(FilePath, move: false, out var badPath, out why))
         {
             return null;
         }
@@ -328,6 +350,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
             }
 
             Directory.CreateDirectory(Folder);
+            KeepLastGood();
 
             // Write beside the real file and rename over it, so a crash leaves either the old file or the new one.
             _disk.WriteDurably(temp, bytes);
@@ -353,6 +376,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         }
 
         Writes++;
+        _lastGoodBytes = bytes;
         if (_lastSaveFailed)
         {
             _lastSaveFailed = SavingUnavailable = false;
@@ -362,6 +386,32 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
 
         _dirty = false;
         return true;
+    }
+
+    // The file about to be replaced becomes the backup, written through its own temporary file, so at every moment
+    // both the file and the backup are whole. A backup that cannot be written does not stop the save.
+    private void KeepLastGood()
+    {
+        if (_lastGoodBytes is null)
+        {
+            return;
+        }
+
+        try
+        {
+            _disk.WriteDurably(_backupTempPath, _lastGoodBytes);
+            _disk.Replace(_backupTempPath, BackupPath);
+            _backupFailureSaid = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(_backupTempPath);
+            if (!_backupFailureSaid)
+            {
+                _backupFailureSaid = true;
+                _log.Warning($"Could not keep the last good save as {BackupPath} ({e.Message}); saving {FileName} all the same.");
+            }
+        }
     }
 
     private HoldLoss? CheckHold()
@@ -427,6 +477,12 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
             }
 
             RemoveLeftoverTemp();
+
+            // An interrupted backup: the backup itself is still the previous whole one.
+            if (File.Exists(_backupTempPath))
+            {
+                TryDelete(_backupTempPath);
+            }
         }
 
         byte[] bytes;
@@ -440,7 +496,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         }
         catch (FileRefusedException e)
         {
-            MoveAside(e.Message);
+            Damaged(e.Message);
             return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -460,11 +516,15 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         if (problem is not null)
         {
             _values.Clear();
-            MoveAside(problem);
+            Damaged(problem);
         }
         else if (dropped.Count > 0)
         {
             KeepCopyOfPartlyRead(dropped);
+        }
+        else
+        {
+            _lastGoodBytes = bytes;
         }
     }
 
@@ -504,22 +564,95 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         }
     }
 
-    private void MoveAside(string problem)
+    // The file cannot be read: it is kept aside, and the last good save stands in for it when that reads whole.
+    private void Damaged(string problem)
     {
+        string kept;
         if (_readOnly)
         {
-            _log.Warning($"Preferences file {FilePath} is unreadable ({problem}); this run writes nothing to the data folder, so it is left as it is and the game starts from defaults.");
-            return;
+            DamagedCopyPath = FilePath;
+            kept = "this run writes nothing to the data folder, so it is left as it is and";
         }
-
-        if (TryPlaceAside(move: true, out var badPath, out var error))
+        else if (TryPlaceAside(FilePath, move: true, out var badPath, out var error))
         {
-            _log.Warning($"Preferences file {FilePath} is unreadable ({problem}); moved it to {badPath} and starting from defaults.");
+            DamagedCopyPath = badPath;
+            kept = $"moved it to {badPath} and";
         }
         else
         {
             RunFromMemory($"Preferences file {FilePath} is unreadable ({problem}) and could not be moved aside ({error}); preferences are kept in memory for this run.");
+            return;
         }
+
+        string? backupProblem = RestoreBackup();
+        if (backupProblem is null)
+        {
+            Recovery = PreferenceRecovery.Restored;
+            _log.Warning($"Preferences file {FilePath} is unreadable ({problem}); {kept} took the values from {BackupPath}, the last good save.");
+            return;
+        }
+
+        Recovery = PreferenceRecovery.Lost;
+        string backup = backupProblem.Length == 0 ? "" : $" {BackupPath} cannot be used either ({backupProblem})" + KeepBackupAside() + ".";
+        _log.Warning($"Preferences file {FilePath} is unreadable ({problem}); {kept} starting from defaults.{backup}");
+    }
+
+    // Null when the backup was read whole into the values; else why not ("" when there is none).
+    private string? RestoreBackup()
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAllBytes(BackupPath, MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return "";
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return "";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+
+        var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
+        var dropped = new List<string>();
+        if (PreferenceFile.Parse(bytes, values, dropped) is { } problem)
+        {
+            return problem;
+        }
+
+        if (dropped.Count > 0)
+        {
+            return "it was not read whole: " + dropped[0];
+        }
+
+        foreach (var (key, value) in values)
+        {
+            _values[key] = value;
+        }
+
+        _lastGoodBytes = bytes;
+
+        // The next save writes the file from the restored values.
+        _dirty = !_readOnly;
+        return null;
+    }
+
+    // A damaged backup would be replaced by the second save; it may still hold progress, so it is kept aside.
+    private string KeepBackupAside()
+    {
+        if (_readOnly)
+        {
+            return "";
+        }
+
+        return TryPlaceAside(BackupPath, move: true, out var badPath, out var error)
+            ? $"; moved it to {badPath}"
+            : $"; it could not be moved aside ({error})";
     }
 
     private void KeepCopyOfPartlyRead(List<string> dropped)
@@ -535,7 +668,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
             return;
         }
 
-        if (TryPlaceAside(move: false, out var badPath, out var error))
+        if (TryPlaceAside(FilePath, move: false, out var badPath, out var error))
         {
             _keptCopyOfOriginal = true;
             _copyPath = badPath;
@@ -547,9 +680,9 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         }
     }
 
-    private bool TryPlaceAside(bool move, out string badPath, out string error)
+    private bool TryPlaceAside(string source, bool move, out string badPath, out string error)
     {
-        var stem = FilePath + BadSuffix + _time.GetUtcNow().UtcDateTime.ToString(StampFormat, CultureInfo.InvariantCulture);
+        var stem = source + BadSuffix + _time.GetUtcNow().UtcDateTime.ToString(StampFormat, CultureInfo.InvariantCulture);
         error = "";
         for (var attempt = 1; attempt <= MaxBadNameTries; attempt++)
         {
@@ -562,19 +695,19 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
 
             try
             {
-                if (move && Directory.Exists(FilePath))
+                if (move && Directory.Exists(source))
                 {
                     // A folder in the file's place: it moves aside whole, as any file that cannot be read does. A link
                     // to a folder moves as the link; what it points to stays where it is.
-                    Directory.Move(FilePath, badPath);
+                    Directory.Move(source, badPath);
                 }
                 else if (move)
                 {
-                    File.Move(FilePath, badPath, overwrite: false);
+                    File.Move(source, badPath, overwrite: false);
                 }
                 else
                 {
-                    File.Copy(FilePath, badPath, overwrite: false);
+                    File.Copy(source, badPath, overwrite: false);
                 }
 
                 return true;
@@ -618,7 +751,7 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         string kept = "";
         if (_loadedFromFile && !_readOnly && !_keptCopyOfOriginal && _memoryOnlyReason is null && File.Exists(FilePath))
         {
-            if (TryPlaceAside(move: false, out var badPath, out var error))
+            if (TryPlaceAside(FilePath, move: false, out var badPath, out var error))
             {
                 _keptCopyOfOriginal = true;
                 _copyPath = badPath;
