@@ -8,7 +8,7 @@ using Hideout.Engine.UI;
 namespace Hideout.Game.Support;
 
 /// <summary>
-/// A band along the bottom of every screen (the menu, the match and its result) saying that progress is not
+/// A band along the top of every screen (the menu, the match and its result) saying that progress is not
 /// being saved, shown while the preference store reports that saving is unavailable: the data folder could not
 /// be used, or the last save failed. Kept across scene loads; it lets pointer hits through.
 /// When the saved progress was damaged at start, a second band under it says so once, for
