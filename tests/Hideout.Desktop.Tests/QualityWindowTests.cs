@@ -83,15 +83,14 @@ public sealed class QualityWindowTests : IDisposable, IClassFixture<DisplayFixtu
     }
 
     [SkippableTheory]
-    [InlineData("--quality-preset 0", "0.6")] // a plain stretch of the picture
-    [InlineData("--optimizer-level 2", "0.8")] // the optimiser's own scale, stretched on its way through edge smoothing
-    public void A_reduced_render_scale_still_fills_the_whole_window(string quality, string scale)
+    [InlineData("0", "0.6")] // the optimiser's cheapest level: a plain stretch of the picture
+    [InlineData("2", "0.8")] // stretched on its way through edge smoothing
+    public void A_reduced_render_scale_still_fills_the_whole_window(string level, string scale)
     {
         Skip.If(_display.Display.Display is null, _display.Display.UnavailableReason);
 
-        var setting = quality.Split(' ');
-        var scaled = Shot(setting[0] == "--optimizer-level" ? setting : [.. setting, "--render-scale", scale]);
-        var full = Shot([.. setting, "--render-scale", "1"]);
+        var scaled = Shot("--optimizer-level", level);
+        var full = Shot("--optimizer-level", level, "--render-scale", "1");
 
         foreach (var (name, x0, y0, x1, y1) in new[]
         {

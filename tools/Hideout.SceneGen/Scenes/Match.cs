@@ -273,15 +273,12 @@ internal static class Match
     /// as its anti-aliasing, filtering, reflections and soft particles do: level 0 is the cheapest on every axis,
     /// so a slow machine steps down to cheaper settings everywhere. Shadow resolutions name the map the engine's
     /// setting (4 - level) gives: 256 texels at setting 4 up to 4096 at 0; level 0 reaches no distance, so no map.
-    /// The two levels without anti-aliasing render at full scale: there the picture would go through an offscreen
-    /// target only to be stretched back, and under the software renderer that stretch costs more than the pixels it
-    /// saves (the view's cost is its triangles). With edge smoothing the picture takes that pass anyway.
     /// </summary>
     private static Node Quality() => Obj("Quality",
     [
         // The frame-rate cap is the player's, held by the frame-rate controller below.
         Comp<GameOptimizer>().With(o => o.enableFPSLimiter, false)
-            .With(o => o.resolutionScales, new[] { 1.0, 1.0, 0.8, 0.9, 1.0 })
+            .With(o => o.resolutionScales, new[] { 0.6, 0.7, 0.8, 0.9, 1.0 })
             .With(o => o.renderDistances, new[] { 80, 110, 140, 170, 200 })
             .With(o => o.shadowResolutions, new[] { 0, 512, 1024, 2048, 4096 })
             .With(o => o.shadowDistances, new[] { 0, 25, 40, 50, 60 }),
