@@ -8,10 +8,10 @@ using Hideout.Engine.UI;
 namespace Hideout.Game.Support;
 
 /// <summary>
-/// A band along the top of every screen (the menu, the match and its result) saying that progress is not
+/// A band along the bottom of every screen (the menu, the match and its result) saying that progress is not
 /// being saved, shown while the preference store reports that saving is unavailable: the data folder could not
 /// be used, or the last save failed. Kept across scene loads; it lets pointer hits through.
-/// When the saved progress was damaged at start, a second band under it says so once, for
+/// When the saved progress was damaged at start, a second band above it says so once, for
 /// <see cref="RecoveryShowSeconds"/>: that the last good save was restored, or that nothing could be read and
 /// where the damaged file was kept.
 /// </summary>
@@ -33,6 +33,9 @@ public class SaveNotice : Behaviour
 
     private const float BandHeight = 40f;
     private const float RecoveryBandHeight = 64f;
+
+    // Up to here across the screen, so the menu's start button in the corner stays in sight while it shows.
+    private const float RecoveryBandRight = 0.78f;
 
     public SceneObject? band;
 
@@ -64,7 +67,7 @@ public class SaveNotice : Behaviour
 
         // Above every authored canvas, so neither a panel nor the result screen covers it.
         canvas.SortOrder = 10000;
-        var band = AddBand(world, root, "Band", 0f, BandHeight, new Color(0.55f, 0.08f, 0.08f, 0.85f));
+        var band = AddBand(world, root, "Band", 0f, 1f, BandHeight, new Color(0.55f, 0.08f, 0.08f, 0.85f));
 
         AddLabel(world, band, Caption);
 
@@ -79,7 +82,7 @@ public class SaveNotice : Behaviour
         };
         if (recovery is not null)
         {
-            notice.recoveryBand = AddBand(world, root, "RecoveryBand", -BandHeight, RecoveryBandHeight, new Color(0.6f, 0.4f, 0.05f, 0.9f));
+            notice.recoveryBand = AddBand(world, root, "RecoveryBand", -BandHeight, RecoveryBandRight, RecoveryBandHeight, new Color(0.6f, 0.4f, 0.05f, 0.9f));
             AddLabel(world, notice.recoveryBand, recovery);
             notice.recoveryLeft = RecoveryShowSeconds;
         }
@@ -98,13 +101,13 @@ public class SaveNotice : Behaviour
         }
     }
 
-    // A band across the top of the screen, below the one before it; pointer hits go through it.
-    private static SceneObject AddBand(World world, SceneObject root, string name, float top, float height, Color color)
+    // A band across the bottom of the screen, above the one before it; pointer hits go through it.
+    private static SceneObject AddBand(World world, SceneObject root, string name, float top, float right, float height, Color color)
     {
         var band = world.CreateObject(name, root.Transform);
         var rect = band.AddComponent<UiRect>();
         rect.AnchorMin = new Vector2(0f, 1f);
-        rect.AnchorMax = new Vector2(1f, 1f);
+        rect.AnchorMax = new Vector2(right, 1f);
         rect.Pivot = new Vector2(0.5f, 1f);
         rect.AnchoredPosition = new Vector2(0f, top);
         rect.SizeDelta = new Vector2(0f, height);

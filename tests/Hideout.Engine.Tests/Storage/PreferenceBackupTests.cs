@@ -89,6 +89,25 @@ public sealed class PreferenceBackupTests : IDisposable
         Assert.Equal(killedAt < 2 ? 300 : 500, afterDamage.GetInt("Coins", 0));
     }
 
+    [Fact]
+    public void A_run_that_writes_nothing_reads_the_backup_of_a_damaged_file_and_leaves_both_as_they_are()
+    {
+        File.WriteAllText(_prefs.FilePath, """{"Coins": 7""");
+        File.WriteAllText(BackupPath, OlderBackup);
+        using var store = PreferenceStore.ReadOnly(_prefs.Folder, _prefs.Log);
+
+        Assert.Equal(PreferenceRecovery.Restored, store.Recovery);
+        Assert.Equal(_prefs.FilePath, store.DamagedCopyPath);
+        Assert.Equal(100, store.GetInt("Coins", 0));
+        Assert.False(store.HasUnsavedChanges);
+        store.SetInt("Coins", 200);
+        Assert.False(store.Save());
+
+        Assert.Equal("""{"Coins": 7""", File.ReadAllText(_prefs.FilePath));
+        Assert.Equal(OlderBackup, File.ReadAllText(BackupPath));
+        Assert.Equal(2, Directory.GetFileSystemEntries(_prefs.Folder).Length);
+    }
+
     private sealed class ProcessKilled : Exception
     {
     }
