@@ -13,6 +13,7 @@ namespace Hideout.Engine.UI;
 public sealed class Dropdown : Selectable
 {
     private int _value;
+    private int _keyItem = -1;
 
     public Dropdown() => OnValueChanged = new UiEvent<int>(this, nameof(OnValueChanged));
 
@@ -49,6 +50,9 @@ public sealed class Dropdown : Selectable
 
     public bool IsExpanded => World.Interface.ExpandedDropdown == this;
 
+    /// <summary>The option the open list marks: the one the arrow keys rest on, else the chosen one.</summary>
+    public int MarkedItem => _keyItem >= 0 && _keyItem < Options.Count ? _keyItem : _value;
+
     public void SetValueWithoutNotify(int value) => Set(value, notify: false);
 
     /// <summary>Removes every option; the value goes back to 0 without a notification.</summary>
@@ -77,6 +81,7 @@ public sealed class Dropdown : Selectable
     {
         if (Interactable && IsActiveAndEnabled && Options.Count > 0)
         {
+            _keyItem = -1;
             World.Interface.Expand(this);
         }
     }
@@ -134,6 +139,20 @@ public sealed class Dropdown : Selectable
         int item = ItemAt(e.Position);
         Hide();
         if (item >= 0 && Interactable)
+        {
+            Value = item;
+        }
+    }
+
+    /// <summary>The arrow keys on the open list: the mark moves by <paramref name="step"/>, staying on the list.</summary>
+    internal void MoveMark(int step) => _keyItem = Clamp(MarkedItem + step);
+
+    /// <summary>"Confirm" on the open list: the marked option is chosen, as a press on it would.</summary>
+    internal void PickMark()
+    {
+        int item = MarkedItem;
+        Hide();
+        if (Interactable)
         {
             Value = item;
         }

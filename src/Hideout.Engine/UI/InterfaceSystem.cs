@@ -20,12 +20,14 @@ public sealed class InterfaceSystem : IEngineSystem, IPointerReceiver
     private readonly List<Canvas> _roots = new();
     private readonly List<UiGraphic> _graphics = new();
     private readonly Dictionary<int, Component> _captures = new();
+    private readonly KeyFocus _focus;
 
     /// <summary>An interface that takes its pointer events from <paramref name="input"/>'s queue.</summary>
     public InterfaceSystem(World world, InputSystem input)
     {
         _world = world;
         _input = input;
+        _focus = new KeyFocus(this);
         input.PointerReceiver = this;
     }
 
@@ -34,7 +36,12 @@ public sealed class InterfaceSystem : IEngineSystem, IPointerReceiver
     FramePhases IEngineSystem.Phases => FramePhases.Input;
 
     // After the input system in the same phase: every pointer event of the frame has been delivered.
-    void IEngineSystem.Run(FramePhases phase) => UpdateHover();
+    // The keys' highlight is worked out here too, so "Confirm" on it is taken before any step reads the press.
+    void IEngineSystem.Run(FramePhases phase)
+    {
+        UpdateHover();
+        _focus.Update(_input);
+    }
 
     /// <summary>The screen the interface is laid out for (canvases scale from it) and the window's size at start.</summary>
     public static readonly Vector2 ReferenceSize = new(1280, 720);
@@ -47,6 +54,12 @@ public sealed class InterfaceSystem : IEngineSystem, IPointerReceiver
 
     /// <summary>The interactable widget under the mouse (the input's pointer position), worked out at the start of each frame.</summary>
     public Selectable? Hovered { get; private set; }
+
+    /// <summary>
+    /// The widget the keys or the gamepad highlight (see <see cref="KeyFocus"/>); null until a navigation key, and again
+    /// once the mouse moves or presses.
+    /// </summary>
+    public Selectable? Focused => _focus.Focused;
 
     /// <summary>Told of every pointer event just before it is delivered (the ad SDK counts banner clicks this way).</summary>
     public event Action<PointerEvent>? PointerObserved;
@@ -205,6 +218,7 @@ public sealed class InterfaceSystem : IEngineSystem, IPointerReceiver
     private void Down(PointerEvent e)
     {
         _captures.Remove(e.PointerId);
+        _focus.Clear();
         if (ExpandedDropdown is { } open)
         {
             if (open.IsActiveAndEnabled)
@@ -278,7 +292,7 @@ public sealed class InterfaceSystem : IEngineSystem, IPointerReceiver
         return false;
     }
 
-    private static IPointerHandler? HandlerOf(SceneObject obj)
+    internal static IPointerHandler? HandlerOf(SceneObject obj)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {

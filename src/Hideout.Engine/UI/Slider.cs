@@ -16,7 +16,12 @@ public sealed class Slider : Selectable
     private float _value;
     private bool _wholeNumbers;
 
-    public Slider() => OnValueChanged = new UiEvent<float>(this, nameof(OnValueChanged));
+    // A click does nothing on a slider, so the keys' highlight leaves it out.
+    public Slider()
+    {
+        OnValueChanged = new UiEvent<float>(this, nameof(OnValueChanged));
+        Navigable = false;
+    }
 
     /// <summary>The fill: its right anchor follows the value, or, for an image with a horizontal fill, its fill amount.</summary>
     public UiRect? FillRect;

@@ -321,7 +321,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         for (int i = 0; i < dropdown.Options.Count; i++)
         {
             var item = dropdown.GetItemRect(i);
-            var background = i == dropdown.Value ? dropdown.SelectedItemColor : dropdown.ItemColor;
+            var background = i == dropdown.MarkedItem ? dropdown.SelectedItemColor : dropdown.ItemColor;
             Raylib.DrawRectangleRec(new Rectangle(item.X, item.Y, item.Width, item.Height), background.ToRay());
             string option = dropdown.Options[i] ?? "";
             float y = MathF.Round(item.Y + ((item.Height - size) * 0.5f));

@@ -119,7 +119,8 @@ internal static class Match
         var pause = Obj("PauseButton",
             [
                 Rect([1, 0], pos: [-18, 18], size: [64, 64]), Image(Panel, ImageShape.Circle, hits: true),
-                Comp<Engine.UI.Button>().With(b => b.OnClickBindings, new List<Node>
+                // Out of the keys' highlight: the arrows walk the hider during play.
+                Comp<Engine.UI.Button>().With(b => b.Navigable, false).With(b => b.OnClickBindings, new List<Node>
                 {
                     Binding("Managers", nameof(GameManager.openPause), nameof(GameManager)),
                     Binding("Managers", nameof(managerTimeScale.StopTimeScale), nameof(managerTimeScale)),
