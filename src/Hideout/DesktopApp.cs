@@ -134,9 +134,9 @@ internal sealed class DesktopApp : IDisposable
 
         var frames = new FrameHost(_options, composition, window, _input, _scene, _interface, _font, _lease.Folder, _signals);
         frames.Run();
-        if (_options.FrameReport)
+        if (frames.Report is { } report)
         {
-            Console.Out.Write(frames.Report.Summary());
+            Console.Out.Write(report.Summary());
             Console.Out.Flush();
         }
 

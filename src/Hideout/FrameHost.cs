@@ -68,10 +68,13 @@ internal sealed class FrameHost
         _interface = ui;
         _font = font;
         _dataFolder = dataFolder;
+
+        // A run without the report keeps no frame lists: a long session would only grow them.
+        Report = options.FrameReport ? new FrameReport() : null;
     }
 
-    /// <summary>Frame times, draw calls and the engine's parts, for --frame-report.</summary>
-    public FrameReport Report { get; } = new();
+    /// <summary>Frame times, draw calls and the engine's parts, kept only for --frame-report.</summary>
+    public FrameReport? Report { get; }
 
     private Log Log => _composition.World.Log;
 
@@ -81,7 +84,7 @@ internal sealed class FrameHost
         // A logout, a shutdown or Ctrl+C in the terminal quits like the window's close button: the frame ends and
         // what was written is saved on the way out (the app holds the signals from its start to its end).
         var world = _composition.World;
-        var loop = new EngineLoop(world) { Profile = Report.Profile };
+        var loop = new EngineLoop(world) { Profile = Report?.Profile };
         var clock = Stopwatch.StartNew();
         double previous = 0;
         int frame = 0;
@@ -114,7 +117,7 @@ internal sealed class FrameHost
             }
 
             Draw(world, shot);
-            Report.Add(delta, _scene.DrawCalls, _interface.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes, _scene.Passes);
+            Report?.Add(delta, _scene.DrawCalls, _interface.Widgets, GC.GetAllocatedBytesForCurrentThread() - _frameStartBytes, _scene.Passes);
 
             if (_options.StartupMarker && (frame == 1 || !ReferenceEquals(world.ActiveScene, _markedScene)))
             {

@@ -70,34 +70,38 @@ internal sealed class FrameReport
             return text.ToString();
         }
 
-        double median = Percentile(_frameMs, 0.5);
+        var frames = Sorted(_frameMs);
+        double median = At(frames, 0.5);
         Line(text, "frame_rate_median", median > 0 ? 1000.0 / median : 0, "fps");
         Line(text, "frame_ms_median", median, "ms");
         Line(text, "cpu_ms_per_frame_mean", (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / _frameMs.Count, "ms");
-        Line(text, "frame_ms_p10", Percentile(_frameMs, 0.1), "ms");
-        Line(text, "frame_ms_p95", Percentile(_frameMs, 0.95), "ms");
-        Line(text, "frame_ms_max", Percentile(_frameMs, 1.0), "ms");
-        Line(text, "draw_calls_median", Percentile(_drawCalls, 0.5));
-        Line(text, "interface_widgets_median", Percentile(_widgets, 0.5));
-        Line(text, "alloc_bytes_per_frame_median", Percentile(_allocated, 0.5), "B");
+        Line(text, "frame_ms_p10", At(frames, 0.1), "ms");
+        Line(text, "frame_ms_p95", At(frames, 0.95), "ms");
+        Line(text, "frame_ms_max", At(frames, 1.0), "ms");
+        Line(text, "draw_calls_median", At(Sorted(_drawCalls), 0.5));
+        Line(text, "interface_widgets_median", At(Sorted(_widgets), 0.5));
+        Line(text, "alloc_bytes_per_frame_median", At(Sorted(_allocated), 0.5), "B");
         Line(text, "alloc_bytes_per_frame_mean", _allocated.Average(), "B");
         for (int i = 0; i < PassTimer.Count; i++)
         {
             string pass = ((RenderPass)i).ToString().ToLowerInvariant();
             if (_passesTimed)
             {
-                Line(text, $"pass_{pass}_ms_median", Percentile(_passMs[i], 0.5), "ms");
+                var ms = Sorted(_passMs[i]);
+                Line(text, $"pass_{pass}_ms_median", At(ms, 0.5), "ms");
 
                 // The quickest tenth: what the pass costs when the machine's other work leaves it alone.
-                Line(text, $"pass_{pass}_ms_p10", Percentile(_passMs[i], 0.1), "ms");
+                Line(text, $"pass_{pass}_ms_p10", At(ms, 0.1), "ms");
             }
 
-            if (Percentile(_passDraws[i], 1.0) > 0)
+            var draws = Sorted(_passDraws[i]);
+            if (At(draws, 1.0) > 0)
             {
-                Line(text, $"pass_{pass}_draws_median", Percentile(_passDraws[i], 0.5));
-                Line(text, $"pass_{pass}_draws_max", Percentile(_passDraws[i], 1.0));
-                Line(text, $"pass_{pass}_triangles_median", Percentile(_passTriangles[i], 0.5));
-                Line(text, $"pass_{pass}_triangles_max", Percentile(_passTriangles[i], 1.0));
+                var triangles = Sorted(_passTriangles[i]);
+                Line(text, $"pass_{pass}_draws_median", At(draws, 0.5));
+                Line(text, $"pass_{pass}_draws_max", At(draws, 1.0));
+                Line(text, $"pass_{pass}_triangles_median", At(triangles, 0.5));
+                Line(text, $"pass_{pass}_triangles_max", At(triangles, 1.0));
             }
         }
 
@@ -124,13 +128,21 @@ internal sealed class FrameReport
         return lists;
     }
 
-    private static double Percentile<T>(List<T> values, double p)
+    // Sorted once per list, then read at as many percentiles as the summary names.
+    private static double[] Sorted<T>(List<T> values)
         where T : IConvertible
     {
-        var sorted = values.Select(static v => v.ToDouble(CultureInfo.InvariantCulture)).Order().ToArray();
-        int index = (int)System.Math.Round(p * (sorted.Length - 1));
-        return sorted[index];
+        var sorted = new double[values.Count];
+        for (int i = 0; i < sorted.Length; i++)
+        {
+            sorted[i] = values[i].ToDouble(CultureInfo.InvariantCulture);
+        }
+
+        Array.Sort(sorted);
+        return sorted;
     }
+
+    private static double At(double[] sorted, double p) => sorted[(int)System.Math.Round(p * (sorted.Length - 1))];
 
     private static void Line(StringBuilder text, string name, double value, string unit = "") =>
         text.Append(CultureInfo.InvariantCulture, $"{name}: {value:0.##}{(unit.Length > 0 ? " " + unit : "")}\n");
