@@ -53,20 +53,7 @@ internal sealed class MeshCache : IDisposable
             return;
         }
 
-        _sweep.Clear();
-        foreach (var (mesh, entry) in _meshes)
-        {
-            if (_frame - entry.LastUsed > UnusedFrames)
-            {
-                entry.Gpu.Dispose();
-                _sweep.Add(mesh);
-            }
-        }
-
-        foreach (var mesh in _sweep)
-        {
-            _meshes.Remove(mesh);
-        }
+        Free(this, static (cache, _, entry) => cache._frame - entry.LastUsed > UnusedFrames);
     }
 
     public void Dispose()
@@ -90,11 +77,17 @@ internal sealed class MeshCache : IDisposable
             }
         }
 
+        return Free(inUse, static (used, mesh, _) => !used.Contains(mesh));
+    }
+
+    // Gives back the GPU buffers of the meshes the test picks and forgets them; the state keeps the test from capturing.
+    private UnloadedAssets Free<TState>(TState state, Func<TState, EngineMesh, Entry, bool> unused)
+    {
         var freed = UnloadedAssets.None;
         _sweep.Clear();
         foreach (var (mesh, entry) in _meshes)
         {
-            if (!inUse.Contains(mesh))
+            if (unused(state, mesh, entry))
             {
                 freed += new UnloadedAssets(1, entry.Gpu.Bytes);
                 entry.Gpu.Dispose();
