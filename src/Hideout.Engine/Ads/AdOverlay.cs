@@ -44,6 +44,10 @@ internal sealed class AdOverlay
     private readonly UiRect _callToAction;
     private int _shownSeconds = -1;
 
+    // The drift and the entrances hold still once they end; only the call to action's pulse moves after.
+    private bool _driftDone;
+    private bool _entrancesDone;
+
     public AdOverlay(World world, AdCreative creative, bool countdown, bool closeAtOnce, Action onClose, Action onCallToAction)
     {
         Root = world.CreateObject("AdOverlay");
@@ -133,20 +137,31 @@ internal sealed class AdOverlay
     /// <summary>Poses the advert <paramref name="elapsed"/> seconds (unscaled) after it opened, drifting over <paramref name="length"/> seconds.</summary>
     public void Animate(float elapsed, float length)
     {
-        float drift = Ease(elapsed / System.Math.Max(length, 0.001f));
-        float size = 1f / (1f + ((DriftZoom - 1f) * drift));
-        var at = Vector2.Lerp(_drift.From, _drift.To, drift) * (1f - size);
-        _picture.UvRect = new Rect(at.X, at.Y, size, size);
-
-        foreach (var (rect, graphics, start, rest) in _entrances)
+        if (!_driftDone)
         {
-            float shown = Ease((elapsed - start) / 0.5f);
-            rect.AnchoredPosition = rest + new Vector2(0f, Rise * (1f - shown));
-            foreach (var graphic in graphics)
+            float drift = Ease(elapsed / System.Math.Max(length, 0.001f));
+            float size = 1f / (1f + ((DriftZoom - 1f) * drift));
+            var at = Vector2.Lerp(_drift.From, _drift.To, drift) * (1f - size);
+            _picture.UvRect = new Rect(at.X, at.Y, size, size);
+            _driftDone = drift >= 1f;
+        }
+
+        if (!_entrancesDone)
+        {
+            bool allShown = true;
+            foreach (var (rect, graphics, start, rest) in _entrances)
             {
-                var c = graphic.Color;
-                graphic.Color = new Color(c.R, c.G, c.B, shown);
+                float shown = Ease((elapsed - start) / 0.5f);
+                allShown &= shown >= 1f;
+                rect.AnchoredPosition = rest + new Vector2(0f, Rise * (1f - shown));
+                foreach (var graphic in graphics)
+                {
+                    var c = graphic.Color;
+                    graphic.Color = new Color(c.R, c.G, c.B, shown);
+                }
             }
+
+            _entrancesDone = allShown;
         }
 
         // The call to action pops as it lands, then breathes every two seconds.
