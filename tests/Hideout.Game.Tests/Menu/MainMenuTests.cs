@@ -293,6 +293,30 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void A_stored_character_the_list_lacks_marks_the_default_that_plays_and_is_named_as_an_error()
+    {
+        using var menu = new MenuScene(p =>
+        {
+            p.SetInt("char2", 1);
+            p.SetString("SelectedCharacter", "char9");
+        });
+        menu.ExpectError("Character char9 not found as a child of CharacterManager!");
+        string c = MenuScene.Characters;
+        Assert.Equal("char1", menu.Pedestal);
+        menu.ClickAndSettle("Menu/CharactersButton");
+        Assert.Equal(("card_selected", true, false), (menu.Picture(c + "char1"), menu.Shown(c + "char1/sTXT"), menu.Shown(c + "char1/csTXT")));
+        Assert.Equal(("card_open", true, false), (menu.Picture(c + "char2"), menu.Shown(c + "char2/csTXT"), menu.Shown(c + "char2/sTXT")));
+        Assert.Single(menu.Lines(LogLevel.Error));
+
+        // The next pick unmarks the default's card, so one card stays marked.
+        menu.Click(c + "char2");
+        Assert.Equal("char2", menu.Pedestal);
+        Assert.Equal(("card_open", true, false), (menu.Picture(c + "char1"), menu.Shown(c + "char1/csTXT"), menu.Shown(c + "char1/sTXT")));
+        Assert.Equal(("card_selected", true), (menu.Picture(c + "char2"), menu.Shown(c + "char2/sTXT")));
+        Assert.Equal(2, menu.Lines(LogLevel.Error).Length);
+    }
+
+    [Fact]
     public void A_new_player_sees_500_coins_and_can_open_the_box_once()
     {
         using var menu = new MenuScene();

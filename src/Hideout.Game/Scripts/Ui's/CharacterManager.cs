@@ -16,7 +16,7 @@ public class CharacterManager : Behaviour
     public void install()
     {
         string name = World.Prefs.GetString(PrefKeys.SelectedCharacter, PrefKeys.DefaultCharacter);
-        if (FindButton(name) is not { } button)
+        if (MarkedButton(name) is not { } button)
         {
             return;
         }
@@ -30,7 +30,7 @@ public class CharacterManager : Behaviour
     public void SelectCharacter(string charName)
     {
         string stored = World.Prefs.GetString(PrefKeys.SelectedCharacter, PrefKeys.DefaultCharacter);
-        if (stored == charName || FindButton(stored) is not { } button)
+        if (stored == charName || MarkedButton(stored) is not { } button)
         {
             return;
         }
@@ -38,6 +38,17 @@ public class CharacterManager : Behaviour
         ButtonPicture.ShowChild(button, "sTXT", false, World);
         ButtonPicture.ShowChild(button, "csTXT", true, World);
         ButtonPicture.Set(button, offSprite, World);
+    }
+
+    // A stored name the list lacks still plays the default character, so the default's card is the marked one.
+    private SceneObject? MarkedButton(string stored)
+    {
+        if (FindButton(stored) is { } button)
+        {
+            return button;
+        }
+
+        return stored == PrefKeys.DefaultCharacter ? null : Transform.Find(PrefKeys.DefaultCharacter)?.SceneObject;
     }
 
     private SceneObject? FindButton(string name)
