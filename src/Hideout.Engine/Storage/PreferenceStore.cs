@@ -299,10 +299,13 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
     void IEngineSystem.Run(FramePhases phase)
     {
         float delta = Clock?.UnscaledDeltaTime ?? 0f;
+        bool holdChecked = false;
+        HoldLoss? loss = null;
         if (HoldCheck is not null && (_sinceHoldCheck += delta) >= HoldCheckInterval)
         {
             _sinceHoldCheck = 0;
-            CheckHold();
+            loss = CheckHold();
+            holdChecked = true;
         }
 
         if (!_dirty || _memoryOnlyReason is not null)
@@ -316,14 +319,16 @@ public sealed class PreferenceStore : IEngineSystem, IDisposable
         if (_unsavedFor >= (_lastSaveFailed ? AutoSaveRetryDelay : AutoSaveDelay))
         {
             _unsavedFor = 0;
-            Save();
+
+            // The lock was just looked at this frame: its answer serves the save too.
+            SaveNow(final: false, holdChecked, loss);
         }
     }
 
-    private bool SaveNow(bool final)
+    private bool SaveNow(bool final, bool holdChecked = false, HoldLoss? checkedLoss = null)
     {
         _unsavedFor = 0;
-        var loss = _memoryOnlyReason is null ? CheckHold() : null;
+        var loss = holdChecked ? checkedLoss : _memoryOnlyReason is null ? CheckHold() : null;
 
         if (_memoryOnlyReason is not null)
         {
