@@ -75,10 +75,19 @@ public class KeyFocusTests
     [InlineData("Menu/SettingsButton", "Menu/Settings", 10)]
     [InlineData("Menu/GiftButton", "Menu/Gift", 2)]
     [InlineData("Menu/CharactersButton", "Menu/Characters", 7)]
+    [InlineData("Menu/LevelsButton", "Menu/Levels", 4)]
+    [InlineData("Menu/ShopButton", "Menu/Shop", 2)]
     public void Nothing_under_an_open_panel_takes_the_highlight(string opener, string panel, int atLeast)
     {
         using var menu = new MenuScene();
-        menu.ClickAndSettle(opener);
+        if (opener == "Menu/LevelsButton")
+        {
+            menu.OpenLevels();
+        }
+        else
+        {
+            menu.ClickAndSettle(opener);
+        }
 
         var seen = new HashSet<string>();
         for (int i = 0; i < 40; i++)
@@ -171,8 +180,14 @@ public class KeyFocusTests
 
         menu.Press(Key.Escape);
         menu.Host.Step();
+        Assert.Equal(0f, menu.World.Time.TimeScale);
         menu.Press(Key.Tab);
         Assert.StartsWith("Canvas/PauseScreen/", FocusedPath(menu));
+        MoveTo(menu, "Canvas/PauseScreen/Card/Resume");
+        menu.Press(Key.Enter);
+        menu.Host.RunFor(1f);
+        Assert.NotEqual(0f, menu.World.Time.TimeScale);
+        Assert.Null(menu.World.Interface.Focused);
     }
 
     private static void Send(MenuScene menu, string keys)
