@@ -297,8 +297,7 @@ public sealed class ExplorerSeeker : ScriptedSeeker
         float range = (View?.viewRadius ?? 5f) * LookedRadiusShare;
         float halfAngle = MathF.Min(180f, (View?.viewAngle ?? 90f) / 2f * LookedAngleShare) * (MathF.PI / 180f);
         float cosHalf = MathF.Cos(halfAngle);
-        Vector3 forward = Flat(Seeker!.Forward);
-        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        Vector3 forward = GroundForward();
         _grid.Near(from, range, _near);
         foreach (int i in _near)
         {

@@ -176,6 +176,13 @@ public abstract class ScriptedSeeker
 
     protected static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
+    /// <summary>The way the seeker faces, as a unit direction on the ground, so a leaning model keeps its cone's angle.</summary>
+    protected Vector3 GroundForward()
+    {
+        Vector3 forward = Flat(Seeker!.Forward);
+        return forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+    }
+
     /// <summary>The pickups lying in the level now (coins and power-ups); the list is reused by the next call.</summary>
     protected List<SceneObject> CollectPickups()
     {

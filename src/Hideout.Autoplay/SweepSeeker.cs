@@ -98,7 +98,7 @@ public sealed class SweepSeeker : ScriptedSeeker
     private void MarkSeen()
     {
         Vector3 from = Seeker!.Position;
-        Vector3 forward = Flat(Seeker.Forward);
+        Vector3 forward = GroundForward();
         float range = (View?.viewRadius ?? 5f) * SeenShare;
         float halfAngle = (View?.viewAngle ?? 90f) / 2f * (MathF.PI / 180f);
         float cosHalf = MathF.Cos(halfAngle);
