@@ -19,6 +19,12 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     private const float LineSpacing = 1.2f;
     private const int Segments = 32;
 
+    // How far the keys' highlight ring stands outside its widget, and how thick it is (reference pixels).
+    private const float RingGap = 4f;
+    private const float RingThickness = 3f;
+
+    private SceneObject? _focused;
+
     private static readonly ConditionalWeakTable<UiText, TextLayout>.CreateValueCallback NewLayout = static _ => new TextLayout();
 
     private readonly UiFont _font;
@@ -39,6 +45,7 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
     public void Draw(InterfaceSystem ui, int lowestSortOrder = int.MinValue)
     {
         Widgets = 0;
+        _focused = ui.Focused?.SceneObject;
         _font.Poll();
         var screen = ui.ScreenSize;
         var full = new EngineRect(0f, 0f, screen.X, screen.Y);
@@ -124,6 +131,27 @@ internal sealed unsafe class InterfaceRenderer : IDisposable
         {
             Raylib.EndScissorMode();
         }
+
+        if (ReferenceEquals(obj, _focused))
+        {
+            DrawFocusRing(obj, rect, scale);
+        }
+    }
+
+    // The keys' highlight: the hover shade alone is too faint to find at a glance, so a ring follows the widget's outline.
+    private static void DrawFocusRing(SceneObject obj, EngineRect rect, float scale)
+    {
+        float gap = RingGap * scale;
+        var r = new Rectangle(rect.X - gap, rect.Y - gap, rect.Width + (2f * gap), rect.Height + (2f * gap));
+        float half = MathF.Min(r.Width, r.Height) * 0.5f;
+        float corner = obj.GetComponent<UiImage>() switch
+        {
+            { Shape: ImageShape.RoundedRect } image => (image.CornerRadius * scale) + gap,
+            { Shape: ImageShape.Circle or ImageShape.Ring } => half,
+            _ => gap,
+        };
+        float roundness = half > 0f ? MathF.Min(corner, half) / half : 0f;
+        Raylib.DrawRectangleRoundedLinesEx(r, roundness, Segments / 4, MathF.Max(2f, RingThickness * scale), Raylib_cs.Color.White);
     }
 
     private void DrawImage(UiImage image, EngineRect rect, float scale)
