@@ -311,12 +311,7 @@ internal static class Program
         uint framebuffer = Rlgl.LoadFramebuffer();
         Rlgl.EnableFramebuffer(framebuffer);
         uint depth = Rlgl.LoadTextureDepth(ShadowMapSize, ShadowMapSize, false);
-        Gl.BindTexture(Gl.Texture2D, depth);
-        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
-        Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
-        Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
-        Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
-        Gl.BindTexture(Gl.Texture2D, 0);
+        Gl.ShadowCompare(depth, clamp: false);
         Rlgl.FramebufferAttach(framebuffer, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
         return (framebuffer, depth);

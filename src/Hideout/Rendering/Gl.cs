@@ -91,6 +91,26 @@ internal static unsafe class Gl
     /// <summary>A 16-bit depth texture, nearest-filtered: half the memory to read where the depth range is short.</summary>
     public static uint DepthTexture16(int width, int height) => DepthTexture(width, height, DepthComponent16, UnsignedShort);
 
+    /// <summary>
+    /// Makes a depth texture a shadow map: a shadow sampler's lookup compares its depth in hardware, filtered over
+    /// 2 × 2 texels; <paramref name="clamp"/> keeps lookups past its edge on the edge's texels.
+    /// </summary>
+    public static void ShadowCompare(uint texture, bool clamp)
+    {
+        BindTexture(Texture2D, texture);
+        TexParameteri(Texture2D, TextureMinFilter, Linear);
+        TexParameteri(Texture2D, TextureMagFilter, Linear);
+        if (clamp)
+        {
+            TexParameteri(Texture2D, TextureWrapS, ClampToEdge);
+            TexParameteri(Texture2D, TextureWrapT, ClampToEdge);
+        }
+
+        TexParameteri(Texture2D, TextureCompareMode, CompareRefToTexture);
+        TexParameteri(Texture2D, TextureCompareFunc, Lequal);
+        BindTexture(Texture2D, 0);
+    }
+
     private static uint DepthTexture(int width, int height, int internalFormat, int type)
     {
         uint id = 0;

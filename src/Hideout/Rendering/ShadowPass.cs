@@ -257,14 +257,7 @@ internal sealed class ShadowPass : IDisposable
             // 16 bits resolve the light's depth range to a few millimetres, far finer than the lookup's bias, and the
             // lit pass reads half the memory it would from a 24-bit map.
             Depth = Gl.DepthTexture16(size, size);
-            Gl.BindTexture(Gl.Texture2D, Depth);
-            Gl.TexParameteri(Gl.Texture2D, Gl.TextureMinFilter, Gl.Linear);
-            Gl.TexParameteri(Gl.Texture2D, Gl.TextureMagFilter, Gl.Linear);
-            Gl.TexParameteri(Gl.Texture2D, Gl.TextureWrapS, Gl.ClampToEdge);
-            Gl.TexParameteri(Gl.Texture2D, Gl.TextureWrapT, Gl.ClampToEdge);
-            Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareMode, Gl.CompareRefToTexture);
-            Gl.TexParameteri(Gl.Texture2D, Gl.TextureCompareFunc, Gl.Lequal);
-            Gl.BindTexture(Gl.Texture2D, 0);
+            Gl.ShadowCompare(Depth, clamp: true);
             Rlgl.FramebufferAttach(Framebuffer, Depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
             Rlgl.DisableFramebuffer();
             Written = false;
